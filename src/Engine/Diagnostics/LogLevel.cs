@@ -1,0 +1,7 @@
+namespace Rhymes.Engine.Diagnostics;
+
+public enum LogLevel
+{
+    Info,
+    Error,
+}

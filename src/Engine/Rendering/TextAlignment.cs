@@ -1,0 +1,8 @@
+namespace Rhymes.Engine.Rendering;
+
+public enum TextAlignment
+{
+    Left,
+    Center,
+    Right,
+}

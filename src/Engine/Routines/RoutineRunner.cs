@@ -1,0 +1,77 @@
+using System.Collections;
+
+namespace Rhymes.Engine.Routines;
+
+/// <summary>Steps every running routine; owned by the runtime. Invoked on the main thread only.</summary>
+public sealed class RoutineRunner
+{
+    private readonly Runtime _runtime;
+    private readonly List<Coroutine> _running = new();
+
+    internal RoutineRunner(Runtime runtime) => _runtime = runtime;
+
+    public int Count => _running.Count(r => !r.IsFinished);
+
+    internal Coroutine Start(Behaviour owner, IEnumerator routine)
+    {
+        ArgumentNullException.ThrowIfNull(routine);
+        var coroutine = new Coroutine(owner, routine);
+        if (!owner.IsActiveAndEnabled)
+        {
+            _runtime.Log.Error($"routine {coroutine.Name} not started: {owner.Owner.Name} is inactive");
+            coroutine.Stop();
+            return coroutine;
+        }
+        _running.Add(coroutine);
+        Step(coroutine);
+        return coroutine;
+    }
+
+    internal void Stop(Coroutine? routine) => routine?.Stop();
+
+    internal void Stop(Behaviour owner, IEnumerator routine)
+    {
+        foreach (var r in _running)
+            if (r.Owner == owner && ReferenceEquals(r.Routine, routine)) r.Stop();
+    }
+
+    internal void Stop(Behaviour owner, string name)
+    {
+        foreach (var r in _running)
+            if (r.Owner == owner && r.Name == name) r.Stop();
+    }
+
+    internal void StopAll(Behaviour owner)
+    {
+        foreach (var r in _running)
+            if (r.Owner == owner) r.Stop();
+    }
+
+    /// <summary>Resumes routines whose wait is over; with <paramref name="endOfFrame"/>, those waiting for the frame's end.</summary>
+    internal void Resume(bool endOfFrame)
+    {
+        var frame = _runtime.Time.FrameCount;
+        foreach (var r in _running.ToArray())
+        {
+            if (r.IsFinished) continue;
+            if (endOfFrame != r.Waiting is WaitForEndOfFrame) continue;
+            if (!endOfFrame && r.LastStepFrame == frame) continue; // started or resumed this frame already
+            bool ready;
+            try { ready = endOfFrame || r.IsReady(_runtime); }
+            catch (Exception e)
+            {
+                r.Stop();
+                _runtime.Log.Exception($"routine {r.Name} wait condition", e);
+                continue;
+            }
+            if (ready) Step(r);
+        }
+        _running.RemoveAll(r => r.IsFinished);
+    }
+
+    private void Step(Coroutine routine)
+    {
+        try { routine.Step(_runtime); }
+        catch (Exception e) { _runtime.Log.Exception($"routine {routine.Name} on {routine.Owner.Owner.Name}", e); }
+    }
+}

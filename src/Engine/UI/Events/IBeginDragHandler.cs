@@ -1,0 +1,6 @@
+namespace Rhymes.Engine.UI.Events;
+
+public interface IBeginDragHandler
+{
+    void OnBeginDrag(PointerEventData eventData);
+}

@@ -1,0 +1,6 @@
+namespace Rhymes.Engine.UI.Events;
+
+public interface IEndDragHandler
+{
+    void OnEndDrag(PointerEventData eventData);
+}

@@ -1,0 +1,6 @@
+namespace Rhymes.Engine.UI.Events;
+
+public interface IPointerUpHandler
+{
+    void OnPointerUp(PointerEventData eventData);
+}
