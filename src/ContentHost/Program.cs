@@ -1,0 +1,2 @@
+// Replaced by the content host's entry point.
+return 0;
