@@ -103,7 +103,14 @@ public sealed class Coroutine
 
     private static string NameOf(IEnumerator routine)
     {
+        // Iterator classes are named "<Method>d__3", or "<<Outer>g__Local|4_0>d" for local functions.
         var typeName = routine.GetType().Name;
+        var local = typeName.IndexOf("g__", StringComparison.Ordinal);
+        if (local >= 0)
+        {
+            var end = typeName.IndexOf('|', local);
+            if (end > local) return typeName[(local + 3)..end];
+        }
         var open = typeName.IndexOf('<');
         var close = typeName.IndexOf('>');
         return open >= 0 && close > open ? typeName[(open + 1)..close] : typeName;

@@ -1,0 +1,148 @@
+using System.Collections;
+using Rhymes.Engine.Headless;
+using Rhymes.Engine.Routines;
+
+namespace Rhymes.Engine.Tests.Routines;
+
+public class CoroutineTests
+{
+    private sealed class Host : Behaviour { }
+
+    private sealed class Request : IPendingRequest
+    {
+        public bool IsDone { get; set; }
+    }
+
+    private static (HeadlessHost Host, Host Behaviour) Make()
+    {
+        var host = new HeadlessHost();
+        var b = new SceneObject("host").AddComponent<Host>();
+        host.Step();
+        return (host, b);
+    }
+
+    private static IEnumerator Then(object wait, Action done)
+    {
+        yield return wait;
+        done();
+    }
+
+    public static TheoryData<string, double, double> Waits => new()
+    {
+        // wait, seconds that are not yet enough, seconds that are
+        { "seconds", 0.9, 0.2 },
+        { "realtime", 0.9, 0.2 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Waits))]
+    public void Timed_waits_resume_once_their_time_has_passed(string kind, double before, double after)
+    {
+        var (host, b) = Make();
+        var done = false;
+        object wait = kind == "seconds" ? new WaitForSeconds(1) : new WaitForSecondsRealtime(1);
+        b.StartCoroutine(Then(wait, () => done = true));
+        host.Advance(before);
+        Assert.False(done);
+        host.Advance(after);
+        Assert.True(done);
+    }
+
+    [Fact]
+    public void Game_time_waits_stand_still_while_paused_but_real_time_waits_do_not()
+    {
+        var (host, b) = Make();
+        bool game = false, real = false;
+        b.StartCoroutine(Then(new WaitForSeconds(1), () => game = true));
+        b.StartCoroutine(Then(new WaitForSecondsRealtime(1), () => real = true));
+        host.Runtime.SetPaused(true);
+        host.Advance(2);
+        host.Runtime.SetPaused(false);
+        host.Step();
+        Assert.True(real);
+        Assert.False(game);
+    }
+
+    [Fact]
+    public void Condition_request_and_nested_waits_resume_when_satisfied()
+    {
+        var (host, b) = Make();
+        var flag = false;
+        var request = new Request();
+        var log = new List<string>();
+        IEnumerator Inner()
+        {
+            yield return null;
+            log.Add("inner");
+        }
+        IEnumerator Outer()
+        {
+            yield return new WaitUntil(() => flag);
+            log.Add("condition");
+            yield return request;
+            log.Add("request");
+            yield return Inner();
+            log.Add("outer");
+        }
+        b.StartCoroutine(Outer());
+        host.Step(3);
+        Assert.Empty(log);
+        flag = true;
+        host.Step();
+        request.IsDone = true;
+        host.Step(3);
+        Assert.Equal(new[] { "condition", "request", "inner", "outer" }, log);
+    }
+
+    [Fact]
+    public void Routines_stop_by_handle_by_iterator_and_by_method_name()
+    {
+        var (host, b) = Make();
+        var count = 0;
+        IEnumerator Ticking()
+        {
+            while (true)
+            {
+                count++;
+                yield return null;
+            }
+        }
+        var handle = b.StartCoroutine(Ticking());
+        var iterator = Ticking();
+        b.StartCoroutine(iterator);
+        b.StartCoroutine(Ticking());
+        Assert.Equal(3, count); // each runs its first step at once
+        b.StopCoroutine(handle);
+        b.StopCoroutine(iterator);
+        host.Step();
+        Assert.Equal(4, count);
+        b.StopCoroutine("Ticking");
+        host.Step(3);
+        Assert.Equal(4, count);
+    }
+
+    [Fact]
+    public void An_unknown_yield_value_ends_the_routine_with_a_logged_error()
+    {
+        var (host, b) = Make();
+        var after = false;
+        b.StartCoroutine(Then(42, () => after = true));
+        host.Step(3);
+        Assert.False(after);
+        Assert.Contains(host.LogLines.Lines, l => l.Contains("Int32"));
+    }
+
+    [Fact]
+    public void A_throwing_routine_is_logged_and_the_frame_goes_on()
+    {
+        var (host, b) = Make();
+        IEnumerator Boom()
+        {
+            yield return null;
+            throw new InvalidOperationException("boom");
+        }
+        b.StartCoroutine(Boom());
+        host.Step(2);
+        Assert.Contains(host.LogLines.Lines, l => l.Contains("boom"));
+    }
+}
