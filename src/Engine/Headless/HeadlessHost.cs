@@ -20,7 +20,8 @@ public sealed class HeadlessHost
     private Vector2 _pointer;
     private bool _pointerDown;
 
-    public HeadlessHost(string? dataPath = null, string? resourceRoot = null, IImageCodec? codec = null, Preferences? preferences = null, Vector2? screenSize = null)
+    /// <param name="preferencesFile">A preferences file to open (so a second host can play the next run); in memory when null.</param>
+    public HeadlessHost(string? dataPath = null, string? resourceRoot = null, IImageCodec? codec = null, string? preferencesFile = null, Vector2? screenSize = null)
     {
         DataPath = dataPath ?? Path.Combine(Path.GetTempPath(), "rhymes-headless-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataPath);
@@ -32,7 +33,7 @@ public sealed class HeadlessHost
         Audio = new SimulatedAudioDevice(Clock);
         Renderer = new NullRenderer(screenSize ?? new Vector2(1280, 720));
         var resources = new ResourceStore(resourceRoot ?? Path.Combine(DataPath, "no-resources"), codec, Log);
-        Runtime = new Runtime(new RuntimeServices(Clock, Log, Host, Audio, preferences ?? Preferences.InMemory(Log), resources))
+        Runtime = new Runtime(new RuntimeServices(Clock, Log, Host, Audio, preferencesFile is null ? Preferences.InMemory(Log) : Preferences.Open(preferencesFile, Log), resources))
         {
             ScreenSize = Renderer.ScreenSize,
         };

@@ -12,6 +12,9 @@ public sealed class RoutineRunner
 
     public int Count => _running.Count(r => !r.IsFinished);
 
+    /// <summary>Whether a routine of this behaviour with this iterator method name is running.</summary>
+    public bool IsRunning(Behaviour owner, string name) => _running.Any(r => r.Owner == owner && r.Name == name && !r.IsFinished);
+
     internal Coroutine Start(Behaviour owner, IEnumerator routine)
     {
         ArgumentNullException.ThrowIfNull(routine);

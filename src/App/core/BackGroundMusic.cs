@@ -1,0 +1,46 @@
+using Rhymes.Engine.Audio;
+
+/// <summary>The one looping music output of the app; lives from start-up to exit.</summary>
+public sealed class BackGroundMusic : Behaviour
+{
+    public static BackGroundMusic? instance;
+
+    /// <summary>The output that plays the music; set in the start screen's configuration.</summary>
+    public AudioSource? bgMusicSource;
+
+    /// <summary>An optional clip reference; the music played is always the resource "audioclips/BG".</summary>
+    public AudioClip? backgroundMusic;
+
+    public float mainSceneVolume = 0.5f;
+
+    protected override void Awake()
+    {
+        instance = this;
+        Owner.KeepAcrossLoads();
+    }
+
+    /// <summary>Once at start-up, after the user settings exist and before the main screen loads.</summary>
+    public void Initialize()
+    {
+        if (bgMusicSource is null) return;
+        bgMusicSource.Loop = true;
+        bgMusicSource.Clip = AppServices.Resources.LoadAudioClip("audioclips/BG");
+        if (Master.instance.usersettings.GetBGMusicVal()) bgMusicSource.Play();
+        SceneDelegates.MainScene += OnMainSceneLoad;
+    }
+
+    public void OnMainSceneLoad()
+    {
+        if (bgMusicSource is not null) bgMusicSource.Volume = mainSceneVolume;
+    }
+
+    public void PauseBackGroundMusic() => bgMusicSource?.Pause();
+
+    /// <summary>Goes on from where it was paused; starts from the beginning if it never played.</summary>
+    public void ResumeBackGroundMusic()
+    {
+        if (bgMusicSource is null) return;
+        if (bgMusicSource.Time > 0 || bgMusicSource.IsPlaying) bgMusicSource.UnPause();
+        else bgMusicSource.Play();
+    }
+}

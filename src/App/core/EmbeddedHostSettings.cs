@@ -1,0 +1,11 @@
+/// <summary>Whether the desktop app serves its bundled sample content itself, and from where.</summary>
+public sealed record EmbeddedHostSettings
+{
+    public bool Enabled { get; init; } = true;
+
+    /// <summary>The content folder, relative to the executable's folder.</summary>
+    public string ContentFolder { get; init; } = "content";
+
+    /// <summary>Key that the host's push broadcast endpoint demands.</summary>
+    public string AdminKey { get; init; } = "";
+}

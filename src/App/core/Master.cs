@@ -1,0 +1,66 @@
+using System.Collections;
+
+/// <summary>
+/// The hub: the one long-lived object of the app. Starts the app in a fixed order at its first frame, owns the
+/// shared managers and runs routines for objects without a frame loop (downloads, the promo catalogue), so they go
+/// on across screen loads. Main thread only.
+/// </summary>
+public sealed class Master : MBSingleton<Master>, ICoroutineService
+{
+    /// <summary>Fired once the analytics platform has confirmed its dependencies.</summary>
+    public Action? OnFirebaseInitDone;
+
+    private Sounds? _sounds;
+    private UserSetting? _usersettings;
+
+    public Sounds sounds => _sounds ??= new Sounds();
+
+    public UserSetting usersettings => _usersettings ??= new UserSetting();
+
+    protected override void Start()
+    {
+        SetDisplay();
+        Init();
+        Runtime.Screens.Load(Const.mainScene);
+        StartCoroutine(LateInit());
+        CheckInAppReview();
+    }
+
+    private void Init()
+    {
+        InitializeManagers();
+        BackGroundMusic.instance?.Initialize();
+        LocalStorage.UpdateSessionCount();
+        SetDisplay();
+    }
+
+    private void InitializeManagers()
+    {
+        usersettings.Initialize();
+        SceneDelegates.onMainSceneLoaded += () => sounds.SetAudioSources();
+    }
+
+    private static void SetDisplay()
+    {
+        AppServices.Host.KeepDisplayAwake = true;
+        AppServices.Host.TargetFrameRate = 60;
+    }
+
+    private IEnumerator LateInit()
+    {
+        yield return new WaitForSeconds(1);
+    }
+
+    private void CheckInAppReview()
+    {
+        var n = LocalStorage.GetSessionCount();
+        var repeat = NewRemoteServices.NATIVE_REVIEW_REPEAT_SESSION;
+        if (n == NewRemoteServices.NATIVE_REVIEW_SESSION || (repeat != 0 && n % repeat == 0))
+            StartCoroutine(ShowInAppRatus());
+    }
+
+    private IEnumerator ShowInAppRatus()
+    {
+        yield return new WaitForSeconds(3);
+    }
+}

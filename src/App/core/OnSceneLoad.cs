@@ -1,0 +1,2 @@
+/// <summary>A screen-loaded notification without arguments.</summary>
+public delegate void OnSceneLoad();

@@ -1,0 +1,34 @@
+using Rhymes.Engine.Audio;
+
+/// <summary>
+/// The sound-effect player owned by the hub: every clip under "AudioClips", played one at a time on one output
+/// (a new effect cuts the previous one off) while the sound setting is on. Main thread only.
+/// </summary>
+public sealed class Sounds
+{
+    public AudioClip[] audioClips = [];
+    public AudioClip? lastPlayedClip;
+    public AudioSource? audioSource;
+
+    /// <summary>Reloads the clips and makes a new output in the main screen; run on every main-screen load.</summary>
+    public void SetAudioSources()
+    {
+        audioClips = AppServices.Resources.LoadAllAudioClips("AudioClips");
+        audioSource = new SceneObject("AudioSource").AddComponent<AudioSource>();
+    }
+
+    public void PlayAudio(SoundClips soundClip)
+    {
+        if (!Master.instance.usersettings.GetSoundsVal()) return;
+        if (audioClips.Length == 0 || !audioSource.Exists()) return;
+        var name = soundClip.ToString();
+        foreach (var clip in audioClips)
+        {
+            if (clip.Name != name) continue;
+            audioSource.Stop();
+            audioSource.Clip = clip;
+            audioSource.Play();
+            lastPlayedClip = clip;
+        }
+    }
+}

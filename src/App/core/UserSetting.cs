@@ -1,0 +1,106 @@
+using System.Globalization;
+
+/// <summary>
+/// The user's settings (music, sound effects, autoplay) and two session counters over the preferences store.
+/// Every getter reads the store again, so a change made anywhere applies at the next call. Main thread only.
+/// </summary>
+public sealed class UserSetting
+{
+    private const string BgMusicKey = "bgmusic";
+    private const string SoundKey = "sound";
+    private const string AutoplayKey = "autoplay";
+
+    public bool isBGMuiscOn;
+    public bool isAutoPlayOn;
+    public bool isSoundsOn;
+    public int BGMusic;
+    public int Sound;
+    public int Autoplay;
+
+    private static int appSessionCount
+    {
+        get => AppServices.Prefs.GetInt("AppSessionCount");
+        set => AppServices.Prefs.SetInt("AppSessionCount", value);
+    }
+
+    private static float promoVersion
+    {
+        get => AppServices.Prefs.GetFloat("PromoUserVersion", 1.0f);
+        set => AppServices.Prefs.SetFloat("PromoUserVersion", value);
+    }
+
+    /// <summary>Once per run at start-up: counts the run and stores the default settings on a first run.</summary>
+    public void Initialize()
+    {
+        IncrementSession();
+        var prefs = AppServices.Prefs;
+        if (!prefs.HasKey(BgMusicKey) && !prefs.HasKey(SoundKey) && !prefs.HasKey(AutoplayKey))
+        {
+            isBGMuiscOn = isAutoPlayOn = isSoundsOn = true;
+            BGMusic = Sound = Autoplay = AppConstants.BOOL_TRUE;
+            prefs.SetInt(BgMusicKey, AppConstants.BOOL_TRUE);
+            prefs.SetInt(AutoplayKey, AppConstants.BOOL_TRUE);
+            prefs.SetInt(SoundKey, AppConstants.BOOL_TRUE);
+        }
+    }
+
+    public int GetSessionCount() => appSessionCount;
+
+    public float GetPromoVersion() => promoVersion;
+
+    public void SetPromoVersion(float val) => promoVersion = val;
+
+    public bool GetBGMusicVal()
+    {
+        BGMusic = AppServices.Prefs.GetInt(BgMusicKey);
+        return isBGMuiscOn = BGMusic == AppConstants.BOOL_TRUE;
+    }
+
+    public bool GetSoundsVal()
+    {
+        Sound = AppServices.Prefs.GetInt(SoundKey);
+        return isSoundsOn = Sound == AppConstants.BOOL_TRUE;
+    }
+
+    public bool GetAutoPlayVal()
+    {
+        Autoplay = AppServices.Prefs.GetInt(AutoplayKey);
+        return isAutoPlayOn = Autoplay == AppConstants.BOOL_TRUE;
+    }
+
+    public void SetBGMusicVal(bool isTrue)
+    {
+        isBGMuiscOn = isTrue;
+        if (isTrue) BackGroundMusic.instance?.ResumeBackGroundMusic();
+        else BackGroundMusic.instance?.PauseBackGroundMusic();
+        BGMusic = Flag(isTrue);
+        AppServices.Prefs.SetInt(BgMusicKey, BGMusic);
+    }
+
+    public void SetSoundsVal(bool isTrue)
+    {
+        isSoundsOn = isTrue;
+        Sound = Flag(isTrue);
+        AppServices.Prefs.SetInt(SoundKey, Sound);
+    }
+
+    public void SetAutoPlayVal(bool isTrue)
+    {
+        isAutoPlayOn = isTrue;
+        Autoplay = Flag(isTrue);
+        AppServices.Prefs.SetInt(AutoplayKey, Autoplay);
+    }
+
+    /// <summary>The local date and time in the general text form that <see cref="DateTime.Parse(string)"/> reads back.</summary>
+    public static string NowText() => AppServices.Runtime.Time.Now.ToString("G", CultureInfo.InvariantCulture);
+
+    private static void IncrementSession()
+    {
+        appSessionCount += 1;
+        var prefs = AppServices.Prefs;
+        var count = prefs.GetInt("user_session_count") + 1;
+        prefs.SetInt("user_session_count", count);
+    }
+
+    private static int Flag(bool on) => on ? AppConstants.BOOL_TRUE : AppConstants.BOOL_FALSE;
+}

@@ -1,0 +1,20 @@
+using Rhymes.Engine.Audio;
+using Rhymes.Engine.Rendering;
+
+/// <summary>Build index 1: the hub and the long-lived behaviours that must exist when it starts; all of them survive later loads.</summary>
+internal static class StartScreen
+{
+    public const string Name = "Start";
+
+    public static void Build()
+    {
+        var canvas = UiFactory.Canvas("StartCanvas");
+        UiFactory.Picture(canvas, "Background", "splash/background", new Color(255, 214, 102)).Rect.Stretch();
+
+        var music = new SceneObject("BackGroundMusic");
+        var source = music.AddComponent<AudioSource>();
+        music.AddComponent(new BackGroundMusic { bgMusicSource = source });
+
+        new SceneObject(nameof(Master)).AddComponent<Master>();
+    }
+}

@@ -1,0 +1,38 @@
+using System.Numerics;
+using Rhymes.Engine.Rendering;
+
+/// <summary>Small helpers the screen builders use to lay out objects the way a screen file would.</summary>
+internal static class UiFactory
+{
+    public static SceneObject Canvas(string name, int sortOrder = 0)
+    {
+        var obj = new SceneObject(name);
+        obj.AddComponent(new Canvas { SortOrder = sortOrder });
+        return obj;
+    }
+
+    public static SceneObject Child(SceneObject parent, string name) => new(name, parent);
+
+    /// <summary>A picture from the resources; a plain colour when the resource is missing, so a screen still reads.</summary>
+    public static Image Picture(SceneObject parent, string name, string resourcePath, Color fallback, bool preserveAspect = false)
+    {
+        var obj = new SceneObject(name, parent);
+        var sprite = AppServices.Resources.LoadSprite(resourcePath);
+        return obj.AddComponent(new Image
+        {
+            Sprite = sprite,
+            Color = sprite is null ? fallback : Color.White,
+            PreserveAspect = preserveAspect,
+            RaycastTarget = false,
+        });
+    }
+
+    public static Image Fill(SceneObject parent, string name, Color color)
+    {
+        var obj = new SceneObject(name, parent);
+        obj.Rect.Stretch();
+        return obj.AddComponent(new Image { Color = color, RaycastTarget = false });
+    }
+
+    public static Vector2 V(float x, float y) => new(x, y);
+}
