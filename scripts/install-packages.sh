@@ -1,0 +1,25 @@
+#!/usr/bin/env bash
+# Installs the Debian packages the app and its tests need, only those missing. Usage: install-packages.sh [--test]
+set -euo pipefail
+
+packages=(
+  libvlc5 libvlc-dev vlc-plugin-base vlc-plugin-video-output   # video playback through libvlc
+  fonts-quicksand fonts-comfortaa fonts-dejavu-core fontconfig # the rounded face and its fallback
+  libgl1 libgl1-mesa-dri libx11-6 libxrandr2 libxi6 libxcursor1 libxinerama1 libasound2 # raylib's window and sound
+  xdg-utils                                                    # opening addresses with the system
+)
+if [[ "${1:-}" == "--test" ]]; then
+  packages+=(xvfb x11-utils xdotool imagemagick ffmpeg curl)           # headless window, input, screenshots, sample videos
+fi
+
+missing=()
+for p in "${packages[@]}"; do
+  dpkg-query -W -f='${Status}' "$p" 2>/dev/null | grep -q "install ok installed" || missing+=("$p")
+done
+((${#missing[@]})) || exit 0
+
+sudo=""
+if [[ $(id -u) -ne 0 ]]; then sudo="sudo"; fi
+echo "Installing: ${missing[*]}" >&2
+$sudo apt-get update -qq
+DEBIAN_FRONTEND=noninteractive $sudo apt-get install -y -qq --no-install-recommends "${missing[@]}" >&2
