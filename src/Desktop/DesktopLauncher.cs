@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using System.Text.Json;
 using Rhymes.ContentHost;
 using Rhymes.Engine;
@@ -58,6 +59,12 @@ public static class DesktopLauncher
             var prefs = Preferences.Open(Path.Combine(dataDir, "prefs.json"), log);
             var resources = new ResourceStore(Path.Combine(AppContext.BaseDirectory, "assets"), new StbImageCodec(), log);
             var runtime = new Runtime(new RuntimeServices(backend.Clock, log, backend.Host, backend.Audio, prefs, resources));
+            // A session logout or a test ending the process: leave through the normal quit so preferences are saved.
+            using var term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, signal =>
+            {
+                signal.Cancel = true;
+                backend.Host.Quit();
+            });
             runtime.Screens.Loaded += screen => log.System($"screen {screen.Name} loaded");
             RhymesApp.Install(runtime, deployment, new AppOptions { SplashSeconds = options.SplashSeconds });
             backend.Run(runtime);

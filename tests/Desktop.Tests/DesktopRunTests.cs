@@ -1,0 +1,40 @@
+using System.Text.Json.Nodes;
+
+namespace Rhymes.Desktop.Tests;
+
+/// <summary>The real executable in a real window (the display ./test provides), with a temporary data folder.</summary>
+public class DesktopRunTests
+{
+    private static readonly TimeSpan StartTimeout = TimeSpan.FromSeconds(60);
+
+    [Fact]
+    public void Two_runs_reach_the_main_screen_draw_something_and_count_their_sessions()
+    {
+        Assert.False(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "these tests need a display; ./test starts Xvfb");
+        var data = Directory.CreateTempSubdirectory("rhymes-desktop-").FullName;
+        for (var run = 1; run <= 2; run++)
+        {
+            using var app = AppProcess.Start("--data-dir", data, "--splash-seconds", "1");
+            Assert.True(app.WaitForLine("screen Rhyme loaded", StartTimeout), string.Join('\n', app.Lines));
+            Assert.True(Screenshot.WaitForPicture(Path.Combine(data, $"run{run}.png"), TimeSpan.FromSeconds(15)), "the screen stays blank");
+            Assert.Equal(0, app.Terminate(TimeSpan.FromSeconds(20)));
+
+            var prefs = JsonNode.Parse(File.ReadAllText(Path.Combine(data, "prefs.json")))!;
+            Assert.Equal(run, prefs["SessionCounter"]!["value"]!.GetValue<int>());
+        }
+    }
+
+    [Fact]
+    public void Without_a_display_the_app_says_so_and_exits()
+    {
+        var info = new System.Diagnostics.ProcessStartInfo("dotnet") { RedirectStandardError = true, UseShellExecute = false };
+        info.ArgumentList.Add(AppProcess.Executable);
+        info.Environment.Remove("DISPLAY");
+        info.Environment.Remove("WAYLAND_DISPLAY");
+        using var p = System.Diagnostics.Process.Start(info)!;
+        var error = p.StandardError.ReadToEnd();
+        Assert.True(p.WaitForExit(30_000));
+        Assert.Equal(1, p.ExitCode);
+        Assert.Contains("No display", error);
+    }
+}
