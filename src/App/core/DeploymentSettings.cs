@@ -20,7 +20,7 @@ public sealed record DeploymentSettings
     public string RemoteSettingsUrl { get; init; } = "{host}remote-settings";
     public string AnalyticsCollectorUrl { get; init; } = "{host}analytics/batch";
     public string PushUrl { get; init; } = "{host}push/subscribe";
-    public string PromoCatalogueUrl { get; init; } = "{host}orvo/promo/moreapps.json";
+    public string PromoCatalogueUrl { get; init; } = "{host}orvo/rhymes/android/abc/moreapps.json";
     public EmbeddedHostSettings EmbeddedContentHost { get; init; } = new();
 
     /// <summary>Ad identifiers and keys by the names the app's holders give them.</summary>
