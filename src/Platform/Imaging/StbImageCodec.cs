@@ -1,0 +1,60 @@
+using Rhymes.Engine.Rendering;
+using Rhymes.Engine.Resources;
+using StbImageSharp;
+using StbImageWriteSharp;
+
+namespace Rhymes.Platform.Imaging;
+
+/// <summary>
+/// Decodes JPG, PNG, BMP, TGA, PSD, GIF (first frame) and HDR into RGBA, and encodes PNG. Pure managed code with no
+/// shared mutable state, so it is safe from any thread (image requests decode on worker threads).
+/// </summary>
+public sealed class StbImageCodec : IImageCodec
+{
+    /// <summary>
+    /// Pictures come from servers; a few bytes of header can claim a size that would take gigabytes once decoded,
+    /// so anything larger than this is refused before decoding.
+    /// </summary>
+    public const long MaxPixels = 8192L * 8192L;
+
+    public Texture? Decode(ReadOnlySpan<byte> encoded)
+    {
+        if (encoded.IsEmpty) return null;
+        var bytes = encoded.ToArray();
+        try
+        {
+            var info = ImageInfo.FromStream(new MemoryStream(bytes, writable: false));
+            if (info is not { Width: > 0, Height: > 0 } header || (long)header.Width * header.Height > MaxPixels) return null;
+            var image = ImageResult.FromMemory(bytes, StbImageSharp.ColorComponents.RedGreenBlueAlpha);
+            return new Texture(image.Width, image.Height, image.Data);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            // The decoder reports a malformed picture by throwing; to callers that is just "not a picture".
+            return null;
+        }
+    }
+
+    public byte[] EncodePng(Texture texture)
+    {
+        ArgumentNullException.ThrowIfNull(texture);
+        var rgba = texture.Format == PixelFormat.Rgba ? texture.Pixels : SwapRedAndBlue(texture);
+        using var output = new MemoryStream();
+        new ImageWriter().WritePng(rgba, texture.Width, texture.Height, StbImageWriteSharp.ColorComponents.RedGreenBlueAlpha, output);
+        return output.ToArray();
+    }
+
+    private static byte[] SwapRedAndBlue(Texture texture)
+    {
+        var pixels = new byte[texture.Width * texture.Height * 4];
+        var source = texture.Pixels;
+        for (var i = 0; i < pixels.Length; i += 4)
+        {
+            pixels[i] = source[i + 2];
+            pixels[i + 1] = source[i + 1];
+            pixels[i + 2] = source[i];
+            pixels[i + 3] = source[i + 3];
+        }
+        return pixels;
+    }
+}
