@@ -7,7 +7,8 @@ namespace Rhymes.Engine.UI;
 /// An on/off switch: a tap flips <see cref="IsOn"/> and raises <see cref="ValueChanged"/>. When <see cref="Track"/>
 /// or <see cref="Knob"/> are set, the switch paints itself on every change: the track takes <see cref="OnColor"/> or
 /// <see cref="OffColor"/>, and the knob's horizontal anchor and pivot move to <see cref="KnobOnX"/> or
-/// <see cref="KnobOffX"/> (so 0.94 puts the knob's right edge at 94 % of the track). Main thread only.
+/// <see cref="KnobOffX"/>: the knob's left edge then sits at that share of the room the knob leaves free in the
+/// track, so 0.06 and 0.94 keep a small margin at each end. Main thread only.
 /// </summary>
 public sealed class Toggle : Selectable, IPointerClickHandler
 {

@@ -1,0 +1,7 @@
+namespace Rhymes.Engine.UI;
+
+/// <summary>Children left to right; see <see cref="LinearLayout"/>.</summary>
+public sealed class HorizontalLayout : LinearLayout
+{
+    public HorizontalLayout() : base(axis: 0) { }
+}
