@@ -1,0 +1,21 @@
+using System.Diagnostics;
+using Rhymes.Engine.Timing;
+
+namespace Rhymes.Engine.Raylib;
+
+/// <summary>
+/// The window's real clock. <see cref="RealSeconds"/> is sampled from a stopwatch once per frame by <see cref="Advance"/>,
+/// so everything in one frame sees one time, as with the manual clock of the headless twin.
+/// Written on the main thread; readable from any thread.
+/// </summary>
+internal sealed class FrameClock : IClock
+{
+    private readonly Stopwatch _stopwatch = Stopwatch.StartNew();
+    private double _realSeconds;
+
+    public double RealSeconds => Volatile.Read(ref _realSeconds);
+
+    public DateTime Now => DateTime.Now;
+
+    public void Advance() => Volatile.Write(ref _realSeconds, _stopwatch.Elapsed.TotalSeconds);
+}

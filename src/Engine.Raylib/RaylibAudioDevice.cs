@@ -1,0 +1,80 @@
+using Rhymes.Engine.Audio;
+using Rhymes.Engine.Diagnostics;
+using Rhymes.Engine.Timing;
+using Rl = Raylib_cs.Raylib;
+using Sound = Raylib_cs.Sound;
+
+namespace Rhymes.Engine.Raylib;
+
+/// <summary>
+/// Sound through raylib: short effects decoded once per clip and played as sounds, long or looping music streamed.
+/// On a machine without a sound device every voice is a silent one that still keeps its play state and position,
+/// and a clip that cannot be decoded gets such a voice too. Main thread only.
+/// </summary>
+public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
+{
+    private readonly IClock _clock;
+    private readonly DebugLog _log;
+    private readonly SimulatedAudioDevice _silent;
+    private readonly List<RaylibVoice> _voices = new();
+    private readonly List<Sound> _decoded = new();
+
+    public RaylibAudioDevice(IClock clock, DebugLog log)
+    {
+        _clock = clock;
+        _log = log;
+        _silent = new SimulatedAudioDevice(clock);
+        Rl.InitAudioDevice();
+        IsReady = Rl.IsAudioDeviceReady();
+        if (!IsReady) log.System("no sound device; running silently");
+    }
+
+    public bool IsReady { get; }
+
+    public IAudioVoice CreateVoice(AudioClip clip, bool streamed)
+    {
+        if (!IsReady) return _silent.CreateVoice(clip, streamed);
+        RaylibVoice? voice = streamed
+            ? MusicVoice.Open(this, clip)
+            : Decoded(clip) is { } sound ? new SoundVoice(this, sound, _clock) : null;
+        if (voice is null)
+        {
+            _log.System($"audio clip {clip.Name}{clip.FileExtension} could not be decoded; it plays silently");
+            return _silent.CreateVoice(clip, streamed);
+        }
+        _voices.Add(voice);
+        return voice;
+    }
+
+    public void Update()
+    {
+        foreach (var voice in _voices.ToArray()) voice.Update();
+    }
+
+    public void Dispose()
+    {
+        foreach (var voice in _voices.ToArray()) voice.Dispose();
+        foreach (var sound in _decoded) Rl.UnloadSound(sound);
+        _decoded.Clear();
+        if (IsReady) Rl.CloseAudioDevice();
+    }
+
+    /// <summary>Removes a voice being disposed; false when it was already gone.</summary>
+    internal bool Forget(RaylibVoice voice) => _voices.Remove(voice);
+
+    /// <summary>The clip's samples, decoded on first use and kept in <see cref="AudioClip.NativeHandle"/>.</summary>
+    private Sound? Decoded(AudioClip clip)
+    {
+        if (clip.NativeHandle is DecodedSound held && held.Device == this) return held.Sound;
+        var wave = Rl.LoadWaveFromMemory(clip.FileExtension, clip.Data);
+        if (!Rl.IsWaveValid(wave)) return null;
+        var sound = Rl.LoadSoundFromWave(wave);
+        Rl.UnloadWave(wave);
+        if (!Rl.IsSoundValid(sound)) return null;
+        _decoded.Add(sound);
+        clip.NativeHandle = new DecodedSound(this, sound);
+        return sound;
+    }
+
+    private sealed record DecodedSound(RaylibAudioDevice Device, Sound Sound);
+}

@@ -1,0 +1,228 @@
+using System.Numerics;
+using System.Text;
+using Rhymes.Engine.Diagnostics;
+using Rhymes.Engine.Rendering;
+using DrawMode = Raylib_cs.DrawMode;
+using Font = Raylib_cs.Font;
+using NativeColor = Raylib_cs.Color;
+using Rectangle = Raylib_cs.Rectangle;
+using Rl = Raylib_cs.Raylib;
+using Rlgl = Raylib_cs.Rlgl;
+using Shader = Raylib_cs.Shader;
+using Texture2D = Raylib_cs.Texture2D;
+using TextureFilter = Raylib_cs.TextureFilter;
+
+namespace Rhymes.Engine.Raylib;
+
+/// <summary>
+/// Draws the engine's UI with raylib: rectangles (rounded), textures with tint, radial fills, TTF text, and nested
+/// clipping with the scissor. Textures in <see cref="PixelFormat.Bgra"/> (video frames) have their channels swapped by
+/// a fragment shader instead of on the CPU. Main thread only, between the window's begin and end of drawing.
+/// </summary>
+public sealed class RaylibRenderer : IRenderer, IDisposable
+{
+    /// <summary>Glyphs are rasterised once at this size and scaled down when drawn, so large captions stay sharp.</summary>
+    public const int FontBaseSize = 96;
+
+    private const float LineSpacing = 1.15f;
+
+    private const string BgraFragmentShader = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        out vec4 finalColor;
+        void main() { finalColor = texture(texture0, fragTexCoord).bgra * colDiffuse * fragColor; }
+        """;
+
+    private readonly TextureCache _textures;
+    private readonly Stack<RectF> _clips = new();
+    private readonly Font _font;
+    private readonly bool _ownsFont;
+    private readonly Shader _bgraShader;
+
+    internal RaylibRenderer(DebugLog log)
+    {
+        _textures = new TextureCache(log);
+        (_font, _ownsFont) = LoadFont(log);
+        _bgraShader = LoadBgraShader(log);
+    }
+
+    public Vector2 ScreenSize => new(Rl.GetScreenWidth(), Rl.GetScreenHeight());
+
+    public void DrawRect(RectF rect, Color color, float cornerRadius = 0)
+    {
+        if (rect.Width <= 0 || rect.Height <= 0) return;
+        var native = new Rectangle(rect.X, rect.Y, rect.Width, rect.Height);
+        if (cornerRadius <= 0) Rl.DrawRectangleRec(native, Native(color));
+        // raylib's roundness is the corner radius as a share of half the shorter side; 0 segments lets it pick a smooth count.
+        else Rl.DrawRectangleRounded(native, Math.Min(1f, 2 * cornerRadius / Math.Min(rect.Width, rect.Height)), 0, Native(color));
+    }
+
+    public void DrawTexture(Texture texture, RectF destination, Color tint)
+    {
+        if (_textures.Get(texture) is not { } native) return;
+        BeginFormat(texture);
+        Rl.DrawTexturePro(native, new Rectangle(0, 0, native.Width, native.Height),
+            new Rectangle(destination.X, destination.Y, destination.Width, destination.Height), Vector2.Zero, 0, Native(tint));
+        EndFormat(texture);
+    }
+
+    public void DrawRadial(Texture texture, RectF destination, Color tint, float amount, bool clockwise)
+    {
+        if (amount <= 0) return;
+        if (amount >= 1)
+        {
+            DrawTexture(texture, destination, tint);
+            return;
+        }
+        if (_textures.Get(texture) is not { } native) return;
+
+        // A fan of triangles around the centre, each corner carrying the matching point of the picture.
+        var outline = RadialFill.Outline(amount, clockwise);
+        var center = destination.Center;
+        var half = destination.Size / 2;
+        void Corner(Vector2 p)
+        {
+            Rlgl.TexCoord2f(0.5f + p.X / 2, 0.5f + p.Y / 2);
+            Rlgl.Vertex2f(center.X + p.X * half.X, center.Y + p.Y * half.Y);
+        }
+
+        BeginFormat(texture);
+        // Begin before binding: starting a batch of another mode resets the batch's texture to the default one.
+        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.SetTexture(native.Id);
+        Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
+        for (var i = 0; i + 1 < outline.Count; i++)
+        {
+            var (a, b) = (outline[i], outline[i + 1]);
+            // Faces that wind clockwise on the window are culled: order every triangle counter-clockwise.
+            if (a.X * b.Y - a.Y * b.X > 0) (a, b) = (b, a);
+            Corner(Vector2.Zero);
+            Corner(a);
+            Corner(b);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        EndFormat(texture);
+    }
+
+    public void DrawText(string text, RectF rect, float fontSize, Color color, TextAlignment alignment, bool wrap)
+    {
+        if (fontSize <= 0 || text.Length == 0) return;
+        var lines = TextLayout.Lines(text, rect.Width, wrap, line => Width(line, fontSize));
+        var y = rect.Y + (rect.Height - BlockHeight(lines.Count, fontSize)) / 2;
+        foreach (var line in lines)
+        {
+            var width = Width(line, fontSize);
+            var x = alignment switch
+            {
+                TextAlignment.Left => rect.X,
+                TextAlignment.Right => rect.Right - width,
+                _ => rect.X + (rect.Width - width) / 2,
+            };
+            // Whole pixels keep the scaled glyphs from smearing across two columns.
+            Rl.DrawTextEx(_font, line, new Vector2(MathF.Round(x), MathF.Round(y)), fontSize, Spacing(fontSize), Native(color));
+            y += fontSize * LineSpacing;
+        }
+    }
+
+    public Vector2 MeasureText(string text, float fontSize)
+    {
+        if (fontSize <= 0 || text.Length == 0) return Vector2.Zero;
+        var lines = TextLayout.Lines(text, float.PositiveInfinity, wrap: false, line => Width(line, fontSize));
+        return new Vector2(lines.Max(line => Width(line, fontSize)), BlockHeight(lines.Count, fontSize));
+    }
+
+    /// <summary>Clips to <paramref name="rect"/> within the clip already in force.</summary>
+    public void PushClip(RectF rect)
+    {
+        _clips.Push(_clips.TryPeek(out var outer) ? outer.Intersect(rect) : rect);
+        ApplyClip();
+    }
+
+    public void PopClip()
+    {
+        if (!_clips.TryPop(out _)) return;
+        ApplyClip();
+    }
+
+    public void Dispose()
+    {
+        _textures.Dispose();
+        if (_ownsFont) Rl.UnloadFont(_font);
+        Rl.UnloadShader(_bgraShader);
+    }
+
+    /// <summary>Starts a frame with no clip, whatever a failed draw of the last frame left pushed.</summary>
+    internal void BeginFrame()
+    {
+        if (_clips.Count == 0) return;
+        _clips.Clear();
+        Rl.EndScissorMode();
+    }
+
+    private void ApplyClip()
+    {
+        if (!_clips.TryPeek(out var clip))
+        {
+            Rl.EndScissorMode();
+            return;
+        }
+        var left = (int)MathF.Round(clip.X);
+        var top = (int)MathF.Round(clip.Y);
+        Rl.BeginScissorMode(left, top, (int)MathF.Round(clip.Right) - left, (int)MathF.Round(clip.Bottom) - top);
+    }
+
+    private void BeginFormat(Texture texture)
+    {
+        if (texture.Format == PixelFormat.Bgra) Rl.BeginShaderMode(_bgraShader);
+    }
+
+    private void EndFormat(Texture texture)
+    {
+        if (texture.Format == PixelFormat.Bgra) Rl.EndShaderMode();
+    }
+
+    private float Width(string line, float fontSize) => line.Length == 0 ? 0 : Rl.MeasureTextEx(_font, line, fontSize, Spacing(fontSize)).X;
+
+    private static float BlockHeight(int lines, float fontSize) => fontSize * LineSpacing * (lines - 1) + fontSize;
+
+    /// <summary>TTF advances already hold the gap between letters; raylib's own bitmap font needs one added.</summary>
+    private float Spacing(float fontSize) => _ownsFont ? 0 : fontSize / 10;
+
+    private static NativeColor Native(Color c) => new(c.R, c.G, c.B, c.A);
+
+    private static (Font Font, bool Owned) LoadFont(DebugLog log)
+    {
+        if (FontLocator.Find() is { } path)
+        {
+            var codepoints = Codepoints();
+            var font = Rl.LoadFontEx(path, FontBaseSize, codepoints, codepoints.Length);
+            if (Rl.IsFontValid(font) && font.Texture.Id != Rl.GetFontDefault().Texture.Id)
+            {
+                Rl.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+                return (font, true);
+            }
+            log.System($"font {path} could not be loaded; using the built-in font");
+        }
+        else log.System("no rounded or sans-serif font found through fontconfig; using the built-in font");
+        return (Rl.GetFontDefault(), false);
+    }
+
+    /// <summary>Printable ASCII and Latin-1, and the punctuation that typographic texts bring (quotes, dashes, ellipsis, bullet, euro, trade mark).</summary>
+    private static int[] Codepoints() => Enumerable.Range(0x20, 0x7F - 0x20)
+        .Concat(Enumerable.Range(0xA0, 0x100 - 0xA0))
+        .Concat(new[] { 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2122 })
+        .ToArray();
+
+    private static unsafe Shader LoadBgraShader(DebugLog log)
+    {
+        Shader shader;
+        fixed (byte* source = Encoding.UTF8.GetBytes(BgraFragmentShader + "\0"))
+            shader = Rl.LoadShaderFromMemory(null, (sbyte*)source);
+        if (shader.Id == Rlgl.GetShaderIdDefault()) log.System("the BGRA shader did not compile; video pictures show red and blue swapped");
+        return shader;
+    }
+}

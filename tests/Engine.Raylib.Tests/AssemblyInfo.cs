@@ -1,0 +1,2 @@
+// raylib has one window and one sound device per process, and the runtime is one per process: one test at a time.
+[assembly: CollectionBehavior(DisableTestParallelization = true)]
