@@ -1,0 +1,99 @@
+using System.Text;
+using Rhymes.Engine.Rendering;
+using Rhymes.Engine.Resources;
+
+namespace Rhymes.Platform.Http;
+
+/// <summary>
+/// Runs each request on the thread pool over the shared client and hands its outcome to the main thread through
+/// the poster given here. Redirects are followed (the client's default); no request is retried.
+/// </summary>
+public sealed class HttpService : IHttpService
+{
+    private readonly Action<Action> _postToMainThread;
+    private readonly IImageCodec _codec;
+    private readonly HttpServiceOptions _options;
+    private readonly string? _fileRoot;
+
+    /// <param name="postToMainThread">Queues an action for the main thread, e.g. the dispatcher's Post.</param>
+    public HttpService(Action<Action> postToMainThread, IImageCodec codec, HttpServiceOptions? options = null)
+    {
+        _postToMainThread = postToMainThread;
+        _codec = codec;
+        _options = options ?? new HttpServiceOptions();
+        _fileRoot = _options.LocalFileRoot is { } root ? Path.TrimEndingDirectorySeparator(Path.GetFullPath(root)) + Path.DirectorySeparatorChar : null;
+    }
+
+    public HttpRequest<string> GetText(string url) => Start(url, DecodeText);
+
+    public HttpRequest<byte[]> GetBytes(string url) => Start(url, bytes => bytes);
+
+    public HttpRequest<Texture> GetImage(string url) =>
+        Start(url, bytes => _codec.Decode(bytes) ?? throw new InvalidDataException($"Not a picture the decoder reads ({bytes.Length} bytes)"));
+
+    public Stream OpenStream(string url)
+    {
+        var uri = ParseAddress(url);
+        try
+        {
+            if (uri.IsFile) return File.OpenRead(LocalPath(uri));
+            using var timeout = new CancellationTokenSource(_options.StreamOpenTimeout);
+            var response = HttpTransport.Client.Send(new HttpRequestMessage(HttpMethod.Get, uri), HttpCompletionOption.ResponseHeadersRead, timeout.Token);
+            HttpTransport.EnsureSuccess(response);
+            // Disposing the body stream ends the exchange and frees the connection.
+            return response.Content.ReadAsStream();
+        }
+        catch (OperationCanceledException)
+        {
+            throw new HttpRequestException($"No response within {_options.StreamOpenTimeout.TotalSeconds:0.###} s");
+        }
+        catch (Exception e) when (e is not HttpRequestException)
+        {
+            throw new HttpRequestException(e.Message, e);
+        }
+    }
+
+    private HttpRequest<T> Start<T>(string url, Func<byte[], T> convert) where T : class
+    {
+        var request = new HttpRequest<T>(url, _postToMainThread);
+        _ = Task.Run(async () =>
+        {
+            try { request.Succeed(convert(await FetchAsync(url, request.ReportProgress).ConfigureAwait(false))); }
+            catch (Exception e) { request.Fail(e.Message); }
+        });
+        return request;
+    }
+
+    private async Task<byte[]> FetchAsync(string url, Action<float> progress)
+    {
+        var uri = ParseAddress(url);
+        if (uri.IsFile) return await File.ReadAllBytesAsync(LocalPath(uri)).ConfigureAwait(false);
+        using var response = await HttpTransport.Client
+            .GetAsync(uri, HttpCompletionOption.ResponseHeadersRead).ConfigureAwait(false);
+        HttpTransport.EnsureSuccess(response);
+        return await HttpTransport.ReadBodyAsync(response, Array.MaxLength, _options.TransferIdleTimeout, progress, CancellationToken.None)
+            .ConfigureAwait(false);
+    }
+
+    private static Uri ParseAddress(string url)
+    {
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri)) throw new HttpRequestException($"Not an absolute address: {url}");
+        if (uri.Scheme is not ("http" or "https" or "file")) throw new HttpRequestException($"Unsupported address scheme: {uri.Scheme}");
+        return uri;
+    }
+
+    private string LocalPath(Uri uri)
+    {
+        var path = Path.GetFullPath(uri.LocalPath);
+        if (uri.IsUnc || _fileRoot is null || !path.StartsWith(_fileRoot, StringComparison.Ordinal))
+            throw new UnauthorizedAccessException($"File address outside the data folder: {uri}");
+        return path;
+    }
+
+    private static string DecodeText(byte[] bytes)
+    {
+        // The content servers speak UTF-8; a byte-order mark is dropped rather than handed to JSON readers.
+        var text = Encoding.UTF8.GetString(bytes);
+        return text.Length > 0 && text[0] == '\uFEFF' ? text[1..] : text;
+    }
+}

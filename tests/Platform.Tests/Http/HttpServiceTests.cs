@@ -1,0 +1,194 @@
+using System.Net.Sockets;
+using Rhymes.Engine.Rendering;
+using Rhymes.Platform.Http;
+using Rhymes.Platform.Imaging;
+
+namespace Rhymes.Platform.Tests.Http;
+
+/// <summary>Requests against hand-scripted sockets and files: the answers a well-behaved server never gives.</summary>
+public sealed class HttpServiceTests : IDisposable
+{
+    private readonly MainThreadPump _main = new();
+    private readonly TempFolder _data = new();
+    private readonly HttpService _http;
+
+    public HttpServiceTests() =>
+        _http = new HttpService(_main.Post, new StbImageCodec(), new HttpServiceOptions { LocalFileRoot = _data.Path });
+
+    public void Dispose() => _data.Dispose();
+
+    /// <summary>Records which outcome events fired and on which thread.</summary>
+    private sealed class Outcome<T> where T : class
+    {
+        public Outcome(HttpRequest<T> request)
+        {
+            request.Succeeded += r => { Results.Add(r); Threads.Add(Environment.CurrentManagedThreadId); };
+            request.Failed += e => { Errors.Add(e); Threads.Add(Environment.CurrentManagedThreadId); };
+        }
+
+        public List<T> Results { get; } = new();
+        public List<string> Errors { get; } = new();
+        public List<int> Threads { get; } = new();
+    }
+
+    [Fact]
+    public void A_refused_connection_fails_once_on_the_main_thread_with_the_clients_description()
+    {
+        var request = _http.GetText("http://127.0.0.1:1/nothing");
+        var outcome = new Outcome<string>(request);
+        _main.RunUntil(() => request.IsDone);
+
+        Assert.Equal("Connection refused (127.0.0.1:1)", request.Error);
+        Assert.Equal([request.Error!], outcome.Errors);
+        Assert.Empty(outcome.Results);
+        Assert.Null(request.Result);
+        Assert.Equal([_main.MainThreadId], outcome.Threads);
+    }
+
+    [Fact]
+    public void A_body_shorter_than_its_content_length_is_an_error()
+    {
+        using var server = new RawHttpServer(async stream =>
+        {
+            await RawHttpServer.ReadRequestHeadAsync(stream);
+            await RawHttpServer.WriteAsync(stream, "HTTP/1.1 200 OK\r\nContent-Length: 1000\r\n\r\n0123456789");
+        });
+        var request = _http.GetBytes(server.BaseUrl + "/video.mp4");
+        var outcome = new Outcome<byte[]>(request);
+        _main.RunUntil(() => request.IsDone);
+
+        Assert.Null(request.Result);
+        Assert.Contains("ended", request.Error);
+        Assert.Single(outcome.Errors);
+        Assert.Empty(outcome.Results);
+    }
+
+    public static TheoryData<bool> Announced => new() { true, false };
+
+    [Theory]
+    [MemberData(nameof(Announced))]
+    public void Progress_follows_the_body_and_ends_at_one_when_the_request_completes(bool announceLength)
+    {
+        var firstHalfSent = new TaskCompletionSource();
+        var secondHalf = new TaskCompletionSource();
+        using var server = new RawHttpServer(async stream =>
+        {
+            await RawHttpServer.ReadRequestHeadAsync(stream);
+            var head = announceLength ? "HTTP/1.1 200 OK\r\nContent-Length: 1000\r\n\r\n" : "HTTP/1.1 200 OK\r\nConnection: close\r\n\r\n";
+            await RawHttpServer.WriteAsync(stream, head);
+            await stream.WriteAsync(new byte[500]);
+            firstHalfSent.SetResult();
+            await secondHalf.Task;
+            await stream.WriteAsync(Enumerable.Repeat((byte)7, 500).ToArray());
+        });
+        var request = _http.GetBytes(server.BaseUrl + "/video.mp4");
+
+        if (announceLength)
+        {
+            _main.RunUntil(() => request.Progress >= 0.5f, what: "half-way progress");
+            Assert.Equal(0.5f, request.Progress);
+        }
+        else
+        {
+            // Without an announced length there is no fraction to give: 0 until the body is complete.
+            _main.RunUntil(() => firstHalfSent.Task.IsCompleted, what: "first half sent");
+            Assert.Equal(0f, request.Progress);
+        }
+        Assert.False(request.IsDone);
+
+        secondHalf.SetResult();
+        var seen = new List<float>();
+        _main.RunUntil(() =>
+        {
+            seen.Add(request.Progress);
+            return request.IsDone;
+        });
+        Assert.Equal(1f, request.Progress);
+        Assert.Equal(seen.Order(), seen);
+        Assert.Equal(1000, request.Result!.Length);
+        Assert.Equal(7, request.Result[^1]);
+    }
+
+    [Fact]
+    public void Pictures_load_from_file_addresses_inside_the_data_folder()
+    {
+        var codec = new StbImageCodec();
+        var path = _data.File("thumb.png");
+        File.WriteAllBytes(path, codec.EncodePng(Texture.Solid(4, 3, new Color(9, 8, 7, 255))));
+
+        var request = _http.GetImage(new Uri(path).AbsoluteUri);
+        _main.RunUntil(() => request.IsDone);
+
+        Assert.Null(request.Error);
+        Assert.Equal((4, 3), (request.Result!.Width, request.Result.Height));
+        Assert.Equal(new byte[] { 9, 8, 7, 255 }, request.Result.Pixels[..4]);
+    }
+
+    public static TheoryData<string, string> UnusableAddresses => new()
+    {
+        // what, error text expected to contain
+        { "garbage file", "Not a picture" },
+        { "missing file", "Could not find file" },
+        { "outside the data folder", "outside the data folder" },
+        { "not an address", "Not an absolute address" },
+        { "ftp", "Unsupported address scheme" },
+    };
+
+    [Theory]
+    [MemberData(nameof(UnusableAddresses))]
+    public void Unusable_image_addresses_fail_with_a_description(string what, string expected)
+    {
+        File.WriteAllText(_data.File("garbage.png"), "<html>not a picture</html>");
+        var url = what switch
+        {
+            "garbage file" => new Uri(_data.File("garbage.png")).AbsoluteUri,
+            "missing file" => new Uri(_data.File("missing.png")).AbsoluteUri,
+            "outside the data folder" => new Uri(Path.Combine(_data.Path, "..", "elsewhere.png")).AbsoluteUri,
+            "not an address" => "thumb.png",
+            _ => "ftp://127.0.0.1/thumb.png",
+        };
+        var request = _http.GetImage(url);
+        var outcome = new Outcome<Texture>(request);
+        _main.RunUntil(() => request.IsDone);
+
+        Assert.Contains(expected, request.Error);
+        Assert.Empty(outcome.Results);
+        Assert.Single(outcome.Errors);
+    }
+
+    [Fact]
+    public void Opening_a_stream_gives_up_after_its_short_time_out()
+    {
+        using var silent = new RawHttpServer(async stream =>
+        {
+            await RawHttpServer.ReadRequestHeadAsync(stream);
+            await Task.Delay(TimeSpan.FromSeconds(30));
+        });
+        var http = new HttpService(_main.Post, new StbImageCodec(), new HttpServiceOptions { StreamOpenTimeout = TimeSpan.FromMilliseconds(300) });
+
+        var error = Assert.Throws<HttpRequestException>(() => http.OpenStream(silent.BaseUrl + "/"));
+        Assert.Contains("No response within 0.3 s", error.Message);
+    }
+
+    [Fact]
+    public void Opening_a_stream_to_a_closed_port_throws_the_clients_description()
+    {
+        var error = Assert.Throws<HttpRequestException>(() => _http.OpenStream("http://127.0.0.1:1/"));
+        Assert.Equal("Connection refused (127.0.0.1:1)", error.Message);
+    }
+
+    [Fact]
+    public void A_request_settles_once_whichever_outcome_comes_first()
+    {
+        var request = new HttpRequest<string>("http://example.invalid/", _main.Post);
+        var outcome = new Outcome<string>(request);
+        request.Fail("first");
+        request.Succeed("second");
+        request.Fail("third");
+        _main.Frame();
+
+        Assert.Equal(["first"], outcome.Errors);
+        Assert.Empty(outcome.Results);
+        Assert.Null(request.Result);
+    }
+}

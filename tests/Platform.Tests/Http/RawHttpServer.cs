@@ -1,0 +1,60 @@
+using System.Net;
+using System.Net.Sockets;
+using System.Text;
+
+namespace Rhymes.Platform.Tests.Http;
+
+/// <summary>
+/// A loopback socket that answers each connection with a hand-written script, for answers a real server never gives:
+/// a body shorter than its Content-Length, a body held back half-way, no answer at all.
+/// </summary>
+internal sealed class RawHttpServer : IDisposable
+{
+    private readonly TcpListener _listener = new(IPAddress.Loopback, 0);
+    private readonly Func<NetworkStream, Task> _script;
+    private readonly CancellationTokenSource _stop = new();
+
+    public RawHttpServer(Func<NetworkStream, Task> script)
+    {
+        _script = script;
+        _listener.Start();
+        _ = AcceptLoopAsync();
+    }
+
+    public string BaseUrl => $"http://127.0.0.1:{((IPEndPoint)_listener.LocalEndpoint).Port}";
+
+    public static Task WriteAsync(NetworkStream stream, string text) => stream.WriteAsync(Encoding.ASCII.GetBytes(text)).AsTask();
+
+    /// <summary>Reads the request up to its blank line (the fixture's requests have no body worth reading).</summary>
+    public static async Task ReadRequestHeadAsync(NetworkStream stream)
+    {
+        var seen = new StringBuilder();
+        var one = new byte[1];
+        while (!seen.ToString().EndsWith("\r\n\r\n", StringComparison.Ordinal) && await stream.ReadAsync(one) == 1)
+            seen.Append((char)one[0]);
+    }
+
+    public void Dispose()
+    {
+        _stop.Cancel();
+        _listener.Stop();
+    }
+
+    private async Task AcceptLoopAsync()
+    {
+        while (!_stop.IsCancellationRequested)
+        {
+            TcpClient client;
+            try { client = await _listener.AcceptTcpClientAsync(_stop.Token); }
+            catch (Exception) { return; }
+            _ = Task.Run(async () =>
+            {
+                using (client)
+                {
+                    try { await _script(client.GetStream()); }
+                    catch (IOException) { }
+                }
+            });
+        }
+    }
+}
