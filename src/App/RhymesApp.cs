@@ -8,6 +8,11 @@ public static class RhymesApp
     public static void Install(Runtime runtime, DeploymentSettings deployment, AppOptions options)
     {
         AppServices.Deployment = deployment;
+        AppPlatform.Start(runtime, deployment);
+        NewRemoteServices.ResetToDefaults();
+        AppGlobalConst.ResetToDefaults();
+        SongsActivity.Constants.ResetToDefaults();
+        OrvoInternet.ResetToDefaults();
         runtime.Screens.Register(SplashIndex, SplashScreen.Name, () => SplashScreen.Build(options.SplashSeconds));
         runtime.Screens.Register(StartIndex, StartScreen.Name, StartScreen.Build);
         runtime.Screens.Register(MainIndex, Const.mainScene, MainScreen.Build);

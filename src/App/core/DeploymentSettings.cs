@@ -16,15 +16,43 @@ public sealed record DeploymentSettings
     public string SongsCdnPrefix { get; init; } = "{host}orvo/rhymes/android";
     public string InternetCheckUrl { get; init; } = "{host}";
     public string EnvironmentKey { get; init; } = "00000000-0000-0000-0000-000000000000";
-    public string RemoteConfigUrl { get; init; } = "{host}remote-config/fetch";
-    public string RemoteSettingsUrl { get; init; } = "{host}remote-settings";
-    public string AnalyticsCollectorUrl { get; init; } = "{host}analytics/batch";
-    public string PushUrl { get; init; } = "{host}push/subscribe";
+
+    /// <summary>Base addresses of the services; each client appends its own endpoint path. An empty collector keeps analytics local.</summary>
+    public string RemoteConfigServer { get; init; } = "{host}";
+    public string RemoteSettingsServer { get; init; } = "{host}";
+    public string AnalyticsCollector { get; init; } = "{host}";
+    public string PushServer { get; init; } = "{host}";
+
     public string PromoCatalogueUrl { get; init; } = "{host}orvo/rhymes/android/abc/moreapps.json";
+
+    /// <summary>The promotion catalogue's secure address kept by the legacy settings holder; nothing fetches it.</summary>
+    public string SecurePromoCatalogueUrl { get; init; } = "https://content.example.com/orvo/rhymes/android/abc/moreapps.json";
     public EmbeddedHostSettings EmbeddedContentHost { get; init; } = new();
 
     /// <summary>Ad identifiers and keys by the names the app's holders give them.</summary>
-    public Dictionary<string, string> AdIdentifiers { get; init; } = new();
+    public Dictionary<string, string> AdIdentifiers { get; init; } = new()
+    {
+        ["APPODEAL_ID"] = "272840d4600edf9bf7e96048c0673c18ade947ae58efa259",
+        ["NewRemoteServices.APPODEAL_ADS_KEY"] = "fe0748fee416b3b662cb9f259f03e8cf03f2aad206e6e6f6",
+        ["SA_MOB_BANNER_ID"] = "30471",
+        ["SA_MOB_INTERSTITIAL_ID"] = "30472",
+        ["SA_TAB_BANNER_ID"] = "30473",
+        ["SA_TAB_INTERSTITIAL_ID"] = "30474",
+        ["SA_VIDEO_ID"] = "30475",
+        ["ADEX_BANNER_ID"] = "/21234567890,22345678901/com.example.rhymes.Banner0.1600000001",
+        ["ADEX_INTERSTITIAL_ID"] = "/21234567890,22345678901/com.example.rhymes.Interstitial0.1600000002",
+        ["READ_ADEX_BANNER_ID"] = "/23456789012/rhymes_banner",
+        ["READ_ADEX_INTERSTITIAL_ID"] = "/23456789012/rhymes_interstitial",
+        ["KIDOZ_DEVELOPER_ID"] = "12345",
+        ["KIDZO_KEY"] = "f5xIedHbSpo0eRTi1EuGefCkEtbjFxE2",
+        ["ADMOB_BANNER_ADS_KEY"] = "ca-app-pub-1234567890123456/1000000001",
+        ["ADMOB_BANNER_ADS_PRIORITY_KEY"] = "ca-app-pub-1234567890123456/1000000001",
+        ["ADMOB_INTERSTITIAL_ADS_PRIORITY_KEY"] = "ca-app-pub-1234567890123456/1000000002",
+        ["ADMOB_INTERSTITIAL_ADS_KEY"] = "ca-app-pub-1234567890123456/1000000002",
+        ["ADMOB_ID_KEY"] = "ca-app-pub-1234567890123456~1000000000",
+        ["Constants.ADEX_BANNER_ID"] = "ca-app-pub-1234567890123456/1000000003",
+        ["Constants.ADEX_INTER_ID"] = "ca-app-pub-1234567890123456/1000000004",
+    };
 
     public static readonly JsonSerializerOptions JsonOptions = new()
     {
@@ -47,10 +75,10 @@ public sealed record DeploymentSettings
             PrivacyUrl = R(PrivacyUrl),
             SongsCdnPrefix = R(SongsCdnPrefix),
             InternetCheckUrl = R(InternetCheckUrl),
-            RemoteConfigUrl = R(RemoteConfigUrl),
-            RemoteSettingsUrl = R(RemoteSettingsUrl),
-            AnalyticsCollectorUrl = R(AnalyticsCollectorUrl),
-            PushUrl = R(PushUrl),
+            RemoteConfigServer = R(RemoteConfigServer),
+            RemoteSettingsServer = R(RemoteSettingsServer),
+            AnalyticsCollector = R(AnalyticsCollector),
+            PushServer = R(PushServer),
             PromoCatalogueUrl = R(PromoCatalogueUrl),
         };
     }

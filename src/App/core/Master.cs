@@ -13,6 +13,9 @@ public sealed class Master : MBSingleton<Master>, ICoroutineService
     private Sounds? _sounds;
     private UserSetting? _usersettings;
 
+    /// <summary>The app's one analytics front.</summary>
+    public orvo.analytics.AnalyticsScript analytics => orvo.analytics.AnalyticsScript.instance;
+
     public Sounds sounds => _sounds ??= new Sounds();
 
     public UserSetting usersettings => _usersettings ??= new UserSetting();

@@ -1,6 +1,195 @@
-/// <summary>Values the maker can change without a release; each static field holds its built-in default until a fetch applies server values.</summary>
-public static class NewRemoteServices
+using System.Diagnostics.CodeAnalysis;
+using Rhymes.Platform.RemoteConfig;
+
+/// <summary>
+/// Values the maker can change without a release. Every value is a static field holding its built-in default until a
+/// fetch applies server values, so any part may read it at any time. The behaviour sits on a start-up object and, when
+/// created, starts a fetch if the device is online. Fields are read and written on the main thread only.
+/// </summary>
+public sealed class NewRemoteServices : Behaviour
 {
-    public static int NATIVE_REVIEW_SESSION = 2;
-    public static int NATIVE_REVIEW_REPEAT_SESSION = 6;
+    private const string EnvironmentName = "production";
+    private const string SignInFailedPrefix = "NewRemoteServices sign-in failed: ";
+
+    public static float BUFFER_PERIOD;
+    public static float RATEUS_BUFFER_PERIOD;
+    public static float CROSSPROMO_BUFFER_PERIOD;
+    public static int NATIVE_REVIEW_PERIOD;
+    public static int NATIVE_REVIEW_SESSION;
+    public static int NATIVE_REVIEW_REPEAT_SESSION;
+    public static string SONGS_CDN_PREFIX;
+    public static string INTERNET_CHECK_URL;
+    public static bool ENABLE_FIREBASE_ANALYTICS;
+    public static int REMOTE_ACTIVITY_COUNT;
+    public static int REMOTE_AD_COUNT;
+
+    public static string APPODEAL_ADS_KEY;
+    public static string BANNER_NETWORKS_KEY;
+    public static string INTERESTIAL_NETWORKS_KEY;
+    public static string REWARD_NETWORKS_KEY;
+    public static string ADMOB_BANNER_ADS_KEY;
+    public static string ADMOB_BANNER_ADS_PRIORITY_KEY;
+    public static string ADMOB_INTERSTITIAL_ADS_PRIORITY_KEY;
+    public static string ADMOB_INTERSTITIAL_ADS_KEY;
+    public static string ADMOB_ID_KEY;
+    public static string ADEX_BANNER_ID;
+    public static string ADEX_INTERSTITIAL_ID;
+    public static string READ_ADEX_BANNER_ID;
+    public static string READ_ADEX_INTERSTITIAL_ID;
+    public static bool ENABLE_AD_BUFFER;
+    public static bool CHILD_AD_ALLOWED;
+    public static bool CAN_AD_REQUEST_MID;
+
+    /// <summary>True once server values of this run have been applied; never reset within a run.</summary>
+    public static bool isFetched;
+
+    public static string ENVIRONMENT_KEY;
+
+    private const float DefaultBufferPeriod = 60f;
+    private const float DefaultRateUsBufferPeriod = 660f;
+    private const float DefaultCrossPromoBufferPeriod = 420f;
+    private const int DefaultNativeReviewPeriod = 2;
+    private const int DefaultNativeReviewSession = 2;
+    private const int DefaultNativeReviewRepeatSession = 6;
+    private const int DefaultActivityCount = 10;
+    private const int DefaultAdCount = 10;
+    private const string DefaultNetworks = "superawesome|readadex|admob|local";
+    private const string DefaultRewardNetworks = "superawesome";
+
+    static NewRemoteServices() => ResetToDefaults();
+
+    /// <summary>Raised at the end of every apply step, whatever the origin of the values.</summary>
+    public static event Action? onRemoteFetch;
+
+    protected override void Awake()
+    {
+        if (OrvoInternet.Status) RemoteServiceInit();
+    }
+
+    /// <summary>
+    /// Starts a fetch and returns at once. Each call adds the apply step to the client's completion handlers again,
+    /// so after n calls one delivery is applied n times (with the same result).
+    /// </summary>
+    public static void RemoteServiceInit()
+    {
+        var client = AppPlatform.RemoteConfig;
+        var log = AppServices.Log;
+        var dispatcher = AppServices.Runtime.Dispatcher;
+        // Sign-in runs on worker threads; the handler, the environment and the fetch are set on the main thread.
+        _ = SignInAsync(client, log).ContinueWith(_ => dispatcher.Post(() =>
+        {
+            client.FetchCompleted += ApplyRemoteSettings;
+            client.EnvironmentId = ENVIRONMENT_KEY;
+            client.Fetch(new UserAttributes(), new AppAttributes());
+        }), TaskScheduler.Default);
+    }
+
+    private static async Task SignInAsync(IRemoteConfigClient client, Rhymes.Engine.Diagnostics.DebugLog log)
+    {
+        try
+        {
+            await client.InitializeAsync(EnvironmentName).ConfigureAwait(false);
+            if (!client.IsSignedIn) await client.SignInAnonymouslyAsync().ConfigureAwait(false);
+        }
+        catch (Exception e)
+        {
+            // The fetch is attempted all the same: the client then answers from its cache or with nothing.
+            log.Info(SignInFailedPrefix + e.Message);
+        }
+    }
+
+    /// <summary>The apply step, run on the main thread by the client when a fetch completes.</summary>
+    private static void ApplyRemoteSettings(FetchCompletion completion)
+    {
+        var log = AppServices.Log;
+        switch (completion.Origin)
+        {
+            case ConfigOrigin.Remote:
+                log.Info("New settings loaded this session; update values accordingly.");
+                Apply(AppPlatform.RemoteConfig);
+                isFetched = true;
+                break;
+            case ConfigOrigin.Cached:
+                log.Info("No settings loaded this session; using cached values from a previous session.");
+                break;
+            case ConfigOrigin.Default:
+                log.Info("No settings loaded this session; using default values.");
+                break;
+        }
+        onRemoteFetch?.Invoke();
+        log.Error("NewRemoteService  fetched");
+    }
+
+    /// <summary>Every key is read with its built-in default, so a key missing from a delivery sets its field back to it.</summary>
+    private static void Apply(IRemoteConfigClient config)
+    {
+        var deployment = AppServices.Deployment;
+        APPODEAL_ADS_KEY = config.GetString(nameof(APPODEAL_ADS_KEY), deployment.Ad("NewRemoteServices.APPODEAL_ADS_KEY"));
+        BANNER_NETWORKS_KEY = config.GetString(nameof(BANNER_NETWORKS_KEY), DefaultNetworks);
+        INTERESTIAL_NETWORKS_KEY = config.GetString(nameof(INTERESTIAL_NETWORKS_KEY), DefaultNetworks);
+        REWARD_NETWORKS_KEY = config.GetString(nameof(REWARD_NETWORKS_KEY), DefaultRewardNetworks);
+        ADMOB_BANNER_ADS_KEY = config.GetString(nameof(ADMOB_BANNER_ADS_KEY), AppConst.ADMOB_BANNER_ADS_KEY);
+        ADMOB_BANNER_ADS_PRIORITY_KEY = config.GetString(nameof(ADMOB_BANNER_ADS_PRIORITY_KEY), AppConst.ADMOB_BANNER_ADS_PRIORITY_KEY);
+        ADMOB_INTERSTITIAL_ADS_PRIORITY_KEY = config.GetString(nameof(ADMOB_INTERSTITIAL_ADS_PRIORITY_KEY), AppConst.ADMOB_INTERSTITIAL_ADS_PRIORITY_KEY);
+        ADMOB_INTERSTITIAL_ADS_KEY = config.GetString(nameof(ADMOB_INTERSTITIAL_ADS_KEY), AppConst.ADMOB_INTERSTITIAL_ADS_KEY);
+        ADMOB_ID_KEY = config.GetString(nameof(ADMOB_ID_KEY), AppConst.ADMOB_ID_KEY);
+        ADEX_BANNER_ID = config.GetString(nameof(ADEX_BANNER_ID), AppConst.ADEX_BANNER_ID);
+        ADEX_INTERSTITIAL_ID = config.GetString(nameof(ADEX_INTERSTITIAL_ID), AppConst.ADEX_INTERSTITIAL_ID);
+        READ_ADEX_BANNER_ID = config.GetString(nameof(READ_ADEX_BANNER_ID), AppConst.READ_ADEX_BANNER_ID);
+        READ_ADEX_INTERSTITIAL_ID = config.GetString(nameof(READ_ADEX_INTERSTITIAL_ID), AppConst.READ_ADEX_INTERSTITIAL_ID);
+        ENABLE_AD_BUFFER = config.GetBool(nameof(ENABLE_AD_BUFFER), true);
+        BUFFER_PERIOD = config.GetFloat(nameof(BUFFER_PERIOD), DefaultBufferPeriod);
+        RATEUS_BUFFER_PERIOD = config.GetFloat(nameof(RATEUS_BUFFER_PERIOD), DefaultRateUsBufferPeriod);
+        CROSSPROMO_BUFFER_PERIOD = config.GetFloat(nameof(CROSSPROMO_BUFFER_PERIOD), DefaultCrossPromoBufferPeriod);
+        CHILD_AD_ALLOWED = config.GetBool(nameof(CHILD_AD_ALLOWED), true);
+        NATIVE_REVIEW_PERIOD = config.GetInt(nameof(NATIVE_REVIEW_PERIOD), DefaultNativeReviewPeriod);
+        NATIVE_REVIEW_SESSION = config.GetInt(nameof(NATIVE_REVIEW_SESSION), DefaultNativeReviewSession);
+        NATIVE_REVIEW_REPEAT_SESSION = config.GetInt(nameof(NATIVE_REVIEW_REPEAT_SESSION), DefaultNativeReviewRepeatSession);
+        SONGS_CDN_PREFIX = config.GetString(nameof(SONGS_CDN_PREFIX), deployment.SongsCdnPrefix);
+        INTERNET_CHECK_URL = config.GetString(nameof(INTERNET_CHECK_URL), deployment.InternetCheckUrl);
+        ENABLE_FIREBASE_ANALYTICS = config.GetBool(nameof(ENABLE_FIREBASE_ANALYTICS), true);
+        REMOTE_ACTIVITY_COUNT = config.GetInt(nameof(REMOTE_ACTIVITY_COUNT), DefaultActivityCount);
+        REMOTE_AD_COUNT = config.GetInt(nameof(REMOTE_AD_COUNT), DefaultAdCount);
+        CAN_AD_REQUEST_MID = config.GetBool(nameof(CAN_AD_REQUEST_MID), false);
+    }
+
+    /// <summary>Back to the built-in defaults with no subscribers; run when the app is installed, so each run starts from them.</summary>
+    [MemberNotNull(nameof(SONGS_CDN_PREFIX), nameof(INTERNET_CHECK_URL), nameof(APPODEAL_ADS_KEY), nameof(BANNER_NETWORKS_KEY),
+        nameof(INTERESTIAL_NETWORKS_KEY), nameof(REWARD_NETWORKS_KEY), nameof(ADMOB_BANNER_ADS_KEY), nameof(ADMOB_BANNER_ADS_PRIORITY_KEY),
+        nameof(ADMOB_INTERSTITIAL_ADS_PRIORITY_KEY), nameof(ADMOB_INTERSTITIAL_ADS_KEY), nameof(ADMOB_ID_KEY), nameof(ADEX_BANNER_ID),
+        nameof(ADEX_INTERSTITIAL_ID), nameof(READ_ADEX_BANNER_ID), nameof(READ_ADEX_INTERSTITIAL_ID), nameof(ENVIRONMENT_KEY))]
+    internal static void ResetToDefaults()
+    {
+        var deployment = AppServices.Deployment;
+        BUFFER_PERIOD = DefaultBufferPeriod;
+        RATEUS_BUFFER_PERIOD = DefaultRateUsBufferPeriod;
+        CROSSPROMO_BUFFER_PERIOD = DefaultCrossPromoBufferPeriod;
+        NATIVE_REVIEW_PERIOD = DefaultNativeReviewPeriod;
+        NATIVE_REVIEW_SESSION = DefaultNativeReviewSession;
+        NATIVE_REVIEW_REPEAT_SESSION = DefaultNativeReviewRepeatSession;
+        SONGS_CDN_PREFIX = deployment.SongsCdnPrefix;
+        INTERNET_CHECK_URL = deployment.InternetCheckUrl;
+        ENABLE_FIREBASE_ANALYTICS = true;
+        REMOTE_ACTIVITY_COUNT = DefaultActivityCount;
+        REMOTE_AD_COUNT = DefaultAdCount;
+        APPODEAL_ADS_KEY = AppConst.APPODEAL_ID;
+        BANNER_NETWORKS_KEY = DefaultNetworks;
+        INTERESTIAL_NETWORKS_KEY = DefaultNetworks;
+        REWARD_NETWORKS_KEY = DefaultRewardNetworks;
+        ADMOB_BANNER_ADS_KEY = AppConst.ADMOB_BANNER_ADS_KEY;
+        ADMOB_BANNER_ADS_PRIORITY_KEY = AppConst.ADMOB_BANNER_ADS_PRIORITY_KEY;
+        ADMOB_INTERSTITIAL_ADS_PRIORITY_KEY = AppConst.ADMOB_INTERSTITIAL_ADS_PRIORITY_KEY;
+        ADMOB_INTERSTITIAL_ADS_KEY = AppConst.ADMOB_INTERSTITIAL_ADS_KEY;
+        ADMOB_ID_KEY = AppConst.ADMOB_ID_KEY;
+        ADEX_BANNER_ID = AppConst.ADEX_BANNER_ID;
+        ADEX_INTERSTITIAL_ID = AppConst.ADEX_INTERSTITIAL_ID;
+        READ_ADEX_BANNER_ID = AppConst.READ_ADEX_BANNER_ID;
+        READ_ADEX_INTERSTITIAL_ID = AppConst.READ_ADEX_INTERSTITIAL_ID;
+        ENABLE_AD_BUFFER = true;
+        CHILD_AD_ALLOWED = true;
+        CAN_AD_REQUEST_MID = false;
+        isFetched = false;
+        ENVIRONMENT_KEY = deployment.EnvironmentKey;
+        onRemoteFetch = null;
+    }
 }

@@ -1,0 +1,79 @@
+using Rhymes.Platform.Push;
+
+/// <summary>
+/// Push messaging: once analytics has confirmed the platform clients, registers for messages and token updates, asks
+/// for the registration token and subscribes to the broadcast topic. A message's "promo" value is an address to open;
+/// it comes from outside, so only web and store addresses are opened, never through a shell.
+/// Lives on the start screen for the whole run.
+/// </summary>
+public class MyFCM : Behaviour
+{
+    private const string PromoKey = "promo";
+
+    public static MyFCM? instance;
+
+    public string topic = "orvo_all";
+
+    /// <summary>Set when the topic subscription has completed; written from the subscription's completion thread.</summary>
+    public volatile bool isInitialized;
+
+    protected override void Awake() => instance = this;
+
+    protected override void Start() => Master.instance.OnFirebaseInitDone += Init;
+
+    public virtual void OnMessageReceived(object? sender, PushMessage message)
+    {
+        foreach (var (key, value) in message.Data)
+            if (key == PromoKey) OpenPromo(value);
+    }
+
+    public virtual void OnTokenReceived(object? sender, string token) =>
+        AppServices.Log.Info("Received Registration Token MY FCM: " + token);
+
+    /// <summary>Logs how a finished messaging operation ended; true when it completed. May run off the main thread.</summary>
+    protected bool LogTaskCompletion(Task task, string operation)
+    {
+        var log = AppServices.Log;
+        if (task.IsCanceled)
+        {
+            log.Info(operation + " Firebase canceled.");
+            return false;
+        }
+        if (task.IsFaulted)
+        {
+            log.Info(operation + " Firebase encounted an error.");
+            foreach (var error in task.Exception!.Flatten().InnerExceptions)
+            {
+                var prefix = error is PushException push ? string.Format("Error.{0}: ", push.Code) : "";
+                log.Info(prefix + error);
+            }
+            return false;
+        }
+        if (task.IsCompletedSuccessfully)
+        {
+            log.Info(operation + " Firebase completed");
+            isInitialized = true;
+            return true;
+        }
+        return false;
+    }
+
+    private void Init()
+    {
+        var push = AppPlatform.Push;
+        push.MessageReceived += message => OnMessageReceived(push, message);
+        push.TokenReceived += token => OnTokenReceived(push, token);
+        var log = AppServices.Log;
+        push.GetTokenAsync().ContinueWith(t =>
+        {
+            if (t.IsCompletedSuccessfully) log.Info("Received Registration Token MY FCM: " + t.Result);
+        }, TaskScheduler.Default);
+        push.SubscribeAsync(topic).ContinueWith(t => LogTaskCompletion(t, "SubscribeAsync"), TaskScheduler.Default);
+    }
+
+    private static void OpenPromo(string url)
+    {
+        if (PromoAddress.IsAllowed(url)) AppServices.Host.OpenUrl(url);
+        else AppServices.Log.System("push promo refused, not a web or store address: " + PromoAddress.ForLog(url));
+    }
+}

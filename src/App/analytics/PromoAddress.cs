@@ -1,0 +1,19 @@
+/// <summary>Which addresses from a push message may be opened: web pages and store pages, nothing that runs or reads locally.</summary>
+internal static class PromoAddress
+{
+    private const int MaxLength = 2048;
+
+    public static bool IsAllowed(string url)
+    {
+        if (url.Length is 0 or > MaxLength || url.Any(c => char.IsControl(c) || char.IsWhiteSpace(c))) return false;
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || uri.Host.Length == 0) return false;
+        return uri.Scheme is "http" or "https" or "market";
+    }
+
+    /// <summary>The address as a single, bounded log-safe line.</summary>
+    public static string ForLog(string url)
+    {
+        var shown = url.Length > 200 ? url[..200] + "…" : url;
+        return new string(shown.Select(c => char.IsControl(c) ? '?' : c).ToArray());
+    }
+}

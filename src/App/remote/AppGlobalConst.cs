@@ -1,0 +1,103 @@
+using System.Diagnostics.CodeAnalysis;
+
+/// <summary>
+/// Global start-up settings and ad identifiers, re-read from the legacy remote-settings store by <see cref="Initialize"/>.
+/// Each run starts from the built-in defaults. Main thread only.
+/// </summary>
+public static class AppGlobalConst
+{
+    public const string ADEX_BANNER_ID_KEY = "adex_banner";
+    public const string ADEX_INTERSTITIAL_ID_KEY = "adex_interstitial";
+    public const string READ_ADEX_BANNER_ID_KEY = "read_adex_banner";
+    public const string READ_ADEX_INTERSTITIAL_ID_KEY = "read_adex_interstitial";
+    public const string PROMO_VERSION_KEY = "promo_version";
+    public const string IS_AUTO_DOWNLOAD_ALLOWED_KEY = "is_auto_download_allowed";
+    public const string CHILD_AD_ALLOWED_KEY = "child_ad_allowed";
+    public const string REQUESTCOUNT_KEY = "req_count_key";
+
+    public const string swapKey = "swap";
+    public const string superAwesomeEnabledKey = "sa_enabled_key";
+    public const string kidozEnableKey = "kidoz_enable_key";
+    public const string readAdexKey = "read_AdEx_enable";
+    public const string adexKey = "AdEx_enable";
+    public const string readAdexBannedAdUnitKey = "read_adex_ban_id";
+    public const string readAdexInterstitialAdUnitKey = "read_adex_int_id";
+    public const string adexBannedAdUnitKey = "adex_ban_id";
+    public const string adexInterstitialAdUnitKey = "adex_int_id";
+
+    public static string APPODEAL_ID;
+    public static string SA_MOB_BANNER_ID;
+    public static string SA_MOB_INTERSTITIAL_ID;
+    public static string SA_TAB_BANNER_ID;
+    public static string SA_TAB_INTERSTITIAL_ID;
+    public static string SA_VIDEO_ID;
+    public static string ADEX_BANNER_ID;
+    public static string ADEX_INTERSTITIAL_ID;
+    public static string READ_ADEX_BANNER_ID;
+    public static string READ_ADEX_INTERSTITIAL_ID;
+    public static string KIDOZ_DEVELOPER_ID;
+    public static string KIDZO_KEY;
+    public static float PROMO_VERSION;
+    public static bool IS_AUTO_DOWNLOAD_ALLOWED;
+    public static int MAX_MEDIA_ANIMATION;
+    public static bool CHILD_AD_ALLOWED;
+    public static int adsShowAfterCount;
+    public static int adRequestCount;
+    public static bool readAdexEnabled;
+    public static bool adexEnabled;
+    public static bool superAwesomeEnabled;
+    public static bool kidozEnabled;
+
+    static AppGlobalConst() => ResetToDefaults();
+
+    /// <summary>The legacy switch under "swap"; false while the store holds none.</summary>
+    public static bool swapReadadex => AppPlatform.RemoteSettings.GetBool(swapKey, false);
+
+    /// <summary>Re-reads twelve legacy settings; an absent key leaves its field as it is.</summary>
+    public static void Initialize()
+    {
+        var legacy = AppPlatform.RemoteSettings;
+        adRequestCount = legacy.GetInt(REQUESTCOUNT_KEY, adRequestCount);
+        kidozEnabled = legacy.GetBool(kidozEnableKey, kidozEnabled);
+        ADEX_BANNER_ID = legacy.GetString(ADEX_BANNER_ID_KEY, ADEX_BANNER_ID);
+        ADEX_INTERSTITIAL_ID = legacy.GetString(ADEX_INTERSTITIAL_ID_KEY, ADEX_INTERSTITIAL_ID);
+        READ_ADEX_BANNER_ID = legacy.GetString(READ_ADEX_BANNER_ID_KEY, READ_ADEX_BANNER_ID);
+        READ_ADEX_INTERSTITIAL_ID = legacy.GetString(READ_ADEX_INTERSTITIAL_ID_KEY, READ_ADEX_INTERSTITIAL_ID);
+        PROMO_VERSION = legacy.GetFloat(PROMO_VERSION_KEY, PROMO_VERSION);
+        IS_AUTO_DOWNLOAD_ALLOWED = legacy.GetBool(IS_AUTO_DOWNLOAD_ALLOWED_KEY, IS_AUTO_DOWNLOAD_ALLOWED);
+        CHILD_AD_ALLOWED = legacy.GetBool(CHILD_AD_ALLOWED_KEY, CHILD_AD_ALLOWED);
+        readAdexEnabled = legacy.GetBool(readAdexKey, readAdexEnabled);
+        adexEnabled = legacy.GetBool(adexKey, adexEnabled);
+        superAwesomeEnabled = legacy.GetBool(superAwesomeEnabledKey, superAwesomeEnabled);
+    }
+
+    /// <summary>Back to the built-in defaults; run when the app is installed, so each run starts from them.</summary>
+    [MemberNotNull(nameof(APPODEAL_ID), nameof(SA_MOB_BANNER_ID), nameof(SA_MOB_INTERSTITIAL_ID), nameof(SA_TAB_BANNER_ID),
+        nameof(SA_TAB_INTERSTITIAL_ID), nameof(SA_VIDEO_ID), nameof(ADEX_BANNER_ID), nameof(ADEX_INTERSTITIAL_ID),
+        nameof(READ_ADEX_BANNER_ID), nameof(READ_ADEX_INTERSTITIAL_ID), nameof(KIDOZ_DEVELOPER_ID), nameof(KIDZO_KEY))]
+    internal static void ResetToDefaults()
+    {
+        APPODEAL_ID = AppConst.APPODEAL_ID;
+        SA_MOB_BANNER_ID = AppConst.SA_MOB_BANNER_ID;
+        SA_MOB_INTERSTITIAL_ID = AppConst.SA_MOB_INTERSTITIAL_ID;
+        SA_TAB_BANNER_ID = AppConst.SA_TAB_BANNER_ID;
+        SA_TAB_INTERSTITIAL_ID = AppConst.SA_TAB_INTERSTITIAL_ID;
+        SA_VIDEO_ID = AppConst.SA_VIDEO_ID;
+        ADEX_BANNER_ID = AppConst.ADEX_BANNER_ID;
+        ADEX_INTERSTITIAL_ID = AppConst.ADEX_INTERSTITIAL_ID;
+        READ_ADEX_BANNER_ID = AppConst.READ_ADEX_BANNER_ID;
+        READ_ADEX_INTERSTITIAL_ID = AppConst.READ_ADEX_INTERSTITIAL_ID;
+        KIDOZ_DEVELOPER_ID = AppConst.KIDOZ_DEVELOPER_ID;
+        KIDZO_KEY = AppConst.KIDZO_KEY;
+        PROMO_VERSION = 1.0f;
+        IS_AUTO_DOWNLOAD_ALLOWED = false;
+        MAX_MEDIA_ANIMATION = 4;
+        CHILD_AD_ALLOWED = true;
+        adsShowAfterCount = 1;
+        adRequestCount = 1;
+        readAdexEnabled = true;
+        adexEnabled = true;
+        superAwesomeEnabled = true;
+        kidozEnabled = true;
+    }
+}

@@ -1,0 +1,59 @@
+using Rhymes.Platform.Analytics;
+using Rhymes.Platform.Http;
+using Rhymes.Platform.Imaging;
+using Rhymes.Platform.Push;
+using Rhymes.Platform.RemoteConfig;
+using Rhymes.Platform.RemoteSettings;
+
+/// <summary>
+/// The platform clients of this run, made in one place from the deployment settings when the app is installed on a
+/// runtime: they share its data folder, log and main-thread dispatcher. The getters are safe from any thread.
+/// </summary>
+public static class AppPlatform
+{
+    private static Clients? _clients;
+
+    public static IHttpService Http => Current.Http;
+
+    public static IRemoteConfigClient RemoteConfig => Current.RemoteConfig;
+
+    /// <summary>The legacy remote-settings store; it refreshes itself from its server once per run.</summary>
+    public static IRemoteSettings RemoteSettings => Current.RemoteSettings;
+
+    public static IAnalyticsClient Analytics => Current.Analytics;
+
+    public static IPushClient Push => Current.Push;
+
+    private static Clients Current => _clients ?? throw new InvalidOperationException("the app's platform clients are not started");
+
+    /// <summary>Stops the clients of an earlier run and makes new ones for <paramref name="runtime"/>.</summary>
+    internal static void Start(Runtime runtime, DeploymentSettings deployment)
+    {
+        Stop();
+        var data = runtime.Host.PersistentDataPath;
+        var log = runtime.Log;
+        Action<Action> post = runtime.Dispatcher.Post;
+        var settings = new RemoteSettingsStore(data, OrNull(deployment.RemoteSettingsServer), log);
+        _ = settings.RefreshAsync();
+        _clients = new Clients(
+            new HttpService(post, new StbImageCodec(), new HttpServiceOptions { LocalFileRoot = data }),
+            new RemoteConfigClient(deployment.RemoteConfigServer, data, post, log),
+            settings,
+            new AnalyticsClient(data, post, log, new AnalyticsOptions { CollectorUrl = OrNull(deployment.AnalyticsCollector) }),
+            new PushClient(deployment.PushServer, data, post, log));
+    }
+
+    /// <summary>Ends the background work of the clients (uploads, push connections); what is unsent stays on disk.</summary>
+    public static void Stop()
+    {
+        if (_clients is not { } clients) return;
+        _clients = null;
+        clients.Analytics.Dispose();
+        clients.Push.Dispose();
+    }
+
+    private static string? OrNull(string address) => string.IsNullOrWhiteSpace(address) ? null : address;
+
+    private sealed record Clients(
+        IHttpService Http, IRemoteConfigClient RemoteConfig, IRemoteSettings RemoteSettings, AnalyticsClient Analytics, IPushClient Push);
+}

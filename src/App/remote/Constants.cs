@@ -1,0 +1,87 @@
+using System.Diagnostics.CodeAnalysis;
+
+namespace SongsActivity;
+
+/// <summary>
+/// The second set of legacy settings (ad switches, an ad identifier pair, the promotion catalogue link, auto-download,
+/// child ads) re-read from the legacy remote-settings store, and the promotion server version kept in the preferences.
+/// Each run starts from the built-in defaults. Main thread only.
+/// </summary>
+public static class Constants
+{
+    public const string AdExShouldShowChildAdsKey = "adex_should_show_child_ads";
+    public const string JSON_FILE_LINK_KEY = "json_file_link";
+    public const string ADS_ITRRATION_KEY = "ad_itration";
+    public const string SHOW_AD_ON_CLICK_KEY = "show_ad_on_click";
+    public const string DISABLE_ADS_KEY = "disable_ads_ver";
+    public const string SHOW_ADEX_ADS_KEY = "adex_enabled";
+    public const string SHOW_READ_ADEX_ADS_KEY = "read_adex_enabled";
+    public const string SHOW_ADINCUBE_ADS_KEY = "adincube_enabled";
+    public const string ADEX_BANNER_ID_KEY = "adex_banner_id";
+    public const string ADEX_INTER_ID_KEY = "adex_inter_id";
+    public const string autoDownloadEnabledKey = "auto_download_enabled";
+    public const string promo_server_version_key = "promo_version_key";
+
+    public static string JSON_FILE_LINK;
+    private static bool _initialized;
+    public static bool DISABLE_ADS;
+    public static int SHOW_AD_AFTER_ITRRATION;
+    public static bool SHOW_AD_ON_CLICK;
+    public static bool SHOW_ADEX_ADS;
+    public static bool SHOW_READ_ADEX_ADS;
+    public static bool SHOW_ADINCUBE_ADS;
+    public static string ADEX_BANNER_ID;
+    public static string ADEX_INTER_ID;
+    public static bool autoDownloadEnabled;
+    public static bool shouldShowChildAds;
+
+    static Constants() => ResetToDefaults();
+
+    /// <summary>The promotion version the legacy store last named, kept in the preferences (1.0 when absent).</summary>
+    public static float promo_server_version
+    {
+        get => AppServices.Prefs.GetFloat(promo_server_version_key, 1.0f);
+        set => AppServices.Prefs.SetFloat(promo_server_version_key, value);
+    }
+
+    /// <summary>True once <see cref="Initialize"/> has run in this run.</summary>
+    public static bool IsInitialized => _initialized;
+
+    /// <summary>Re-reads twelve legacy settings; an absent key leaves its field as it is.</summary>
+    public static void Initialize()
+    {
+        var legacy = AppPlatform.RemoteSettings;
+        DISABLE_ADS = legacy.GetBool(DISABLE_ADS_KEY, DISABLE_ADS);
+        SHOW_AD_ON_CLICK = legacy.GetBool(SHOW_AD_ON_CLICK_KEY, SHOW_AD_ON_CLICK);
+        SHOW_AD_AFTER_ITRRATION = legacy.GetInt(ADS_ITRRATION_KEY, SHOW_AD_AFTER_ITRRATION);
+        SHOW_ADINCUBE_ADS = legacy.GetBool(SHOW_ADINCUBE_ADS_KEY, SHOW_ADINCUBE_ADS);
+        JSON_FILE_LINK = legacy.GetString(JSON_FILE_LINK_KEY, JSON_FILE_LINK);
+        SHOW_ADEX_ADS = legacy.GetBool(SHOW_ADEX_ADS_KEY, SHOW_ADEX_ADS);
+        SHOW_READ_ADEX_ADS = legacy.GetBool(SHOW_READ_ADEX_ADS_KEY, SHOW_READ_ADEX_ADS);
+        ADEX_BANNER_ID = legacy.GetString(ADEX_BANNER_ID_KEY, ADEX_BANNER_ID);
+        ADEX_INTER_ID = legacy.GetString(ADEX_INTER_ID_KEY, ADEX_INTER_ID);
+        autoDownloadEnabled = legacy.GetBool(autoDownloadEnabledKey, autoDownloadEnabled);
+        promo_server_version = legacy.GetFloat(promo_server_version_key, promo_server_version);
+        shouldShowChildAds = legacy.GetBool(AdExShouldShowChildAdsKey, shouldShowChildAds);
+        _initialized = true;
+    }
+
+    /// <summary>Back to the built-in defaults; run when the app is installed, so each run starts from them.</summary>
+    [MemberNotNull(nameof(JSON_FILE_LINK), nameof(ADEX_BANNER_ID), nameof(ADEX_INTER_ID))]
+    internal static void ResetToDefaults()
+    {
+        var deployment = AppServices.Deployment;
+        JSON_FILE_LINK = deployment.SecurePromoCatalogueUrl;
+        _initialized = false;
+        DISABLE_ADS = false;
+        SHOW_AD_AFTER_ITRRATION = 2;
+        SHOW_AD_ON_CLICK = true;
+        SHOW_ADEX_ADS = true;
+        SHOW_READ_ADEX_ADS = true;
+        SHOW_ADINCUBE_ADS = true;
+        ADEX_BANNER_ID = deployment.Ad("Constants.ADEX_BANNER_ID");
+        ADEX_INTER_ID = deployment.Ad("Constants.ADEX_INTER_ID");
+        autoDownloadEnabled = false;
+        shouldShowChildAds = true;
+    }
+}
