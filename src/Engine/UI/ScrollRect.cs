@@ -169,7 +169,7 @@ public sealed class ScrollRect : Behaviour, IBeginDragHandler, IDragHandler, IEn
         if (!Content.Exists() || Content.Parent is null) return null;
         var scale = Rect.WorldScale;
         if (scale.X == 0 || scale.Y == 0) return null;
-        Content.GetComponent<LayoutGroup>()?.Apply();
+        if (Content.GetComponent<LayoutGroup>() is { IsActiveAndEnabled: true } layout) layout.Apply();
         var view = Rect.WorldRect;
         var content = Content.Rect.WorldRect;
         return (new Vector2(content.X - view.X, content.Y - view.Y) / scale, content.Size / scale, Rect.Size);

@@ -137,4 +137,27 @@ public class ScrollRectTests
         list.Scroll.NormalizedPosition = Vector2.One;
         Assert.Equal(-1200, list.Offset.Y);
     }
+
+    [Fact]
+    public void A_sideways_shelf_scrolls_by_drag_and_wheel_and_reports_its_position()
+    {
+        var ui = new UiFixture();
+        var viewport = UiFixture.Box(ui.Root, "viewport", ViewTopLeft, new Vector2(500, 400));
+        var shelf = new SceneObject("shelf", viewport);
+        shelf.Rect.Place(Vector2.Zero, new Vector2(0, 400));
+        // Twelve 200x200 tiles in two rows, column by column: six columns, 1200 wide.
+        shelf.AddComponent(new GridLayout { CellSize = new Vector2(200, 200), Constraint = GridConstraint.FixedRows, ConstraintCount = 2, FitWidth = true });
+        for (var i = 0; i < 12; i++) UiFixture.Box(shelf, $"tile{i}", Vector2.Zero, Vector2.One);
+        var scroll = viewport.AddComponent(new ScrollRect { Content = shelf, Horizontal = true, Vertical = false, Elasticity = 0, Inertia = false });
+        ui.Host.Step();
+        Assert.Equal(1200, shelf.Rect.Size.X);
+
+        ui.Drag(new Vector2(500, 300), new Vector2(150, 260));
+        Assert.Equal(new Vector2(100 - 350, 100), new Vector2(shelf.Rect.WorldRect.X, shelf.Rect.WorldRect.Y));
+        Assert.Equal(new Vector2(0.5f, 0), scroll.NormalizedPosition);
+        ui.Wheel(new Vector2(300, 300), -10);
+        Assert.Equal(new Vector2(1, 0), scroll.NormalizedPosition);
+        scroll.NormalizedPosition = Vector2.Zero;
+        Assert.Equal(100, shelf.Rect.WorldRect.X);
+    }
 }
