@@ -1,0 +1,93 @@
+using System.Net;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Hosting.Server;
+using Microsoft.AspNetCore.Hosting.Server.Features;
+using Microsoft.AspNetCore.Http.Features;
+using Microsoft.Extensions.DependencyInjection;
+using Rhymes.ContentHost.Hosting;
+using Rhymes.ContentHost.Recording;
+
+namespace Rhymes.ContentHost;
+
+/// <summary>
+/// A running content host. Start it with <see cref="StartAsync"/>; it serves until stopped or disposed.
+/// All members are safe to call from any thread.
+/// </summary>
+public sealed class ContentHostServer : IAsyncDisposable
+{
+    private readonly WebApplication _app;
+    private readonly RequestLog _requestLog;
+    private readonly SemaphoreSlim _stopGate = new(1, 1);
+    private bool _stopped;
+
+    private ContentHostServer(WebApplication app, Uri baseUrl)
+    {
+        _app = app;
+        _requestLog = app.Services.GetRequiredService<RequestLog>();
+        BaseUrl = baseUrl;
+    }
+
+    /// <summary>The root address with a trailing slash, e.g. http://127.0.0.1:41234/.</summary>
+    public Uri BaseUrl { get; }
+
+    public int Port => BaseUrl.Port;
+
+    /// <summary>A snapshot of the most recent requests served, oldest first.</summary>
+    public IReadOnlyList<ServedRequest> Requests => _requestLog.Snapshot();
+
+    /// <summary>Starts listening. Invalid options throw <see cref="ArgumentException"/>; a port in use throws <see cref="IOException"/>.</summary>
+    public static async Task<ContentHostServer> StartAsync(ContentHostOptions options, CancellationToken ct = default)
+    {
+        var app = ContentHostApplication.Build(Validated(options));
+        try
+        {
+            await app.StartAsync(ct);
+        }
+        catch
+        {
+            await app.DisposeAsync();
+            throw;
+        }
+        return new ContentHostServer(app, ListeningAddress(app));
+    }
+
+    public async Task StopAsync()
+    {
+        await _stopGate.WaitAsync();
+        try
+        {
+            if (_stopped)
+                return;
+            _stopped = true;
+            await _app.StopAsync();
+            await _app.DisposeAsync();
+        }
+        finally
+        {
+            _stopGate.Release();
+        }
+    }
+
+    public async ValueTask DisposeAsync() => await StopAsync();
+
+    private static ContentHostOptions Validated(ContentHostOptions options)
+    {
+        var contentRoot = Path.GetFullPath(options.ContentRoot);
+        if (!Directory.Exists(contentRoot))
+            throw new ArgumentException($"content folder not found: {options.ContentRoot}");
+        if (!IPAddress.TryParse(options.BindAddress, out _))
+            throw new ArgumentException($"bind address is not an IP address: {options.BindAddress}");
+        if (options.Port is < IPEndPoint.MinPort or > IPEndPoint.MaxPort)
+            throw new ArgumentException($"port out of range: {options.Port}");
+
+        var dataDir = Path.GetFullPath(options.DataDir);
+        Directory.CreateDirectory(dataDir);
+        return options with { ContentRoot = contentRoot, DataDir = dataDir };
+    }
+
+    private static Uri ListeningAddress(WebApplication app)
+    {
+        var addresses = app.Services.GetRequiredService<IServer>().Features.GetRequiredFeature<IServerAddressesFeature>();
+        return new Uri(addresses.Addresses.Single().TrimEnd('/') + "/");
+    }
+}

@@ -1,0 +1,5 @@
+using System.Text.Json.Nodes;
+
+namespace Rhymes.ContentHost.RemoteConfig;
+
+internal sealed record RemoteConfigResponse(string EnvironmentId, JsonObject Values);
