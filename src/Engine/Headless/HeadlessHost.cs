@@ -111,11 +111,23 @@ public sealed class HeadlessHost
     public void Tap(SceneObject target) => Tap(target.Rect.WorldRect.Center);
 
     /// <summary>Reports a key pressed in the next frame.</summary>
-    public void PressKey(Input.Key key)
+    public void PressKey(Input.Key key) => FrameWith(input => input.PressKey(key));
+
+    /// <summary>Reports text typed in the next frame, as a keyboard would.</summary>
+    public void TypeText(string text) => FrameWith(input => input.AddText(text));
+
+    /// <summary>Turns the mouse wheel over a window point in the next frame (positive is away from the user).</summary>
+    public void Wheel(Vector2 at, float notches)
+    {
+        _pointer = at;
+        FrameWith(input => input.AddScroll(notches));
+    }
+
+    private void FrameWith(Action<Input.InputState> report)
     {
         Clock.Advance(FrameSeconds);
         Runtime.Input.BeginFrame(Clock.RealSeconds);
-        Runtime.Input.PressKey(key);
+        report(Runtime.Input);
         Runtime.Input.SetPointer(_pointer, _pointerDown);
         Runtime.Frame(Renderer);
     }
