@@ -17,7 +17,11 @@ public class MyFCM : Behaviour
     /// <summary>Set when the topic subscription has completed; written from the subscription's completion thread.</summary>
     public volatile bool isInitialized;
 
-    protected override void Awake() => instance = this;
+    protected override void Awake()
+    {
+        instance = this;
+        Owner.KeepAcrossLoads();
+    }
 
     protected override void Start() => Master.instance.OnFirebaseInitDone += Init;
 

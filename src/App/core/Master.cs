@@ -35,11 +35,14 @@ public sealed class Master : MBSingleton<Master>, ICoroutineService
         BackGroundMusic.instance?.Initialize();
         LocalStorage.UpdateSessionCount();
         SetDisplay();
+        SongsActivity.Constants.Initialize();
+        AppGlobalConst.Initialize();
     }
 
     private void InitializeManagers()
     {
         usersettings.Initialize();
+        AppGlobalConst.Initialize();
         SceneDelegates.onMainSceneLoaded += () => sounds.SetAudioSources();
     }
 
@@ -52,6 +55,9 @@ public sealed class Master : MBSingleton<Master>, ICoroutineService
     private IEnumerator LateInit()
     {
         yield return new WaitForSeconds(1);
+        var remote = AppGlobalConst.PROMO_VERSION;
+        var stored = usersettings.GetPromoVersion();
+        if (remote > stored) AppServices.Log.Info("[promo] newer catalogue " + remote + " than stored " + stored);
     }
 
     private void CheckInAppReview()

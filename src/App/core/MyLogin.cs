@@ -7,6 +7,7 @@ public sealed class MyLogin : Behaviour
         AppServices.Log.Enabled = prefs.HasKey(AppConstants.APP_LOGEVENT);
         AppServices.Host.KeepDisplayAwake = true;
         AppServices.Host.TargetFrameRate = 60;
+        AppGlobalConst.Initialize();
         if (!prefs.HasKey("play_video_count")) prefs.SetInt("play_video_count", 0);
         if (!prefs.HasKey("show_ad_count")) prefs.SetInt("show_ad_count", 0);
     }

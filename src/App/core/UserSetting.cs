@@ -1,4 +1,5 @@
 using System.Globalization;
+using orvo.analytics;
 
 /// <summary>
 /// The user's settings (music, sound effects, autoplay) and two session counters over the preferences store.
@@ -100,6 +101,10 @@ public sealed class UserSetting
         var prefs = AppServices.Prefs;
         var count = prefs.GetInt("user_session_count") + 1;
         prefs.SetInt("user_session_count", count);
+        // Dropped unless the analytics check has already succeeded; nothing is queued.
+        var analytics = Master.instance.analytics;
+        analytics.LogUserProperty(AnalyticsConst.USER_SESSION_COUNT, count.ToString(CultureInfo.InvariantCulture));
+        analytics.LogUserProperty(AnalyticsConst.USER_DAY_COUNT, NowText());
     }
 
     private static int Flag(bool on) => on ? AppConstants.BOOL_TRUE : AppConstants.BOOL_FALSE;

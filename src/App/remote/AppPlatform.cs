@@ -11,6 +11,9 @@ using Rhymes.Platform.RemoteSettings;
 /// </summary>
 public static class AppPlatform
 {
+    /// <summary>Where a client with no usable server address connects: a closed port, so it fails at once and stays offline.</summary>
+    private const string NoServer = "http://127.0.0.1:0/";
+
     private static Clients? _clients;
 
     public static IHttpService Http => Current.Http;
@@ -33,14 +36,21 @@ public static class AppPlatform
         var data = runtime.Host.PersistentDataPath;
         var log = runtime.Log;
         Action<Action> post = runtime.Dispatcher.Post;
-        var settings = new RemoteSettingsStore(data, OrNull(deployment.RemoteSettingsServer), log);
+        string? Server(string name, string address)
+        {
+            if (IsHttpAddress(address)) return address;
+            if (!string.IsNullOrWhiteSpace(address)) log.System($"deployment setting {name} is not an http address ('{address}'); that service stays offline");
+            return null;
+        }
+
+        var settings = new RemoteSettingsStore(data, Server(nameof(deployment.RemoteSettingsServer), deployment.RemoteSettingsServer), log);
         _ = settings.RefreshAsync();
         _clients = new Clients(
             new HttpService(post, new StbImageCodec(), new HttpServiceOptions { LocalFileRoot = data }),
-            new RemoteConfigClient(deployment.RemoteConfigServer, data, post, log),
+            new RemoteConfigClient(Server(nameof(deployment.RemoteConfigServer), deployment.RemoteConfigServer) ?? NoServer, data, post, log),
             settings,
-            new AnalyticsClient(data, post, log, new AnalyticsOptions { CollectorUrl = OrNull(deployment.AnalyticsCollector) }),
-            new PushClient(deployment.PushServer, data, post, log));
+            new AnalyticsClient(data, post, log, new AnalyticsOptions { CollectorUrl = Server(nameof(deployment.AnalyticsCollector), deployment.AnalyticsCollector) }),
+            new PushClient(Server(nameof(deployment.PushServer), deployment.PushServer) ?? NoServer, data, post, log));
     }
 
     /// <summary>Ends the background work of the clients (uploads, push connections); what is unsent stays on disk.</summary>
@@ -52,7 +62,8 @@ public static class AppPlatform
         clients.Push.Dispose();
     }
 
-    private static string? OrNull(string address) => string.IsNullOrWhiteSpace(address) ? null : address;
+    private static bool IsHttpAddress(string address) =>
+        Uri.TryCreate(address, UriKind.Absolute, out var uri) && uri.Scheme is "http" or "https";
 
     private sealed record Clients(
         IHttpService Http, IRemoteConfigClient RemoteConfig, IRemoteSettings RemoteSettings, AnalyticsClient Analytics, IPushClient Push);

@@ -63,6 +63,7 @@ public sealed class NewRemoteServices : Behaviour
 
     protected override void Awake()
     {
+        Owner.KeepAcrossLoads();
         if (OrvoInternet.Status) RemoteServiceInit();
     }
 

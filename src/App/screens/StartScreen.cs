@@ -15,6 +15,9 @@ internal static class StartScreen
         var source = music.AddComponent<AudioSource>();
         music.AddComponent(new BackGroundMusic { bgMusicSource = source });
 
+        new SceneObject(nameof(NewRemoteServices)).AddComponent<NewRemoteServices>();
+        new SceneObject(nameof(orvo.analytics.AnalyticsScript)).AddComponent<orvo.analytics.AnalyticsScript>();
+        new SceneObject(nameof(MyFCM)).AddComponent<MyFCM>();
         new SceneObject(nameof(Master)).AddComponent<Master>();
     }
 }
