@@ -20,29 +20,29 @@ public sealed class HttpServiceTests : IDisposable
     /// <summary>Records which outcome events fired and on which thread.</summary>
     private sealed class Outcome<T> where T : class
     {
-        public Outcome(HttpRequest<T> request)
+        public Outcome(HttpRequest<T> request, MainThreadPump main)
         {
-            request.Succeeded += r => { Results.Add(r); Threads.Add(Environment.CurrentManagedThreadId); };
-            request.Failed += e => { Errors.Add(e); Threads.Add(Environment.CurrentManagedThreadId); };
+            request.Succeeded += r => { Results.Add(r); OnMainThread.Add(main.OnMainThread); };
+            request.Failed += e => { Errors.Add(e); OnMainThread.Add(main.OnMainThread); };
         }
 
         public List<T> Results { get; } = new();
         public List<string> Errors { get; } = new();
-        public List<int> Threads { get; } = new();
+        public List<bool> OnMainThread { get; } = new();
     }
 
     [Fact]
     public void A_refused_connection_fails_once_on_the_main_thread_with_the_clients_description()
     {
         var request = _http.GetText("http://127.0.0.1:1/nothing");
-        var outcome = new Outcome<string>(request);
+        var outcome = new Outcome<string>(request, _main);
         _main.RunUntil(() => request.IsDone);
 
         Assert.Equal("Connection refused (127.0.0.1:1)", request.Error);
         Assert.Equal([request.Error!], outcome.Errors);
         Assert.Empty(outcome.Results);
         Assert.Null(request.Result);
-        Assert.Equal([_main.MainThreadId], outcome.Threads);
+        Assert.Equal([true], outcome.OnMainThread);
     }
 
     [Fact]
@@ -54,7 +54,7 @@ public sealed class HttpServiceTests : IDisposable
             await RawHttpServer.WriteAsync(stream, "HTTP/1.1 200 OK\r\nContent-Length: 1000\r\n\r\n0123456789");
         });
         var request = _http.GetBytes(server.BaseUrl + "/video.mp4");
-        var outcome = new Outcome<byte[]>(request);
+        var outcome = new Outcome<byte[]>(request, _main);
         _main.RunUntil(() => request.IsDone);
 
         Assert.Null(request.Result);
@@ -148,7 +148,7 @@ public sealed class HttpServiceTests : IDisposable
             _ => "ftp://127.0.0.1/thumb.png",
         };
         var request = _http.GetImage(url);
-        var outcome = new Outcome<Texture>(request);
+        var outcome = new Outcome<Texture>(request, _main);
         _main.RunUntil(() => request.IsDone);
 
         Assert.Contains(expected, request.Error);
@@ -181,7 +181,7 @@ public sealed class HttpServiceTests : IDisposable
     public void A_request_settles_once_whichever_outcome_comes_first()
     {
         var request = new HttpRequest<string>("http://example.invalid/", _main.Post);
-        var outcome = new Outcome<string>(request);
+        var outcome = new Outcome<string>(request, _main);
         request.Fail("first");
         request.Succeed("second");
         request.Fail("third");

@@ -22,7 +22,10 @@ internal sealed class MainThreadPump
 
     public MemoryLogSink Lines { get; } = new();
 
-    public int MainThreadId { get; } = Environment.CurrentManagedThreadId;
+    private int _drainingThread;
+
+    /// <summary>True on the thread that is draining the dispatcher: the main thread, as far as the clients can tell.</summary>
+    public bool OnMainThread => Environment.CurrentManagedThreadId == Volatile.Read(ref _drainingThread);
 
     public void Post(Action action)
     {
@@ -36,7 +39,7 @@ internal sealed class MainThreadPump
         var deadline = DateTime.UtcNow.AddSeconds(seconds);
         while (true)
         {
-            _dispatcher.Drain();
+            Frame();
             if (condition()) return;
             var left = deadline - DateTime.UtcNow;
             if (left <= TimeSpan.Zero) Assert.Fail($"{what} not reached within {seconds} s");
@@ -46,5 +49,10 @@ internal sealed class MainThreadPump
     }
 
     /// <summary>Runs one frame's worth of dispatched work.</summary>
-    public void Frame() => _dispatcher.Drain();
+    public void Frame()
+    {
+        // Async tests resume on pool threads, so the main thread is whichever thread drains.
+        Volatile.Write(ref _drainingThread, Environment.CurrentManagedThreadId);
+        _dispatcher.Drain();
+    }
 }

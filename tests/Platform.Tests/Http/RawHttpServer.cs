@@ -25,13 +25,24 @@ internal sealed class RawHttpServer : IDisposable
 
     public static Task WriteAsync(NetworkStream stream, string text) => stream.WriteAsync(Encoding.ASCII.GetBytes(text)).AsTask();
 
-    /// <summary>Reads the request up to its blank line (the fixture's requests have no body worth reading).</summary>
-    public static async Task ReadRequestHeadAsync(NetworkStream stream)
+    /// <summary>Reads the request up to its blank line and returns it.</summary>
+    public static async Task<string> ReadRequestHeadAsync(NetworkStream stream)
     {
         var seen = new StringBuilder();
         var one = new byte[1];
         while (!seen.ToString().EndsWith("\r\n\r\n", StringComparison.Ordinal) && await stream.ReadAsync(one) == 1)
             seen.Append((char)one[0]);
+        return seen.ToString();
+    }
+
+    /// <summary>Reads the request head and the body its Content-Length announces; returns the body as text.</summary>
+    public static async Task<string> ReadRequestBodyAsync(NetworkStream stream)
+    {
+        var head = await ReadRequestHeadAsync(stream);
+        var lengthLine = head.Split("\r\n").FirstOrDefault(l => l.StartsWith("Content-Length:", StringComparison.OrdinalIgnoreCase));
+        var body = new byte[lengthLine is null ? 0 : int.Parse(lengthLine["Content-Length:".Length..].Trim())];
+        await stream.ReadExactlyAsync(body);
+        return Encoding.UTF8.GetString(body);
     }
 
     public void Dispose()

@@ -1,0 +1,86 @@
+using Rhymes.Engine.Diagnostics;
+using Rhymes.Engine.Storage;
+using Rhymes.Platform.Http;
+using Rhymes.Platform.RemoteConfig;
+
+namespace Rhymes.Platform.RemoteSettings;
+
+/// <summary>
+/// Starts from the copy kept in the data folder and refreshes itself from GET /remote-settings; a good answer replaces
+/// the values at once and is written back atomically for the next run. A failed refresh or an unreadable copy is
+/// logged and leaves what the store held.
+/// </summary>
+public sealed class RemoteSettingsStore : IRemoteSettings
+{
+    private const int MaxAnswerBytes = 1 << 20;
+
+    private readonly string _path;
+    private readonly Uri? _settingsUrl;
+    private readonly DebugLog _log;
+
+    // Swapped whole by a refresh on a worker thread; readers take one snapshot per read.
+    private volatile ConfigValues _values;
+
+    /// <param name="serverUrl">Base address of the settings server; null keeps the store to its saved copy.</param>
+    public RemoteSettingsStore(string dataFolder, string? serverUrl, DebugLog log)
+    {
+        _path = Path.Combine(dataFolder, "remote-settings.json");
+        _settingsUrl = serverUrl is null ? null : new Uri(serverUrl.TrimEnd('/') + "/remote-settings", UriKind.Absolute);
+        _log = log;
+        _values = Load();
+    }
+
+    public bool HasKey(string key) => _values.HasKey(key);
+
+    public int GetInt(string key, int defaultValue) => _values.GetInt(key, defaultValue);
+
+    public float GetFloat(string key, float defaultValue) => _values.GetFloat(key, defaultValue);
+
+    public string GetString(string key, string defaultValue) => _values.GetString(key, defaultValue);
+
+    public bool GetBool(string key, bool defaultValue) => _values.GetBool(key, defaultValue);
+
+    /// <summary>Fetches the server's settings in the background. The task never faults; true when new values arrived.</summary>
+    public Task<bool> RefreshAsync()
+    {
+        if (_settingsUrl is null) return Task.FromResult(false);
+        return Task.Run(async () =>
+        {
+            try
+            {
+                using var response = await HttpTransport.Client.GetAsync(_settingsUrl, HttpCompletionOption.ResponseHeadersRead).ConfigureAwait(false);
+                HttpTransport.EnsureSuccess(response);
+                var body = await HttpTransport.ReadBodyAsync(response, MaxAnswerBytes, HttpTransport.Client.Timeout, null, CancellationToken.None)
+                    .ConfigureAwait(false);
+                var values = ConfigValues.Parse(System.Text.Encoding.UTF8.GetString(body));
+                _values = values;
+                Save(values);
+                return true;
+            }
+            catch (Exception e)
+            {
+                _log.System($"[remote-settings] refresh failed: {e.Message}");
+                return false;
+            }
+        });
+    }
+
+    private ConfigValues Load()
+    {
+        try
+        {
+            return File.Exists(_path) ? ConfigValues.Parse(File.ReadAllText(_path)) : ConfigValues.Empty;
+        }
+        catch (Exception e)
+        {
+            _log.System($"[remote-settings] saved copy unreadable: {e.Message}");
+            return ConfigValues.Empty;
+        }
+    }
+
+    private void Save(ConfigValues values)
+    {
+        try { AtomicFile.WriteAllText(_path, values.ToJson()); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { _log.Exception("[remote-settings] saving", e); }
+    }
+}
