@@ -1,0 +1,97 @@
+using System.Reflection;
+using System.Runtime.InteropServices;
+using LibVLCSharp.Shared;
+
+namespace Rhymes.Platform.Video;
+
+/// <summary>
+/// The process's one LibVLC instance, created on first use (loading its plugins takes a moment). Call
+/// <see cref="Initialize"/> at start-up, before the window opens, so XInitThreads precedes every other Xlib call.
+/// </summary>
+public static class LibVlcRuntime
+{
+    private const string SoName = "libvlc.so.5";
+
+    private static readonly Lazy<LibVLC> Instance = new(Create, LazyThreadSafetyMode.ExecutionAndPublication);
+
+    /// <summary>Creates the shared instance now. Throws when libvlc cannot be loaded; the players then report errors instead.</summary>
+    public static void Initialize() => _ = Instance.Value;
+
+    internal static LibVLC Shared => Instance.Value;
+
+    private static LibVLC Create()
+    {
+        MapNativeLibrary();
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) InitXlibThreads();
+        return new LibVLC(Options());
+    }
+
+    private static string[] Options()
+    {
+        var options = new List<string> { "--no-video-title-show", "--quiet" };
+        // Without a device libvlc's ALSA output retries ~50 times a second and never falls back by itself;
+        // with the dummy output the video still plays, silently.
+        if (!HasSoundOutput()) options.Add("--aout=adummy");
+        return options.ToArray();
+    }
+
+    /// <summary>
+    /// LibVLCSharp imports "libvlc", i.e. libvlc.so, which Debian ships only in its -dev package; the runtime
+    /// package has the versioned name.
+    /// </summary>
+    private static void MapNativeLibrary()
+    {
+        try
+        {
+            NativeLibrary.SetDllImportResolver(typeof(LibVLC).Assembly, Resolve);
+        }
+        catch (InvalidOperationException)
+        {
+            // Something else already resolves LibVLCSharp's imports: keep its choice.
+        }
+    }
+
+    private static IntPtr Resolve(string name, Assembly assembly, DllImportSearchPath? searchPath) =>
+        name == "libvlc" && NativeLibrary.TryLoad(SoName, out var handle) ? handle : IntPtr.Zero;
+
+    private static void InitXlibThreads()
+    {
+        try
+        {
+            XInitThreads();
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            // No Xlib on this machine: nothing else can use it either, and memory video output needs none.
+        }
+    }
+
+    [DllImport("libX11.so.6")]
+    private static extern int XInitThreads();
+
+    private static bool HasSoundOutput() => HasSoundCard() || HasPulseSocket() || HasUserAlsaConfig();
+
+    private static bool HasSoundCard()
+    {
+        try
+        {
+            var cards = File.ReadAllText("/proc/asound/cards");
+            return cards.Trim().Length > 0 && !cards.Contains("no soundcards", StringComparison.OrdinalIgnoreCase);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
+
+    private static bool HasPulseSocket()
+    {
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("PULSE_SERVER"))) return true;
+        var runtimeDir = Environment.GetEnvironmentVariable("XDG_RUNTIME_DIR");
+        return !string.IsNullOrEmpty(runtimeDir) && File.Exists(Path.Combine(runtimeDir, "pulse", "native"));
+    }
+
+    /// <summary>A user's ALSA configuration (a null or file device, as test machines use) makes ALSA output work without a card.</summary>
+    private static bool HasUserAlsaConfig() =>
+        File.Exists(Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".asoundrc"));
+}

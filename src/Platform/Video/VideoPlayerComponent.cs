@@ -1,0 +1,18 @@
+using Rhymes.Engine;
+
+namespace Rhymes.Platform.Video;
+
+/// <summary>
+/// Puts a video player on a screen object: presents its newest picture every frame and disposes it with the object,
+/// so leaving the screen frees libvlc's player and media.
+/// </summary>
+public sealed class VideoPlayerComponent : Behaviour
+{
+    public VideoPlayerComponent(IVideoPlayer player) => Player = player;
+
+    public IVideoPlayer Player { get; }
+
+    protected override void Update() => Player.PresentFrame();
+
+    protected override void OnDestroy() => Player.Dispose();
+}
