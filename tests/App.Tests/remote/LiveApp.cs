@@ -1,0 +1,51 @@
+using System.Diagnostics;
+
+namespace Rhymes.App.Tests.remote;
+
+/// <summary>Runs the app headless against real servers, with the diagnostic log on so its lines can be read.</summary>
+internal static class LiveApp
+{
+    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(15);
+
+    /// <summary>A run of the app (the next one when <paramref name="dataPath"/> is an earlier run's folder), not yet started.</summary>
+    public static AppHarness Create(DeploymentSettings deployment, string? dataPath = null)
+    {
+        var app = new AppHarness(dataPath, splashSeconds: 0, deployment: deployment);
+        app.Prefs.SetInt(AppConstants.APP_LOGEVENT, 1);
+        return app;
+    }
+
+    /// <summary>Installs the app without running a frame: the holders are at their defaults and nothing has probed yet.</summary>
+    public static AppHarness Installed(DeploymentSettings deployment)
+    {
+        var app = Create(deployment);
+        RhymesApp.Install(app.Runtime, deployment, new AppOptions { SplashSeconds = 0 });
+        return app;
+    }
+
+    /// <summary>Runs frames until the main screen is up, as a launch does.</summary>
+    public static AppHarness RunToMainScreen(this AppHarness app)
+    {
+        app.Host.StepUntil(() => app.Runtime.Screens.Active?.Name == Const.mainScene, maxFrames: 240);
+        return app;
+    }
+
+    public static IReadOnlyList<string> Log(this AppHarness app) => app.Host.LogLines.Lines;
+
+    public static int LogCount(this AppHarness app, string line) => app.Log().Count(l => l == line);
+
+    /// <summary>
+    /// Runs frames that take no game time until <paramref name="condition"/> holds, so answers from other threads are
+    /// delivered without timers of the app moving on. Fails after a generous real-time limit.
+    /// </summary>
+    public static void WaitFor(this AppHarness app, Func<bool> condition, string what)
+    {
+        var watch = Stopwatch.StartNew();
+        while (!condition())
+        {
+            if (watch.Elapsed > Patience) throw new TimeoutException($"waited {Patience.TotalSeconds} s for {what}");
+            app.Host.Frame(0);
+            Thread.Yield();
+        }
+    }
+}
