@@ -18,7 +18,8 @@ internal sealed class MusicVoice : RaylibVoice
 
     private MusicVoice(RaylibAudioDevice device, Music music, GCHandle pinned) : base(device)
     {
-        _music = music;
+        // raylib opens streams looping; a voice starts as a plain one, like every other.
+        _music = music with { Looping = false };
         _pinned = pinned;
     }
 

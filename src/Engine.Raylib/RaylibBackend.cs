@@ -23,6 +23,8 @@ namespace Rhymes.Engine.Raylib;
 /// </summary>
 public sealed class RaylibBackend : IDisposable
 {
+    private const int MinimisedFrameRate = 10;
+
     private readonly FrameClock _clock = new();
     private readonly RaylibHostOperations _host;
     private readonly RaylibAudioDevice _audio;
@@ -36,7 +38,9 @@ public sealed class RaylibBackend : IDisposable
     {
         _log = log;
         Rl.SetTraceLogLevel(TraceLogLevel.Warning);
-        Rl.SetConfigFlags(ConfigFlags.ResizableWindow);
+        // Without AlwaysRunWindow raylib blocks inside EndDrawing while minimised: no pause would reach the app and
+        // streamed music would starve.
+        Rl.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow);
         Rl.InitWindow(options.Width, options.Height, options.Title ?? options.ProductName);
         if (!Rl.IsWindowReady()) throw new InvalidOperationException("the window could not be opened (is there a display?)");
         Rl.SetWindowMinSize(480, 270);
@@ -124,6 +128,9 @@ public sealed class RaylibBackend : IDisposable
         if (minimised != _minimised)
         {
             _minimised = minimised;
+            // A hidden window needs only the few frames that keep sound and platform callbacks moving.
+            if (minimised) Rl.SetTargetFPS(MinimisedFrameRate);
+            else _host.ApplyTargetFrameRate();
             runtime.SetPaused(minimised);
         }
         var focused = (bool)Rl.IsWindowFocused();

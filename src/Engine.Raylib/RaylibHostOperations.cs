@@ -9,6 +9,9 @@ namespace Rhymes.Engine.Raylib;
 /// <summary>The desktop's host operations. Main thread only (the window calls need the thread that opened it).</summary>
 internal sealed class RaylibHostOperations : IHostOperations
 {
+    /// <summary>What -1 ("platform default") means here: an unpaced loop would keep a core busy drawing.</summary>
+    private const int DefaultFrameRate = 60;
+
     private const string StorePrefix = "market://details?id=";
     private const string StoreWebPage = "https://play.google.com/store/apps/details?id=";
 
@@ -41,8 +44,7 @@ internal sealed class RaylibHostOperations : IHostOperations
         set
         {
             _targetFrameRate = value;
-            // raylib takes 0 as "unlimited"; the app's -1 means the platform default, which is the same here.
-            Rl.SetTargetFPS(Math.Max(0, value));
+            ApplyTargetFrameRate();
         }
     }
 
@@ -73,6 +75,9 @@ internal sealed class RaylibHostOperations : IHostOperations
     }
 
     public void Quit() => QuitRequested = true;
+
+    /// <summary>Paces the window to <see cref="TargetFrameRate"/>; the app's -1 asks for the platform default.</summary>
+    internal void ApplyTargetFrameRate() => Rl.SetTargetFPS(_targetFrameRate > 0 ? _targetFrameRate : DefaultFrameRate);
 
     public void MoveToBackground() => Rl.MinimizeWindow();
 

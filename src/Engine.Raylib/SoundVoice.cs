@@ -23,7 +23,8 @@ internal sealed class SoundVoice : RaylibVoice
         _clock = clock;
     }
 
-    public override bool IsPlaying => Rl.IsSoundPlaying(_sound);
+    /// <summary>A looping effect counts as playing in the moment between its end and its restart at the next update.</summary>
+    public override bool IsPlaying => Rl.IsSoundPlaying(_sound) || (Loop && Started);
 
     public override bool Loop { get; set; }
 
@@ -49,7 +50,7 @@ internal sealed class SoundVoice : RaylibVoice
 
     public override void Update()
     {
-        if (Loop && Started && !IsPlaying) Rl.PlaySound(_sound);
+        if (Loop && Started && !Rl.IsSoundPlaying(_sound)) Rl.PlaySound(_sound);
     }
 
     protected override void Start()

@@ -1,0 +1,82 @@
+using System.Numerics;
+using Rhymes.Engine.Input;
+using Rhymes.Engine.Raylib.Tests.Support;
+
+namespace Rhymes.Engine.Raylib.Tests;
+
+[Collection(WindowCollection.Name)]
+public class WindowInputTests(WindowFixture window)
+{
+    private readonly Runtime _runtime = window.NewRuntime();
+    private readonly string _id = Xdotool.FindWindow("Rhymes Test");
+
+    [Fact]
+    public void The_left_mouse_button_is_touch_zero_with_its_phases_and_position()
+    {
+        Xdotool.Run("mousemove", "--window", _id, "300", "200");
+        FramesUntil(() => _runtime.Input.PointerPosition == new Vector2(300, 200), "pointer moved");
+
+        Xdotool.Run("mousedown", "1");
+        var began = FramesUntil(() => _runtime.Input.TouchCount == 1, "touch began");
+        Assert.Equal(new Touch(0, new Vector2(300, 200), TouchPhase.Began, 1, Vector2.Zero), began);
+
+        Xdotool.Run("mousemove", "--window", _id, "320", "210");
+        var moved = FramesUntil(() => _runtime.Input.GetTouch(0).Phase == TouchPhase.Moved, "touch moved");
+        Assert.Equal(new Vector2(320, 210), moved.Position);
+
+        Xdotool.Run("mouseup", "1");
+        FramesUntil(() => _runtime.Input.TouchCount == 1 && _runtime.Input.GetTouch(0).Phase == TouchPhase.Ended, "touch ended");
+        RunFrames(1);
+        Assert.Equal(0, _runtime.Input.TouchCount);
+    }
+
+    [Fact]
+    public void Keys_text_and_the_wheel_reach_the_input()
+    {
+        Xdotool.Run("mousemove", "--window", _id, "640", "360");
+        FramesUntil(() => _runtime.Input.PointerPosition == new Vector2(640, 360), "pointer over the window");
+
+        // xdotool presses and releases within a few milliseconds, usually inside one frame.
+        foreach (var (name, key) in new[] { ("Escape", Key.Back), ("s", Key.S), ("Right", Key.Right), ("BackSpace", Key.Backspace) })
+        {
+            Xdotool.Run("key", name);
+            FramesUntil(() => _runtime.Input.GetKeyDown(key), $"{name} pressed");
+        }
+
+        var typed = "";
+        Xdotool.Run("type", "Hi!");
+        FramesUntil(() => (typed += _runtime.Input.TypedText) == "Hi!", "text typed");
+
+        Xdotool.Run("click", "4");
+        FramesUntil(() => _runtime.Input.ScrollDelta > 0, "wheel turned away from the user");
+    }
+
+    [Fact]
+    public void F11_switches_to_the_whole_screen_and_back_and_the_runtime_follows_the_size()
+    {
+        Xdotool.Run("mousemove", "--window", _id, "640", "360");
+        RunFrames(2);
+        Assert.Equal(new Vector2(1280, 720), _runtime.ScreenSize);
+
+        Xdotool.Run("key", "F11");
+        FramesUntil(() => _runtime.ScreenSize == new Vector2(1280, 800), "covering the 1280x800 screen");
+
+        Xdotool.Run("key", "F11");
+        FramesUntil(() => _runtime.ScreenSize == new Vector2(1280, 720), "back to the window's size");
+    }
+
+    private Touch FramesUntil(Func<bool> condition, string what)
+    {
+        for (var frame = 0; frame < 120; frame++)
+        {
+            Assert.True(window.Backend.RunFrame(_runtime));
+            if (condition()) return _runtime.Input.TouchCount > 0 ? _runtime.Input.GetTouch(0) : default;
+        }
+        throw new TimeoutException($"no frame in two seconds saw {what}");
+    }
+
+    private void RunFrames(int count)
+    {
+        for (var i = 0; i < count; i++) Assert.True(window.Backend.RunFrame(_runtime));
+    }
+}
