@@ -1,0 +1,51 @@
+using System.Net;
+using Rhymes.App.Tests.remote;
+
+namespace Rhymes.App.Tests.analytics;
+
+public sealed class MyFCMTests
+{
+    private const string Topic = "orvo_all";
+
+    [Fact]
+    public void A_promo_broadcast_opens_web_and_store_addresses_and_refuses_everything_else()
+    {
+        using var host = new LiveContentHost();
+        var app = LiveApp.Create(host.Deployment).Start();
+        app.WaitFor(() => MyFCM.instance!.isInitialized, "the topic subscription");
+        Assert.Contains("SubscribeAsync Firebase completed", app.Log());
+        Assert.Contains(app.Log(), l => l.StartsWith("Received Registration Token MY FCM: ", StringComparison.Ordinal) && l.Length > 40);
+
+        Assert.Equal(HttpStatusCode.OK, host.Broadcast(Topic, new Dictionary<string, string>
+        {
+            ["title"] = "New app",
+            ["promo"] = "market://details?id=com.example.other",
+        }));
+        string[] refused =
+        [
+            "file:///etc/passwd", "javascript:alert(1)", "intent://scan/#Intent;scheme=zxing;end", "calc.exe",
+            "/bin/sh -c reboot", "https://example.test/a b", "http:/no-host", "",
+        ];
+        foreach (var url in refused) host.Broadcast(Topic, new Dictionary<string, string> { ["promo"] = url });
+        host.Broadcast(Topic, new Dictionary<string, string> { ["Promo"] = "https://example.test/other-case" });
+        Assert.Equal(HttpStatusCode.Unauthorized, host.Broadcast(Topic, new Dictionary<string, string> { ["promo"] = "https://example.test/no-key" }, adminKey: null));
+        Assert.Equal(HttpStatusCode.Unauthorized, host.Broadcast(Topic, new Dictionary<string, string> { ["promo"] = "https://example.test/bad-key" }, adminKey: "guess"));
+        // Messages arrive in order: once the last one is handled, every earlier one has been.
+        host.Broadcast(Topic, new Dictionary<string, string> { ["promo"] = "https://example.test/last" });
+        app.WaitFor(() => app.Host.Host.OpenedUrls.Contains("https://example.test/last"), "the last message");
+
+        Assert.Equal(["market://details?id=com.example.other", "https://example.test/last"], app.Host.Host.OpenedUrls);
+        Assert.Equal(refused.Length, app.Log().Count(l => l.StartsWith("push promo refused", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void A_failed_subscription_logs_each_error_with_its_code_and_stays_unsubscribed()
+    {
+        using var host = new LiveContentHost();
+        var app = LiveApp.Create(host.Deployment with { PushServer = LiveContentHost.DeadAddress() }).Start();
+        app.WaitFor(() => app.Log().Contains("SubscribeAsync Firebase encounted an error."), "the subscription's failure");
+        app.WaitFor(() => app.Log().Any(l => l.StartsWith("Error.Unavailable: ", StringComparison.Ordinal)), "the error line");
+
+        Assert.False(MyFCM.instance!.isInitialized);
+    }
+}
