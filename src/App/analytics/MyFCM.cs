@@ -9,6 +9,7 @@ using Rhymes.Platform.Push;
 public class MyFCM : Behaviour
 {
     private const string PromoKey = "promo";
+    private const string TokenLine = "Received Registration Token MY FCM: ";
 
     public static MyFCM? instance;
 
@@ -32,7 +33,7 @@ public class MyFCM : Behaviour
     }
 
     public virtual void OnTokenReceived(object? sender, string token) =>
-        AppServices.Log.Info("Received Registration Token MY FCM: " + token);
+        AppServices.Log.Info(TokenLine + token);
 
     /// <summary>Logs how a finished messaging operation ended; true when it completed. May run off the main thread.</summary>
     protected bool LogTaskCompletion(Task task, string operation)
@@ -70,7 +71,7 @@ public class MyFCM : Behaviour
         var log = AppServices.Log;
         push.GetTokenAsync().ContinueWith(t =>
         {
-            if (t.IsCompletedSuccessfully) log.Info("Received Registration Token MY FCM: " + t.Result);
+            if (t.IsCompletedSuccessfully) log.Info(TokenLine + t.Result);
         }, TaskScheduler.Default);
         push.SubscribeAsync(topic).ContinueWith(t => LogTaskCompletion(t, "SubscribeAsync"), TaskScheduler.Default);
     }

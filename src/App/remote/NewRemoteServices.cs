@@ -1,4 +1,5 @@
 using System.Diagnostics.CodeAnalysis;
+using Rhymes.Engine.Diagnostics;
 using Rhymes.Platform.RemoteConfig;
 
 /// <summary>
@@ -85,7 +86,7 @@ public sealed class NewRemoteServices : Behaviour
         }), TaskScheduler.Default);
     }
 
-    private static async Task SignInAsync(IRemoteConfigClient client, Rhymes.Engine.Diagnostics.DebugLog log)
+    private static async Task SignInAsync(IRemoteConfigClient client, DebugLog log)
     {
         try
         {
