@@ -142,13 +142,13 @@ public sealed class LibVlcVideoPlayer : IVideoPlayer
     {
         player.ESAdded += (_, e) =>
         {
-            if (e.Type == TrackType.Video) HandOver(s => RaiseOnce(s, VideoPlayerEventKind.ReadyToPlay));
+            if (e.Type == TrackType.Video) HandOver(OnVideoTrack);
         };
         player.LengthChanged += (_, e) =>
         {
             if (e.Length > 0) HandOver(s => RaiseOnce(s, VideoPlayerEventKind.MetaDataReady));
         };
-        player.Playing += (_, _) => HandOver(s => RaiseOnce(s, VideoPlayerEventKind.Started));
+        player.Playing += (_, _) => HandOver(OnPlaying);
         player.Buffering += (_, e) =>
         {
             var full = e.Cache >= 100f;
@@ -164,6 +164,27 @@ public sealed class LibVlcVideoPlayer : IVideoPlayer
         if (_session is not { } session) return;
         if (session.CountFrame()) HandOver(session, s => RaiseOnce(s, VideoPlayerEventKind.FirstFrameReady));
         if (session.TakeSeekCompleted()) HandOver(session, s => Raise(s, VideoPlayerEventKind.SeekCompleted));
+    }
+
+    private void OnVideoTrack(PlaybackSession session)
+    {
+        RaiseOnce(session, VideoPlayerEventKind.ReadyToPlay);
+        RaiseStartedWhenReady(session);
+    }
+
+    private void OnPlaying(PlaybackSession session)
+    {
+        session.Playing = true;
+        RaiseStartedWhenReady(session);
+    }
+
+    /// <summary>
+    /// libvlc reports playing for garbage too; a start counts once a video track exists as well (for most files
+    /// the track comes first, for some streams later).
+    /// </summary>
+    private void RaiseStartedWhenReady(PlaybackSession session)
+    {
+        if (session.Playing && session.HasRaised(VideoPlayerEventKind.ReadyToPlay)) RaiseOnce(session, VideoPlayerEventKind.Started);
     }
 
     private void OnBuffering(PlaybackSession session, bool full)
@@ -233,11 +254,14 @@ public sealed class LibVlcVideoPlayer : IVideoPlayer
         }
     }
 
-    /// <summary>Stops the open file and starts a fresh session on it, so events of the old playback are dropped. Main thread.</summary>
+    /// <summary>
+    /// Stops the open file and starts a fresh session on it, so events of the old playback are dropped. Main thread,
+    /// with a file open (so a session exists).
+    /// </summary>
     private void Restart(MediaPlayer player)
     {
         player.Stop();
-        _session = new PlaybackSession(_session?.Path ?? "");
+        _session = new PlaybackSession(_session!.Path);
     }
 
     /// <summary>Stops playback and releases the open media. Stop joins libvlc's threads, so no callback runs afterwards.</summary>

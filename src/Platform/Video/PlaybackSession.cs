@@ -15,6 +15,9 @@ internal sealed class PlaybackSession
 
     public string Path { get; }
 
+    /// <summary>libvlc has reported playing (it does so for undecodable files too).</summary>
+    public bool Playing { get; set; }
+
     /// <summary>True while the input reports a cache below 100 %.</summary>
     public bool Buffering { get; set; }
 

@@ -62,14 +62,14 @@ internal sealed unsafe class VideoFrameSink
         lock (_gate) _fresh = false;
     }
 
-    /// <summary>Swaps the newest picture into <see cref="Frame"/>; false when none arrived since the last call. Main thread.</summary>
-    public bool Present()
+    /// <summary>Swaps the newest picture into <see cref="Frame"/> if one arrived since the last call. Main thread.</summary>
+    public void Present()
     {
         byte[] pixels;
         int width, height;
         lock (_gate)
         {
-            if (!_fresh) return false;
+            if (!_fresh) return;
             _fresh = false;
             pixels = _back;
             width = _backWidth;
@@ -79,7 +79,6 @@ internal sealed unsafe class VideoFrameSink
         }
         if (Frame is null) Frame = new Texture(width, height, pixels, PixelFormat.Bgra) { Name = "video" };
         else Frame.Replace(width, height, pixels);
-        return true;
     }
 
     /// <summary>

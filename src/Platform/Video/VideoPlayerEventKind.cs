@@ -1,6 +1,9 @@
 namespace Rhymes.Platform.Video;
 
-/// <summary>What a video player reports, in the order one playback normally produces them.</summary>
+/// <summary>
+/// What a video player reports. One playback normally gives ReadyToPlay, MetaDataReady, Started, FirstFrameReady,
+/// Finished, with buffering at the start and after each seek.
+/// </summary>
 public enum VideoPlayerEventKind
 {
     /// <summary>The file is open and holds a video track.</summary>

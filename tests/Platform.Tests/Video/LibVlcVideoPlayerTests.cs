@@ -155,7 +155,7 @@ public sealed class LibVlcVideoPlayerTests : IClassFixture<SampleVideos>
 
     [Theory]
     [MemberData(nameof(UnplayableFiles))]
-    public void An_unplayable_file_reports_one_error_and_never_finishes(string which)
+    public void An_unplayable_file_reports_one_error_and_never_starts_or_finishes(string which)
     {
         var path = which switch
         {
@@ -173,8 +173,9 @@ public sealed class LibVlcVideoPlayerTests : IClassFixture<SampleVideos>
         Assert.True(probe.WaitFor(() => !probe.Player.IsPlaying));
         probe.Frame();
         Assert.Equal(1, probe.Count(Error));
-        Assert.Equal(0, probe.Count(Finished));
+        Assert.Equal(0, probe.Count(Started));
         Assert.Equal(0, probe.Count(FirstFrameReady));
+        Assert.Equal(0, probe.Count(Finished));
         Assert.Contains(path, probe.Events.Single(e => e.Event.Kind == Error).Event.Message);
         Assert.Contains(probe.Log.Lines, l => l.Contains(path));
     }
