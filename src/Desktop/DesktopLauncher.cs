@@ -68,6 +68,7 @@ public static class DesktopLauncher
             runtime.Screens.Loaded += screen => log.System($"screen {screen.Name} loaded");
             RhymesApp.Install(runtime, deployment, new AppOptions { SplashSeconds = options.SplashSeconds });
             backend.Run(runtime);
+            AppPlatform.Stop();
             prefs.Save();
         }
         finally

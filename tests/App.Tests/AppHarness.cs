@@ -26,10 +26,11 @@ internal sealed class AppHarness : IDisposable
     public Runtime Runtime => Host.Runtime;
     public Preferences Prefs => Host.Runtime.Prefs;
 
-    /// <summary>Installs the app and runs frames until the main screen is up.</summary>
-    public AppHarness Start()
+    /// <summary>Installs the app and runs frames until the main screen is up; <paramref name="afterInstall"/> can set remote values first.</summary>
+    public AppHarness Start(Action? afterInstall = null)
     {
         RhymesApp.Install(Runtime, Deployment, new AppOptions { SplashSeconds = SplashSeconds });
+        afterInstall?.Invoke();
         Host.StepUntil(() => Runtime.Screens.Active?.Name == Const.mainScene, maxFrames: (SplashSeconds + 2) * 60);
         Host.Step();
         return this;

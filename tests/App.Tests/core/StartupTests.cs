@@ -48,13 +48,13 @@ public class StartupTests
         {
             var app = new AppHarness(splashSeconds: 0);
             app.Prefs.SetInt("SessionCounter", n - 1);
-            NewRemoteServices.NATIVE_REVIEW_SESSION = session;
-            NewRemoteServices.NATIVE_REVIEW_REPEAT_SESSION = repeat;
-            app.Start();
+            app.Start(() =>
+            {
+                NewRemoteServices.NATIVE_REVIEW_SESSION = session;
+                NewRemoteServices.NATIVE_REVIEW_REPEAT_SESSION = repeat;
+            });
             if (app.Runtime.Routines.IsRunning(Master.instance, "ShowInAppRatus")) started.Add(n);
         }
-        NewRemoteServices.NATIVE_REVIEW_SESSION = 2;
-        NewRemoteServices.NATIVE_REVIEW_REPEAT_SESSION = 6;
         Assert.Equal(expected, started);
     }
 
