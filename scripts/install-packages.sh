@@ -3,7 +3,7 @@
 set -euo pipefail
 
 packages=(
-  libvlc5 libvlc-dev vlc-plugin-base vlc-plugin-video-output   # video playback through libvlc
+  libvlc5 vlc-plugin-base                                      # video playback through libvlc
   fonts-quicksand fonts-comfortaa fonts-dejavu-core fontconfig # the rounded face and its fallback
   libgl1 libgl1-mesa-dri libx11-6 libxrandr2 libxi6 libxcursor1 libxinerama1 libasound2 # raylib's window and sound
   xdg-utils                                                    # opening addresses with the system

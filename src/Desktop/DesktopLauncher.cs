@@ -7,6 +7,7 @@ using Rhymes.Engine.Raylib;
 using Rhymes.Engine.Resources;
 using Rhymes.Engine.Storage;
 using Rhymes.Platform.Imaging;
+using Rhymes.Platform.Video;
 
 namespace Rhymes.Desktop;
 
@@ -47,6 +48,8 @@ public static class DesktopLauncher
         if (contentHost is not null) deployment = deployment.WithHost(contentHost.BaseUrl.ToString());
         try
         {
+            // libvlc needs XInitThreads before any other Xlib call, so it loads before the window opens.
+            LibVlcRuntime.Initialize();
             using var backend = new RaylibBackend(new RaylibBackendOptions
             {
                 DataPath = dataDir,
