@@ -118,6 +118,8 @@ public sealed class RaylibBackend : IDisposable
     {
         _renderer.Dispose();
         _audio.Dispose();
+        // raylib keeps its window flags past CloseWindow: leaving full screen first lets a later window start plain.
+        if (Rl.IsWindowState(ConfigFlags.BorderlessWindowMode)) Rl.ToggleBorderlessWindowed();
         Rl.CloseWindow();
     }
 

@@ -7,11 +7,9 @@ namespace Rhymes.Engine.Raylib.Tests.Support;
 /// <summary>One real window for the window tests (raylib has one per process), on Xvfb when no display is set.</summary>
 public sealed class WindowFixture : IDisposable
 {
-    private readonly VirtualDisplay _display;
-
     public WindowFixture()
     {
-        _display = VirtualDisplay.Ensure();
+        TestDisplay.Ensure();
         Folder = Directory.CreateTempSubdirectory("rhymes-window-").FullName;
         Log.AddSink(LogLines);
         Backend = new RaylibBackend(new RaylibBackendOptions { DataPath = Folder, ProductName = "Rhymes Test", Version = "0.1.0" }, Log);
@@ -44,7 +42,6 @@ public sealed class WindowFixture : IDisposable
     public void Dispose()
     {
         Backend.Dispose();
-        _display.Dispose();
         Directory.Delete(Folder, recursive: true);
     }
 }
