@@ -13,6 +13,9 @@ namespace Rhymes.Engine.Raylib;
 /// </summary>
 public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
 {
+    /// <summary>Sample frames in each of a music stream's two buffers.</summary>
+    public const int StreamBufferFrames = 8192;
+
     private readonly IClock _clock;
     private readonly DebugLog _log;
     private readonly SimulatedAudioDevice _silent;
@@ -27,6 +30,9 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
         Rl.InitAudioDevice();
         IsReady = Rl.IsAudioDeviceReady();
         if (!IsReady) log.System("no sound device; running silently");
+        // raylib's streams hold a thirtieth of a second twice over by default, so a frame that takes longer (a blocking
+        // request, a slow draw) would break the music; these hold about a third of a second.
+        Rl.SetAudioStreamBufferSizeDefault(StreamBufferFrames);
     }
 
     public bool IsReady { get; }

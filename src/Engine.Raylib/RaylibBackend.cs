@@ -23,7 +23,8 @@ namespace Rhymes.Engine.Raylib;
 /// </summary>
 public sealed class RaylibBackend : IDisposable
 {
-    private const int MinimisedFrameRate = 10;
+    /// <summary>Often enough to keep streamed music fed (see <see cref="RaylibAudioDevice.StreamBufferFrames"/>) at little cost.</summary>
+    private const int MinimisedFrameRate = 20;
 
     private readonly FrameClock _clock = new();
     private readonly RaylibHostOperations _host;
@@ -130,7 +131,7 @@ public sealed class RaylibBackend : IDisposable
         if (minimised != _minimised)
         {
             _minimised = minimised;
-            // A hidden window needs only the few frames that keep sound and platform callbacks moving.
+            // A hidden window needs only the frames that keep sound and platform callbacks moving.
             if (minimised) Rl.SetTargetFPS(MinimisedFrameRate);
             else _host.ApplyTargetFrameRate();
             runtime.SetPaused(minimised);

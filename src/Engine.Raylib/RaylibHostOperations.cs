@@ -48,7 +48,7 @@ internal sealed class RaylibHostOperations : IHostOperations
         }
     }
 
-    /// <summary>Recorded only: a desktop does not dim its screen for a playing window the way a phone does.</summary>
+    /// <summary>Recorded only: the desktop's screen saver is not held off.</summary>
     public bool KeepDisplayAwake { get; set; }
 
     public bool QuitRequested { get; private set; }
@@ -76,10 +76,10 @@ internal sealed class RaylibHostOperations : IHostOperations
 
     public void Quit() => QuitRequested = true;
 
+    public void MoveToBackground() => Rl.MinimizeWindow();
+
     /// <summary>Paces the window to <see cref="TargetFrameRate"/>; the app's -1 asks for the platform default.</summary>
     internal void ApplyTargetFrameRate() => Rl.SetTargetFPS(_targetFrameRate > 0 ? _targetFrameRate : DefaultFrameRate);
-
-    public void MoveToBackground() => Rl.MinimizeWindow();
 
     /// <summary>
     /// The address to hand the desktop for <paramref name="url"/>: store pages become their web page; anything but an
