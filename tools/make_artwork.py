@@ -188,14 +188,15 @@ def hills(p, width, height, back="#A8E6A3", front="#7BD389"):
            f"Q {width * 0.7},{h * 0.82} {width},{h * 0.64} L {width},{h} L 0,{h} Z", back, stroke=None)
     p.path(f"M 0,{h * 0.86} Q {width * 0.3},{h * 0.7} {width * 0.6},{h * 0.84} "
            f"Q {width * 0.82},{h * 0.94} {width},{h * 0.8} L {width},{h} L 0,{h} Z", front, stroke=None)
+    s = width / 1920
     for i in range(18):
         x = (i * 0.057 + 0.02) * width
         y = h * (0.9 + 0.07 * ((i * 5) % 4) / 3)
         colour = ["#FFFFFF", "#FFD93D", "#FF8FC7"][i % 3]
         for k in range(5):
             a = 2 * math.pi * k / 5
-            p.circle(x + 9 * math.cos(a), y + 9 * math.sin(a), 7, colour, stroke=None)
-        p.circle(x, y, 5, "#FF9F1C", stroke=None)
+            p.circle(x + 9 * s * math.cos(a), y + 9 * s * math.sin(a), 7 * s, colour, stroke=None)
+        p.circle(x, y, 5 * s, "#FF9F1C", stroke=None)
 
 
 def main_background():

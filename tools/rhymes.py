@@ -72,7 +72,7 @@ RHYMES = [
         ("Mary had a little lamb,", "E4:1.5 D4:0.5 C4:1 D4:1 E4:1 E4:1 E4:1 E4:1"),
         ("Its fleece was white as snow.", "D4:1 D4:1 E4:1 D4:1 C4:4"),
     ]),
-    Rhyme("old_macdonald_had_a_farm", "Old MacDonald Had a Farm", "F9E07F", "round", 0, "G", 4, 0.27, [
+    Rhyme("old_macdonald_had_a_farm", "Old MacDonald Had a Farm", "F9E07F", "round", 0, "G", 4, 0.25, [
         ("Old MacDonald had a farm,", "G4:1 G4:1 G4:1 D4:1 E4:1 E4:1 D4:2"),
         ("E-I-E-I-O!", "B4:1 B4:1 A4:1 A4:1 G4:3"),
         ("And on his farm he had a cow,", "D4:1 G4:1 G4:1 G4:1 D4:1 E4:1 E4:1 D4:2"),
@@ -106,7 +106,7 @@ RHYMES = [
         ("Who sat down beside her", "A4:1 A4:1 F4:1 G4:2 E4:1 D4:3 R:3"),
         ("And frightened Miss Muffet away.", "D4:1 E4:1 F4:1 G4:2 E4:1 D4:2 B3:1 C4:3"),
     ]),
-    Rhyme("itsy_bitsy_spider", "Itsy Bitsy Spider", "#8FD3FE", "round", 0, "G", 6, 0.18, [
+    Rhyme("itsy_bitsy_spider", "Itsy Bitsy Spider", "#8FD3FE", "round", 0, "G", 6, 0.17, [
         ("The itsy bitsy spider", "D4:1 G4:2 G4:1 G4:2 A4:1 B4:3 B4:2"),
         ("Climbed up the water spout.", "B4:1 A4:2 G4:1 A4:2 B4:1 G4:6"),
         ("Down came the rain", "B4:3 B4:2 C5:1 D5:3"),
