@@ -1,6 +1,7 @@
 using System.Numerics;
 using Rhymes.Engine.Input;
 using Rhymes.Engine.Raylib.Tests.Support;
+using Rl = Raylib_cs.Raylib;
 
 namespace Rhymes.Engine.Raylib.Tests;
 
@@ -59,11 +60,13 @@ public class WindowInputTests(WindowFixture window)
         Assert.Equal(new Vector2(1280, 720), _runtime.ScreenSize);
 
         Xdotool.Run("key", "F11");
-        FramesUntil(() => _runtime.ScreenSize == new Vector2(1280, 800), "covering the 1280x800 screen");
+        FramesUntil(() => _runtime.ScreenSize == Monitor(), "covering the screen");
 
         Xdotool.Run("key", "F11");
         FramesUntil(() => _runtime.ScreenSize == new Vector2(1280, 720), "back to the window's size");
     }
+
+    private static Vector2 Monitor() => new(Rl.GetMonitorWidth(Rl.GetCurrentMonitor()), Rl.GetMonitorHeight(Rl.GetCurrentMonitor()));
 
     private Touch FramesUntil(Func<bool> condition, string what)
     {

@@ -42,8 +42,10 @@ public sealed class WindowStateTests(WindowFixture window) : IDisposable
         _manager.Kill();
         _manager.WaitForExit();
         _manager.Dispose();
-        // Without a manager the X server gives keyboard focus to nobody: hand it back for the other window tests.
+        // The manager placed the window partly off the screen, and without a manager the X server gives keyboard
+        // focus to nobody: put both back for the other window tests.
         RunFrames(2);
+        Xdotool.Run("windowmove", _id, "0", "0");
         Xdotool.Run("windowfocus", _id);
         RunFrames(2);
     }

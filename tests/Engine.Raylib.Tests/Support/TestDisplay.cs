@@ -4,9 +4,9 @@ using System.Runtime.InteropServices;
 namespace Rhymes.Engine.Raylib.Tests.Support;
 
 /// <summary>
-/// The X display the window tests use: the one set in DISPLAY, else an Xvfb server started once for the test process.
-/// The server runs with -terminate and this process holds a connection to it for its whole life, so the server ends
-/// when the process does, however the process ends.
+/// The X display the window tests use: the one set in DISPLAY, else an Xvfb server started once for the test process
+/// on a display number it picks itself. The server runs with -terminate and this process holds a connection to it for
+/// its whole life, so the server ends when the process does, however the process ends.
 /// </summary>
 internal static partial class TestDisplay
 {
@@ -19,41 +19,20 @@ internal static partial class TestDisplay
         lock (Gate)
         {
             if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return;
-            // Another run may take a free-looking number at the same moment: its server then exits and the next number is tried.
-            for (var number = 90; number < 190; number++)
-            {
-                if (File.Exists($"/tmp/.X{number}-lock") || !StartServer(number)) continue;
-                NativeEnvironment.Set("DISPLAY", $":{number}");
-                _connection = XOpenDisplay($":{number}");
-                if (_connection == IntPtr.Zero) throw new InvalidOperationException($"cannot connect to Xvfb :{number}");
-                return;
-            }
-            throw new InvalidOperationException("no free display number for Xvfb");
+            var start = new ProcessStartInfo("Xvfb") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+            // -displayfd: the server takes a free number and writes it to standard output once it accepts clients.
+            foreach (var argument in new[] { "-displayfd", "1", "-screen", "0", "1280x800x24", "-nolisten", "tcp", "-terminate" })
+                start.ArgumentList.Add(argument);
+            _server = Process.Start(start) ?? throw new InvalidOperationException("Xvfb did not start");
+            // Kept, with its error output drained, for as long as the server runs: a closed pipe would end it.
+            _server.ErrorDataReceived += (_, _) => { };
+            _server.BeginErrorReadLine();
+            var number = _server.StandardOutput.ReadLine();
+            if (string.IsNullOrWhiteSpace(number)) throw new InvalidOperationException("Xvfb exited without a display");
+            NativeEnvironment.Set("DISPLAY", ":" + number.Trim());
+            _connection = XOpenDisplay(":" + number.Trim());
+            if (_connection == IntPtr.Zero) throw new InvalidOperationException($"cannot connect to Xvfb :{number}");
         }
-    }
-
-    private static bool StartServer(int number)
-    {
-        var start = new ProcessStartInfo("Xvfb") { UseShellExecute = false, RedirectStandardError = true };
-        foreach (var argument in new[] { $":{number}", "-screen", "0", "1280x800x24", "-nolisten", "tcp", "-terminate" })
-            start.ArgumentList.Add(argument);
-        // Kept, with its error output drained, for as long as the server runs: a closed pipe would end it.
-        var server = Process.Start(start) ?? throw new InvalidOperationException("Xvfb did not start");
-        server.ErrorDataReceived += (_, _) => { };
-        server.BeginErrorReadLine();
-        var waited = Stopwatch.StartNew();
-        while (!File.Exists($"/tmp/.X11-unix/X{number}"))
-        {
-            if (server.HasExited)
-            {
-                server.Dispose();
-                return false;
-            }
-            if (waited.Elapsed > TimeSpan.FromSeconds(20)) throw new TimeoutException($"Xvfb :{number} did not come up");
-            Thread.Sleep(20);
-        }
-        _server = server;
-        return true;
     }
 
     [LibraryImport("libX11.so.6", StringMarshalling = StringMarshalling.Utf8)]
