@@ -18,7 +18,8 @@ namespace Rhymes.Engine.Raylib;
 /// opened it, so create, run and dispose this on one thread.
 /// <para>
 /// raylib saves "screenshot000.png" (F12) and a GIF (Ctrl+F12) into the working folder and cannot be told not to:
-/// start the process in a folder where that is harmless, such as the data folder.
+/// make the working folder one where that is harmless, such as the data folder, before creating the backend (raylib
+/// takes the folder when the window opens).
 /// </para>
 /// </summary>
 public sealed class RaylibBackend : IDisposable

@@ -76,7 +76,7 @@ public class WindowDrawingTests(WindowFixture window)
         Scene.Picture(canvas, new RectF(40, 40, 100, 100), Color.White, new Texture(16, 16, RedAsBgra(), PixelFormat.Bgra));
         Scene.Picture(canvas, new RectF(200, 40, 100, 100), Color.White, new Texture(16, 16, RedAsBgra()));
         Scene.Picture(canvas, new RectF(360, 40, 100, 100), Green, Texture.Solid(16, 16, Color.White));
-        var faded = Scene.Picture(canvas, new RectF(520, 40, 100, 100), Color.White.WithAlpha(128), Texture.Solid(16, 16, Color.White));
+        Scene.Picture(canvas, new RectF(520, 40, 100, 100), Color.White.WithAlpha(128), Texture.Solid(16, 16, Color.White));
 
         var shot = window.Capture(runtime);
 
@@ -84,7 +84,6 @@ public class WindowDrawingTests(WindowFixture window)
         Assert.True(shot.IsNear(250, 90, new Color(0, 0, 255)), $"RGBA texture with the same bytes shows {shot[250, 90]}");
         Assert.True(shot.IsNear(410, 90, Green), "a white texture takes the tint");
         Assert.True(shot.IsNear(570, 90, new Color(128, 128, 128)), $"half alpha blends over black: {shot[570, 90]}");
-        Assert.NotNull(faded);
     }
 
     [Fact]

@@ -9,7 +9,7 @@ internal static class Scene
 {
     public const float PixelsPerUnit = 2f / 3f;
 
-    public static SceneObject Canvas() 
+    public static SceneObject Canvas()
     {
         var root = new SceneObject("canvas");
         root.AddComponent<Canvas>();
