@@ -12,6 +12,7 @@ public sealed class Master : MBSingleton<Master>, ICoroutineService
 
     private Sounds? _sounds;
     private UserSetting? _usersettings;
+    private IDownloadService? _downloader;
 
     /// <summary>The app's one analytics front.</summary>
     public orvo.analytics.AnalyticsScript analytics => orvo.analytics.AnalyticsScript.instance;
@@ -19,6 +20,9 @@ public sealed class Master : MBSingleton<Master>, ICoroutineService
     public Sounds sounds => _sounds ??= new Sounds();
 
     public UserSetting usersettings => _usersettings ??= new UserSetting();
+
+    /// <summary>The download service; its requests run as routines on the hub, so they outlive screen loads.</summary>
+    public IDownloadService downloader => _downloader ??= new DownloadService(this);
 
     protected override void Start()
     {

@@ -1,0 +1,94 @@
+using Rhymes.Engine.Rendering;
+using static UiFactory;
+
+/// <summary>
+/// The catalogue tile: a rounded card about a third of the window's height holding the picture, a download or play
+/// badge in its corner and, while downloading, a ring with the percentage over a shade; the name sits under the card.
+/// Tiles start shrunk to nothing and pop in when their animator's "ShowAnim" turns true.
+/// </summary>
+internal static class MediaTileTemplate
+{
+    public const float CardSize = 370;
+    public const float NameHeight = 110;
+    private const float Radius = 56;
+
+    private static readonly Color NameColor = new(38, 52, 120);
+    private static readonly Color ShadeColor = new(20, 24, 60, 120);
+
+    private static readonly AnimatorController PopIn = new AnimatorControllerBuilder()
+        .State("Hidden", s => s.Scale(0, 0))
+        .State("PopIn", 0.45f, s => s.Scale(0, 1.12f, Ease.OutQuad, end: 0.3f).Scale(1.12f, 1, Ease.InOutQuad, start: 0.3f))
+        .State("Shown", s => s.Scale(1, 1))
+        .Transition("Hidden", "PopIn", AnimatorCondition.Bool("ShowAnim", true))
+        .TransitionAtExit("PopIn", "Shown")
+        .Build();
+
+    public static MediaObject Build(SceneObject parent)
+    {
+        var root = Child(parent, "MediaTile");
+        root.Rect.SizeDelta = V(CardSize, CardSize + NameHeight);
+
+        var card = Child(root, "Card");
+        card.Rect.Place(V(0.5f, 0), V(CardSize, CardSize));
+        // The card catches the press; with no background picture it is a plain rounded card in the tile's colour.
+        var background = card.AddComponent(new Image { CornerRadius = Radius });
+
+        var thumbnail = Child(card, "Thumbnail");
+        thumbnail.Rect.Stretch(28, 28, 28, 28);
+        var thumbnailImage = thumbnail.AddComponent(new Image { PreserveAspect = true, RaycastTarget = false });
+
+        var download = Badge(card, "Download");
+        var play = Badge(card, "Play");
+
+        var progress = Child(card, "Progress");
+        progress.Rect.Stretch();
+        progress.AddComponent(new Image { Color = ShadeColor, CornerRadius = Radius, RaycastTarget = false });
+        var ringBackground = Child(progress, "RingBackground");
+        ringBackground.Rect.Place(V(0.5f, 0.5f), V(250, 250));
+        var ringBackSprite = AppServices.Resources.LoadSprite("icons/ringbg");
+        ringBackground.AddComponent(new Image
+        {
+            Sprite = ringBackSprite, Color = ringBackSprite is null ? new Color(255, 255, 255, 70) : Color.White,
+            CornerRadius = 125, RaycastTarget = false,
+        });
+        var ring = Child(progress, "Ring");
+        ring.Rect.Place(V(0.5f, 0.5f), V(250, 250));
+        var ringImage = ring.AddComponent(new Image
+        {
+            Sprite = AppServices.Resources.LoadSprite("icons/ring"), Fill = ImageFill.Radial, FillAmount = 0, RaycastTarget = false,
+        });
+        var percentage = Child(progress, "Percentage");
+        percentage.Rect.Place(V(0.5f, 0.5f), V(220, 100));
+        var percentageText = percentage.AddComponent(new Text { FontSize = 60, Color = Color.White, Wrap = false });
+        progress.SetActive(false);
+
+        var name = Child(root, "Name");
+        name.Rect.Place(V(0.5f, 1), V(CardSize + 40, NameHeight));
+        var nameText = name.AddComponent(new Text { FontSize = 42, Color = NameColor });
+
+        var animator = root.AddComponent(new Animator { Controller = PopIn });
+        var tile = root.AddComponent(new MediaObject
+        {
+            thumbnailImage = thumbnailImage,
+            download_image = download,
+            downloadProgressRingImage = ringImage,
+            thumbnailBGImage = background,
+            playImage = play,
+            mediaNameText = nameText,
+            downloadProgressPercentageText = percentageText,
+            downloadProgressObject = progress,
+            animator = animator,
+        });
+        var press = root.AddComponent(new Button { TargetGraphic = background });
+        press.Pressed += tile.OnPointerDown;
+        return tile;
+    }
+
+    /// <summary>A round icon in the card's lower-right corner, big enough to read at a glance.</summary>
+    private static Image Badge(SceneObject card, string name)
+    {
+        var badge = Child(card, name);
+        badge.Rect.Place(V(1, 1), V(130, 130), V(-14, -14));
+        return badge.AddComponent(new Image { PreserveAspect = true, RaycastTarget = false });
+    }
+}

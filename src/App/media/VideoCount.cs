@@ -1,0 +1,14 @@
+/// <summary>The preference "video_count": play requests, raised by the tile's press and again by the tap flow.</summary>
+internal static class VideoCount
+{
+    public const string Key = "video_count";
+
+    /// <summary>Adds one and returns the new value.</summary>
+    public static int Increase()
+    {
+        var prefs = AppServices.Prefs;
+        var count = prefs.GetInt(Key) + 1;
+        prefs.SetInt(Key, count);
+        return count;
+    }
+}

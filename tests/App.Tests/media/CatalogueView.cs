@@ -1,0 +1,31 @@
+using Rhymes.Engine.UI;
+
+namespace Rhymes.App.Tests.media;
+
+/// <summary>What a test reads off the main screen's catalogue.</summary>
+internal static class CatalogueView
+{
+    public static Playlist Playlist(this AppHarness app) => app.Runtime.FindAll<Playlist>().Single();
+
+    public static MediaObject Tile(this AppHarness app, int index) => (MediaObject)app.Playlist().videoThumbnails[index];
+
+    public static string VideoFile(this AppHarness app, int index) =>
+        Path.Combine(app.DataPath, "PlayLocalFolder", $"rhyme_{index}", $"rhyme_{index}.mp4");
+
+    public static bool Shows(this Image? image) => image is not null && image.Owner.ActiveInHierarchy;
+
+    /// <summary>The toast's text while it is up, else null.</summary>
+    public static string? ToastShown(this AppHarness app)
+    {
+        var toast = app.Runtime.FindAll<Toast>().Single();
+        return toast.toasterAnim!.GetBool("ShouldNotShow") ? toast.toastText!.Content : null;
+    }
+
+    /// <summary>The effects <paramref name="act"/> started, in order (each new clip on the effects output gets a voice of its own).</summary>
+    public static string[] EffectsDuring(this AppHarness app, Action act)
+    {
+        var before = app.Host.Audio.Voices.Count;
+        act();
+        return app.Host.Audio.Voices.Skip(before).Where(v => v.PlayCount > 0).Select(v => v.Clip.Name).ToArray();
+    }
+}

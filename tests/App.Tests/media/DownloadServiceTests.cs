@@ -1,0 +1,137 @@
+using Rhymes.App.Tests.remote;
+using Rhymes.Engine.Rendering;
+
+namespace Rhymes.App.Tests.media;
+
+/// <summary>The hub's download service against the real content host on a loopback port.</summary>
+public sealed class DownloadServiceTests
+{
+    private static string VideoUrl(CatalogueFixture catalogue, int index) =>
+        NewRemoteServices.SONGS_CDN_PREFIX + catalogue.Entries[index].mediaDownloadableUrl;
+
+    [Fact]
+    public void A_video_reports_its_progress_every_frame_the_last_time_in_the_frame_it_completes_then_delivers_the_body()
+    {
+        using var catalogue = new CatalogueFixture(1, videoBytes: 4_000_000);
+        var app = catalogue.Start();
+        var progress = new List<(long Frame, float Value)>();
+        var delivered = new List<(long Frame, byte[] Bytes)>();
+        string? failure = null;
+        var started = app.Runtime.Time.FrameCount;
+
+        Master.instance.downloader.DownloadVideo(VideoUrl(catalogue, 0),
+            bytes => delivered.Add((app.Runtime.Time.FrameCount, bytes)),
+            error => failure = error,
+            p => progress.Add((app.Runtime.Time.FrameCount, p)));
+        Assert.Empty(progress); // the first report comes in the next frame
+        app.WaitFor(() => delivered.Count > 0 || failure is not null, "the download");
+
+        Assert.Null(failure);
+        var (doneFrame, body) = Assert.Single(delivered);
+        Assert.Equal(catalogue.Videos[0], body);
+        Assert.Equal(Enumerable.Range(1, progress.Count).Select(i => started + i), progress.Select(p => p.Frame)); // one report per frame, none skipped
+        Assert.Equal((doneFrame, 1f), progress[^1]);
+        Assert.True(progress.Zip(progress.Skip(1)).All(pair => pair.First.Value <= pair.Second.Value), "progress never goes back");
+    }
+
+    public static TheoryData<string, string> Failures => new()
+    {
+        { "missing", "404 (Not Found)" },
+        { "refused", "Connection refused" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Failures))]
+    public void A_missing_video_or_a_refused_connection_fails_with_the_clients_description(string what, string description)
+    {
+        using var catalogue = new CatalogueFixture(1);
+        var app = catalogue.Start();
+        var url = what == "missing" ? NewRemoteServices.SONGS_CDN_PREFIX + "/videos/none.mp4" : LiveContentHost.DeadAddress() + "video.mp4";
+        var failures = new List<string>();
+        var progress = new List<float>();
+        var successes = 0;
+
+        Master.instance.downloader.DownloadVideo(url, _ => successes++, failures.Add, progress.Add);
+        app.WaitFor(() => failures.Count > 0, "the failure");
+        app.Host.Step(3);
+
+        Assert.Contains(description, Assert.Single(failures));
+        Assert.Equal(0, successes);
+        Assert.All(progress, p => Assert.Equal(0f, p));
+    }
+
+    [Fact]
+    public void Two_requests_for_the_same_video_both_deliver_it_whole_and_one_without_progress_or_failure_callbacks_still_delivers()
+    {
+        using var catalogue = new CatalogueFixture(1, videoBytes: 2_000_000);
+        var app = catalogue.Start();
+        var delivered = new List<byte[]>();
+        var url = VideoUrl(catalogue, 0);
+
+        Master.instance.downloader.DownloadVideo(url, delivered.Add, _ => { }, _ => { });
+        Master.instance.downloader.DownloadVideo(url, delivered.Add, null, null);
+        app.WaitFor(() => delivered.Count == 2, "both downloads");
+
+        Assert.All(delivered, bytes => Assert.Equal(catalogue.Videos[0], bytes));
+        Assert.Equal(2, catalogue.Host.RequestsTo($"/{CatalogueFixture.ContentPrefix}/videos/rhyme_0.webm"));
+    }
+
+    [Fact]
+    public void A_body_cut_off_before_its_announced_length_is_a_failure()
+    {
+        using var catalogue = new CatalogueFixture(1);
+        using var server = new DroppingServer(announced: 1_000_000, sent: 300_000);
+        var app = catalogue.Start();
+        string? failure = null;
+        var successes = 0;
+
+        Master.instance.downloader.DownloadVideo(server.BaseUrl + "video.mp4", _ => successes++, e => failure = e, null);
+        app.WaitFor(() => failure is not null, "the failure");
+
+        Assert.Equal(0, successes);
+        Assert.Contains("response ended", failure);
+    }
+
+    [Fact]
+    public void A_transfer_goes_on_across_a_reload_of_the_main_screen()
+    {
+        using var catalogue = new CatalogueFixture(1, videoBytes: 10_000_000);
+        var app = catalogue.Start();
+        var before = app.Playlist();
+        Playlist? screenAtDelivery = null;
+        byte[]? delivered = null;
+
+        Master.instance.downloader.DownloadVideo(VideoUrl(catalogue, 0), bytes =>
+        {
+            delivered = bytes;
+            screenAtDelivery = app.Playlist();
+        }, null, null);
+        app.Runtime.Screens.Load(Const.mainScene);
+        app.WaitFor(() => delivered is not null, "the download");
+
+        Assert.Equal(catalogue.Videos[0], delivered);
+        Assert.NotSame(before, screenAtDelivery);
+    }
+
+    [Fact]
+    public void Text_arrives_as_text_and_a_picture_as_a_sprite_of_its_size_while_bytes_that_are_no_picture_fail()
+    {
+        using var catalogue = new CatalogueFixture(1);
+        var picture = Path.Combine(catalogue.Host.ContentRoot, "picture.png");
+        File.WriteAllBytes(picture, new Rhymes.Platform.Imaging.StbImageCodec().EncodePng(Texture.Solid(3, 2, Color.White)));
+        var app = catalogue.Start();
+        var downloader = Master.instance.downloader;
+        string? text = null;
+        Sprite? sprite = null;
+        var failures = new List<string>();
+
+        downloader.DownloadText(catalogue.Host.BaseUrl + "index.html", t => text = t, failures.Add);
+        downloader.DownloadImage(catalogue.Host.BaseUrl + "picture.png", s => sprite = s, failures.Add);
+        downloader.DownloadImage(VideoUrl(catalogue, 0), _ => failures.Add("decoded"), failures.Add);
+        app.WaitFor(() => text is not null && sprite is not null && failures.Count == 1, "the three requests");
+
+        Assert.Contains("rhymes", text);
+        Assert.Equal((3f, 2f), (sprite!.Width, sprite.Height));
+        Assert.StartsWith("Not a picture", Assert.Single(failures));
+    }
+}
