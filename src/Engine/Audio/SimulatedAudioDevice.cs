@@ -7,17 +7,21 @@ public sealed class SimulatedAudioDevice : IAudioDevice
 {
     private readonly IClock _clock;
     private readonly List<SimulatedVoice> _voices = new();
+    private readonly Dictionary<string, int> _starts = new();
 
     public SimulatedAudioDevice(IClock clock) => _clock = clock;
 
     public bool IsReady => true;
 
-    /// <summary>Every voice made so far, for tests to inspect.</summary>
+    /// <summary>The voices not yet disposed, for tests to inspect. Disposed ones leave, so a long silent session stays small.</summary>
     public IReadOnlyList<SimulatedVoice> Voices => _voices;
+
+    /// <summary>How often a clip of this name has been started, by any voice.</summary>
+    public int StartCount(string clipName) => _starts.GetValueOrDefault(clipName);
 
     public IAudioVoice CreateVoice(AudioClip clip, bool streamed)
     {
-        var voice = new SimulatedVoice(clip, _clock);
+        var voice = new SimulatedVoice(clip, _clock, this);
         _voices.Add(voice);
         return voice;
     }
@@ -30,10 +34,13 @@ public sealed class SimulatedAudioDevice : IAudioDevice
         private double _offset;
         private double _startedAt;
 
-        internal SimulatedVoice(AudioClip clip, IClock clock)
+        private readonly SimulatedAudioDevice _device;
+
+        internal SimulatedVoice(AudioClip clip, IClock clock, SimulatedAudioDevice device)
         {
             Clip = clip;
             _clock = clock;
+            _device = device;
         }
 
         public AudioClip Clip { get; }
@@ -59,6 +66,7 @@ public sealed class SimulatedAudioDevice : IAudioDevice
         public void Play()
         {
             PlayCount++;
+            _device._starts[Clip.Name] = _device.StartCount(Clip.Name) + 1;
             _offset = 0;
             _startedAt = _clock.RealSeconds;
             _playing = true;
@@ -88,6 +96,10 @@ public sealed class SimulatedAudioDevice : IAudioDevice
             IsPaused = false;
         }
 
-        public void Dispose() => Stop();
+        public void Dispose()
+        {
+            Stop();
+            _device._voices.Remove(this);
+        }
     }
 }

@@ -26,7 +26,7 @@ public class SoundTests
         Assert.Empty(Playing(app, "CLOSE"));
         var plop = Assert.Single(Playing(app, "PLOP"));
         Assert.Same(sounds.lastPlayedClip, plop.Clip);
-        Assert.Equal(2, app.Host.Audio.Voices.Count(v => v.Clip.Name == "PLOP" && v.PlayCount == 1)); // both were started
+        Assert.Equal(2, app.Host.Audio.StartCount("PLOP")); // both same-named clips were started
         Assert.Equal(1.0, sounds.lastPlayedClip!.LengthSeconds, 3); // "AudioClips/PLOP" sorts after "AudioClips/extra/PLOP"
     }
 
