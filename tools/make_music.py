@@ -20,7 +20,7 @@ def main():
         dry = synth.tune(tune, work / "dry.wav", repeats=3, unit=UNIT)
         # Keep the middle pass: it starts with the reverb tail of a whole pass before it, exactly like the moment
         # the loop wraps around, so the seam cannot be heard.
-        length = music.phrase_starts(tune)[1] / tune.unit * UNIT
+        length = music.units(tune) * UNIT
         wet = work / "wet.wav"
         music.sox(dry, "-r", "22050", wet,
             "lowpass", "3500", "reverb", "45", "50", "70", "gain", "-n", "-9",

@@ -12,7 +12,7 @@ import tempfile
 from pathlib import Path
 
 import music
-from draw import INK, WHITE, Picture, text_width
+from draw import INK, Picture, text_width
 from make_artwork import cloud, hills
 from rhymes import RHYMES
 from toolkit import ASSETS, VIDEOS, font, replace_if_changed, require, run

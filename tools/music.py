@@ -1,4 +1,4 @@
-"""Renders a tune from rhymes.py with sox: a soft plucked melody over a quiet bass and pad chosen bar by bar."""
+"""Renders a tune from rhymes.py with sox: a soft plucked melody over a quiet bass and pad chosen per half bar."""
 
 from pathlib import Path
 
@@ -6,37 +6,48 @@ from toolkit import run
 
 RATE = 44100
 NAMES = {"C": 0, "D": 2, "E": 4, "F": 5, "G": 7, "A": 9, "B": 11}
-# Chords tried for each bar, as semitones above the tonic: I, IV, V, vi.
+# Chords tried for each half bar, as semitones above the tonic: I, IV, V, vi.
 CHORDS = [(0, 4, 7), (5, 9, 0), (7, 11, 2), (9, 0, 4)]
+
+
+def pitch_class(step):
+    """"C", "F#", "Bb" to semitones above C."""
+    return (NAMES[step[0]] + step[1:].count("#") - step[1:].count("b")) % 12
 
 
 def midi(pitch):
     """Scientific pitch ("C4", "F#4", "Bb3") to a MIDI note number."""
-    step, octave = pitch[:-1], int(pitch[-1])
-    value = NAMES[step[0]] + step[1:].count("#") - step[1:].count("b")
-    return 12 * (octave + 1) + value
+    return 12 * (int(pitch[-1]) + 1) + pitch_class(pitch[:-1])
 
 
 def frequency(note):
     return 440.0 * 2 ** ((note - 69) / 12)
 
 
-def notes(rhyme):
-    """(MIDI note or None for a rest, length in units) for every note of the tune, in order."""
+def phrase_notes(phrase):
+    """(MIDI note or None for a rest, length in units) for each note of one phrase."""
     result = []
-    for _, phrase in rhyme.phrases:
-        for token in phrase.split():
-            pitch, length = token.split(":")
-            result.append((None if pitch == "R" else midi(pitch), float(length)))
+    for token in phrase.split():
+        pitch, length = token.split(":")
+        result.append((None if pitch == "R" else midi(pitch), float(length)))
     return result
 
 
+def notes(rhyme):
+    return [note for _, phrase in rhyme.phrases for note in phrase_notes(phrase)]
+
+
+def units(rhyme):
+    """The tune's length in units."""
+    return sum(length for _, length in notes(rhyme))
+
+
 def phrase_starts(rhyme):
-    """The start of each phrase in seconds from the first note, and the tune's length."""
+    """The start of each phrase in seconds from the first note, and the tune's length in seconds."""
     starts, at = [], 0.0
     for _, phrase in rhyme.phrases:
         starts.append(at * rhyme.unit)
-        at += sum(float(token.split(":")[1]) for token in phrase.split())
+        at += sum(length for _, length in phrase_notes(phrase))
     return starts, at * rhyme.unit
 
 
@@ -44,7 +55,7 @@ def segments(rhyme):
     """Units of each harmony segment: the pickup (if any), then half bars, the last holding what is left."""
     half = rhyme.bar / 2
     lengths = [rhyme.pickup] if rhyme.pickup else []
-    remaining = sum(length for _, length in notes(rhyme)) - rhyme.pickup
+    remaining = units(rhyme) - rhyme.pickup
     while remaining > 1e-9:
         lengths.append(min(half, remaining))
         remaining -= half
@@ -52,9 +63,9 @@ def segments(rhyme):
 
 
 def chords(rhyme):
-    """(units, chord) per half bar: the chord holding most of the melody there, weighted by length; the tonic
-    chord, then the order of CHORDS, on ties."""
-    tonic = NAMES[rhyme.key[0]] + rhyme.key[1:].count("#") - rhyme.key[1:].count("b")
+    """(units, chord) per half bar: the chord holding most of the melody there, weighted by length; on a tie the
+    earlier in CHORDS, so the tonic chord first."""
+    tonic = pitch_class(rhyme.key)
     lengths = segments(rhyme)
     starts = [sum(lengths[:i]) for i in range(len(lengths))]
     weights = [[0.0] * 12 for _ in lengths]
@@ -114,16 +125,16 @@ class Synth:
         unit = unit or rhyme.unit
         melody = [self.note("melody", n, length * unit) for n, length in notes(rhyme)] * repeats
 
-        bass, pad, previous = [], [], None
+        bass, pads, previous = [], [[], [], []], None
         for length, chord in chords(rhyme):
             root = (36 if chord[0] >= 4 else 48) + chord[0]
             # A chord held over two half bars walks to its fifth, the way a simple bass line does.
             bass.append(self.note("bass", root + 7 if chord == previous else root, length * unit))
             previous = None if chord == previous else chord
-            for j, pc in enumerate(chord):
-                pad.append((j, self.note("pad", (60 if pc < 7 else 48) + pc, length * unit)))
+            for voice, pc in zip(pads, chord):
+                voice.append(self.note("pad", (60 if pc < 7 else 48) + pc, length * unit))
         bass *= repeats
-        pads = [[p for j, p in pad if j == k] * repeats for k in range(3)]
+        pads = [voice * repeats for voice in pads]
 
         tracks = [self.join(melody, self.work / "melody.wav"), self.join(bass, self.work / "bass.wav")]
         tracks += [self.join(p, self.work / f"pad{k}.wav") for k, p in enumerate(pads)]
@@ -131,5 +142,5 @@ class Synth:
         mix = []
         for v, t in zip(volumes, tracks):
             mix += ["-v", v, t]
-        sox("-m", *mix, out, "trim", "0", f"{sum(l for _, l in notes(rhyme)) * unit * repeats:.4f}")
+        sox("-m", *mix, out, "trim", "0", f"{units(rhyme) * unit * repeats:.4f}")
         return out

@@ -4,6 +4,7 @@ import os
 import shutil
 import subprocess
 import sys
+from functools import lru_cache
 from pathlib import Path
 
 REPO = Path(__file__).resolve().parent.parent
@@ -34,6 +35,7 @@ def run(*args, quiet=True):
     return result.stdout
 
 
+@lru_cache(maxsize=None)
 def font(pattern="Quicksand:bold"):
     """The rounded face found through fontconfig; Comfortaa, then DejaVu, stand in when Quicksand is missing."""
     for candidate in (pattern, "Comfortaa:bold", "DejaVu Sans:bold"):
