@@ -12,7 +12,7 @@ internal static class HttpTransport
         PooledConnectionLifetime = TimeSpan.FromMinutes(5),
     });
 
-    /// <summary>Status 400 and above is a failure described as "404 (Not Found)".</summary>
+    /// <summary>Status 400 and above is a failure, described by code and reason: "404 (Not Found)".</summary>
     public static void EnsureSuccess(HttpResponseMessage response)
     {
         var code = response.StatusCode;

@@ -6,8 +6,9 @@ using StbImageWriteSharp;
 namespace Rhymes.Platform.Imaging;
 
 /// <summary>
-/// Decodes JPG, PNG, BMP, TGA, PSD, GIF (first frame) and HDR into RGBA, and encodes PNG. Pure managed code with no
-/// shared mutable state, so it is safe from any thread (image requests decode on worker threads).
+/// Decodes JPG, PNG, BMP, TGA, PSD, GIF (first frame) and HDR into RGBA, and encodes PNG. Pure managed code that keeps
+/// no state and never touches the decoder's global switches, so it is safe from any thread (image requests decode on
+/// worker threads).
 /// </summary>
 public sealed class StbImageCodec : IImageCodec
 {

@@ -17,10 +17,10 @@ public sealed class PushClient : IPushClient
     private readonly CancellationTokenSource _stop = new();
     private volatile bool _disposed;
 
-    /// <param name="serverUrl">Base address of the messaging server, e.g. "http://127.0.0.1:5000".</param>
+    /// <param name="serverUrl">Base address of the messaging server, e.g. "http://127.0.0.1:5000"; a malformed one throws here.</param>
     public PushClient(string serverUrl, string dataFolder, Action<Action> postToMainThread, DebugLog log, PushOptions? options = null)
     {
-        _serverUrl = serverUrl.TrimEnd('/');
+        _serverUrl = new Uri(serverUrl, UriKind.Absolute).GetLeftPart(UriPartial.Path).TrimEnd('/');
         _postToMainThread = postToMainThread;
         _log = log;
         _options = options ?? new PushOptions();
