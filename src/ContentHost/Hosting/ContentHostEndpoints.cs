@@ -1,4 +1,5 @@
 using Microsoft.AspNetCore.Routing;
+using Rhymes.ContentHost.Ads;
 using Rhymes.ContentHost.Analytics;
 using Rhymes.ContentHost.Files;
 using Rhymes.ContentHost.Push;
@@ -15,6 +16,7 @@ internal static class ContentHostEndpoints
         routes.MapRemoteSettings();
         routes.MapAnalytics();
         routes.MapPush();
+        routes.MapAds();
         // Static files take every GET no other group claims.
         routes.MapContentFiles();
     }

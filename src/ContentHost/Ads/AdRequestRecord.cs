@@ -1,0 +1,41 @@
+using System.Text;
+using Rhymes.ContentHost.Hosting;
+
+namespace Rhymes.ContentHost.Ads;
+
+/// <summary>
+/// Appends one JSON line per answered ad request to "ad-requests.jsonl" in the data folder: what the app asked with
+/// (unit, format, child-safety settings, extras), the outcome and the reason for no fill. Thread-safe.
+/// </summary>
+internal sealed class AdRequestRecord(ContentHostOptions options)
+{
+    public const string FileName = "ad-requests.jsonl";
+
+    private readonly string _path = Path.Combine(options.DataDir, FileName);
+    private readonly SemaphoreSlim _gate = new(1, 1);
+
+    public async Task AddAsync(AdRequestBody request, string outcome, string? reason, string? creative)
+    {
+        var line = HostJson.Serialize(new
+        {
+            time = DateTimeOffset.UtcNow,
+            request.Unit,
+            request.Format,
+            request.ChildDirected,
+            request.MaxAdContentRating,
+            Extras = request.Extras ?? new Dictionary<string, string>(),
+            outcome,
+            reason,
+            creative,
+        });
+        await _gate.WaitAsync();
+        try
+        {
+            await File.AppendAllTextAsync(_path, line + "\n", Encoding.UTF8);
+        }
+        finally
+        {
+            _gate.Release();
+        }
+    }
+}
