@@ -21,11 +21,13 @@ internal static class CatalogueView
         return toast.toasterAnim!.GetBool("ShouldNotShow") ? toast.toastText!.Content : null;
     }
 
-    /// <summary>The effects <paramref name="act"/> started, in order (each new clip on the effects output gets a voice of its own).</summary>
+    /// <summary>The effects <paramref name="act"/> started, in the order of <see cref="SoundClips"/>, each as often as it started.</summary>
     public static string[] EffectsDuring(this AppHarness app, Action act)
     {
-        var before = app.Host.Audio.Voices.Count;
+        var audio = app.Host.Audio;
+        var names = Enum.GetNames<SoundClips>();
+        var before = names.Select(audio.StartCount).ToArray();
         act();
-        return app.Host.Audio.Voices.Skip(before).Where(v => v.PlayCount > 0).Select(v => v.Clip.Name).ToArray();
+        return names.SelectMany((name, i) => Enumerable.Repeat(name, audio.StartCount(name) - before[i])).ToArray();
     }
 }

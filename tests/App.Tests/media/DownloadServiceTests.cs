@@ -12,14 +12,15 @@ public sealed class DownloadServiceTests
     [Fact]
     public void A_video_reports_its_progress_every_frame_the_last_time_in_the_frame_it_completes_then_delivers_the_body()
     {
-        using var catalogue = new CatalogueFixture(1, videoBytes: 4_000_000);
+        using var catalogue = new CatalogueFixture(1);
+        var video = catalogue.Serve("/videos/large.mp4", 4_000_000);
         var app = catalogue.Start();
         var progress = new List<(long Frame, float Value)>();
         var delivered = new List<(long Frame, byte[] Bytes)>();
         string? failure = null;
         var started = app.Runtime.Time.FrameCount;
 
-        Master.instance.downloader.DownloadVideo(VideoUrl(catalogue, 0),
+        Master.instance.downloader.DownloadVideo(NewRemoteServices.SONGS_CDN_PREFIX + "/videos/large.mp4",
             bytes => delivered.Add((app.Runtime.Time.FrameCount, bytes)),
             error => failure = error,
             p => progress.Add((app.Runtime.Time.FrameCount, p)));
@@ -28,7 +29,7 @@ public sealed class DownloadServiceTests
 
         Assert.Null(failure);
         var (doneFrame, body) = Assert.Single(delivered);
-        Assert.Equal(catalogue.Videos[0], body);
+        Assert.Equal(video, body);
         Assert.Equal(Enumerable.Range(1, progress.Count).Select(i => started + i), progress.Select(p => p.Frame)); // one report per frame, none skipped
         Assert.Equal((doneFrame, 1f), progress[^1]);
         Assert.True(progress.Zip(progress.Skip(1)).All(pair => pair.First.Value <= pair.Second.Value), "progress never goes back");
@@ -63,7 +64,7 @@ public sealed class DownloadServiceTests
     [Fact]
     public void Two_requests_for_the_same_video_both_deliver_it_whole_and_one_without_progress_or_failure_callbacks_still_delivers()
     {
-        using var catalogue = new CatalogueFixture(1, videoBytes: 2_000_000);
+        using var catalogue = new CatalogueFixture(1);
         var app = catalogue.Start();
         var delivered = new List<byte[]>();
         var url = VideoUrl(catalogue, 0);
@@ -80,12 +81,12 @@ public sealed class DownloadServiceTests
     public void A_body_cut_off_before_its_announced_length_is_a_failure()
     {
         using var catalogue = new CatalogueFixture(1);
-        using var server = new DroppingServer(announced: 1_000_000, sent: 300_000);
+        using var server = new CutOffServer(announced: 1_000_000, sent: 300_000);
         var app = catalogue.Start();
         string? failure = null;
         var successes = 0;
 
-        Master.instance.downloader.DownloadVideo(server.BaseUrl + "video.mp4", _ => successes++, e => failure = e, null);
+        Master.instance.downloader.DownloadVideo(server.Prefix + "/video.mp4", _ => successes++, e => failure = e, null);
         app.WaitFor(() => failure is not null, "the failure");
 
         Assert.Equal(0, successes);
@@ -95,7 +96,7 @@ public sealed class DownloadServiceTests
     [Fact]
     public void A_transfer_goes_on_across_a_reload_of_the_main_screen()
     {
-        using var catalogue = new CatalogueFixture(1, videoBytes: 10_000_000);
+        using var catalogue = new CatalogueFixture(1);
         var app = catalogue.Start();
         var before = app.Playlist();
         Playlist? screenAtDelivery = null;

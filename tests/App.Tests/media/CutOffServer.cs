@@ -1,0 +1,77 @@
+using System.Net;
+using System.Net.Sockets;
+using System.Text;
+
+namespace Rhymes.App.Tests.media;
+
+/// <summary>
+/// An HTTP server on a loopback port that announces a body of <c>announced</c> bytes, sends the first <c>sent</c> and
+/// then cuts the connection: at once, or when <see cref="CutOff"/> is called, so a test can look at a transfer that is
+/// part-way. No well-behaved server produces either on demand.
+/// </summary>
+internal sealed class CutOffServer : IDisposable
+{
+    private readonly TcpListener _listener = new(IPAddress.Loopback, 0);
+    private readonly int _announced;
+    private readonly int _sent;
+    private readonly TaskCompletionSource? _cut;
+    private int _requests;
+
+    public CutOffServer(int announced, int sent, bool holdUntilCutOff = false)
+    {
+        _announced = announced;
+        _sent = sent;
+        _cut = holdUntilCutOff ? new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously) : null;
+        _listener.Start();
+        _ = ServeAsync();
+    }
+
+    /// <summary>The server's root, without a trailing slash, to stand as a content-server prefix.</summary>
+    public string Prefix => $"http://127.0.0.1:{((IPEndPoint)_listener.LocalEndpoint).Port}";
+
+    public int Requests => Volatile.Read(ref _requests);
+
+    public void CutOff() => _cut?.TrySetResult();
+
+    private async Task ServeAsync()
+    {
+        try
+        {
+            while (true)
+            {
+                using var client = await _listener.AcceptTcpClientAsync();
+                var stream = client.GetStream();
+                await ReadRequestHeadAsync(stream);
+                Interlocked.Increment(ref _requests);
+                var head = $"HTTP/1.1 200 OK\r\nContent-Type: video/mp4\r\nContent-Length: {_announced}\r\nConnection: close\r\n\r\n";
+                await stream.WriteAsync(Encoding.ASCII.GetBytes(head));
+                await stream.WriteAsync(new byte[_sent]);
+                await stream.FlushAsync();
+                if (_cut is not null) await _cut.Task;
+                client.Client.Shutdown(SocketShutdown.Both);
+            }
+        }
+        catch (Exception e) when (e is ObjectDisposedException or SocketException or IOException)
+        {
+            // The listener was stopped.
+        }
+    }
+
+    private static async Task ReadRequestHeadAsync(NetworkStream stream)
+    {
+        var seen = new StringBuilder();
+        var buffer = new byte[1024];
+        while (!seen.ToString().Contains("\r\n\r\n", StringComparison.Ordinal))
+        {
+            var read = await stream.ReadAsync(buffer);
+            if (read == 0) return;
+            seen.Append(Encoding.ASCII.GetString(buffer, 0, read));
+        }
+    }
+
+    public void Dispose()
+    {
+        CutOff();
+        _listener.Stop();
+    }
+}
