@@ -1,0 +1,166 @@
+using System.Globalization;
+using Rhymes.Platform.Video;
+
+/// <summary>
+/// The one object through which the app drives video: it hides the video player component on its own screen object
+/// behind <see cref="IPlayer"/> and <see cref="ISeekBarListener"/>, and turns the component's started, first-frame
+/// and finished reports into three callback lists. Every other report, errors included, is ignored here. Callbacks run
+/// in the order added, twice if added twice, and are never removed; one that throws is logged and the rest still run.
+/// Main thread only: the component raises its reports on the main thread.
+/// </summary>
+public sealed class VideoPlayerManager : Behaviour, IPlayer, ISeekBarListener
+{
+    public static VideoPlayerManager? instance;
+
+    private Action? onEndReached;
+    private Action? onPlayerStarted;
+    private Action? onPrepared;
+    private Action<float>? normalizedFrameTime;
+    private Action<string>? currentTime;
+    private Action? onSeekCompleted;
+
+    /// <summary>The component that plays; replaced at creation by the one on this object.</summary>
+    public VideoPlayerComponent? videoPlayer;
+
+    /// <summary>True from <see cref="Seek"/> until <see cref="OnSeekCompleted"/>.</summary>
+    public bool isSeeking { get; private set; }
+
+    /// <summary>True from a play request (<see cref="Play"/> or <see cref="SetVideoPath"/>) until the next pause or stop.</summary>
+    public bool shouldPlay { get; private set; }
+
+    private IVideoPlayer? Component => videoPlayer?.Player;
+
+    protected override void Awake()
+    {
+        instance = this;
+        videoPlayer = GetComponent<VideoPlayerComponent>() ?? videoPlayer;
+    }
+
+    protected override void Start()
+    {
+        if (Component is { } component) component.EventRaised += OnVideoEvent;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (Component is { } component) component.EventRaised -= OnVideoEvent;
+        if (instance == this) instance = null;
+    }
+
+    public void SetVideoPath(string caller)
+    {
+        Component?.Open(caller, autoPlay: true);
+        Run(onPlayerStarted, nameof(onPlayerStarted));
+        shouldPlay = true;
+    }
+
+    public void Play()
+    {
+        shouldPlay = true;
+        Component?.Play();
+    }
+
+    public void Pause()
+    {
+        Component?.Pause();
+        shouldPlay = false;
+    }
+
+    public void Stop()
+    {
+        Component?.Stop();
+        Component?.Close();
+        shouldPlay = false;
+    }
+
+    public bool IsVideoPlaying() => Component?.IsPlaying ?? false;
+
+    public bool IsVideoPaused() => Component?.IsPaused ?? false;
+
+    public void SetMediaEndReached(Action callback) => onEndReached += callback;
+
+    /// <summary>Position rounded to the millisecond, as minutes and seconds within the hour: 65.4 s gives "01:05", 3725 s "02:05".</summary>
+    public string CurrentTime()
+    {
+        var seconds = Component?.PositionSeconds ?? 0;
+        var span = TimeSpan.FromMilliseconds(Math.Round(seconds * 1000, MidpointRounding.AwayFromZero));
+        return string.Format(CultureInfo.InvariantCulture, "{0:D2}:{1:D2}", span.Minutes, span.Seconds);
+    }
+
+    /// <summary>No total time is shown anywhere: always empty.</summary>
+    public string CurrentTotalTime() => "";
+
+    public void SetCurrentTime(Action<string> callback) => currentTime += callback;
+
+    public void SeekForward() { }
+
+    public void SeekBack() { }
+
+    public void SetPlayerStartedAction(Action callback) => onPlayerStarted += callback;
+
+    public void SetPrepared(Action callback) => onPrepared += callback;
+
+    public void Seek(float pct)
+    {
+        isSeeking = true;
+        var log = AppServices.Log;
+        log.Error("__________$$$$$$Seek**********");
+        var duration = Component?.DurationSeconds ?? 0;
+        var target = duration * pct;
+        log.Error("SEEEKING TO :- " + target.ToString(CultureInfo.InvariantCulture) + "  TOTAL TIME :- " + duration.ToString(CultureInfo.InvariantCulture));
+        Component?.Seek(target);
+    }
+
+    public void SetNormalizedFrameTime(Action<float> callback) => normalizedFrameTime += callback;
+
+    public void OnSeekCompleted(object? source)
+    {
+        isSeeking = false;
+        Run(onSeekCompleted, nameof(onSeekCompleted));
+        Component?.Play();
+    }
+
+    public void SetSeekCompleted(Action callback) => onSeekCompleted += callback;
+
+    /// <summary>Nothing keeps a seek-bar time here: always 0.</summary>
+    public float GetCurrentTime() => 0;
+
+    /// <summary>The played fraction. Not a number (0 / 0) or infinite while the duration is unknown; readers skip such values.</summary>
+    public double GetSliderValue()
+    {
+        var component = Component;
+        return component is null ? double.NaN : component.PositionSeconds / component.DurationSeconds;
+    }
+
+    private void OnVideoEvent(VideoPlayerEvent e)
+    {
+        switch (e.Kind)
+        {
+            case VideoPlayerEventKind.Started:
+                Run(onPlayerStarted, nameof(onPlayerStarted));
+                break;
+            case VideoPlayerEventKind.FirstFrameReady:
+                Run(onPrepared, nameof(onPrepared));
+                break;
+            case VideoPlayerEventKind.Finished:
+                Run(onEndReached, nameof(onEndReached));
+                break;
+        }
+    }
+
+    private static void Run(Action? callbacks, string list)
+    {
+        if (callbacks is null) return;
+        foreach (var callback in callbacks.GetInvocationList())
+        {
+            try
+            {
+                ((Action)callback)();
+            }
+            catch (Exception e)
+            {
+                AppServices.Log.Exception($"video player callback of {list}", e);
+            }
+        }
+    }
+}
