@@ -121,7 +121,7 @@ write_text() {
 # Thumbnail: a 256 x 256 rounded square in the app's colours with its emblem.
 thumbnail() {
   local out="$1" top="$2" bottom="$3" kind="$4"
-  save "$out" -size 256x256 "gradient:$top-$bottom" \
+  save "$out" -size 256x256 "gradient:$top-$bottom" -alpha set \
     \( -size 256x256 xc:none -fill white -draw "roundrectangle 0,0 255,255 52,52" \) -compose DstIn -composite -compose Over \
     -draw "scale 0.8,0.8 translate 32,34 $(emblem "$kind" | tr '\n' ' ')" \
     -fill none -stroke "$ink" -strokewidth 8 -draw "roundrectangle 4,4 251,251 48,48"
@@ -131,7 +131,7 @@ thumbnail() {
 picture() {
   local out="$1" name="$2" top="$3" bottom="$4" kind="$5" tagline="$6"
   local first="${name%% *}" second="${name#* }"
-  save "$out" -size 960x540 "gradient:$top-$bottom" \
+  save "$out" -size 960x540 "gradient:$top-$bottom" -alpha set \
     \( -size 960x540 xc:none -fill white -draw "roundrectangle 0,0 959,539 64,64" \) -compose DstIn -composite -compose Over \
     -fill '#FFFFFF' -stroke none -draw "fill-opacity 0.35 circle 250,270 250,60" \
     -draw "translate 40,70 scale 1.6,1.6 $(emblem "$kind" | tr '\n' ' ')" \

@@ -1,4 +1,6 @@
 using System.Collections;
+using promo;
+using ui.dialogs;
 
 /// <summary>
 /// The hub: the one long-lived object of the app. Starts the app in a fixed order at its first frame, owns the
@@ -13,6 +15,9 @@ public sealed class Master : MBSingleton<Master>, ICoroutineService
     private Sounds? _sounds;
     private UserSetting? _usersettings;
     private IDownloadService? _downloader;
+    private Dialogs? _dialogs;
+    private PromoApp[] _promoApps = [];
+    private PromoApps? _promo;
 
     /// <summary>The app's one analytics front.</summary>
     public orvo.analytics.AnalyticsScript analytics => orvo.analytics.AnalyticsScript.instance;
@@ -23,6 +28,17 @@ public sealed class Master : MBSingleton<Master>, ICoroutineService
 
     /// <summary>The download service; its requests run as routines on the hub, so they outlive screen loads.</summary>
     public IDownloadService downloader => _downloader ??= new DownloadService(this);
+
+    /// <summary>The main screen's dialog manager; none until one has registered, or once its screen is gone.</summary>
+    public Dialogs? dialogs => _dialogs.Exists() ? _dialogs : null;
+
+    /// <summary>The latest entries the promo catalogue announced; empty until its first load.</summary>
+    public PromoApp[] promoApps => _promoApps;
+
+    /// <summary>The promo catalogue, made during start-up.</summary>
+    public PromoApps? promo => _promo;
+
+    public void RegisterDialogs(Dialogs dialogs) => _dialogs = dialogs;
 
     protected override void Start()
     {
@@ -41,6 +57,15 @@ public sealed class Master : MBSingleton<Master>, ICoroutineService
         SetDisplay();
         SongsActivity.Constants.Initialize();
         AppGlobalConst.Initialize();
+        _promo = new PromoApps(this);
+        _promo.promoLoaded += OnPromoLoaded;
+        _promo.LoadExisting();
+    }
+
+    /// <summary>A delivery of none keeps the entries known so far; an empty array replaces them.</summary>
+    private void OnPromoLoaded(PromoApp[]? apps)
+    {
+        if (apps is not null) _promoApps = apps;
     }
 
     private void InitializeManagers()
@@ -61,7 +86,7 @@ public sealed class Master : MBSingleton<Master>, ICoroutineService
         yield return new WaitForSeconds(1);
         var remote = AppGlobalConst.PROMO_VERSION;
         var stored = usersettings.GetPromoVersion();
-        if (remote > stored) AppServices.Log.Info("[promo] newer catalogue " + remote + " than stored " + stored);
+        if (remote > stored) _promo?.CheckForUpdate();
     }
 
     private void CheckInAppReview()
@@ -75,5 +100,6 @@ public sealed class Master : MBSingleton<Master>, ICoroutineService
     private IEnumerator ShowInAppRatus()
     {
         yield return new WaitForSeconds(3);
+        dialogs?.ShowDialogDirect(Dialogs.DialogType.RateUs);
     }
 }

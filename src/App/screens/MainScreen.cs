@@ -11,6 +11,7 @@ internal static class MainScreen
         var catalogue = UiFactory.Child(canvas, "Catalogue");
         catalogue.Rect.Stretch(top: 220, bottom: 120);
         CatalogueBuilder.Build(catalogue);
+        DialogsBuilder.Build();
 
         AddLogSwitch(canvas);
     }

@@ -1,0 +1,44 @@
+using ui.dialogs;
+
+/// <summary>
+/// The popup that advertises one of the maker's apps, chosen at random when it is first shown and kept for the rest
+/// of the run: its large picture and two buttons, Yes (the store page) and Later. Main thread only.
+/// </summary>
+public sealed class CrossPromoDialog : DialogBase
+{
+    public Image? Crosspromoimage;
+
+    /// <summary>The popup's content; its opacity group turns fully opaque once the picture has arrived.</summary>
+    public SceneObject? Container;
+
+    public void OnClickYes()
+    {
+        var link = PromoDialog.Instance?.CrossPromoRandomStoreLink ?? "";
+        if (OrvoInternet.Status && link.Length > 0) StoreLink.Open(link);
+        OnClickLater();
+    }
+
+    public void OnClickLater()
+    {
+        Close();
+        if (RateUsAndCrosspromo.instance is not { } scheduler) return;
+        scheduler.ResetCrossPromoTimer();
+        if (!scheduler.BothPopupTimerIsDone) return;
+        scheduler.BothPopupTimerIsDone = false;
+        scheduler.ResetRateUsTimer();
+    }
+
+    protected override void Start()
+    {
+        var promoDialog = PromoDialog.Instance;
+        promoDialog?.RandomAppData();
+        var request = AppPlatform.Http.GetImage(promoDialog?.CrossPromoRandomThumbnailLink ?? "");
+        // A failed download leaves the popup without its picture, silently.
+        request.Succeeded += image =>
+        {
+            if (!this.Exists()) return;
+            if (Crosspromoimage is not null) Crosspromoimage.Sprite = new Rhymes.Engine.Rendering.Sprite(image);
+            if (Container?.GetComponent<CanvasGroup>() is { } group) group.Alpha = 1;
+        };
+    }
+}

@@ -1,0 +1,239 @@
+using System.Collections;
+using files;
+using Rhymes.Engine.Rendering;
+using Rhymes.Engine.Storage;
+
+namespace promo;
+
+/// <summary>
+/// The catalogue of the maker's other apps, from one of three sources: the built-in default, the copy cached in the
+/// data folder by the last fresh load, or a fresh copy from the server. Every completed load replaces the entries and
+/// is announced through <see cref="promoLoaded"/>; a failed load changes nothing. The loads are routines on the host
+/// behaviour (the hub), so they go on across screen loads. Main thread only.
+/// </summary>
+public sealed class PromoApps
+{
+    public enum PromoType
+    {
+        DEFAULT = 0,
+        CACHED = 1,
+        FRESH = 2,
+    }
+
+    private const string CacheFile = "promo.json";
+    private const string PromoFolder = "promo";
+
+    /// <summary>Raised after each completed load with the new entries, the same array <see cref="apps"/> then returns.</summary>
+    public event Action<PromoApp[]>? promoLoaded;
+
+    private PromoApp[] _apps = [];
+    private readonly ICoroutineService _host;
+    private readonly string _local_prefix;
+    private PromoType _promoType = PromoType.DEFAULT;
+
+    public PromoApps(ICoroutineService host)
+    {
+        _host = host;
+        _local_prefix = "file://" + AppServices.DataPath + "/" + PromoFolder + "/";
+    }
+
+    public PromoApp[] apps => _apps;
+
+    /// <summary>Nothing sets it: the grid always loads the large pictures first.</summary>
+    public bool imagesReady { get; }
+
+    public PromoType promoType => _promoType;
+
+    private static string CachePath => Path.Combine(AppServices.DataPath, CacheFile);
+
+    private static string PromoFolderPath => Path.Combine(AppServices.DataPath, PromoFolder);
+
+    /// <summary>The folder the built-in catalogue stands for in messages; its text is the resource "promo".</summary>
+    private static string StreamingAssetsPath => AppServices.Resources.Root;
+
+    /// <summary>Loads the cached copy, or the built-in default when there is no usable one.</summary>
+    public void LoadExisting() => _host.StartCoroutine(CachedLoad());
+
+    /// <summary>Fetches a fresh copy from the server.</summary>
+    public void CheckForUpdate() => _host.StartCoroutine(FreshLoad());
+
+    /// <summary>Loads the large pictures of the current entries; each callback may be absent.</summary>
+    public void LoadImages(Action<float>? progress, Action? complete, Action<string>? error)
+    {
+        var entries = _apps;
+        if (_promoType == PromoType.DEFAULT)
+        {
+            _host.StartCoroutine(DefaultImages(entries, complete, error));
+            return;
+        }
+        var urls = entries.Select(ImageLocation).ToArray();
+        _host.StartCoroutine(new BatchDownload(urls).Download(progress, images =>
+        {
+            for (var i = 0; i < entries.Length; i++) entries[i].SetImage(images[i]);
+            _promoType = PromoType.CACHED;
+            AppServices.Log.Info("[promo] Cached images loaded");
+            complete?.Invoke();
+        }, message =>
+        {
+            AppServices.Log.Info("[promo] Failed to download. " + message);
+            error?.Invoke(message);
+        }));
+    }
+
+    internal string ImageLocation(PromoApp app) => _local_prefix + app.fileKey + "_image.png";
+
+    internal static string BuiltInImagePath(string name) => "promo/" + name + "/" + name + "_image";
+
+    private string ThumbnailLocation(PromoApp app) => _local_prefix + app.fileKey + "_thumbnail.png";
+
+    private IEnumerator CachedLoad()
+    {
+        AppServices.Log.Info("[promo] prefix = " + _local_prefix);
+        var text = Loader.LoadText(CachePath);
+        List<PromoApp> entries = [];
+        if (!string.IsNullOrEmpty(text))
+        {
+            try { entries = PromoCatalogueFormat.ParseCache(text, this); }
+            catch (FormatException e)
+            {
+                AppServices.Log.Info("[promo] Failed to load promo. " + e.Message + ". Cached file may be corrupt. Deleting it..");
+                AtomicFile.TryDelete(CachePath);
+            }
+        }
+        if (entries.Count == 0)
+        {
+            _host.StartCoroutine(DefaultLoad());
+            yield break;
+        }
+
+        var urls = entries.Select(ThumbnailLocation).ToArray();
+        yield return new BatchDownload(urls).Download(null, thumbnails =>
+        {
+            for (var i = 0; i < entries.Count; i++) entries[i].SetThumbnail(thumbnails[i]);
+            _apps = entries.ToArray();
+            _promoType = PromoType.CACHED;
+            AppServices.Log.Info("[promo] old loaded");
+            promoLoaded?.Invoke(_apps);
+        }, message => AppServices.Log.Info("[promo] Failed to download. " + message));
+    }
+
+    private IEnumerator DefaultLoad()
+    {
+        var path = StreamingAssetsPath + "/" + CacheFile;
+        AppServices.Log.Info("[promo] Loading promo from streaming asset file " + path);
+        var text = AppServices.Resources.LoadText("promo");
+        yield return null;
+        if (text is null) yield break;
+
+        List<PromoApp> entries;
+        try
+        {
+            entries = PromoCatalogueFormat.ParseServer(text, AppConst.promoUrl, this);
+            AppServices.Log.Info(PromoCatalogueFormat.ToCache(entries));
+        }
+        catch (FormatException e)
+        {
+            AppServices.Log.Info("[promo] Failed to parse promo file at " + path + " Error: " + e.Message + ". File contents:\n" + text);
+            yield break;
+        }
+        if (entries.Count == 0) yield break;
+
+        var loaded = entries.ToArray();
+        yield return LoadBuiltIn(loaded, app => "promo/" + app.name + "_thumbnail", thumbnails =>
+        {
+            for (var i = 0; i < loaded.Length; i++) loaded[i].SetThumbnail(thumbnails[i]);
+            _apps = loaded;
+            promoLoaded?.Invoke(_apps);
+        }, missing => AppServices.Log.Info("[promo] Failed to load default thumbnail resource " + missing.name));
+    }
+
+    private static IEnumerator DefaultImages(PromoApp[] entries, Action? complete, Action<string>? error) =>
+        LoadBuiltIn(entries, app => "promo/" + app.name + "_image", images =>
+        {
+            for (var i = 0; i < entries.Length; i++) entries[i].SetImage(images[i]);
+            complete?.Invoke();
+        }, missing =>
+        {
+            AppServices.Log.Info("[promo] Failed to load default image resources.");
+            error?.Invoke("Failed to load " + missing.name);
+        });
+
+    /// <summary>Requests one built-in picture per entry at once and awaits them in entry order; the first missing one ends it.</summary>
+    private static IEnumerator LoadBuiltIn(PromoApp[] entries, Func<PromoApp, string> path, Action<Sprite[]> loaded, Action<PromoApp> missing)
+    {
+        var requests = entries.Select(app => BuiltInPictures.LoadAsync(path(app))).ToArray();
+        var pictures = new Sprite[entries.Length];
+        for (var i = 0; i < requests.Length; i++)
+        {
+            var request = requests[i];
+            yield return new WaitUntil(() => request.IsCompleted);
+            if ((request.IsCompletedSuccessfully ? request.Result : null) is not { } picture)
+            {
+                missing(entries[i]);
+                yield break;
+            }
+            pictures[i] = picture;
+        }
+        loaded(pictures);
+    }
+
+    private IEnumerator FreshLoad()
+    {
+        var url = AppConst.promoUrl;
+        var request = AppPlatform.Http.GetText(url);
+        yield return request;
+        if (request.Error is not null || string.IsNullOrEmpty(request.Result))
+        {
+            AppServices.Log.Info("[promo] Promo file not found at " + url);
+            AppServices.Log.Info("Finally..!!");
+            yield break;
+        }
+
+        List<PromoApp> entries;
+        try { entries = PromoCatalogueFormat.ParseServer(request.Result, url, this); }
+        catch (FormatException)
+        {
+            AppServices.Log.Error("[promo] Promo file poorly formatted.");
+            AppServices.Log.Info("Finally..!!");
+            yield break;
+        }
+        AppServices.Log.Info("Finally..!!");
+        Directory.CreateDirectory(PromoFolderPath);
+
+        var urls = entries.Select(app => app.thumbnailUrl).Concat(entries.Select(app => app.imageUrl)).ToArray();
+        _host.StartCoroutine(new BatchDownload(urls).Download(null,
+            images => StoreFresh(entries, images),
+            message => AppServices.Log.Info("[promo] Failed to download promo. " + message)));
+        // Recorded before the pictures are in: a later start with the same remote version does not fetch again.
+        Master.instance.usersettings.SetPromoVersion(AppGlobalConst.PROMO_VERSION);
+    }
+
+    /// <summary>Pictures 0 to n - 1 are the thumbnails, n to 2n - 1 the large pictures (written, not kept).</summary>
+    private void StoreFresh(List<PromoApp> entries, Texture[] images)
+    {
+        var n = entries.Count;
+        for (var i = 0; i < n; i++) entries[i].SetThumbnail(images[i]);
+        try
+        {
+            for (var i = 0; i < n; i++) WritePicture(ThumbnailFile(entries[i]), images[i]);
+            for (var i = 0; i < n; i++) WritePicture(ImageFile(entries[i]), images[n + i]);
+            // Written last, so a cache never names pictures that are not on disk.
+            AtomicFile.WriteAllText(CachePath, PromoCatalogueFormat.ToCache(entries));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The new catalogue still shows in this run; the old cache stays for the next.
+            AppServices.Log.Exception("[promo] saving the new promo", e);
+        }
+        _apps = entries.ToArray();
+        _promoType = PromoType.FRESH;
+        promoLoaded?.Invoke(_apps);
+        AppServices.Log.Info("[promo] New promo loaded");
+    }
+
+    private static string ThumbnailFile(PromoApp app) => Path.Combine(PromoFolderPath, app.fileKey + "_thumbnail.png");
+
+    private static string ImageFile(PromoApp app) => Path.Combine(PromoFolderPath, app.fileKey + "_image.png");
+
+    private static void WritePicture(string path, Texture image) => AtomicFile.WriteAllBytes(path, BuiltInPictures.Codec.EncodePng(image));
+}

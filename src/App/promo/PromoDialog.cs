@@ -1,0 +1,122 @@
+using System.Globalization;
+using promo;
+
+namespace ui.dialogs;
+
+/// <summary>
+/// A grid of the large pictures of every catalogue entry; a tap on one opens that app's store page. The catalogue is
+/// attached at the first showing; the grid is rebuilt after the catalogue announces a new load, once the pictures
+/// have arrived. Also keeps one randomly chosen entry for the cross-promotion popup. Main thread only.
+/// </summary>
+public sealed class PromoDialog : DialogBase
+{
+    public SceneObject? promoContainer;
+
+    /// <summary>Makes one grid cell under the container: a picture carrying a button.</summary>
+    public Func<SceneObject, (Image Picture, Button Button)>? cellTemplate;
+
+    public SceneObject? promoLoading;
+    public Text? promoLoadingText;
+    public Slider? promoLoadingSlider;
+
+    private PromoApps? _promo;
+    private readonly List<SceneObject> _promoImages = new();
+    private bool _promoResetRequired = true;
+
+    public string CrossPromoRandomThumbnailLink = "";
+    public string CrossPromoRandomStoreLink = "";
+
+    public static PromoDialog? Instance;
+
+    /// <summary>Seeded by tests; any uniform source will do.</summary>
+    internal Random random = Random.Shared;
+
+    public IReadOnlyList<SceneObject> promoImages => _promoImages;
+
+    public override void Show()
+    {
+        if (_promo is null)
+        {
+            _promo = Master.instance.promo;
+            if (_promo is not null) _promo.promoLoaded += OnPromoLoaded;
+        }
+        if (_promoResetRequired && _promo is { } catalogue)
+        {
+            if (catalogue.imagesReady)
+            {
+                ResetPromo(catalogue.apps);
+                promoLoading?.SetActive(false);
+            }
+            else
+            {
+                promoLoading?.SetActive(true);
+                catalogue.LoadImages(OnLoadingProgress, () =>
+                {
+                    // The load runs on the hub and may finish after a main-screen reload took this dialog away.
+                    if (!this.Exists()) return;
+                    ResetPromo(catalogue.apps);
+                    promoLoading?.SetActive(false);
+                }, OnImagesFailed);
+            }
+        }
+        base.Show();
+    }
+
+    /// <summary>Rebuilds the grid, one cell per entry in catalogue order.</summary>
+    public void ResetPromo(PromoApp[] entries)
+    {
+        foreach (var cell in _promoImages) cell.Destroy();
+        _promoImages.Clear();
+        if (promoContainer is not null && cellTemplate is not null)
+        {
+            foreach (var app in entries)
+            {
+                var (picture, button) = cellTemplate(promoContainer);
+                picture.Sprite = app.image;
+                var storeLink = app.googleUrl;
+                button.Click += () => ClickApp(storeLink);
+                _promoImages.Add(picture.Owner);
+            }
+        }
+        _promoResetRequired = false;
+    }
+
+    /// <summary>Picks the entry the cross-promotion popup advertises; with no catalogue or no entries nothing changes.</summary>
+    public void RandomAppData()
+    {
+        if (_promo is not { apps.Length: > 0 } catalogue) return;
+        var app = catalogue.apps[random.Next(catalogue.apps.Length)];
+        CrossPromoRandomStoreLink = app.googleUrl;
+        CrossPromoRandomThumbnailLink = app.imageUrl;
+    }
+
+    /// <summary>Opens a store page straight away: the grid sits behind no gate and no connectivity check.</summary>
+    public void ClickApp(string url) => StoreLink.Open(url);
+
+    protected override void Awake()
+    {
+        Instance = this;
+        RandomAppData();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_promo is not null) _promo.promoLoaded -= OnPromoLoaded;
+    }
+
+    private void OnPromoLoaded(PromoApp[] apps) => _promoResetRequired = true;
+
+    private void OnLoadingProgress(float fraction)
+    {
+        if (!this.Exists()) return;
+        if (promoLoadingSlider is not null) promoLoadingSlider.Value = fraction;
+        if (promoLoadingText is not null) promoLoadingText.Content = (fraction * 100).ToString("F2", CultureInfo.InvariantCulture) + "%";
+    }
+
+    private void OnImagesFailed(string message)
+    {
+        AppServices.Log.Info("[promo] Failed load promo images.");
+        // Only while it shows: closing a hidden dialog would take the overlay from the dialog that replaced it.
+        if (this.Exists() && Owner.ActiveSelf) Close();
+    }
+}

@@ -1,0 +1,62 @@
+using ui.dialogs;
+
+/// <summary>
+/// Decides, each time the user comes back from the video panel, whether to offer the rate-us dialog or the
+/// cross-promotion popup. Two timers count from the start of the main screen and from each popup's last dismissal
+/// through its own buttons; a popup is due once its remote waiting period has passed. When both are due, rate-us is
+/// offered one time in three. Checking never restarts a timer. Main thread only.
+/// </summary>
+public sealed class RateUsAndCrosspromo : Behaviour
+{
+    public Timer RateUsTimer = new();
+    public Timer CrosspromoTimer = new();
+
+    public static RateUsAndCrosspromo? instance;
+
+    /// <summary>Set by a check that found both due, until one popup is dismissed through its own buttons.</summary>
+    public bool BothPopupTimerIsDone;
+
+    /// <summary>Seeded by tests; any uniform source will do.</summary>
+    internal Random random = Random.Shared;
+
+    /// <summary>Called by the video panel when the user returns to the catalogue.</summary>
+    public void CheckBothPopup()
+    {
+        var rateUsDue = RateUsTimer.IsTimerDone(NewRemoteServices.RATEUS_BUFFER_PERIOD);
+        if (rateUsDue && CrosspromoTimer.IsTimerDone(NewRemoteServices.CROSSPROMO_BUFFER_PERIOD))
+        {
+            BothPopupTimerIsDone = true;
+            if (random.Next(3) == 2) OpenRateusDialog();
+            else OpenCrossPromo();
+        }
+        else if (rateUsDue) OpenRateusDialog();
+        else if (CrosspromoTimer.IsTimerDone(NewRemoteServices.CROSSPROMO_BUFFER_PERIOD)) OpenCrossPromo();
+    }
+
+    public void OpenRateusDialog()
+    {
+        AppServices.Log.Info("RateUs is displayed");
+        Master.instance.dialogs?.ShowDialogDirect(Dialogs.DialogType.RateUs);
+        Master.instance.sounds.PlayAudio(SoundClips.PLOP);
+    }
+
+    /// <summary>The promotion dialog opens first, so its catalogue and random choice exist, and is replaced at once by the popup.</summary>
+    public void OpenCrossPromo()
+    {
+        var dialogs = Master.instance.dialogs;
+        dialogs?.ShowDialogDirect(Dialogs.DialogType.Promo);
+        dialogs?.ShowDialogDirect(Dialogs.DialogType.CrossPromo);
+        AppServices.Log.Info("Cross promoo");
+    }
+
+    public void ResetRateUsTimer() => RateUsTimer.StartTimer();
+
+    public void ResetCrossPromoTimer() => CrosspromoTimer.StartTimer();
+
+    protected override void Start()
+    {
+        instance = this;
+        RateUsTimer.StartTimer();
+        CrosspromoTimer.StartTimer();
+    }
+}

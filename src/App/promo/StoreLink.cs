@@ -1,0 +1,13 @@
+/// <summary>
+/// Opens store pages and web pages whose addresses come from outside (the promotion server, the deployment): only
+/// http, https and store ("market:") addresses reach the host's opener, which never goes through a shell; anything
+/// else is logged and dropped. Main thread only.
+/// </summary>
+internal static class StoreLink
+{
+    public static void Open(string url)
+    {
+        if (PromoAddress.IsAllowed(url)) AppServices.Host.OpenUrl(url);
+        else AppServices.Log.System("not opening \"" + PromoAddress.ForLog(url) + "\": not a web or store address");
+    }
+}

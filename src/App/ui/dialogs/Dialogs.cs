@@ -1,0 +1,173 @@
+using misc;
+using Rhymes.Engine.Input;
+
+namespace ui.dialogs;
+
+/// <summary>
+/// The main screen's dialog manager: one dialog at a time over a dimming overlay, opened directly or behind the
+/// parental gate. Each dialog is made from its template on first use, as a hidden child of this object, and reused
+/// for the life of the screen. Keys S, F and R open the settings, feedback and rate-us dialogs behind the gate, O the
+/// promotion dialog directly; losing or regaining focus closes whatever is open. Main thread only.
+/// </summary>
+public sealed class Dialogs : Behaviour
+{
+    public enum DialogType
+    {
+        Settings,
+        Feedback,
+        RateUs,
+        Promo,
+        CrossPromo,
+    }
+
+    /// <summary>Full-screen dimming layer under the dialogs; it catches every tap meant for the screen below.</summary>
+    public Image? overlay;
+
+    /// <summary>Builds a type's dialog, hidden, under the given parent; one per type, assigned by the screen builder.</summary>
+    public readonly Dictionary<DialogType, Func<SceneObject, DialogBase>> templates = new();
+
+    public Func<SceneObject, ParentalDialog>? parentalTemplate;
+    public Func<SceneObject, GenericDialog>? genericTemplate;
+
+    /// <summary>The dialog (or gate) most recently opened; closed before the next one opens.</summary>
+    public DialogBase? lastDialogOpened;
+
+    public bool isAnyDialogOpened;
+
+    public static Dialogs? instance;
+
+    private readonly DialogBase?[] _dialogs = new DialogBase?[Enum.GetValues<DialogType>().Length];
+    private GenericDialog? _genericDialog;
+    private ParentalDialog? _parentalDialog;
+
+    public bool OverlayStatus
+    {
+        get => overlay?.Enabled ?? false;
+        set
+        {
+            if (overlay is not null) overlay.Enabled = value;
+        }
+    }
+
+    /// <summary>The gate, once a gated request has made it.</summary>
+    public ParentalDialog? parentalDialog => _parentalDialog;
+
+    /// <summary>The dialog of a type, once it has been made.</summary>
+    public DialogBase? Dialog(DialogType type) => _dialogs[(int)type];
+
+    /// <summary>Opens the dialog of <paramref name="type"/> once a grown-up has passed the gate.</summary>
+    public void ShowDialog(DialogType type)
+    {
+        if (PrepareGate() is not { } gate) return;
+        if (_dialogs[(int)type] is null) InitDialog(type);
+        gate._requestedAction = () => ShowDialogDirect(type);
+        OpenGate(gate);
+    }
+
+    /// <summary>Shows the gate and runs <paramref name="callback"/> once it is passed.</summary>
+    public void ShowDialogBox(Action callback)
+    {
+        if (PrepareGate() is not { } gate) return;
+        gate._requestedAction = callback;
+        OpenGate(gate);
+    }
+
+    public void ShowDialogDirect(DialogType type)
+    {
+        var dialog = _dialogs[(int)type] ?? InitDialog(type);
+        if (dialog is null) return;
+        CloseLast();
+        ((IDialog)dialog).Show();
+        Opened();
+        lastDialogOpened = dialog;
+    }
+
+    public void ShowGenericDialogDirect(string head, string content, LabelledAction[] actions, bool showClose)
+    {
+        _genericDialog ??= Make(genericTemplate, "generic dialog");
+        if (_genericDialog is null) return;
+        CloseLast();
+        lastDialogOpened = _genericDialog;
+        _genericDialog.SetContent(head, content, actions, showClose);
+        _genericDialog.Show();
+        Opened();
+    }
+
+    /// <summary>Called by every dialog's <see cref="DialogBase.Close"/>.</summary>
+    public void OnDialogClosed()
+    {
+        OverlayStatus = false;
+        isAnyDialogOpened = false;
+    }
+
+    protected override void Awake()
+    {
+        instance = this;
+        Master.instance.RegisterDialogs(this);
+        OverlayStatus = false;
+    }
+
+    protected override void Update()
+    {
+        // Letters typed into a text field (the feedback message) are text, not shortcuts.
+        if (Runtime.FindAll<InputField>().Any(field => field.IsFocused)) return;
+        var input = Runtime.Input;
+        if (input.GetKeyDown(Key.S)) ShowDialog(DialogType.Settings);
+        else if (input.GetKeyDown(Key.F)) ShowDialog(DialogType.Feedback);
+        else if (input.GetKeyDown(Key.R)) ShowDialog(DialogType.RateUs);
+        else if (input.GetKeyDown(Key.O)) ShowDialogDirect(DialogType.Promo);
+    }
+
+    /// <summary>Both directions alike: whatever is open closes, and the gate drops any reward it was holding back.</summary>
+    protected override void OnApplicationFocus(bool focused)
+    {
+        lastDialogOpened?.Close();
+        _parentalDialog?.Close();
+    }
+
+    private ParentalDialog? PrepareGate()
+    {
+        _parentalDialog ??= Make(parentalTemplate, "parental gate");
+        if (_parentalDialog is null) return null;
+        CloseLast();
+        lastDialogOpened = _parentalDialog;
+        return _parentalDialog;
+    }
+
+    private void OpenGate(ParentalDialog gate)
+    {
+        gate.Show();
+        Opened();
+    }
+
+    private DialogBase? InitDialog(DialogType type)
+    {
+        templates.TryGetValue(type, out var template);
+        return _dialogs[(int)type] = Make(template, type + " dialog");
+    }
+
+    private T? Make<T>(Func<SceneObject, T>? template, string what) where T : DialogBase
+    {
+        if (template is null)
+        {
+            AppServices.Log.System($"no template for the {what}; nothing opens");
+            return null;
+        }
+        T? made = null;
+        Runtime.Instantiate(() => (made = template(Owner)).Owner);
+        return made;
+    }
+
+    private void CloseLast()
+    {
+        if (lastDialogOpened is null) return;
+        lastDialogOpened.Close();
+        AppServices.Log.Info("closed" + lastDialogOpened.Owner.Name);
+    }
+
+    private void Opened()
+    {
+        OverlayStatus = true;
+        isAnyDialogOpened = true;
+    }
+}
