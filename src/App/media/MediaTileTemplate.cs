@@ -14,6 +14,8 @@ internal static class MediaTileTemplate
 
     private static readonly Color NameColor = new(38, 52, 120);
     private static readonly Color ShadeColor = new(20, 24, 60, 120);
+    private static readonly Color DownloadDisc = new(255, 92, 138);
+    private static readonly Color PlayDisc = new(46, 196, 120);
 
     private static readonly AnimatorController PopIn = new AnimatorControllerBuilder()
         .State("Hidden", s => s.Scale(0, 0))
@@ -37,11 +39,11 @@ internal static class MediaTileTemplate
         thumbnail.Rect.Stretch(28, 28, 28, 28);
         var thumbnailImage = thumbnail.AddComponent(new Image { PreserveAspect = true, RaycastTarget = false });
 
-        var download = Badge(card, "Download");
-        var play = Badge(card, "Play");
+        var download = Badge(card, "Download", DownloadDisc);
+        var play = Badge(card, "Play", PlayDisc);
 
         var progress = Child(card, "Progress");
-        progress.Rect.Stretch();
+        progress.Rect.Stretch(6, 6, 6, 9); // the card picture's own margin and shadow stay uncovered
         progress.AddComponent(new Image { Color = ShadeColor, CornerRadius = Radius, RaycastTarget = false });
         var ringBackground = Child(progress, "RingBackground");
         ringBackground.Rect.Place(V(0.5f, 0.5f), V(250, 250));
@@ -84,11 +86,12 @@ internal static class MediaTileTemplate
         return tile;
     }
 
-    /// <summary>A round icon in the card's lower-right corner, big enough to read at a glance.</summary>
-    private static Image Badge(SceneObject card, string name)
+    /// <summary>A round icon in the card's lower-right corner, white on a coloured disc so it reads on any picture.</summary>
+    private static Image Badge(SceneObject card, string name, Color disc)
     {
         var badge = Child(card, name);
-        badge.Rect.Place(V(1, 1), V(130, 130), V(-14, -14));
+        badge.Rect.Place(V(1, 1), V(124, 124), V(-16, -16));
+        badge.AddComponent(new Image { Color = disc, CornerRadius = 62, RaycastTarget = false });
         return badge.AddComponent(new Image { PreserveAspect = true, RaycastTarget = false });
     }
 }

@@ -37,7 +37,7 @@ internal static class MessageDisplays
     public static Toast Build()
     {
         var canvas = Canvas("MessageCanvas", SortOrder);
-        var toast = Strip(canvas, "Toast", V(0.5f, 1), V(0, -150), ToastAnimation);
+        var toast = Strip(canvas, "Toast", V(0.5f, 1), V(0, -100), ToastAnimation);
         Strip(canvas, "PopIn", V(0.5f, 0), V(0, 150), PopInAnimation).AddComponent<PopUp>();
         return toast.AddComponent<Toast>();
     }
@@ -47,7 +47,8 @@ internal static class MessageDisplays
         var strip = Child(canvas, name);
         strip.Rect.Place(anchor, V(980, 140), offset);
         strip.AddComponent(new CanvasGroup { Alpha = 0, BlocksRaycasts = false, Interactable = false });
-        strip.AddComponent(new Image { Color = PanelColor, CornerRadius = 70, RaycastTarget = false });
+        var panel = AppServices.Resources.LoadSprite("toast/background");
+        strip.AddComponent(new Image { Sprite = panel, Color = panel is null ? PanelColor : Color.White, CornerRadius = 70, RaycastTarget = false });
         var label = Child(strip, "Text");
         label.Rect.Stretch(30, 10, 30, 10);
         label.AddComponent(new Text { FontSize = 58, Color = Color.White, Wrap = false });

@@ -16,6 +16,9 @@ public sealed class TapFlowTests
         return app;
     }
 
+    /// <summary>Puts a finger on the tile and keeps it there for this frame.</summary>
+    private static void Press(AppHarness app, MediaObject tile) => app.Host.PointerDown(tile.Rect.WorldRect.Center);
+
     [Fact]
     public void A_tap_on_a_missing_video_downloads_it_with_a_toast_and_a_sound_into_the_tiles_own_file_showing_progress_on_the_way()
     {
@@ -24,7 +27,7 @@ public sealed class TapFlowTests
         var tile = app.Tile(1);
         Assert.False(Directory.Exists(Path.Combine(app.DataPath, "PlayLocalFolder")));
 
-        var effects = app.EffectsDuring(() => app.Host.Tap(tile.Owner));
+        var effects = app.EffectsDuring(() => Press(app, tile)); // the finger is still down: the tap counts on touch-down
 
         Assert.Equal(["PLOP", "DOWNLOAD"], effects);
         Assert.Equal(MediaStatus.DOWNLOADING, tile.GetMediaStatus());
@@ -32,6 +35,7 @@ public sealed class TapFlowTests
         Assert.Equal([CrashLine + "Rhyme 1", "---->> Rhyme 1,,"], app.Log().Where(l => l.StartsWith("---->>", StringComparison.Ordinal)));
         Assert.Equal(2, app.Prefs.GetInt("video_count")); // once by the tap flow, once by the tile's press
 
+        app.Host.PointerUp();
         app.WaitFor(() => tile.GetMediaStatus() == MediaStatus.PLAY, "the download");
 
         Assert.Equal("100 %", tile.downloadProgressPercentageText!.Content); // the last report, in the frame it completed
@@ -117,8 +121,9 @@ public sealed class TapFlowTests
         var app = Ready(catalogue, () => AppGlobalConst.IS_AUTO_DOWNLOAD_ALLOWED = true);
         var tiles = Enumerable.Range(0, 4).Select(app.Tile).ToArray();
 
-        app.Host.Tap(tiles[2].Owner);
-        var downloading = new List<int>();
+        Press(app, tiles[2]);
+        app.Host.PointerUp();
+        var downloading = new List<int> { 2 };
         app.WaitFor(() =>
         {
             foreach (var i in Enumerable.Range(0, 4).Where(i => tiles[i].GetMediaStatus() == MediaStatus.DOWNLOADING))
