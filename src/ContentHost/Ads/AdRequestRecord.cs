@@ -5,7 +5,7 @@ namespace Rhymes.ContentHost.Ads;
 
 /// <summary>
 /// Appends one JSON line per answered ad request to "ad-requests.jsonl" in the data folder: what the app asked with
-/// (unit, format, child-safety settings, extras), the outcome and the reason for no fill. Thread-safe.
+/// (unit, format, child-safety settings, extras, orientation), the outcome and the reason for no fill. Thread-safe.
 /// </summary>
 internal sealed class AdRequestRecord(ContentHostOptions options)
 {
@@ -24,6 +24,7 @@ internal sealed class AdRequestRecord(ContentHostOptions options)
             request.ChildDirected,
             request.MaxAdContentRating,
             Extras = request.Extras ?? new Dictionary<string, string>(),
+            request.Orientation,
             outcome,
             reason,
             creative,

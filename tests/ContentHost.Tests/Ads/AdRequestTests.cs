@@ -100,6 +100,7 @@ public sealed class AdRequestTests(AdHostFixture host) : IClassFixture<AdHostFix
     [InlineData("""{"unit":"u\n","format":"banner"}""")]
     [InlineData("""{"unit":"u","format":"banner","extras":{"rdp":1}}""")]
     [InlineData("""{"unit":"u","format":"banner","extras":{"rdp":null}}""")]
+    [InlineData("""{"unit":"u","format":"app_open","orientation":"sideways"}""")]
     public async Task A_malformed_request_is_a_bad_request_and_not_recorded(string body)
     {
         var before = host.Record().Count;

@@ -1,0 +1,8 @@
+namespace Rhymes.Platform.Ads;
+
+public enum AdFormat
+{
+    Banner,
+    Interstitial,
+    AppOpen,
+}

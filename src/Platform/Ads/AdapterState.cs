@@ -1,0 +1,7 @@
+namespace Rhymes.Platform.Ads;
+
+public enum AdapterState
+{
+    NotReady,
+    Ready,
+}

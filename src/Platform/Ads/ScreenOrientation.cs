@@ -1,0 +1,7 @@
+namespace Rhymes.Platform.Ads;
+
+public enum ScreenOrientation
+{
+    Portrait,
+    Landscape,
+}
