@@ -23,6 +23,7 @@ internal static class DialogsBuilder
             parentalTemplate = ParentalDialogTemplate.Build,
             genericTemplate = GenericDialogTemplate.Build,
         });
+        dialogs.templates[Dialogs.DialogType.Settings] = SettingsDialogTemplate.Build;
         dialogs.templates[Dialogs.DialogType.Feedback] = FeedbackDialogTemplate.Build;
         dialogs.templates[Dialogs.DialogType.RateUs] = RateUsDialogTemplate.Build;
         dialogs.templates[Dialogs.DialogType.Promo] = PromoDialogTemplate.Build;

@@ -1,0 +1,11 @@
+/// <summary>The back key while the video panel is open: it goes home, like the panel's home button, whatever the repeat count. Main thread only.</summary>
+public sealed class PlayerSceneUserInput : UserInput
+{
+    public VideoSceneUIManager? videoSceneUIManager;
+
+    protected override void OnEscapePress(int repeatCount)
+    {
+        videoSceneUIManager?.OnHomeButtonClicked();
+        AppServices.Log.Info("back button clicked ---------->>>>");
+    }
+}

@@ -1,0 +1,123 @@
+using promo;
+using Rhymes.Engine.Scheduling;
+using ui.dialogs;
+
+namespace ui;
+
+/// <summary>
+/// The buttons that float over the catalogue: settings and rate-us behind the parental gate, the promotion dialog
+/// directly, exit behind the gate, and the promotion area whose picture of one of the maker's other apps changes
+/// every <see cref="PromoSeconds"/> s. The catalogue hides this layer while a video plays and the video panel
+/// brings it back. A diagnostic button opens the ad inspector while diagnostic logging is on. Main thread only.
+/// </summary>
+public sealed class MainInteractables : Behaviour
+{
+    public const float PromoSeconds = 5f;
+
+    public Image? promoImage;
+    public Animator? animExit;
+    public SceneObject? promoParentObject;
+
+    private Dialogs? _dialogs;
+    private PromoApps? _promo;
+    private int _promoIndex = -1;
+    private ScheduledCall? _rotation;
+
+    public static MainInteractables? instance;
+
+    public SceneObject? TestAdsInspectorButton;
+
+    protected override void Awake()
+    {
+        instance = this;
+        promoParentObject = promoImage?.Owner.Parent;
+    }
+
+    protected override void Start()
+    {
+        if (AppServices.Prefs.HasKey(AppConstants.APP_LOGEVENT)) TestAdsInspectorButton?.SetActive(true);
+        _dialogs = Master.instance.dialogs;
+        _promo = Master.instance.promo;
+        if (_promo is null) return;
+        _promo.promoLoaded += OnPromoUpdate;
+        if (_promo.apps.Length == 0) return;
+        _promoIndex = 0;
+        ShowPromo(_promo.apps);
+        StartRotation();
+    }
+
+    protected override void OnDestroy()
+    {
+        // The catalogue outlives this screen; a reloaded main screen subscribes its own buttons.
+        if (_promo is not null) _promo.promoLoaded -= OnPromoUpdate;
+    }
+
+    public void ClickSettings()
+    {
+        AppServices.Log.Error("settings button clicked");
+        _dialogs?.ShowDialog(Dialogs.DialogType.Settings);
+        Master.instance.analytics.LogEvent("settings_clicked", "", "");
+        AppServices.Log.Error("after settings analtics");
+        Master.instance.sounds.PlayAudio(SoundClips.PLOP);
+    }
+
+    public void ClickRateUs()
+    {
+        _dialogs?.ShowDialog(Dialogs.DialogType.RateUs);
+        AppServices.Log.Error("Rate us button clicked!!!!!!!!!!!");
+        Master.instance.sounds.PlayAudio(SoundClips.PLOP);
+    }
+
+    public void ClickPromo() => _dialogs?.ShowDialogDirect(Dialogs.DialogType.Promo);
+
+    /// <summary>Plays the exit button's press; the end of that animation calls <see cref="ClickQuit"/>.</summary>
+    public void OnExitButtonClick() => animExit?.SetTrigger("Pressed");
+
+    /// <summary>The parental gate with quitting as its reward; failing it draws a new number, closing it cancels.</summary>
+    public void ClickQuit() => _dialogs?.ShowDialogBox(AppServices.Host.Quit);
+
+    public void DisablePromo() => promoParentObject?.SetActive(false);
+
+    private void OnPromoUpdate(PromoApp[] apps)
+    {
+        AppServices.Log.Info("Promo update");
+        promoParentObject?.SetActive(true);
+        if (_promoIndex < apps.Length)
+        {
+            if (_promoIndex >= 0) return;
+            AppServices.Log.Info("promo update-2");
+            _promoIndex = 0;
+        }
+        else
+        {
+            AppServices.Log.Info("promo update-1");
+            if (apps.Length == 0) return;
+            _promoIndex %= apps.Length;
+        }
+        ShowPromo(apps);
+        StartRotation();
+    }
+
+    private void Rotate()
+    {
+        var apps = _promo?.apps ?? [];
+        if (apps.Length == 0) return;
+        _promoIndex = (_promoIndex + 1) % apps.Length;
+        ShowPromo(apps);
+    }
+
+    private void ShowPromo(PromoApp[] apps)
+    {
+        if (promoImage is null) return;
+        promoImage.Sprite = apps[_promoIndex].thumbnail;
+        promoImage.Enabled = true;
+        promoParentObject?.SetActive(true);
+    }
+
+    /// <summary>A new start replaces a running rotation, so a shrunken list never gets two rotations side by side.</summary>
+    private void StartRotation()
+    {
+        _rotation?.Cancel();
+        _rotation = InvokeRepeating(Rotate, PromoSeconds, PromoSeconds);
+    }
+}

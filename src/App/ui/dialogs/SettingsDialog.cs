@@ -1,0 +1,176 @@
+using System.Globalization;
+using misc;
+using promo;
+using Rhymes.Engine.Rendering;
+using Rhymes.Engine.Scheduling;
+using ui.dialogs;
+
+/// <summary>
+/// The grown-ups' settings, opened behind the parental gate: switches for the music, the sound effects and
+/// autoplay, the store page, feedback, the privacy page, a rotating promotion of the maker's other apps, and deleting
+/// every downloaded video after a confirmation. Two tab pages; every hiding returns to the settings tab. Each
+/// showing brings the switches in step with the stored settings. Main thread only.
+/// </summary>
+public sealed class SettingsDialog : DialogBase
+{
+    public const float PROMO_DURATION = 5.0f;
+    public const float TOGGLE_OFF_ANCHOR_X = 0.06f;
+    public const float TOGGLE_ON_ANCHOR_X = 0.94f;
+
+    public Color label_active_color, label_inactive_color;
+    public Color label_active_bg_color, label_inactive_bg_color;
+    public Text? settings_label, others_label;
+    public Text? version_label;
+    public Image? settings_bg, others_bg;
+    public SceneObject? settings_panel, others_panel;
+    public Image? promo;
+    public Color check_color, uncheck_color;
+
+    /// <summary>The sound-effects, music and autoplay switches (t_music is the sound effects).</summary>
+    public Toggle? t_music, t_bgmusic, t_autoplay;
+
+    public Image? t_bgmusic_bg, t_music_bg, t_autoplay_bg;
+    public Image? t_bgmusic_c, t_music_c, t_autoplay_c;
+
+    private Dialogs? _dialogs;
+    private PromoApp[] _promoApps = [];
+    private int _currentPromoIndex;
+    private string _promoUrl = "";
+    private Animator? _promoAnim;
+    private ScheduledCall? _rotation;
+
+    /// <summary>Each switch paints its background and moves its knob between the two ends whenever its state changes.</summary>
+    protected override void Awake()
+    {
+        Paints(t_bgmusic, t_bgmusic_bg, t_bgmusic_c);
+        Paints(t_music, t_music_bg, t_music_c);
+        Paints(t_autoplay, t_autoplay_bg, t_autoplay_c);
+    }
+
+    public override void Show()
+    {
+        var settings = Master.instance.usersettings;
+        bool music = settings.GetBGMusicVal(), sounds = settings.GetSoundsVal(), autoplay = settings.GetAutoPlayVal();
+        AppServices.Log.Error(Word(music) + "+" + Word(sounds) + "=" + Word(autoplay));
+        ToggleState(t_bgmusic, music);
+        ToggleState(t_music, sounds);
+        ToggleState(t_autoplay, autoplay);
+        _promoAnim = promo?.GetComponent<Animator>();
+        if (version_label is not null) version_label.Content = "v " + AppServices.Host.Version;
+        base.Show();
+        BeginPromoRotation();
+    }
+
+    public override void Close()
+    {
+        base.Close();
+        _rotation?.Cancel();
+    }
+
+    public void ShowSettings() => SelectTab(settings_label, settings_bg, settings_panel, others_label, others_bg, others_panel);
+
+    public void ShowOthers() => SelectTab(others_label, others_bg, others_panel, settings_label, settings_bg, settings_panel);
+
+    // The switches paint themselves as they change (see Awake); the handlers store and report.
+    public void ToggleBackgroundMusic(Toggle toggle)
+    {
+        Master.instance.usersettings.SetBGMusicVal(toggle.IsOn);
+        Master.instance.analytics.LogEvent("music_clicked", "1", "");
+    }
+
+    public void ToggleMusic(Toggle toggle)
+    {
+        Master.instance.usersettings.SetSoundsVal(toggle.IsOn);
+        Master.instance.analytics.LogEvent("sound_clicked", "1", "");
+    }
+
+    public void ToggleAutoplay(Toggle toggle)
+    {
+        Master.instance.usersettings.SetAutoPlayVal(toggle.IsOn);
+    }
+
+    public void ClickDeleteAllVideos()
+    {
+        _dialogs ??= Master.instance.dialogs;
+        _dialogs?.ShowGenericDialogDirect("Delete?", "Are you sure you want to delete all videos?",
+            [new LabelledAction("Delete", DeleteAllVideos), new LabelledAction("Cancel", null)], showClose: false);
+    }
+
+    public void AskForFeedback()
+    {
+        Close();
+        _dialogs ??= Master.instance.dialogs;
+        _dialogs?.ShowDialogDirect(Dialogs.DialogType.Feedback);
+    }
+
+    public void ClickRateUs() => StoreLink.Open(RateUsDialog.StorePagePrefix + AppConst.bundleID);
+
+    public void ClickPromo()
+    {
+        if (!string.IsNullOrEmpty(_promoUrl)) StoreLink.Open(_promoUrl);
+    }
+
+    public void ClickUrl(string url)
+    {
+        StoreLink.Open(url);
+        Master.instance.analytics.LogEvent("privacy_clicked", "1", "");
+        AppServices.Log.Error("Privacy clicked");
+    }
+
+    /// <summary>Whatever hid the dialog, it reopens on the settings tab.</summary>
+    protected override void OnDisable() => ShowSettings();
+
+    /// <summary>Sets the switch without raising its change, which would store the setting again and restart the music.</summary>
+    private static void ToggleState(Toggle? toggle, bool isOn) => toggle?.SetIsOnWithoutNotify(isOn);
+
+    private void Paints(Toggle? toggle, Image? background, Image? knob)
+    {
+        if (toggle is null) return;
+        toggle.OnColor = check_color;
+        toggle.OffColor = uncheck_color;
+        toggle.KnobOnX = TOGGLE_ON_ANCHOR_X;
+        toggle.KnobOffX = TOGGLE_OFF_ANCHOR_X;
+        toggle.Track = background;
+        toggle.Knob = knob;
+    }
+
+    /// <summary>The main screen loads afresh, so every tile starts again from not downloaded.</summary>
+    private void DeleteAllVideos()
+    {
+        FileUtils.DeleteFolder(FileUtils.VideoStorePath);
+        Runtime.Screens.Load(Const.mainScene);
+    }
+
+    private void BeginPromoRotation()
+    {
+        _promoApps = Master.instance.promoApps;
+        if (_currentPromoIndex >= _promoApps.Length) _currentPromoIndex = 0;
+        if (_promoApps.Length == 0) return;
+        _promoUrl = _promoApps[_currentPromoIndex].googleUrl;
+        // The first step runs at once, so each showing starts with the entry after the one last shown.
+        RotatePromo();
+        _rotation?.Cancel();
+        _rotation = InvokeRepeating(RotatePromo, PROMO_DURATION, PROMO_DURATION);
+    }
+
+    private void RotatePromo()
+    {
+        _currentPromoIndex = (_currentPromoIndex + 1) % _promoApps.Length;
+        var app = _promoApps[_currentPromoIndex];
+        if (promo is not null) promo.Sprite = app.thumbnail;
+        _promoUrl = app.googleUrl;
+        _promoAnim?.SetTrigger("open");
+    }
+
+    private void SelectTab(Text? activeLabel, Image? activeBg, SceneObject? activePanel, Text? inactiveLabel, Image? inactiveBg, SceneObject? inactivePanel)
+    {
+        if (activeLabel is not null) activeLabel.Color = label_active_color;
+        if (activeBg is not null) activeBg.Color = label_active_bg_color;
+        if (inactiveLabel is not null) inactiveLabel.Color = label_inactive_color;
+        if (inactiveBg is not null) inactiveBg.Color = label_inactive_bg_color;
+        activePanel?.SetActive(true);
+        inactivePanel?.SetActive(false);
+    }
+
+    private static string Word(bool value) => value.ToString(CultureInfo.InvariantCulture);
+}

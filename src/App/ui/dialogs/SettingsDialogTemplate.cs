@@ -1,0 +1,139 @@
+using System.Numerics;
+using Rhymes.Engine.Rendering;
+using static DialogLayout;
+using static UiFactory;
+
+/// <summary>
+/// The settings dialog: two tabs. "Settings" holds the music, sound-effect and autoplay switches and the button that
+/// deletes every video; "More" holds the rotating promotion, rate us, feedback, the privacy page and the version.
+/// </summary>
+internal static class SettingsDialogTemplate
+{
+    private static readonly Vector2 PanelSize = new(1500, 920);
+    private static readonly Vector2 TabSize = new(440, 110);
+    private static readonly Vector2 SwitchSize = new(210, 104);
+    private const float KnobSize = 84;
+    private const float RowHeight = 150;
+
+    private static readonly Color LightTab = new(234, 238, 248);
+    private static readonly Color SwitchOff = new(204, 208, 222);
+
+    /// <summary>The trigger "open" pops a new promotion picture in.</summary>
+    private static readonly AnimatorController PromoAnimation = new AnimatorControllerBuilder()
+        .State("Idle", s => s.Scale(1, 1))
+        .State("Open", 0.35f, s => s.Scale(0.8f, 1, Ease.OutBack))
+        .AnyStateTransition("Open", AnimatorCondition.Trigger("open"))
+        .TransitionAtExit("Open", "Idle")
+        .Build();
+
+    public static SettingsDialog Build(SceneObject parent)
+    {
+        var (root, panel) = Frame(parent, nameof(SettingsDialog), PanelSize);
+        var dialog = root.AddComponent(new SettingsDialog
+        {
+            label_active_color = Color.White,
+            label_inactive_color = Ink,
+            label_active_bg_color = Blue,
+            label_inactive_bg_color = LightTab,
+            check_color = Green,
+            uncheck_color = SwitchOff,
+        });
+
+        var settingsTab = Tab(panel, "SettingsTab", "Settings", V(-TabSize.X / 2 - 16, 48));
+        var othersTab = Tab(panel, "OthersTab", "More", V(TabSize.X / 2 + 16, 48));
+        settingsTab.Button.Click += dialog.ShowSettings;
+        othersTab.Button.Click += dialog.ShowOthers;
+        (dialog.settings_bg, dialog.settings_label) = (settingsTab.Background, settingsTab.Caption);
+        (dialog.others_bg, dialog.others_label) = (othersTab.Background, othersTab.Caption);
+        CloseButton(panel).Button.Click += dialog.Close;
+
+        dialog.settings_panel = Page(panel, "SettingsPanel");
+        BuildSettingsPage(dialog, dialog.settings_panel);
+        dialog.others_panel = Page(panel, "OthersPanel");
+        BuildOthersPage(dialog, dialog.others_panel);
+        dialog.ShowSettings();
+        return dialog;
+    }
+
+    private static void BuildSettingsPage(SettingsDialog dialog, SceneObject page)
+    {
+        var music = SwitchRow(page, 0, "Music", "icons/music", onDisc: false);
+        (dialog.t_bgmusic, dialog.t_bgmusic_bg, dialog.t_bgmusic_c) = music;
+        music.Switch.ValueChanged += _ => dialog.ToggleBackgroundMusic(music.Switch);
+        var sounds = SwitchRow(page, 1, "Sound effects", "icons/sound", onDisc: false);
+        (dialog.t_music, dialog.t_music_bg, dialog.t_music_c) = sounds;
+        sounds.Switch.ValueChanged += _ => dialog.ToggleMusic(sounds.Switch);
+        var autoplay = SwitchRow(page, 2, "Play the next video", "icons/play", onDisc: true);
+        (dialog.t_autoplay, dialog.t_autoplay_bg, dialog.t_autoplay_c) = autoplay;
+        autoplay.Switch.ValueChanged += _ => dialog.ToggleAutoplay(autoplay.Switch);
+
+        TextButton(page, "DeleteAll", "Delete all videos", Red, V(0.5f, 1), V(0, -40), V(640, 130)).Button.Click += dialog.ClickDeleteAllVideos;
+    }
+
+    private static void BuildOthersPage(SettingsDialog dialog, SceneObject page)
+    {
+        var card = Child(page, "PromoCard");
+        card.Rect.Place(V(0, 0), V(600, 520), V(90, 20));
+        card.AddComponent(new Image { Color = LightTab, CornerRadius = 48 });
+        card.AddComponent<Button>().Click += dialog.ClickPromo;
+        var picture = Child(card, "Promo");
+        picture.Rect.Stretch(30, 30, 30, 110);
+        dialog.promo = picture.AddComponent(new Image { PreserveAspect = true, RaycastTarget = false });
+        picture.AddComponent(new Animator { Controller = PromoAnimation });
+        var caption = Child(card, "Caption");
+        caption.Rect.Place(V(0.5f, 1), V(560, 80), V(0, -18));
+        caption.AddComponent(new Text { Content = "More apps for children", FontSize = BodySize, Color = Ink, Wrap = false });
+
+        var column = V(1, 0);
+        TextButton(page, "RateUs", "Rate us", Green, column, V(-120, 40), V(560, 130)).Button.Click += dialog.ClickRateUs;
+        TextButton(page, "Feedback", "Feedback", Blue, column, V(-120, 210), V(560, 130)).Button.Click += dialog.AskForFeedback;
+        // The address is a deployment setting, read when the button is used.
+        TextButton(page, "Privacy", "Privacy policy", Grey, column, V(-120, 380), V(560, 130)).Button.Click +=
+            () => dialog.ClickUrl(AppServices.Deployment.PrivacyUrl);
+
+        var version = Child(page, "Version");
+        version.Rect.Place(V(1, 1), V(400, 70), V(-60, -30));
+        dialog.version_label = version.AddComponent(new Text { FontSize = 40, Color = BodyInk, Alignment = TextAlignment.Right, Wrap = false });
+    }
+
+    private static (Button Button, Image Background, Text Caption) Tab(SceneObject panel, string name, string caption, Vector2 offset)
+    {
+        var (_, button, text) = TextButton(panel, name, caption, LightTab, V(0.5f, 0), offset, TabSize);
+        return (button, button.GetComponent<Image>()!, text);
+    }
+
+    /// <summary>A tab page below the tabs.</summary>
+    private static SceneObject Page(SceneObject panel, string name)
+    {
+        var page = Child(panel, name);
+        page.Rect.Stretch(0, 200, 0, 0);
+        return page;
+    }
+
+    /// <summary>An icon, a label and a switch: a track that catches the tap and a round knob inside it.</summary>
+    /// <param name="onDisc">For a plain white icon: a blue disc behind it keeps it visible on the white panel.</param>
+    private static (Toggle Switch, Image Track, Image Knob) SwitchRow(SceneObject page, int row, string label, string icon, bool onDisc)
+    {
+        var top = 20 + row * RowHeight;
+        var iconObject = Child(page, label + "Icon");
+        iconObject.Rect.Place(V(0, 0), V(120, 120), V(200, top));
+        if (onDisc) iconObject.AddComponent(new Image { Color = Blue, CornerRadius = 60, RaycastTarget = false });
+        var picture = Child(iconObject, "Picture");
+        picture.Rect.Stretch(onDisc ? 24 : 0, onDisc ? 24 : 0, onDisc ? 18 : 0, onDisc ? 24 : 0);
+        var sprite = AppServices.Resources.LoadSprite(icon);
+        picture.AddComponent(new Image { Sprite = sprite, Color = sprite is null ? Blue : Color.White, PreserveAspect = true, RaycastTarget = false });
+
+        var text = Child(page, label + "Label");
+        text.Rect.Place(V(0, 0), V(700, 120), V(360, top));
+        text.AddComponent(new Text { Content = label, FontSize = 58, Color = Ink, Alignment = TextAlignment.Left, Wrap = false });
+
+        var track = Child(page, label + "Switch");
+        track.Rect.Place(V(1, 0), SwitchSize, V(-220, top + (120 - SwitchSize.Y) / 2));
+        var trackImage = track.AddComponent(new Image { Color = SwitchOff, CornerRadius = SwitchSize.Y / 2 });
+        var toggle = track.AddComponent<Toggle>();
+        var knob = Child(track, "Knob");
+        knob.Rect.Place(V(0, 0.5f), V(KnobSize, KnobSize));
+        var knobImage = knob.AddComponent(new Image { Color = Color.White, CornerRadius = KnobSize / 2, RaycastTarget = false });
+        return (toggle, trackImage, knobImage);
+    }
+}
