@@ -41,7 +41,7 @@ public sealed class Playlist : Behaviour, IPlaylist
         StartCoroutine(StartUpAnimation());
     }
 
-    /// <summary>Loads the catalogue record; one copy per creation of the main screen.</summary>
+    /// <summary>Loads the catalogue record; one copy per creation of the main screen. A missing or unreadable record leaves it empty.</summary>
     public void SerializeMediaButtonData()
     {
         var json = AppServices.Resources.LoadText(VideoPlayerData.ResourcePath);
@@ -50,7 +50,11 @@ public sealed class Playlist : Behaviour, IPlaylist
             AppServices.Log.System($"the catalogue record \"{VideoPlayerData.ResourcePath}\" is missing; the catalogue stays empty");
             return;
         }
-        mediaButtonData = VideoPlayerData.FromJson(json);
+        try { mediaButtonData = VideoPlayerData.FromJson(json); }
+        catch (System.Text.Json.JsonException e)
+        {
+            AppServices.Log.System($"the catalogue record \"{VideoPlayerData.ResourcePath}\" is not valid JSON ({e.Message}); the catalogue stays empty");
+        }
     }
 
     public IMedia? GetNextMedia()

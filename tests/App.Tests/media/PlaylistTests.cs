@@ -79,6 +79,17 @@ public sealed class PlaylistTests
         Assert.Null(app.ToastShown());
     }
 
+    [Fact]
+    public void A_catalogue_record_that_is_not_json_leaves_an_empty_catalogue_and_says_why()
+    {
+        var resources = new ResourceFixture().Text("thumbnaildata.json", "{ \"mediaButtonInfo\": [ {");
+        var app = new AppHarness(resourceRoot: resources.Root, splashSeconds: 0).Start();
+        app.Host.Advance(1);
+
+        Assert.Empty(app.Playlist().videoThumbnails);
+        Assert.Contains(app.Host.LogLines.Lines, l => l.StartsWith("the catalogue record \"thumbnaildata\" is not valid JSON", StringComparison.Ordinal));
+    }
+
     private const MediaStatus P = MediaStatus.PLAY, D = MediaStatus.DOWNLOAD, G = MediaStatus.DOWNLOADING, X = MediaStatus.PLAYING;
 
     public static TheoryData<MediaStatus[], int, int, int> NextAndPrevious => new()
