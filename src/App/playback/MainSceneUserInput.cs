@@ -30,6 +30,13 @@ public sealed class MainSceneUserInput : UserInput
 
     protected override void OnBackRepeat_Timeup() => _exitRequested = false;
 
+    /// <summary>Also relays every pointer press on the catalogue, for the panel's touch sparkle.</summary>
+    protected override void Update()
+    {
+        base.Update();
+        if (Runtime.Input.PointerPressedThisFrame) OnMouseButtonDown();
+    }
+
     public override void OnMouseButtonDown()
     {
         var pointer = Runtime.Input.PointerPosition;
