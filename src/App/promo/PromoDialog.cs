@@ -110,8 +110,11 @@ public sealed class PromoDialog : DialogBase
     {
         if (!this.Exists()) return;
         if (promoLoadingSlider is not null) promoLoadingSlider.Value = fraction;
-        if (promoLoadingText is not null) promoLoadingText.Content = (fraction * 100).ToString("F2", CultureInfo.InvariantCulture) + "%";
+        if (promoLoadingText is not null) promoLoadingText.Content = ProgressText(fraction);
     }
+
+    /// <summary>The current file's fraction as a percentage with two decimals: 0.25 reads "25.00%".</summary>
+    internal static string ProgressText(float fraction) => (fraction * 100).ToString("F2", CultureInfo.InvariantCulture) + "%";
 
     private void OnImagesFailed(string message)
     {

@@ -25,13 +25,7 @@ public class BatchDownloadTests
         using var server = new PromoServer().Serve("A", "B", "C");
         var urls = Enumerable.Range(0, 3).Select(i => server.Url($"images/{2 - i}_image.png")).ToArray();
         var (app, outcome, _) = Run(server, urls, withProgress);
-        // Frames that take game time: progress is polled every ten frame durations.
-        var watch = System.Diagnostics.Stopwatch.StartNew();
-        while (outcome.Completed.Count == 0 && watch.Elapsed < TimeSpan.FromSeconds(15))
-        {
-            app.Host.Step();
-            Thread.Yield();
-        }
+        PromoServer.StepUntil(app, () => outcome.Completed.Count > 0, "the batch");
         app.Host.Step(30);
 
         var images = Assert.Single(outcome.Completed);

@@ -8,7 +8,7 @@ namespace Rhymes.App.Tests.promo;
 /// <summary>
 /// The real content host serving a promotion catalogue at the app's catalogue path, with small generated pictures.
 /// Entry i links its pictures relative to the catalogue: images/i_thumbnail.png (colour <see cref="ThumbnailColour"/>)
-/// and images/i_image.png (<see cref="ImageColour"/>); its store link is market://details?id=com.example.app{i}.
+/// and images/i_image.png (<see cref="ImageColour"/>); its store link is market://details?id=com.example.app{i} unless given.
 /// </summary>
 internal sealed class PromoServer : IDisposable
 {
@@ -28,7 +28,9 @@ internal sealed class PromoServer : IDisposable
     public static Color ImageColour(int i) => new(230, (byte)(20 + i * 40), 160);
 
     /// <summary>Serves a catalogue of these names with every picture in place.</summary>
-    public PromoServer Serve(params string[] names)
+    public PromoServer Serve(params string[] names) => Serve(names, names.Select((_, i) => $"market://details?id=com.example.app{i}").ToArray());
+
+    public PromoServer Serve(string[] names, string[] storeLinks)
     {
         var entries = names.Select((name, i) => new Dictionary<string, object>
         {
@@ -37,7 +39,7 @@ internal sealed class PromoServer : IDisposable
             ["ImageLink"] = $"images/{i}_image.png",
             ["StoreLink"] = new Dictionary<string, string>
             {
-                ["Google"] = $"market://details?id=com.example.app{i}", ["Amazon"] = "", ["Apple"] = "",
+                ["Google"] = storeLinks[i], ["Amazon"] = "", ["Apple"] = "",
             },
         });
         ServeText(JsonSerializer.Serialize(new { AppsData = entries }));
@@ -68,6 +70,21 @@ internal sealed class PromoServer : IDisposable
         var app = LiveApp.Create(Host.Deployment, dataPath);
         beforeStart?.Invoke(app.DataPath);
         return app.Start(() => AppGlobalConst.PROMO_VERSION = remoteVersion);
+    }
+
+    /// <summary>
+    /// Runs frames that take game time (the promotion dialog polls its progress every ten frame durations) until
+    /// <paramref name="condition"/> holds, while transfers on other threads go on; bounded in real time.
+    /// </summary>
+    public static void StepUntil(AppHarness app, Func<bool> condition, string what)
+    {
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        while (!condition())
+        {
+            if (watch.Elapsed > TimeSpan.FromSeconds(15)) throw new TimeoutException("waited 15 s for " + what);
+            app.Host.Step();
+            Thread.Yield();
+        }
     }
 
     public static byte[] Png(Color colour) => new StbImageCodec().EncodePng(Texture.Solid(4, 3, colour));

@@ -1,0 +1,98 @@
+using promo;
+using Rhymes.Engine.UI;
+using Rhymes.App.Tests.remote;
+using Rhymes.App.Tests.ui.dialogs;
+using ui.dialogs;
+
+namespace Rhymes.App.Tests.promo;
+
+public class PromoDialogTests
+{
+    private static PromoDialog ShowPromo()
+    {
+        DialogApp.Dialogs.ShowDialogDirect(Dialogs.DialogType.Promo);
+        return (PromoDialog)DialogApp.Dialogs.Dialog(Dialogs.DialogType.Promo)!;
+    }
+
+    private static AppHarness StartFresh(PromoServer server)
+    {
+        var app = server.Start();
+        app.Host.Advance(1.1);
+        app.WaitFor(() => Master.instance.promo!.promoType == PromoApps.PromoType.FRESH, "the fresh catalogue");
+        return app;
+    }
+
+    [Fact]
+    public void The_grid_shows_the_pictures_written_by_the_fresh_load_and_opens_only_web_and_store_links()
+    {
+        using var server = new PromoServer().Serve(["One", "Two", "Three"],
+            ["market://details?id=com.example.one", "file:///etc/passwd", "https://apps.example.com/three"]);
+        var app = StartFresh(server);
+        var dialog = ShowPromo();
+        Assert.True(dialog.promoLoading!.ActiveSelf);
+        PromoServer.StepUntil(app, () => dialog.promoImages.Count == 3, "the grid");
+
+        Assert.False(dialog.promoLoading.ActiveSelf);
+        Assert.Equal(PromoApps.PromoType.CACHED, Master.instance.promo!.promoType);
+        Assert.Contains("[promo] Cached images loaded", app.Log());
+        var pictures = dialog.promoImages.Select(cell => cell.GetComponent<Image>()!.Sprite!.Texture).ToArray();
+        Assert.Equal([PromoServer.ImageColour(0), PromoServer.ImageColour(1), PromoServer.ImageColour(2)], pictures.Select(PromoServer.PixelOf));
+
+        app.Host.Step();
+        foreach (var cell in dialog.promoImages) app.Host.Tap(cell);
+        Assert.Equal(["market://details?id=com.example.one", "https://apps.example.com/three"], app.Host.Host.OpenedUrls);
+        Assert.Contains(app.Log(), line => line.Contains("not opening \"file:///etc/passwd\"", StringComparison.Ordinal));
+        Assert.Equal(("25.00%", "50.00%"), (PromoDialog.ProgressText(0.25f), PromoDialog.ProgressText(0.5f)));
+    }
+
+    [Fact]
+    public void A_second_showing_rebuilds_nothing_until_the_catalogue_announces_a_new_load()
+    {
+        using var server = new PromoServer().Serve("One", "Two");
+        var app = StartFresh(server);
+        var dialog = ShowPromo();
+        PromoServer.StepUntil(app, () => dialog.promoImages.Count == 2, "the grid");
+        var first = dialog.promoImages.ToArray();
+
+        dialog.Close();
+        ShowPromo();
+        app.Host.Step(30);
+        Assert.Equal(first, dialog.promoImages);
+        Assert.Single(app.Log(), line => line == "[promo] Cached images loaded");
+
+        Master.instance.promo!.LoadExisting();
+        app.WaitFor(() => app.LogCount("[promo] old loaded") == 1, "the cached load");
+        ShowPromo();
+        PromoServer.StepUntil(app, () => dialog.promoImages.Count == 2 && !dialog.promoImages.SequenceEqual(first), "the rebuilt grid");
+    }
+
+    [Fact]
+    public void Pictures_that_fail_to_load_close_the_dialog_and_the_next_showing_tries_again()
+    {
+        using var server = new PromoServer().Serve("One", "Two");
+        var app = StartFresh(server);
+        var picture = Path.Combine(app.DataPath, "promo", "Two_image.png");
+        var bytes = File.ReadAllBytes(picture);
+        File.Delete(picture);
+
+        var dialog = ShowPromo();
+        PromoServer.StepUntil(app, () => !dialog.Owner.ActiveSelf, "the dialog to close");
+        Assert.Contains("[promo] Failed load promo images.", app.Log());
+        Assert.False(DialogApp.Dialogs.OverlayStatus);
+
+        File.WriteAllBytes(picture, bytes);
+        ShowPromo();
+        PromoServer.StepUntil(app, () => dialog.promoImages.Count == 2, "the grid");
+    }
+
+    [Fact]
+    public void Without_network_the_grid_shows_the_built_in_pictures()
+    {
+        var app = DialogApp.Start();
+        app.WaitFor(() => Master.instance.promoApps.Length == 5, "the built-in catalogue");
+        var dialog = ShowPromo();
+        app.WaitFor(() => dialog.promoImages.Count == 5, "the grid");
+        Assert.All(dialog.promoImages, cell => Assert.NotNull(cell.GetComponent<Image>()!.Sprite));
+        Assert.Equal(PromoApps.PromoType.DEFAULT, Master.instance.promo!.promoType);
+    }
+}
