@@ -23,6 +23,9 @@ public sealed record DeploymentSettings
     public string AnalyticsCollector { get; init; } = "{host}";
     public string PushServer { get; init; } = "{host}";
 
+    /// <summary>The ads SDK's server of house ads.</summary>
+    public string AdServer { get; init; } = "{host}";
+
     public string PromoCatalogueUrl { get; init; } = "{host}orvo/rhymes/android/abc/moreapps.json";
 
     /// <summary>The promotion catalogue's secure address kept by the legacy settings holder; nothing fetches it.</summary>
@@ -50,6 +53,7 @@ public sealed record DeploymentSettings
         ["ADMOB_INTERSTITIAL_ADS_PRIORITY_KEY"] = "ca-app-pub-1234567890123456/1000000002",
         ["ADMOB_INTERSTITIAL_ADS_KEY"] = "ca-app-pub-1234567890123456/1000000002",
         ["ADMOB_ID_KEY"] = "ca-app-pub-1234567890123456~1000000000",
+        ["ADMOB_APP_OPEN_ID"] = "ca-app-pub-1234567890123456/1000000005",
         ["Constants.ADEX_BANNER_ID"] = "ca-app-pub-1234567890123456/1000000003",
         ["Constants.ADEX_INTER_ID"] = "ca-app-pub-1234567890123456/1000000004",
     };
@@ -79,6 +83,7 @@ public sealed record DeploymentSettings
             RemoteSettingsServer = R(RemoteSettingsServer),
             AnalyticsCollector = R(AnalyticsCollector),
             PushServer = R(PushServer),
+            AdServer = R(AdServer),
             PromoCatalogueUrl = R(PromoCatalogueUrl),
         };
     }

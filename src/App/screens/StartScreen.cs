@@ -18,6 +18,7 @@ internal static class StartScreen
         new SceneObject(nameof(NewRemoteServices)).AddComponent<NewRemoteServices>();
         new SceneObject(nameof(orvo.analytics.AnalyticsScript)).AddComponent<orvo.analytics.AnalyticsScript>();
         new SceneObject(nameof(MyFCM)).AddComponent<MyFCM>();
+        AdsLayout.Build();
         new SceneObject(nameof(Master)).AddComponent<Master>();
     }
 }

@@ -1,0 +1,72 @@
+using Rhymes.App.Tests.remote;
+using System.Diagnostics;
+using Assets.OrvoAds;
+using Assets.OrvoAds.Adapters;
+using Assets.OrvoAds.Service;
+using Rhymes.Engine.Headless;
+
+namespace Rhymes.App.Tests.ads;
+
+/// <summary>
+/// The ad layer alone on a headless runtime: the app's platform clients and holders as at install, the main-thread
+/// executor, and the analytics front writing only its debug lines (its start-up check is off, so no hub starts).
+/// The test thread is the main thread; the clock is manual.
+/// </summary>
+internal sealed class AdsStage
+{
+    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(15);
+
+    public AdsStage(DeploymentSettings? deployment = null)
+    {
+        Host = new HeadlessHost();
+        Deployment = deployment ?? new DeploymentSettings();
+        AppServices.Deployment = Deployment;
+        AppPlatform.Start(Host.Runtime, Deployment);
+        NewRemoteServices.ResetToDefaults();
+        OrvoInternet.ResetToDefaults();
+        AdManager.ResetForRun();
+        ThreadSaveExecutor.Execute();
+        orvo.analytics.AnalyticsScript.instance.Enabled = false;
+    }
+
+    public HeadlessHost Host { get; }
+    public DeploymentSettings Deployment { get; }
+    public IReadOnlyList<string> Lines => Host.LogLines.Lines;
+
+    /// <summary>The probe's answer from now on: online through <paramref name="host"/>, or offline.</summary>
+    public void Online(LiveContentHost? host) =>
+        NewRemoteServices.INTERNET_CHECK_URL = host?.BaseUrl ?? LiveContentHost.DeadAddress();
+
+    /// <summary>A manager over <paramref name="adapters"/>, each on its own object under the manager's.</summary>
+    public AdManager Manager(params AdAdapter[] adapters)
+    {
+        var owner = new SceneObject(nameof(AdManager));
+        foreach (var adapter in adapters) new SceneObject(adapter.ProviderName, owner).AddComponent(adapter);
+        return owner.AddComponent(new AdManager { Adapters = [.. adapters] });
+    }
+
+    /// <summary>The ad front over <paramref name="manager"/>, activated.</summary>
+    public OrvoAdsHandler Front(AdManager manager)
+    {
+        var front = new SceneObject(nameof(OrvoAdsHandler)).AddComponent(new OrvoAdsHandler { AdManager = manager });
+        Host.Step();
+        return front;
+    }
+
+    public void AllowAds() => Host.Runtime.Prefs.SetString("Adspanel", "1");
+
+    /// <summary>Runs frames without game time until <paramref name="condition"/> holds (answers come from other threads).</summary>
+    public void WaitFor(Func<bool> condition, string what)
+    {
+        var watch = Stopwatch.StartNew();
+        while (!condition())
+        {
+            if (watch.Elapsed > Patience) throw new TimeoutException($"waited {Patience.TotalSeconds} s for {what}");
+            Host.Frame(0);
+            Thread.Yield();
+        }
+    }
+
+    /// <summary>The analytics front's debug line for an event.</summary>
+    public static string Analytics(string name, string parameter, string value) => "---->> " + name + "," + parameter + "," + value;
+}
