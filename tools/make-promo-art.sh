@@ -122,8 +122,8 @@ write_text() {
 thumbnail() {
   local out="$1" top="$2" bottom="$3" kind="$4"
   save "$out" -size 256x256 "gradient:$top-$bottom" -alpha set \
-    \( -size 256x256 xc:none -fill white -draw "roundrectangle 0,0 255,255 52,52" \) -compose DstIn -composite -compose Over \
     -draw "scale 0.8,0.8 translate 32,34 $(emblem "$kind" | tr '\n' ' ')" \
+    \( -size 256x256 xc:none -fill white -draw "roundrectangle 0,0 255,255 52,52" \) -compose DstIn -composite -compose Over \
     -fill none -stroke "$ink" -strokewidth 8 -draw "roundrectangle 4,4 251,251 48,48"
 }
 
@@ -132,14 +132,14 @@ picture() {
   local out="$1" name="$2" top="$3" bottom="$4" kind="$5" tagline="$6"
   local first="${name%% *}" second="${name#* }"
   save "$out" -size 960x540 "gradient:$top-$bottom" -alpha set \
-    \( -size 960x540 xc:none -fill white -draw "roundrectangle 0,0 959,539 64,64" \) -compose DstIn -composite -compose Over \
     -fill '#FFFFFF' -stroke none -draw "fill-opacity 0.35 circle 250,270 250,60" \
     -draw "translate 40,70 scale 1.6,1.6 $(emblem "$kind" | tr '\n' ' ')" \
     -font "$font" -pointsize 104 -gravity northwest \
     -stroke "$ink" -strokewidth 16 -fill "$ink" -annotate +470+110 "$first" -annotate +470+220 "$second" \
     -stroke none -fill '#FFFFFF' -annotate +470+110 "$first" -annotate +470+220 "$second" \
     -pointsize 40 -stroke "$ink" -strokewidth 6 -fill "$ink" -annotate +474+352 "$tagline" \
-    -stroke none -fill '#FFFFFF' -annotate +474+352 "$tagline" \
+    -stroke none -fill '#FFFFFF' -annotate +474+352 "$tagline" -gravity none \
+    \( -size 960x540 xc:none -fill white -draw "roundrectangle 0,0 959,539 64,64" \) -compose DstIn -composite -compose Over \
     -fill none -stroke "$ink" -strokewidth 10 -draw "roundrectangle 5,5 954,534 60,60"
 }
 

@@ -15,7 +15,7 @@ internal static class PromoDialogTemplate
 
     public static PromoDialog Build(SceneObject parent)
     {
-        var (root, panel) = Frame(parent, nameof(PromoDialog), V(1780, 1010));
+        var (root, panel) = Frame(parent, nameof(PromoDialog), V(1780, 860));
         var dialog = root.AddComponent<PromoDialog>();
         Title(panel, "More apps for little ones");
         CloseButton(panel).Button.Click += dialog.Close;

@@ -29,7 +29,7 @@ internal static class ParentalDialogTemplate
 
     public static ParentalDialog Build(SceneObject parent)
     {
-        var (root, panel) = Frame(parent, nameof(ParentalDialog), V(940, 1000));
+        var (root, panel) = Frame(parent, nameof(ParentalDialog), V(940, 930));
         var gate = root.AddComponent(new ParentalDialog
         {
             k_default_color = new Color(226, 236, 255),

@@ -16,7 +16,7 @@ internal static class RateUsDialogTemplate
         star.AddComponent(new Image { Sprite = sprite, Color = sprite is null ? new Color(255, 193, 7) : Color.White, PreserveAspect = true, RaycastTarget = false });
 
         Title(panel, "Do you like the app?", top: 236);
-        Body(panel, "Message", "A rating in the store helps other families find it. Thank you!", V(1000, 160), V(0, 346));
+        Body(panel, "Message", "A rating in the store helps other families find the app. Thank you!", V(1000, 160), V(0, 346));
 
         var bottom = V(0.5f, 1);
         TextButton(panel, "RateUs", "Rate us", Green, bottom, V(-250, -64)).Button.Click += dialog.RateUs;
