@@ -14,7 +14,10 @@ internal static class BuiltInPictures
 
     public static Sprite? Load(string path) => Decode(AppServices.Resources.LoadBytes(path));
 
-    /// <summary>Started on the main thread; the task runs elsewhere and its result is read back on the main thread.</summary>
+    /// <summary>
+    /// Started on the main thread; the task reads and decodes on the thread pool (the store's index of files is fixed
+    /// once the store is made, so reading it there is safe) and its result is read back on the main thread.
+    /// </summary>
     public static Task<Sprite?> LoadAsync(string path)
     {
         var resources = AppServices.Resources;

@@ -8,7 +8,8 @@ using static UiFactory;
 /// </summary>
 internal static class DialogsBuilder
 {
-    public const int SortOrder = 10;
+    /// <summary>Above the video panel (10), below the toast and pop-in (20), which take no taps.</summary>
+    public const int SortOrder = 15;
 
     private static readonly Color OverlayColor = new(24, 18, 48, 160);
 
