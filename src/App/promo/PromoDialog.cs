@@ -28,9 +28,6 @@ public sealed class PromoDialog : DialogBase
 
     public static PromoDialog? Instance;
 
-    /// <summary>Seeded by tests; any uniform source will do.</summary>
-    internal Random random = Random.Shared;
-
     public IReadOnlyList<SceneObject> promoImages => _promoImages;
 
     public override void Show()
@@ -85,7 +82,7 @@ public sealed class PromoDialog : DialogBase
     public void RandomAppData()
     {
         if (_promo is not { apps.Length: > 0 } catalogue) return;
-        var app = catalogue.apps[random.Next(catalogue.apps.Length)];
+        var app = catalogue.apps[Random.Shared.Next(catalogue.apps.Length)];
         CrossPromoRandomStoreLink = app.googleUrl;
         CrossPromoRandomThumbnailLink = app.imageUrl;
     }
