@@ -1,3 +1,4 @@
+using Assets.OrvoAds.Service;
 using promo;
 using Rhymes.Engine.Scheduling;
 using ui.dialogs;
@@ -75,6 +76,13 @@ public sealed class MainInteractables : Behaviour
 
     /// <summary>The parental gate with quitting as its reward; failing it draws a new number, closing it cancels.</summary>
     public void ClickQuit() => _dialogs?.ShowDialogBox(AppServices.Host.Quit);
+
+    /// <summary>The ads SDK's inspector; it reports how it closed on the SDK's own thread, where only the log line is written.</summary>
+    public void OnAdsButtonClick()
+    {
+        AppServices.Log.Info("Test Ad Button Clicked ===> ");
+        AdsSdk.Current.OpenAdInspector(error => AppServices.Log.Info("Inside OnAdsButtonClick ===> " + error?.Message));
+    }
 
     public void DisablePromo() => promoParentObject?.SetActive(false);
 

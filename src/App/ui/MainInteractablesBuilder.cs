@@ -16,6 +16,7 @@ internal static class MainInteractablesBuilder
 
     private const float ButtonSize = 170;
     private const float Margin = 36;
+    private const float PromoSize = 200;
     private static readonly Color PromoCard = new(255, 255, 255, 235);
 
     /// <summary>The trigger "Pressed" squeezes the exit button and lets it spring back.</summary>
@@ -37,13 +38,13 @@ internal static class MainInteractablesBuilder
         var animExit = exit.Object.AddComponent(new Animator { Controller = ExitAnimation });
 
         var promoArea = Child(layer, "PromoArea");
-        promoArea.Rect.Place(V(0.5f, 0), V(440, 190), V(0, Margin - 16));
-        promoArea.AddComponent(new Image { Color = PromoCard, CornerRadius = 48 });
+        promoArea.Rect.Place(V(0.5f, 0), V(PromoSize, PromoSize), V(0, Margin - 16));
+        promoArea.AddComponent(new Image { Color = PromoCard, CornerRadius = 44 });
         var promoButton = promoArea.AddComponent<Button>();
         // Nothing to show until the promotion catalogue has entries.
         promoArea.SetActive(false);
         var picture = Child(promoArea, "PromoImage");
-        picture.Rect.Stretch(14, 14, 14, 14);
+        picture.Rect.Stretch(12, 12, 12, 12);
         var promoImage = picture.AddComponent(new Image { PreserveAspect = true, RaycastTarget = false, Enabled = false });
 
         var right = V(1, 0);
@@ -64,6 +65,7 @@ internal static class MainInteractablesBuilder
         moreApps.Button.Click += interactables.ClickPromo;
         promoButton.Click += interactables.ClickPromo;
         exit.Button.Click += interactables.OnExitButtonClick;
+        testButton.Click += interactables.OnAdsButtonClick;
         animExit.StateEntered += state =>
         {
             if (state == ExitPressedEnd) interactables.ClickQuit();

@@ -71,15 +71,30 @@ public class MainInteractablesTests
         Assert.Equal(1, Shown(main));
     }
 
-    [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void The_ad_inspector_button_shows_only_while_app_logevent_exists(bool logging)
+    [Fact]
+    public void Without_app_logevent_the_ad_inspector_button_stays_hidden()
     {
-        var app = new AppHarness(splashSeconds: 0);
-        if (logging) app.Prefs.SetInt(AppConstants.APP_LOGEVENT, 1);
-        app.Start();
-        Assert.Equal(logging, MainInteractables.instance!.TestAdsInspectorButton!.ActiveInHierarchy);
+        new AppHarness(splashSeconds: 0).Start();
+        Assert.False(MainInteractables.instance!.TestAdsInspectorButton!.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void With_app_logevent_the_ad_inspector_button_shows_and_opens_the_inspector_until_it_is_closed()
+    {
+        var app = LiveApp.Create(new DeploymentSettings()).Start();
+        var button = MainInteractables.instance!.TestAdsInspectorButton!;
+        Assert.True(button.ActiveInHierarchy);
+
+        app.Host.Tap(button);
+        Assert.Contains("Test Ad Button Clicked ===> ", app.Log());
+        Assert.True(app.Runtime.IsPaused);
+        Assert.NotEmpty(app.Runtime.Overlays);
+
+        app.Host.PressKey(Rhymes.Engine.Input.Key.Back);
+        app.WaitFor(() => app.Log().Contains("Inside OnAdsButtonClick ===> "), "the inspector's completion");
+        Assert.False(app.Runtime.IsPaused);
+        // The back key belonged to the inspector: no quit gate behind it.
+        Assert.Null(Dialogs.instance!.parentalDialog);
     }
 
     [Fact]

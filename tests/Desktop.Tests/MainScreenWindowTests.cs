@@ -1,0 +1,307 @@
+using System.Diagnostics;
+using System.Net;
+using System.Net.Sockets;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using StbImageSharp;
+using Xunit.Abstractions;
+
+namespace Rhymes.Desktop.Tests;
+
+/// <summary>
+/// The main screen in the real window, used as a grown-up would: the buttons and the promotion over the catalogue,
+/// the settings dialog behind the parental gate on both its tabs, and quitting with Escape through the gate while a
+/// download is still coming in. The gate's words are read off the screen with tesseract, as a person reads them.
+/// Screenshots stay in the run's data folder; the test prints where.
+/// </summary>
+public class MainScreenWindowTests(ITestOutputHelper output)
+{
+    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(20);
+    private static readonly string[] DigitWords = ["One", "Two", "Three", "Four", "Five", "Six", "Seven", "Eight", "Nine"];
+
+    // Centres of the round buttons in canvas units of the 1920x1080 reference (170 wide, 36 in from the edges).
+    private static readonly (string Icon, float X, float Y)[] Buttons =
+        [("close", 121, 111), ("moreapps", 1399, 111), ("star", 1599, 111), ("settings", 1799, 111)];
+
+    private static readonly (float X, float Y) PromoCentre = (960, 120);
+    private static readonly (float X, float Y) FirstTile = (275, 535);
+    private static readonly (byte R, byte G, byte B) GateKey = (226, 236, 255);
+
+    [Fact]
+    public void Buttons_promotion_settings_tabs_and_quitting_through_the_gate_with_a_download_in_flight()
+    {
+        Assert.False(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "these tests need a display; ./test starts Xvfb");
+        var data = Directory.CreateTempSubdirectory("rhymes-main-window-").FullName;
+        using var videos = new TricklingServer();
+        var (deploymentFile, version) = DeploymentWithVideosFrom(videos.BaseUrl, data);
+        using var app = AppProcess.Start("--data-dir", data, "--splash-seconds", "1", "--size", "1280x720", "--deployment", deploymentFile);
+        Assert.True(app.WaitForLine("screen Rhyme loaded", TimeSpan.FromSeconds(60)), string.Join('\n', app.Lines));
+        Thread.Sleep(3000); // the tiles' pop-in and the promotion's first pictures
+        var window = new Window(Xdotool("search", "--name", "Rhymes").Split('\n')[0]);
+        output.WriteLine("screenshots in " + data);
+
+        var main = Screenshot.Take(Path.Combine(data, "main-screen.png"));
+        foreach (var (icon, x, y) in Buttons)
+        {
+            // A point of the button's coloured body, inside its outline at the left.
+            var picture = Icon(icon);
+            AssertNear(Pixel(picture, (picture.Width * 15 / 100, picture.Height / 2)), Pixel(main, window.At((x - 0.35f * 170, y))), icon);
+        }
+        Assert.True(DistinctColours(main, window.At((PromoCentre.X - 80, PromoCentre.Y - 80)), window.At((PromoCentre.X + 80, PromoCentre.Y + 80))) > 20,
+            "the promotion area shows no picture");
+
+        window.Click(FirstTile);
+        Assert.True(videos.WaitForRequest(Patience), "tapping the first tile started no download");
+
+        Xdotool("key", "s");
+        PassGate(window, data, "settings-gate.png");
+        // Single words, which the reading gets right even where it garbles a caption's end.
+        var settingsTab = Read(Path.Combine(data, "settings-tab.png"));
+        foreach (var word in new[] { "Music", "effects", "next", "Delete" }) Assert.Contains(word, settingsTab);
+        Assert.DoesNotContain("Privacy", settingsTab);
+
+        window.Click((1196, 183)); // the "More" tab
+        var moreTab = Read(Path.Combine(data, "more-tab.png"));
+        foreach (var word in new[] { "Rate", "Feedback", "Privacy", "children" }) Assert.Contains(word, moreTab);
+        Assert.Contains("v" + version, moreTab.Replace(" ", ""));
+        Assert.DoesNotContain("Delete", moreTab);
+
+        // Escape closes the dialog; a press after the repeat window asks to quit.
+        Xdotool("key", "Escape");
+        Thread.Sleep(700);
+        Assert.DoesNotContain("Privacy", Read(Path.Combine(data, "closed.png")));
+        Xdotool("key", "Escape");
+        PassGate(window, data, "quit-gate.png", expectExit: true);
+
+        var until = DateTime.UtcNow + Patience;
+        while (!app.HasExited && DateTime.UtcNow < until) Thread.Sleep(100);
+        Assert.True(app.HasExited, "passing the quit gate did not end the app");
+        Assert.Equal(0, app.ExitCode);
+
+        var prefs = JsonNode.Parse(File.ReadAllText(Path.Combine(data, "prefs.json")))!;
+        Assert.Equal(1, prefs["SessionCounter"]!["value"]!.GetValue<int>());
+        var store = Path.Combine(data, "PlayLocalFolder");
+        Assert.Empty(Directory.Exists(store) ? Directory.GetFiles(store, "*", SearchOption.AllDirectories) : []);
+    }
+
+    /// <summary>Reads the gate's three words and presses their keys; the gate checks 0.3 s later.</summary>
+    private void PassGate(Window window, string data, string shot, bool expectExit = false)
+    {
+        Thread.Sleep(800);
+        var path = Path.Combine(data, shot);
+        var text = Read(path);
+        Assert.Contains("Ask a grown-up", text);
+        var digits = text.Split('\n').Select(line => line.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+            .FirstOrDefault(words => words.Length == 3 && words.All(DigitWords.Contains))
+            ?.Select(word => Array.IndexOf(DigitWords, word) + 1).ToArray();
+        Assert.NotNull(digits);
+
+        var keys = KeyCentres(Screenshot.Take(path));
+        Assert.True(keys.Count == 9, $"found {keys.Count} keys on the gate");
+        foreach (var digit in digits) window.ClickScreen(keys[digit - 1]);
+        if (!expectExit) Thread.Sleep(1000);
+    }
+
+    /// <summary>
+    /// Screenshot, then the text tesseract reads in it at twice the size: as it is, as scattered words, and as a
+    /// black-and-white copy where white captions on coloured buttons stand out.
+    /// </summary>
+    private string Read(string path)
+    {
+        Screenshot.Take(path);
+        var big = path + ".2x.png";
+        var bright = path + ".bw.png";
+        Run("convert", path, "-resize", "200%", big);
+        Run("convert", big, "-colorspace", "Gray", "-threshold", "85%", bright);
+        var text = string.Join('\n', Tesseract(big), Tesseract(big, "--psm", "11"), Tesseract(bright));
+        output.WriteLine($"{Path.GetFileName(path)}: {text.ReplaceLineEndings(" | ")}");
+        return text;
+    }
+
+    private static string Tesseract(string image, params string[] options)
+    {
+        try { return Run("tesseract", [image, "-", .. options]); }
+        catch (System.ComponentModel.Win32Exception) { throw new InvalidOperationException("reading the screen needs tesseract (Debian tesseract-ocr)"); }
+    }
+
+    private static string Run(string program, params string[] arguments)
+    {
+        var info = new ProcessStartInfo(program) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in arguments) info.ArgumentList.Add(a);
+        using var process = Process.Start(info)!;
+        var text = process.StandardOutput.ReadToEnd();
+        process.StandardError.ReadToEnd();
+        process.WaitForExit();
+        Assert.True(process.ExitCode == 0, $"{program} {string.Join(' ', arguments)} exited with {process.ExitCode}");
+        return text;
+    }
+
+    /// <summary>The centres of the gate's nine keys (key n is element n - 1), found by their colour and sorted row by row.</summary>
+    private static List<(int X, int Y)> KeyCentres(ImageResult shot)
+    {
+        const int step = 4;
+        var width = shot.Width / step;
+        var height = shot.Height / step;
+        var label = new int[width * height];
+        var centres = new List<(int X, int Y)>();
+        for (var start = 0; start < label.Length; start++)
+        {
+            if (label[start] != 0 || !IsKey(start)) continue;
+            // Flood fill one key from this cell.
+            var queue = new Queue<int>([start]);
+            label[start] = 1;
+            long sx = 0, sy = 0, n = 0;
+            while (queue.TryDequeue(out var cell))
+            {
+                var (cx, cy) = (cell % width, cell / width);
+                sx += cx; sy += cy; n++;
+                foreach (var next in new[] { cell - 1, cell + 1, cell - width, cell + width })
+                {
+                    if (next < 0 || next >= label.Length || label[next] != 0 || Math.Abs(next % width - cx) > 1 || !IsKey(next)) continue;
+                    label[next] = 1;
+                    queue.Enqueue(next);
+                }
+            }
+            if (n > 200) centres.Add(((int)(sx / n * step), (int)(sy / n * step)));
+        }
+        return centres.OrderBy(c => c.Y).Chunk(3).SelectMany(row => row.OrderBy(c => c.X)).ToList();
+
+        bool IsKey(int cell) => Near(GateKey, Pixel(shot, (cell % width * step, cell / width * step)), 12);
+    }
+
+    /// <summary>The shipped deployment with the videos coming from <paramref name="videoServer"/>; and its version.</summary>
+    private static (string File, string Version) DeploymentWithVideosFrom(string videoServer, string data)
+    {
+        var shipped = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "deployment.json"));
+        var settings = JsonNode.Parse(shipped, documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip })!;
+        settings["songsCdnPrefix"] = videoServer + "orvo/rhymes/android";
+        var file = Path.Combine(data, "deployment.json");
+        File.WriteAllText(file, settings.ToJsonString());
+        return (file, settings["version"]!.GetValue<string>());
+    }
+
+    private static ImageResult Icon(string name) =>
+        ImageResult.FromMemory(File.ReadAllBytes(Path.Combine(AppContext.BaseDirectory, "assets", "icons", name + ".png")), ColorComponents.RedGreenBlueAlpha);
+
+    private static (byte R, byte G, byte B) Pixel(ImageResult image, (int X, int Y) at)
+    {
+        var i = (at.Y * image.Width + at.X) * 4;
+        return (image.Data[i], image.Data[i + 1], image.Data[i + 2]);
+    }
+
+    private static int DistinctColours(ImageResult image, (int X, int Y) from, (int X, int Y) to)
+    {
+        var seen = new HashSet<(byte, byte, byte)>();
+        for (var y = from.Y; y < to.Y; y += 2)
+        for (var x = from.X; x < to.X; x += 2)
+            seen.Add(Pixel(image, (x, y)));
+        return seen.Count;
+    }
+
+    private static bool Near((byte R, byte G, byte B) a, (byte R, byte G, byte B) b, int tolerance) =>
+        Math.Abs(a.R - b.R) + Math.Abs(a.G - b.G) + Math.Abs(a.B - b.B) <= tolerance;
+
+    private static void AssertNear((byte R, byte G, byte B) expected, (byte R, byte G, byte B) actual, string what) =>
+        Assert.True(Near(expected, actual, 60), $"{what}: expected about {expected}, the screen shows {actual}");
+
+    private static string Xdotool(params string[] arguments)
+    {
+        var start = new ProcessStartInfo("xdotool") { UseShellExecute = false, RedirectStandardOutput = true };
+        foreach (var argument in arguments) start.ArgumentList.Add(argument);
+        using var process = Process.Start(start)!;
+        var text = process.StandardOutput.ReadToEnd();
+        process.WaitForExit();
+        Assert.True(process.ExitCode == 0, $"xdotool {string.Join(' ', arguments)} exited with {process.ExitCode}");
+        return text.Trim();
+    }
+
+    /// <summary>The app's window on the screen: canvas units to screen pixels, and presses held long enough for a frame to see them.</summary>
+    private sealed class Window
+    {
+        private readonly int _x, _y;
+        private readonly float _scale;
+
+        public Window(string id)
+        {
+            var values = Xdotool("getwindowgeometry", "--shell", id).Split('\n')
+                .Select(l => l.Split('=')).Where(p => p.Length == 2).ToDictionary(p => p[0], p => int.Parse(p[1]));
+            (_x, _y, _scale) = (values["X"], values["Y"], values["WIDTH"] / 1920f);
+        }
+
+        public (int X, int Y) At((float X, float Y) canvas) => ((int)(_x + canvas.X * _scale), (int)(_y + canvas.Y * _scale));
+
+        public void Click((float X, float Y) canvas) => ClickScreen(At(canvas));
+
+        public void ClickScreen((int X, int Y) at)
+        {
+            Xdotool("mousemove", at.X.ToString(), at.Y.ToString());
+            Thread.Sleep(100);
+            Xdotool("mousedown", "1");
+            Thread.Sleep(120);
+            Xdotool("mouseup", "1");
+            Thread.Sleep(250);
+        }
+    }
+
+    /// <summary>
+    /// A video server that answers every request with a long body sent a little at a time, so a download is still
+    /// coming in when the app quits.
+    /// </summary>
+    private sealed class TricklingServer : IDisposable
+    {
+        private readonly TcpListener _listener = new(IPAddress.Loopback, 0);
+        private readonly CancellationTokenSource _stop = new();
+        private readonly ManualResetEventSlim _requested = new();
+
+        public TricklingServer()
+        {
+            _listener.Start();
+            BaseUrl = $"http://127.0.0.1:{((IPEndPoint)_listener.LocalEndpoint).Port}/";
+            _ = Task.Run(AcceptAsync);
+        }
+
+        public string BaseUrl { get; }
+
+        public bool WaitForRequest(TimeSpan timeout) => _requested.Wait(timeout);
+
+        private async Task AcceptAsync()
+        {
+            try
+            {
+                while (true)
+                {
+                    var client = await _listener.AcceptTcpClientAsync(_stop.Token);
+                    _ = Task.Run(() => Trickle(client));
+                }
+            }
+            catch (Exception e) when (e is OperationCanceledException or SocketException or ObjectDisposedException) { }
+        }
+
+        private async Task Trickle(TcpClient client)
+        {
+            try
+            {
+                using var connection = client;
+                var stream = client.GetStream();
+                var request = new byte[4096];
+                await stream.ReadAsync(request, _stop.Token);
+                _requested.Set();
+                var head = "HTTP/1.1 200 OK\r\nContent-Type: video/mp4\r\nContent-Length: 50000000\r\n\r\n"u8.ToArray();
+                await stream.WriteAsync(head, _stop.Token);
+                var chunk = new byte[1024];
+                while (true)
+                {
+                    await stream.WriteAsync(chunk, _stop.Token);
+                    await Task.Delay(100, _stop.Token);
+                }
+            }
+            catch (Exception e) when (e is IOException or SocketException or OperationCanceledException or ObjectDisposedException) { }
+        }
+
+        public void Dispose()
+        {
+            _stop.Cancel();
+            _listener.Stop();
+        }
+    }
+}
