@@ -21,7 +21,7 @@ public abstract class NetworkAdapter<TSelf> : AdAdapter where TSelf : NetworkAda
     /// <summary>Made by the first <see cref="RequestInterstitial"/> and reused for every later load.</summary>
     public InterstitialAd? Interstitial;
 
-    /// <summary>Replaced by a new view at every <see cref="RequestBanner"/>; an earlier view stays, hidden.</summary>
+    /// <summary>Replaced by a new view at every <see cref="RequestBanner"/>; the earlier view is destroyed.</summary>
     public BannerView? BannerView;
 
     private static volatile bool _interstitialLoaded;
@@ -138,6 +138,8 @@ public abstract class NetworkAdapter<TSelf> : AdAdapter where TSelf : NetworkAda
         try
         {
             Log.Error(Texts.RequestBannerBegin);
+            // A shown banner left behind could never be hidden again: only the newest view is ever shown or hidden.
+            BannerView?.Destroy();
             var view = Ads.CreateBanner(AndroidPlacements.Banner, AdSize.CurrentOrientationAnchoredAdaptive(AdSize.FullWidth), BannerPosition);
             BannerView = view;
             view.OnBannerAdLoaded += () => OnBannerLoaded(view);

@@ -40,6 +40,6 @@ internal sealed class BannerOverlay(Runtime runtime, BannerView view, AdSize siz
         var frame = Frame(renderer.ScreenSize);
         renderer.DrawRect(frame, Strip);
         renderer.DrawTexture(picture, Fit.Inside(frame, picture), Color.White);
-        Fit.DrawAdBadge(renderer, new Vector2(frame.X + 4, frame.Y + 4), Math.Clamp(frame.Height * 0.25f, 14f, 22f));
+        AdBadge.Draw(renderer, new Vector2(frame.X + 4, frame.Y + 4), Math.Clamp(frame.Height * 0.25f, 14f, 22f));
     }
 }

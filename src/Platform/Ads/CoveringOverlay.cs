@@ -33,8 +33,6 @@ internal abstract class CoveringOverlay : IOverlay
     /// <summary>Where the close button is in a window of the runtime's current size.</summary>
     public RectF CloseButton => CloseButtonIn(_runtime.ScreenSize);
 
-    public bool IsOpen => _cover is not null;
-
     /// <summary>Covers the app and shows the overlay; <paramref name="closed"/> runs when it is closed.</summary>
     public void Open(Action closed)
     {

@@ -19,6 +19,6 @@ internal sealed class FullScreenAdOverlay(Runtime runtime, Texture closeIcon, Ti
         renderer.DrawRect(whole, Backdrop);
         renderer.DrawTexture(creative, Fit.Inside(whole, creative), Color.White);
         var badge = Math.Clamp(Math.Min(window.X, window.Y) * 0.04f, 20f, 40f);
-        Fit.DrawAdBadge(renderer, new Vector2(badge * 0.5f, badge * 0.5f), badge);
+        AdBadge.Draw(renderer, new Vector2(badge * 0.5f, badge * 0.5f), badge);
     }
 }

@@ -93,12 +93,8 @@ public sealed class MobileAds : IDisposable
         Present(new AdInspectorOverlay(Runtime, CloseIcon, ListedAds), closed: () => Notifications.Post(() => completed(null)));
     }
 
-    /// <summary>Ends the notification thread; later notifications are dropped. A covering ad is closed.</summary>
-    public void Dispose()
-    {
-        if (_covering is { } covering) Runtime.RemoveOverlay(covering);
-        Notifications.Dispose();
-    }
+    /// <summary>Ends the notification thread once it has run what is queued; later notifications are dropped.</summary>
+    public void Dispose() => Notifications.Dispose();
 
     /// <summary>False, with a log line naming <paramref name="what"/>, while something already covers the window.</summary>
     internal bool CanPresent(string what)

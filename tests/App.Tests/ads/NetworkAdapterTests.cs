@@ -148,6 +148,38 @@ public sealed class NetworkAdapterTests
     }
 
     [Fact]
+    public void The_app_open_ad_is_shown_once_and_requested_again_when_dismissed_and_a_failed_load_is_reported()
+    {
+        using var host = new LiveContentHost();
+        AdContent.Put(host);
+        var app = LiveApp.Create(host.Deployment).Start();
+        var admob = AdapterAdMob.Instance!;
+        var unit = host.Deployment.Ad("ADMOB_APP_OPEN_ID");
+
+        admob.RequestAppOpen();
+        app.WaitFor(() => admob.IsReadyAppOpen() && app.Log().Contains("AdapterAdMob.OnAppOpenAdLoaded"), "the app-open ad");
+        var request = AdContent.Recorded(host).Single(r => (string?)r["unit"] == unit);
+        Assert.Equal(("app_open", "portrait", "{}"), ((string?)request["format"], (string?)request["orientation"], request["extras"]!.ToJsonString()));
+
+        admob.ShowAppOpen();
+        Assert.Contains("AdapterAdMob.ShowAppOpen", app.Log());
+        app.WaitFor(() => !admob.IsReadyAppOpen(), "the ad on screen");
+        app.Host.Advance(3.1);
+        app.Host.PressKey(Key.Back);
+        app.WaitFor(() => admob.IsReadyAppOpen() && app.LogCount("AdapterAdMob.OnAppOpenAdLoaded") == 2, "the next app-open ad");
+        string[] shown = ["OnAdDidPresentFullScreenContent", "OnAdDidRecordImpression", "OnPaidEvent", "OnAdDidDismissFullScreenContent"];
+        Assert.Equal(shown.Select(e => "AdapterAdMob." + e), app.Log().Where(l => shown.Any(e => l == "AdapterAdMob." + e)));
+
+        AdContent.SetUnits(host, $$$"""{"units":{"{{{unit}}}":"no-fill"}}""");
+        admob.ShowAppOpen();
+        app.WaitFor(() => !admob.IsReadyAppOpen(), "the second ad on screen");
+        app.Host.Advance(3.1);
+        app.Host.PressKey(Key.Back);
+        app.WaitFor(() => app.Log().Contains("AdapterAdMob.OnAppOpenAdFailedToLoad: Error=No fill. unit set to no fill"), "the failed load");
+        Assert.False(admob.IsReadyAppOpen());
+    }
+
+    [Fact]
     public void The_show_count_grows_with_every_interstitial_show_request_even_when_the_show_fails()
     {
         var stage = new AdsStage();

@@ -1,14 +1,17 @@
+using System.Diagnostics;
 using System.Numerics;
 using Rhymes.Engine;
 using Rhymes.Engine.Audio;
 using Rhymes.Engine.Input;
 using Rhymes.Platform.Ads;
 using Rhymes.Platform.Imaging;
+using Rhymes.Platform.Tests.Video;
+using Rhymes.Platform.Video;
 
 namespace Rhymes.Platform.Tests.Ads;
 
 [Collection(AdRuntimeCollection.Name)]
-public sealed class FullScreenAdTests
+public sealed class FullScreenAdTests(SampleVideos videos) : IClassFixture<SampleVideos>
 {
     [Fact]
     public async Task An_interstitial_pauses_the_app_until_its_close_button_is_used_and_the_app_resumes_where_it_was()
@@ -58,6 +61,37 @@ public sealed class FullScreenAdTests
         Assert.True(app.Updates > updates && app.RoutineSteps > steps && host.Runtime.Time.Time > gameTime);
         Assert.Equal(["loaded", "opening", "closed"], stage.HeardNames);
         Assert.All(stage.Heard, h => Assert.True(h.OffMainThread));
+    }
+
+    [Fact]
+    public async Task A_playing_video_holds_under_an_interstitial_and_plays_on_from_there_when_it_closes()
+    {
+        await using var stage = await AdStage.StartAsync();
+        var player = new LibVlcVideoPlayer(stage.Host.Runtime.Dispatcher, stage.Host.Log);
+        new SceneObject("video").AddComponent(new VideoPlayerComponent(player));
+        try
+        {
+            player.Open(videos.Bars, autoPlay: true);
+            stage.WaitFor(() => player.IsPlaying && player.PositionSeconds > 0.2, "the video playing");
+            var ad = stage.LoadedInterstitial();
+
+            ad.Show();
+            stage.WaitFor(() => player.IsPaused, "the video held");
+            var heldAt = player.PositionSeconds;
+            var held = Stopwatch.StartNew();
+            stage.WaitFor(() => held.Elapsed > TimeSpan.FromSeconds(0.5), "half a second under the ad");
+            Assert.Equal(heldAt, player.PositionSeconds, 2);
+
+            stage.Host.Advance(3);
+            stage.Host.PressKey(Key.Back);
+            stage.WaitFor(() => player.IsPlaying && player.PositionSeconds > heldAt + 0.1, "the video playing on");
+            Assert.True(player.PositionSeconds < heldAt + 1, $"resumed at {player.PositionSeconds:0.00} s after holding at {heldAt:0.00} s");
+        }
+        finally
+        {
+            // Disposing from a worker thread: a stuck libvlc must fail the test, not hang it.
+            Assert.True(Task.Run(player.Dispose).Wait(TimeSpan.FromSeconds(20)));
+        }
     }
 
     [Fact]
