@@ -20,3 +20,8 @@ for step in make_sounds make_music make_artwork make_catalogue make_videos; do
   echo "== $step"
   python3 "$step.py"
 done
+for step in make-promo-art make-ad-creatives; do
+  [[ -x "$step.sh" ]] || continue
+  echo "== $step"
+  "./$step.sh"
+done

@@ -54,8 +54,10 @@ public sealed class LegacySettingsTests
         Assert.False(Constants.shouldShowChildAds);
         Assert.Equal(3.0f, next.Prefs.GetFloat(Constants.promo_server_version_key));
 
-        // A newer promotion version than the stored one is noticed a second after start.
-        next.Host.Advance(1.1);
-        Assert.Contains("[promo] newer catalogue 2.5 than stored 1", next.Log());
+        // A newer promotion version than the stored one sends for the new catalogue a second after start.
+        bool AskedForCatalogue() => host.Server.Requests.Any(r => r.Path.EndsWith("moreapps.json", StringComparison.Ordinal));
+        next.Host.Advance(0.9);
+        Assert.False(AskedForCatalogue());
+        next.WaitFor(AskedForCatalogue, "the promotion catalogue request");
     }
 }
