@@ -94,6 +94,8 @@ public sealed class MainInteractables : Behaviour
         {
             if (_promoIndex >= 0) return;
             AppServices.Log.Info("promo update-2");
+            // Nothing shown yet and nothing to show: there is no entry 0.
+            if (apps.Length == 0) return;
             _promoIndex = 0;
         }
         else

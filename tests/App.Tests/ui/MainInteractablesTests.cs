@@ -72,6 +72,29 @@ public class MainInteractablesTests
     }
 
     [Fact]
+    public void An_empty_list_before_anything_was_shown_leaves_the_picture_empty_and_the_catalogue_announcing()
+    {
+        using var server = new PromoCatalogueHost();
+        var app = LiveApp.Installed(server.Deployment).RunToMainScreen();
+        app.Host.StepUntil(() => Apps.Length == 5);
+        server.Serve(0);
+        Master.instance.promo!.CheckForUpdate();
+        app.WaitFor(() => Apps.Length == 0, "the empty catalogue");
+        // A main screen loaded now finds nothing to show.
+        app.Runtime.Screens.Load(Const.mainScene);
+        app.Host.Step(2);
+        var main = MainInteractables.instance!;
+
+        var announced = app.LogCount("[promo] New promo loaded");
+        Master.instance.promo!.CheckForUpdate();
+        app.WaitFor(() => app.LogCount("[promo] New promo loaded") > announced, "the second empty catalogue");
+        Assert.Contains("promo update-2", app.Log());
+        Assert.False(main.promoImage!.Enabled);
+        app.Host.Advance(6);
+        Assert.Null(main.promoImage.Sprite);
+    }
+
+    [Fact]
     public void Without_app_logevent_the_ad_inspector_button_stays_hidden()
     {
         new AppHarness(splashSeconds: 0).Start();
