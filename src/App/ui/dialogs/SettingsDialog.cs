@@ -42,9 +42,9 @@ public sealed class SettingsDialog : DialogBase
     /// <summary>Each switch paints its background and moves its knob between the two ends whenever its state changes.</summary>
     protected override void Awake()
     {
-        Paints(t_bgmusic, t_bgmusic_bg, t_bgmusic_c);
-        Paints(t_music, t_music_bg, t_music_c);
-        Paints(t_autoplay, t_autoplay_bg, t_autoplay_c);
+        PaintOnChange(t_bgmusic, t_bgmusic_bg, t_bgmusic_c);
+        PaintOnChange(t_music, t_music_bg, t_music_c);
+        PaintOnChange(t_autoplay, t_autoplay_bg, t_autoplay_c);
     }
 
     public override void Show()
@@ -123,7 +123,7 @@ public sealed class SettingsDialog : DialogBase
     /// <summary>Sets the switch without raising its change, which would store the setting again and restart the music.</summary>
     private static void ToggleState(Toggle? toggle, bool isOn) => toggle?.SetIsOnWithoutNotify(isOn);
 
-    private void Paints(Toggle? toggle, Image? background, Image? knob)
+    private void PaintOnChange(Toggle? toggle, Image? background, Image? knob)
     {
         if (toggle is null) return;
         toggle.OnColor = check_color;
@@ -146,7 +146,6 @@ public sealed class SettingsDialog : DialogBase
         _promoApps = Master.instance.promoApps;
         if (_currentPromoIndex >= _promoApps.Length) _currentPromoIndex = 0;
         if (_promoApps.Length == 0) return;
-        _promoUrl = _promoApps[_currentPromoIndex].googleUrl;
         // The first step runs at once, so each showing starts with the entry after the one last shown.
         RotatePromo();
         _rotation?.Cancel();
