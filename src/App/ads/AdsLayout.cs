@@ -11,6 +11,8 @@ internal static class AdsLayout
 {
     public static void Build()
     {
+        // This run's SDK first: it retires an earlier run's, whose notifications could otherwise still set the flags below.
+        _ = AdsSdk.Current;
         AdManager.ResetForRun();
         NetworkAdapter<AdapterAdMob>.ResetForRun();
         NetworkAdapter<AdapterAdEx>.ResetForRun();

@@ -93,7 +93,7 @@ public sealed class MobileAds : IDisposable
         Present(new AdInspectorOverlay(Runtime, CloseIcon, ListedAds), closed: () => Notifications.Post(() => completed(null)));
     }
 
-    /// <summary>Ends the notification thread once it has run what is queued; later notifications are dropped.</summary>
+    /// <summary>Ends the notification thread: no notification or completion runs after this, even one already queued.</summary>
     public void Dispose() => Notifications.Dispose();
 
     /// <summary>False, with a log line naming <paramref name="what"/>, while something already covers the window.</summary>

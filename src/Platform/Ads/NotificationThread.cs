@@ -14,6 +14,7 @@ internal sealed class NotificationThread : IDisposable
     private readonly BlockingCollection<Action> _queue = new();
     private readonly DebugLog _log;
     private readonly Thread _thread;
+    private volatile bool _disposed;
 
     public NotificationThread(DebugLog log)
     {
@@ -25,19 +26,25 @@ internal sealed class NotificationThread : IDisposable
 
     public int ManagedThreadId => _thread.ManagedThreadId;
 
-    /// <summary>Queues a notification; safe from any thread. After <see cref="Dispose"/> it is dropped.</summary>
+    /// <summary>Queues a notification; safe from any thread. After <see cref="Dispose"/> nothing runs any more, queued or not.</summary>
     public void Post(Action notification)
     {
         try { _queue.Add(notification); }
         catch (InvalidOperationException) { /* the SDK was disposed: nobody listens any more */ }
     }
 
-    public void Dispose() => _queue.CompleteAdding();
+    public void Dispose()
+    {
+        _disposed = true;
+        _queue.CompleteAdding();
+    }
 
     private void Run()
     {
         foreach (var notification in _queue.GetConsumingEnumerable())
         {
+            // Whoever listened has gone with the SDK (a finished run): what is still queued is for nobody.
+            if (_disposed) return;
             try { notification(); }
             catch (Exception e) { _log.Exception("[ads] a notification handler", e); }
         }

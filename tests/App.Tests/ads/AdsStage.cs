@@ -24,6 +24,8 @@ internal sealed class AdsStage
         AppPlatform.Start(Host.Runtime, Deployment);
         NewRemoteServices.ResetToDefaults();
         OrvoInternet.ResetToDefaults();
+        // As the start screen does: this run's SDK retires the last one before the flags are cleared.
+        _ = AdsSdk.Current;
         AdManager.ResetForRun();
         ThreadSaveExecutor.Execute();
         orvo.analytics.AnalyticsScript.instance.Enabled = false;

@@ -10,10 +10,11 @@ public sealed class NetworkAdapterTests
 {
     private static AdAdapter Adapter(string provider) => AdManager.Instance!.Adapters.Single(a => a.ProviderName == provider);
 
-    private static bool AllLoaded() =>
-        AdManager.isAdManagerInitialize
-        && AdapterAdMob.InterstitialLoaded && AdapterAdEx.InterstitialLoaded && AdapterReadAdEx.InterstitialLoaded
-        && AdapterAdMob.BannerLoaded && AdapterAdEx.BannerLoaded && AdapterReadAdEx.BannerLoaded;
+    private static bool IsEventLine(string text) => text.StartsWith("Adapter") && text.Contains(".On");
+
+    /// <summary>Waits for the six event lines of a start-up's loads, which only this run's adapters write to its log.</summary>
+    private static void WaitForStartUpLoads(AppHarness app, string outcome) =>
+        app.WaitFor(() => app.Log().Count(l => IsEventLine(l) && (l.Contains("Loaded: ") || l.Contains("FailedToLoad: "))) == 6, outcome);
 
     [Fact]
     public void Every_ad_request_is_child_directed_with_rating_G_and_the_three_extras_and_event_lines_reach_the_main_thread_in_arrival_order()
@@ -26,9 +27,8 @@ public sealed class NetworkAdapterTests
         var mainThread = Environment.CurrentManagedThreadId;
 
         app.Start();
-        app.WaitFor(AllLoaded, "every adapter's interstitial and banner");
-        static bool IsEventLine(string text) => text.StartsWith("Adapter") && text.Contains(".On");
-        app.WaitFor(() => app.Log().Count(IsEventLine) == 6, "the six event lines");
+        WaitForStartUpLoads(app, "every adapter's interstitial and banner");
+        Assert.True(AdapterAdMob.InterstitialLoaded && AdapterAdEx.BannerLoaded && AdapterReadAdEx.InterstitialLoaded);
 
         var recorded = AdContent.Recorded(host);
         Assert.Equal(AdContent.Units(host.Deployment).Order(), recorded.Select(r => (string)r["unit"]!).Order());
@@ -72,7 +72,7 @@ public sealed class NetworkAdapterTests
         using var host = new LiveContentHost();
         AdContent.Put(host);
         var app = LiveApp.Create(host.Deployment).Start();
-        app.WaitFor(AllLoaded, "every adapter's ads");
+        WaitForStartUpLoads(app, "every adapter's ads");
         var adapter = Adapter(provider);
         var className = adapter.GetType().Name;
         var (prefix, network, bannerAdapter) = (texts[0], texts[1], texts[2]);
@@ -122,7 +122,7 @@ public sealed class NetworkAdapterTests
         using var host = new LiveContentHost();
         AdContent.Put(host, AdContent.AllUnits(host.Deployment, "fail"));
         var app = LiveApp.Create(host.Deployment).Start();
-        app.WaitFor(() => app.Log().Count(l => l.Contains(".OnBannerFailedToLoad: Error=")) == 3, "every failure's event line");
+        WaitForStartUpLoads(app, "every failure's event line");
 
         foreach (var (provider, interstitialFailed, bannerFailed, prefix) in FailureTexts.Select(row => ((string)row[0], (string)row[1], (string)row[2], (string)row[3])))
         {

@@ -51,6 +51,8 @@ public sealed class PacingTests
         var stage = new AdsStage(host.Deployment);
         stage.Online(host);
         var front = stage.Front(stage.Manager(new FakeAdapter("admob", _journal) { InterstitialReady = true, BannerReady = true }));
+        // The manager's own start-up preload comes first, from the SDK's thread.
+        stage.WaitFor(() => AdManager.isAdManagerInitialize, "the start-up initialisation");
         _journal.Clear();
         var completions = 0;
 
