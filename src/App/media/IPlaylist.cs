@@ -12,7 +12,13 @@ public interface IPlaylist
     /// <summary>What a tap on a tile does: download it, say it is downloading, or play it.</summary>
     void OnMediaClicked(IMedia media);
 
+    /// <summary>Bookkeeping when the video panel closes: banner hidden, the current tile back to PLAY, the time spent sent.</summary>
+    void OnMediaPlayerClosed();
+
     void ToggleMediaAnimations(bool shouldAnimate);
 
     bool GetSliderStatus();
+
+    /// <summary>Asks the ad front to hide the banner.</summary>
+    void CloseBanner();
 }

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Globalization;
+using orvo.analytics;
 using Rhymes.Engine.Rendering;
 
 /// <summary>
@@ -18,13 +19,23 @@ public sealed class Playlist : Behaviour, IPlaylist
     private const string StartTimeKey = "main_activity_start_time";
     private const string PlayVideoCountKey = "play_video_count";
     private const string AdsPanelKey = "Adspanel";
+    private const string SpentSecondsParameter = "seconds";
     private const float PopInSeconds = 0.5f;
 
     /// <summary>Makes one tile in the given parent.</summary>
     public Func<SceneObject, MediaObject>? bigMediaButtonPrefab;
     public ScrollRect? bigThumbnailParent;
     public ParticleBurst? mediaPoppingParticle;
+
+    /// <summary>The object that carries the video player wrapper.</summary>
+    public SceneObject? playerReference;
+
+    /// <summary>The video panel: closed when a video ends without autoplay, told the up-next picture after a download.</summary>
+    public VideoSceneUIManager? videoSceneUiManager;
     public Toast? toastMessenger;
+
+    /// <summary>The player found on <see cref="playerReference"/> when the controller starts.</summary>
+    public IPlayer? player;
 
     public VideoPlayerData mediaButtonData = new();
 
@@ -34,11 +45,24 @@ public sealed class Playlist : Behaviour, IPlaylist
     /// <summary>All tiles in catalogue order.</summary>
     public readonly List<IMedia> videoThumbnails = new();
 
+    /// <summary>The video panel's controls; not interactive while a video is being prepared.</summary>
+    public CanvasGroup? controlGroup;
+
+    /// <summary><see cref="SetPrepared"/> is added to the player's prepared callbacks at the first send only.</summary>
+    private bool _preparedRegistered;
+
     protected override void Awake()
     {
         SerializeMediaButtonData();
         CreateTiles();
         StartCoroutine(StartUpAnimation());
+    }
+
+    /// <summary>The player is looked up once the main screen is wired, before any tap can arrive.</summary>
+    protected override void Start()
+    {
+        player = playerReference?.GetComponent<IPlayer>();
+        player?.SetMediaEndReached(OnVideoEnd);
     }
 
     /// <summary>Loads the catalogue record; one copy per creation of the main screen. A missing or unreadable record leaves it empty.</summary>
@@ -110,12 +134,41 @@ public sealed class Playlist : Behaviour, IPlaylist
         analytics.LogUserProperty(name, VideoCount.Increase().ToString(CultureInfo.InvariantCulture));
     }
 
+    /// <summary>The video panel has closed: banner hidden, the current tile back to PLAY (it stays current), the time spent sent.</summary>
+    public void OnMediaPlayerClosed()
+    {
+        CloseBanner();
+        currentPlayingMedia?.SetMediaStatus(MediaStatus.PLAY);
+        SendSpentTime();
+        CloseBanner();
+    }
+
     public void ToggleMediaAnimations(bool shouldAnimate)
     {
         foreach (var tile in videoThumbnails) tile.ToggleAnimationState(shouldAnimate);
     }
 
     public bool GetSliderStatus() => mediaButtonData.shouldShowSlider;
+
+    public void CloseBanner() => OrvoAdsHandler.Instance?.HideBanner();
+
+    /// <summary>The player has the video's first picture: it plays, and the panel's controls take input again.</summary>
+    public void SetPrepared()
+    {
+        player?.Play();
+        if (controlGroup is not null) controlGroup.Interactable = true;
+    }
+
+    /// <summary>The end of a video: "video_end", then the next downloaded video with autoplay on (the current one again if it is the only one), else home.</summary>
+    public void OnVideoEnd()
+    {
+        Master.instance.analytics.LogEvent("video_end", "Ended", currentPlayingMedia?.GetMediaName() ?? "");
+        if (Master.instance.usersettings.GetAutoPlayVal())
+        {
+            if (GetNextMedia() is { } next) OnMediaClicked(next);
+        }
+        else videoSceneUiManager?.OnHomeButtonClicked();
+    }
 
     private void CreateTiles()
     {
@@ -194,6 +247,8 @@ public sealed class Playlist : Behaviour, IPlaylist
                 }
                 media.OnVideoDownloadComplete();
                 StartAutoDownload();
+                // The new video may be the one that plays next.
+                if (GetNextMedia() is { } next) videoSceneUiManager?.SetNextClicked(next.GetSprite());
             },
             _ => media.OnVideoDownloadFailed(),
             media.DownloadProgress);
@@ -209,10 +264,12 @@ public sealed class Playlist : Behaviour, IPlaylist
         DownloadVideo(next);
     }
 
-    /// <summary>A tap on a tile whose video is present: music paused, the video marked as played, then the interstitial step.</summary>
+    /// <summary>A tap on a tile whose video is present: music paused, player stopped, the video marked as played, then the interstitial step.</summary>
     private void PlayStart(IMedia media)
     {
         BackGroundMusic.instance?.PauseBackGroundMusic();
+        player?.Stop();
+        if (controlGroup is not null) controlGroup.Interactable = false;
         var prefs = AppServices.Prefs;
         var name = media.GetMediaName();
         if (!prefs.HasKey(name))
@@ -225,13 +282,55 @@ public sealed class Playlist : Behaviour, IPlaylist
 
     /// <summary>
     /// Every play request passes here. "Adspanel" is stored at the first, which lets the ad front show ads from then
-    /// on; the ad front and the player take over from this point: an interstitial if the pacing allows, then the
-    /// banner and the video sent to the player.
+    /// on; the ad front shows an interstitial if its pacing allows and runs the completion at once either way, so
+    /// the video never waits for an ad. Without an ad front the video is sent straight to the player.
     /// </summary>
     private void InterstitialStep(IMedia media)
     {
+        player?.Stop();
         var prefs = AppServices.Prefs;
         if (!prefs.HasKey(AdsPanelKey)) prefs.SetString(AdsPanelKey, "1");
+        void Completion()
+        {
+            OrvoAdsHandler.Instance?.ShowBanner();
+            PlayVideoIfNoAds(media);
+        }
+        if (OrvoAdsHandler.Instance is { } ads) ads.ShowInterstitial(Completion);
+        else Completion();
+    }
+
+    /// <summary>Sends the tile's file to the player, which opens the video panel at once.</summary>
+    private void PlayVideoIfNoAds(IMedia media)
+    {
+        ui.MainInteractables.instance?.Owner.SetActive(false);
+        media.SetMediaStatus(MediaStatus.PLAYING);
+        if (player is not null)
+        {
+            player.SetVideoPath(FileUtils.GetVideoFilePath(media));
+            if (!_preparedRegistered) player.SetPrepared(SetPrepared);
+            _preparedRegistered = true;
+        }
+        // The same tile sent again therefore ends in PLAY.
+        currentPlayingMedia?.SetMediaStatus(MediaStatus.PLAY);
+        currentPlayingMedia = media;
+    }
+
+    /// <summary>
+    /// "main_activity_spent_time" with the seconds since the last tap, a fractional number in invariant decimal text,
+    /// as the value of the parameter "seconds": the number is data, and analytics parameter names must be names.
+    /// </summary>
+    private void SendSpentTime()
+    {
+        var text = AppServices.Prefs.GetString(StartTimeKey);
+        if (string.IsNullOrEmpty(text)) return;
+        if (!DateTime.TryParse(text, CultureInfo.InvariantCulture, DateTimeStyles.None, out var start))
+        {
+            AppServices.Log.Error("unreadable " + StartTimeKey + ": " + text);
+            return;
+        }
+        var seconds = (Runtime.Time.Now - start).TotalSeconds;
+        Master.instance.analytics.LogEvent(AnalyticsConst.MAIN_ACTIVITY_SPENT_TIME, SpentSecondsParameter,
+            seconds.ToString("0.###", CultureInfo.InvariantCulture));
     }
 
     private int CurrentIndex() => currentPlayingMedia is null ? -1 : videoThumbnails.IndexOf(currentPlayingMedia);

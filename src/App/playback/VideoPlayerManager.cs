@@ -6,7 +6,8 @@ using Rhymes.Platform.Video;
 /// behind <see cref="IPlayer"/> and <see cref="ISeekBarListener"/>, and turns the component's started, first-frame
 /// and finished reports into three callback lists. Every other report, errors included, is ignored here. Callbacks run
 /// in the order added, twice if added twice, and are never removed; one that throws is logged and the rest still run.
-/// Main thread only: the component raises its reports on the main thread.
+/// While the app is paused (minimised, or a full-window ad over it) the video holds, and it goes on afterwards if a
+/// play request is standing. Main thread only: the component raises its reports on the main thread.
 /// </summary>
 public sealed class VideoPlayerManager : Behaviour, IPlayer, ISeekBarListener
 {
@@ -27,6 +28,9 @@ public sealed class VideoPlayerManager : Behaviour, IPlayer, ISeekBarListener
 
     /// <summary>True from a play request (<see cref="Play"/> or <see cref="SetVideoPath"/>) until the next pause or stop.</summary>
     public bool shouldPlay { get; private set; }
+
+    /// <summary>Length of the open video in seconds; 0 until known.</summary>
+    public double DurationSeconds => Component?.DurationSeconds ?? 0;
 
     private IVideoPlayer? Component => videoPlayer?.Player;
 
@@ -49,7 +53,8 @@ public sealed class VideoPlayerManager : Behaviour, IPlayer, ISeekBarListener
 
     public void SetVideoPath(string caller)
     {
-        Component?.Open(caller, autoPlay: true);
+        // An interstitial shown just before pauses the app: the video then starts when the app resumes.
+        Component?.Open(caller, autoPlay: !Runtime.IsPaused);
         Run(onPlayerStarted, nameof(onPlayerStarted));
         shouldPlay = true;
     }
@@ -57,7 +62,7 @@ public sealed class VideoPlayerManager : Behaviour, IPlayer, ISeekBarListener
     public void Play()
     {
         shouldPlay = true;
-        Component?.Play();
+        if (!Runtime.IsPaused) Component?.Play();
     }
 
     public void Pause()
@@ -71,6 +76,12 @@ public sealed class VideoPlayerManager : Behaviour, IPlayer, ISeekBarListener
         Component?.Stop();
         Component?.Close();
         shouldPlay = false;
+    }
+
+    protected override void OnApplicationPause(bool paused)
+    {
+        if (paused) Component?.Pause();
+        else if (shouldPlay) Component?.Play();
     }
 
     public bool IsVideoPlaying() => Component?.IsPlaying ?? false;

@@ -11,6 +11,7 @@ internal static class MainScreen
         var catalogue = UiFactory.Child(canvas, "Catalogue");
         catalogue.Rect.Stretch(top: 220, bottom: 120);
         CatalogueBuilder.Build(catalogue);
+        VideoPanelBuilder.Build(catalogue);
         ui.MainInteractablesBuilder.Build(canvas);
         new SceneObject(nameof(MainSceneUserInput), canvas).AddComponent<MainSceneUserInput>();
         DialogsBuilder.Build();

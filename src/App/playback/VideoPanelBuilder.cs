@@ -1,0 +1,198 @@
+using Rhymes.Engine.Rendering;
+using Rhymes.Platform.Video;
+using static UiFactory;
+
+/// <summary>
+/// Builds the video panel on a canvas of its own over the catalogue, closed (scale 0): a backdrop, the video framed
+/// at its own shape, and the controls overlay (home top left, up-next top right, a bar at the bottom with the seek
+/// slider and previous, play/pause and next). Beside the panel it makes the object that carries the video player and
+/// its wrapper, the seek bar, the back-key handler of the open panel, and the burst played where a finger touches the
+/// catalogue; it hands the catalogue controller its player, panel and controls.
+/// </summary>
+internal static class VideoPanelBuilder
+{
+    /// <summary>Above the main screen and its buttons, below the toast and pop-in.</summary>
+    public const int SortOrder = 10;
+
+    private static readonly Color FrameColor = new(255, 214, 102);
+    private static readonly Color CardColor = Color.White;
+    private static readonly Color TrackColor = new(255, 255, 255, 90);
+    private static readonly Color FillColor = new(255, 214, 102);
+    private static readonly Color BarFallback = new(20, 24, 60, 170);
+
+    /// <summary>Controls fade in fast and out slowly; hidden controls let taps through to the panel.</summary>
+    private static readonly AnimatorController ControlsAnimation = new AnimatorControllerBuilder()
+        .State("Hidden", s => s.Alpha(0, 0))
+        .State("Showing", 0.2f, s => s.Alpha(0, 1, Ease.OutQuad))
+        .State("Shown", s => s.Alpha(1, 1))
+        .State("Hiding", 0.5f, s => s.Alpha(1, 0, Ease.InQuad))
+        .Transition("Hidden", "Showing", AnimatorCondition.Int(VideoSceneUIManager.ControlParameter, 1))
+        .Transition("Hiding", "Showing", AnimatorCondition.Int(VideoSceneUIManager.ControlParameter, 1))
+        .TransitionAtExit("Showing", "Shown")
+        .Transition("Showing", "Hiding", AnimatorCondition.Int(VideoSceneUIManager.ControlParameter, 0))
+        .Transition("Shown", "Hiding", AnimatorCondition.Int(VideoSceneUIManager.ControlParameter, 0))
+        .TransitionAtExit("Hiding", "Hidden")
+        .Build();
+
+    /// <summary>Builds the panel for the catalogue controller in <paramref name="catalogueArea"/>.</summary>
+    public static VideoSceneUIManager Build(SceneObject catalogueArea)
+    {
+        var playlist = catalogueArea.GetComponent<Playlist>()
+            ?? throw new InvalidOperationException($"{catalogueArea.Name} holds no catalogue controller");
+
+        var playerObject = new SceneObject("VideoPlayer");
+        var component = playerObject.AddComponent(new VideoPlayerComponent(VideoPlayerFactory.Create(AppServices.Runtime)));
+        playerObject.AddComponent<VideoPlayerManager>();
+
+        var canvas = Canvas("VideoPanelCanvas", SortOrder);
+        var root = Child(canvas, "VideoPanel");
+        root.Rect.Stretch();
+        root.Rect.LocalScale = V(0, 0);
+        // The backdrop catches every press, so nothing under the open panel reacts.
+        var background = root.AddComponent(new Image { Color = Color.White });
+
+        var (fitter, border) = BuildVideo(root, component);
+        var (controls, group, animator) = BuildControls(root);
+
+        var home = RoundButton(controls, "Home", V(0, 0), 190, V(50, 40));
+        var (upNext, upNextImage) = UpNextCard(controls);
+        var buttonPanel = Child(controls, "ButtonPanel");
+        buttonPanel.Rect.AnchorMin = V(0, 1);
+        buttonPanel.Rect.AnchorMax = V(1, 1);
+        buttonPanel.Rect.Pivot = V(0.5f, 1);
+        buttonPanel.Rect.SizeDelta = V(-80, 330);
+        buttonPanel.Rect.AnchoredPosition = V(0, -30);
+        var barSprite = AppServices.Resources.LoadSprite("videoplayerui/background");
+        buttonPanel.AddComponent(new Image { Sprite = barSprite, Color = barSprite is null ? BarFallback : Color.White, CornerRadius = 60 });
+        var slider = SeekSlider(buttonPanel);
+        var previous = RoundButton(buttonPanel, "Previous", V(0.5f, 1), 150, V(-270, -30), "videoplayerui/previous");
+        var playPause = RoundButton(buttonPanel, "PlayPause", V(0.5f, 1), 180, V(0, -20));
+        var next = RoundButton(buttonPanel, "Next", V(0.5f, 1), 150, V(270, -30), "videoplayerui/next");
+
+        var burst = Child(canvas, "TouchBurst");
+        burst.Rect.Place(V(0, 0), V(10, 10));
+        burst.Rect.Pivot = V(0.5f, 0.5f);
+        var touchBurst = burst.AddComponent(new ParticleBurst { Count = 14, MinSpeed = 150, MaxSpeed = 380, Lifetime = 0.6f });
+
+        var panel = canvas.AddComponent(new VideoSceneUIManager
+        {
+            videoPlayerObject = root,
+            playerListenerObject = playerObject,
+            playlistObject = catalogueArea,
+            buttonPanel = buttonPanel,
+            playerBorder = border,
+            pause_playImage = playPause.Image,
+            homeButtonImage = home.Image,
+            videoSceneBGImage = background,
+            upNextImage = upNextImage,
+            seekBarSlider = slider,
+            videoPlayerControlAnim = animator,
+            mainPanelScrollRect = playlist.bigThumbnailParent,
+            onTouchParticleSystem = touchBurst,
+            thumbnailCanvas = catalogueArea.GetComponentInParent<Canvas>(),
+            aspectRatioFitter = fitter,
+        });
+        // The back key goes home exactly while the panel is open: the panel switches this object with itself.
+        var backKey = Child(canvas, nameof(PlayerSceneUserInput));
+        backKey.SetActive(false);
+        panel.userInput = backKey.AddComponent(new PlayerSceneUserInput { videoSceneUIManager = panel });
+        panel.seekBarController = slider.Owner.AddComponent(new SeekBarController
+        {
+            videoPlayerUIManager = panel,
+            seekbarListenerObject = playerObject,
+            playerListenerObject = playerObject,
+        });
+
+        home.Button.Click += panel.OnHomeButtonClicked;
+        playPause.Button.Click += panel.OnPlayPauseButtonClicked;
+        previous.Button.Click += () => panel.OnDirectionButtonClicked((int)Direction.LEFT);
+        next.Button.Click += () => panel.OnDirectionButtonClicked((int)Direction.RIGHT);
+        upNext.Click += panel.OnUpnextClicked;
+        slider.PointerPressed += panel.OnSliderPressed;
+        slider.PointerReleased += panel.OnSliderReleased;
+
+        playlist.playerReference = playerObject;
+        playlist.videoSceneUiManager = panel;
+        playlist.controlGroup = group;
+        return panel;
+    }
+
+    /// <summary>The video at its own shape inside the panel, with a rounded frame just outside it.</summary>
+    private static (AspectRatioFitter Fitter, SceneObject Border) BuildVideo(SceneObject root, VideoPlayerComponent component)
+    {
+        var area = Child(root, "VideoArea");
+        area.Rect.Stretch(60, 50, 60, 50);
+        var video = Child(area, "Video");
+        var fitter = video.AddComponent(new AspectRatioFitter { Mode = AspectMode.FitInParent });
+        var border = Child(video, "Border");
+        border.Rect.Stretch(-16, -16, -16, -16);
+        border.AddComponent(new Image { Color = FrameColor, CornerRadius = 40, RaycastTarget = false });
+        var picture = Child(video, "Picture");
+        picture.Rect.Stretch();
+        var image = picture.AddComponent(new Image { RaycastTarget = false, Enabled = false });
+        picture.AddComponent(new VideoSurface { source = component, picture = image, fitter = fitter });
+        return (fitter, border);
+    }
+
+    private static (SceneObject Controls, CanvasGroup Group, Animator Animator) BuildControls(SceneObject root)
+    {
+        var controls = Child(root, "Controls");
+        controls.Rect.Stretch();
+        var group = controls.AddComponent(new CanvasGroup { Alpha = 0, BlocksRaycasts = false });
+        var animator = controls.AddComponent(new Animator { Controller = ControlsAnimation });
+        animator.StateEntered += state => group.BlocksRaycasts = state is "Showing" or "Shown";
+        return (controls, group, animator);
+    }
+
+    /// <summary>The up-next card: the next video's picture on a white card with the next sign in its corner.</summary>
+    private static (Button Button, Image Picture) UpNextCard(SceneObject parent)
+    {
+        var card = Child(parent, "UpNext");
+        card.Rect.Place(V(1, 0), V(340, 230), V(-50, 40));
+        card.AddComponent(new Image { Color = CardColor, CornerRadius = 44 });
+        var button = card.AddComponent<Button>();
+        var picture = Child(card, "Picture");
+        picture.Rect.Stretch(18, 18, 18, 18);
+        var image = picture.AddComponent(new Image { PreserveAspect = true, RaycastTarget = false });
+        var sign = Child(card, "Sign");
+        sign.Rect.Place(V(1, 1), V(110, 110), V(30, 30));
+        sign.AddComponent(new Image { Sprite = AppServices.Resources.LoadSprite("videoplayerui/next"), RaycastTarget = false });
+        return (button, image);
+    }
+
+    /// <summary>A slider across the top of the bar: a pale track, a yellow fill up to the value and a big white handle.</summary>
+    private static Slider SeekSlider(SceneObject bar)
+    {
+        var obj = Child(bar, "SeekBar");
+        obj.Rect.AnchorMin = V(0, 0);
+        obj.Rect.AnchorMax = V(1, 0);
+        obj.Rect.Pivot = V(0.5f, 0);
+        obj.Rect.SizeDelta = V(-160, 90);
+        obj.Rect.AnchoredPosition = V(0, 20);
+        // The whole band catches the finger, not only the thin track.
+        obj.AddComponent(new Image { Color = Color.Clear });
+        var track = Child(obj, "Track");
+        track.Rect.AnchorMin = V(0, 0.5f);
+        track.Rect.AnchorMax = V(1, 0.5f);
+        track.Rect.SizeDelta = V(0, 22);
+        track.AddComponent(new Image { Color = TrackColor, CornerRadius = 11, RaycastTarget = false });
+        var fill = Child(track, "Fill");
+        fill.Rect.Stretch();
+        fill.Rect.Pivot = V(0, 0.5f);
+        fill.AddComponent(new Image { Color = FillColor, CornerRadius = 11, RaycastTarget = false });
+        var handle = Child(track, "Handle");
+        handle.Rect.SizeDelta = V(70, 70);
+        handle.AddComponent(new Image { Color = Color.White, CornerRadius = 35, RaycastTarget = false });
+        return obj.AddComponent(new Slider { FillRect = fill.Rect, HandleRect = handle.Rect });
+    }
+
+    private static (Button Button, Image Image) RoundButton(SceneObject parent, string name, System.Numerics.Vector2 anchor, float size,
+        System.Numerics.Vector2 offset, string? resource = null)
+    {
+        var obj = Child(parent, name);
+        obj.Rect.Place(anchor, V(size, size), offset);
+        var sprite = resource is null ? null : AppServices.Resources.LoadSprite(resource);
+        var image = obj.AddComponent(new Image { Sprite = sprite, PreserveAspect = true });
+        return (obj.AddComponent<Button>(), image);
+    }
+}

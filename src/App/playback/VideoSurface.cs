@@ -1,0 +1,37 @@
+using Rhymes.Engine.Rendering;
+using Rhymes.Platform.Video;
+
+/// <summary>
+/// Shows the player's newest picture in an image and keeps the image's frame at the video's shape. The picture is
+/// hidden from each start until that video's first frame, so the last frame of the previous video never shows
+/// while the next one opens. Main thread only.
+/// </summary>
+public sealed class VideoSurface : Behaviour
+{
+    public VideoPlayerComponent? source;
+    public Image? picture;
+    public AspectRatioFitter? fitter;
+
+    private Texture? _shown;
+    private bool _hasPicture;
+
+    protected override void Start()
+    {
+        if (source?.Owner.GetComponent<IPlayer>() is not { } player) return;
+        player.SetPlayerStartedAction(() => _hasPicture = false);
+        player.SetPrepared(() => _hasPicture = true);
+    }
+
+    protected override void LateUpdate()
+    {
+        if (picture is null) return;
+        var frame = source?.Player.Frame;
+        if (frame is not null && frame != _shown)
+        {
+            _shown = frame;
+            picture.Sprite = new Sprite(frame, "video");
+        }
+        picture.Enabled = _hasPicture && frame is not null;
+        if (fitter is not null && frame is not null) fitter.AspectRatio = (float)frame.Width / frame.Height;
+    }
+}
