@@ -73,10 +73,13 @@ internal abstract class CoveringOverlay : IOverlay
         if (_cover is not { } cover) return;
         _cover = null;
         _runtime.RemoveOverlay(this);
-        // The app resumes at the start of the next frame, when the tap or key that closed the overlay is over and
-        // cannot reach the scene as well.
-        _runtime.Dispatcher.Post(cover.Uncover);
-        _closed?.Invoke();
+        // The app resumes, and then the closing is reported, at the start of the next frame: the tap or key that
+        // closed the overlay is over by then and cannot reach the scene as well.
+        _runtime.Dispatcher.Post(() =>
+        {
+            cover.Uncover();
+            _closed?.Invoke();
+        });
     }
 
     private static RectF CloseButtonIn(Vector2 window)

@@ -49,9 +49,10 @@ public sealed class FullScreenAdTests(SampleVideos videos) : IClassFixture<Sampl
         Assert.Same(overlay, stage.Ads.Covering);
 
         host.Tap(overlay.CloseButton.Center);
-        Assert.Null(stage.Ads.Covering);
+        Assert.True(host.Runtime.IsPaused);
         // The app resumes at the start of the frame after the tap, with no time gone by for the music.
         host.Frame(0);
+        Assert.Null(stage.Ads.Covering);
 
         Assert.Equal(["Focus(False)", "Pause(True)", "Pause(False)", "Focus(True)"], app.Hooks);
         Assert.True(music.IsPlaying);
