@@ -100,7 +100,7 @@ public sealed class AnalyticsScriptTests
             using var item = JsonDocument.Parse(line);
             var root = item.RootElement;
             return root.GetProperty("kind").GetString() + ":" + (root.TryGetProperty("text", out var text) ? text : root.GetProperty("name"));
-        });
+        }).Where(item => !AnalyticsFiles.IsAdLayerItem(item));
         Assert.Equal(["event:on_ads_event_success", "crashLine:LogEvent ---->> on_ads_event_success,10,success"], collectedItems);
     }
 

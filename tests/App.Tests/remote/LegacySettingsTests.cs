@@ -58,6 +58,7 @@ public sealed class LegacySettingsTests
         bool AskedForCatalogue() => host.Server.Requests.Any(r => r.Path.EndsWith("moreapps.json", StringComparison.Ordinal));
         next.Host.Advance(0.9);
         Assert.False(AskedForCatalogue());
+        next.Host.Advance(0.2);
         next.WaitFor(AskedForCatalogue, "the promotion catalogue request");
     }
 }
