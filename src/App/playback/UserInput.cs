@@ -18,6 +18,9 @@ public abstract class UserInput : Behaviour
 
     private Coroutine? _repeatTimeout;
 
+    /// <summary>The frame in which this handler was last switched on.</summary>
+    private long _liveSinceFrame = -1;
+
     /// <summary>Called on each press: 0 for a first press, 1 for a press within 0.4 s of the one before, and so on.</summary>
     protected virtual void OnEscapePress(int repeatCount) { }
 
@@ -27,9 +30,15 @@ public abstract class UserInput : Behaviour
     /// <summary>Called 0.4 s of real time after the latest press.</summary>
     protected virtual void OnBackRepeat_Timeup() { }
 
+    /// <summary>
+    /// A handler switched on during a frame leaves that frame's press alone: it belonged to the handler that was live
+    /// when it came (the panel's handler going home switches the catalogue's on in the same frame).
+    /// </summary>
+    protected override void OnEnable() => _liveSinceFrame = Runtime.Time.FrameCount;
+
     protected override void Update()
     {
-        if (!Runtime.Input.GetKeyDown(Key.Back)) return;
+        if (!Runtime.Input.GetKeyDown(Key.Back) || Runtime.Time.FrameCount == _liveSinceFrame) return;
         var now = RealNow;
         _backCount = _doublebackTime > now ? _backCount + 1 : 0;
         OnEscapePress(_backCount);

@@ -71,6 +71,35 @@ public class BackKeyTests
     }
 
     [Fact]
+    public void In_the_video_panel_every_press_goes_home_and_only_the_catalogue_handler_asks_to_quit()
+    {
+        using var play = new PlaybackApp(3, [0, 1]);
+        var player = play.App.Runtime.FindAll<PlayerSceneUserInput>().Single();
+        Assert.False(player.Owner.ActiveInHierarchy);
+
+        play.Play(0);
+        Assert.True(play.Panel.IsVideoPlayerOpened());
+        Assert.True(player.Owner.ActiveInHierarchy);
+        play.Host.PressKey(Key.Back);
+        Assert.False(play.Panel.IsVideoPlayerOpened());
+        Assert.False(player.Owner.ActiveInHierarchy);
+        Assert.False(GateShows);
+
+        // Straight back in and out again: a repeat press for this handler, and still home, never the gate.
+        play.Play(1);
+        play.Host.PressKey(Key.Back);
+        Assert.False(play.Panel.IsVideoPlayerOpened());
+        Assert.False(GateShows);
+        Assert.Equal(2, play.Log.Count(l => l == "back button clicked ---------->>>>"));
+        Assert.Equal(0, play.Host.Host.BackgroundRequests);
+
+        // On the catalogue the press is the catalogue handler's, which has seen none before: the quit gate.
+        PressAfter(play.App, 0.5);
+        Assert.True(GateShows);
+        Assert.Equal(2, play.Log.Count(l => l == "back button clicked ---------->>>>"));
+    }
+
+    [Fact]
     public void A_pointer_press_on_the_catalogue_is_relayed_with_its_position()
     {
         var app = new AppHarness(splashSeconds: 0).Start();
