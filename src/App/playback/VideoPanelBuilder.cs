@@ -3,8 +3,8 @@ using Rhymes.Platform.Video;
 using static UiFactory;
 
 /// <summary>
-/// Builds the video panel on a canvas of its own over the catalogue, closed (scale 0): a backdrop, the video framed
-/// at its own shape, and the controls overlay (home top left, up-next top right, a bar at the bottom with the seek
+/// Builds the video panel on a canvas of its own over the catalogue, closed (scale 0): a backdrop and, clear of the
+/// banner strip at the bottom, the video framed at its own shape and the controls overlay (home top left, up-next top right, a bar at the bottom with the seek
 /// slider and previous, play/pause and next). Beside the panel it makes the object that carries the video player and
 /// its wrapper, the seek bar, the back-key handler of the open panel, and the burst played where a finger touches the
 /// catalogue; it hands the catalogue controller its player, panel and controls.
@@ -51,8 +51,10 @@ internal static class VideoPanelBuilder
         // The backdrop catches every press, so nothing under the open panel reacts.
         var background = root.AddComponent(new Image { Color = Color.White });
 
-        var (fitter, border) = BuildVideo(root, component);
-        var (controls, group, animator) = BuildControls(root);
+        var content = Child(root, "Content");
+        content.AddComponent<BannerClearance>();
+        var (fitter, border) = BuildVideo(content, component);
+        var (controls, group, animator) = BuildControls(content);
 
         var home = RoundButton(controls, "Home", V(0, 0), 190, V(50, 40));
         var (upNext, upNextImage) = UpNextCard(controls);
@@ -118,9 +120,9 @@ internal static class VideoPanelBuilder
     }
 
     /// <summary>The video at its own shape inside the panel, with a rounded frame just outside it.</summary>
-    private static (AspectRatioFitter Fitter, SceneObject Border) BuildVideo(SceneObject root, VideoPlayerComponent component)
+    private static (AspectRatioFitter Fitter, SceneObject Border) BuildVideo(SceneObject parent, VideoPlayerComponent component)
     {
-        var area = Child(root, "VideoArea");
+        var area = Child(parent, "VideoArea");
         area.Rect.Stretch(60, 50, 60, 50);
         var video = Child(area, "Video");
         var fitter = video.AddComponent(new AspectRatioFitter { Mode = AspectMode.FitInParent });
@@ -134,9 +136,9 @@ internal static class VideoPanelBuilder
         return (fitter, border);
     }
 
-    private static (SceneObject Controls, CanvasGroup Group, Animator Animator) BuildControls(SceneObject root)
+    private static (SceneObject Controls, CanvasGroup Group, Animator Animator) BuildControls(SceneObject parent)
     {
-        var controls = Child(root, "Controls");
+        var controls = Child(parent, "Controls");
         controls.Rect.Stretch();
         var group = controls.AddComponent(new CanvasGroup { Alpha = 0, BlocksRaycasts = false });
         var animator = controls.AddComponent(new Animator { Controller = ControlsAnimation });
