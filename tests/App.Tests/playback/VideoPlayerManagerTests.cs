@@ -72,6 +72,25 @@ public class VideoPlayerManagerTests
         Assert.False(_player.IsVideoPlaying());
     }
 
+    [Fact]
+    public void While_the_app_is_paused_the_video_holds_and_goes_on_afterwards_only_if_it_was_meant_to_play()
+    {
+        _host.Runtime.SetPaused(true); // an interstitial covers the app just before the video is sent
+        _player.SetVideoPath("/videos/rhyme.mp4");
+        Assert.Equal("Open rhyme.mp4 manual", _video.Calls[^1]);
+        _player.Play();
+        Assert.False(_video.IsPlaying);
+
+        _host.Runtime.SetPaused(false);
+        Assert.True(_video.IsPlaying);
+
+        _host.Runtime.SetPaused(true);
+        Assert.True(_video.IsPaused);
+        _player.Pause(); // paused by the user meanwhile
+        _host.Runtime.SetPaused(false);
+        Assert.True(_video.IsPaused);
+    }
+
     [Theory]
     [InlineData(0, "00:00")]
     [InlineData(59.9996, "01:00")]
