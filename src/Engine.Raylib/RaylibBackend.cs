@@ -21,11 +21,27 @@ namespace Rhymes.Engine.Raylib;
 /// make the working folder one where that is harmless, such as the data folder, before creating the backend (raylib
 /// takes the folder when the window opens).
 /// </para>
+/// <para>
+/// Drawing on a software renderer costs more than the rest of the frame together, so a frame whose recorded drawing
+/// is the same as the one on screen is not drawn: the window's events are polled and the frame's time waited out
+/// instead. Input, sound and the app still run every frame.
+/// </para>
 /// </summary>
 public sealed class RaylibBackend : IDisposable
 {
     /// <summary>Often enough to keep streamed music fed (see <see cref="RaylibAudioDevice.StreamBufferFrames"/>) at little cost.</summary>
     private const int MinimisedFrameRate = 20;
+
+    /// <summary>
+    /// Both of the window's buffers hold a picture once it has been presented twice; only then may frames go undrawn.
+    /// </summary>
+    private const int PresentationsToSettle = 2;
+
+    /// <summary>
+    /// How long an unchanged picture is left without drawing it again: without a compositor the window system drops
+    /// the picture of a window that was covered, and raylib does not tell when it is uncovered.
+    /// </summary>
+    private const double RefreshSeconds = 1;
 
     private readonly FrameClock _clock = new();
     private readonly RaylibHostOperations _host;
@@ -35,6 +51,10 @@ public sealed class RaylibBackend : IDisposable
     private bool _minimised;
     private bool _focused;
     private string? _screenshotPath;
+    private bool _windowChanged;
+    private int _presentations;
+    private double _presentedAt;
+    private double _frameEndedAt;
 
     public RaylibBackend(RaylibBackendOptions options, DebugLog log)
     {
@@ -55,6 +75,7 @@ public sealed class RaylibBackend : IDisposable
         _minimised = Rl.IsWindowMinimized();
         _focused = Rl.IsWindowFocused();
         _clock.Advance();
+        _frameEndedAt = Rl.GetTime();
     }
 
     /// <summary>Real time, sampled once at the start of every frame.</summary>
@@ -66,6 +87,12 @@ public sealed class RaylibBackend : IDisposable
 
     public RaylibRenderer Renderer => _renderer;
 
+    /// <summary>How many frames have been drawn and shown, as against left undrawn because nothing changed.</summary>
+    internal long PresentedFrames { get; private set; }
+
+    /// <summary>A hidden window needs only the frames that keep sound and platform callbacks moving.</summary>
+    private int FrameRate => _minimised ? MinimisedFrameRate : _host.FrameRate;
+
     /// <summary>Runs frames until the window is closed or the app asks to quit.</summary>
     public void Run(Runtime runtime)
     {
@@ -73,9 +100,9 @@ public sealed class RaylibBackend : IDisposable
     }
 
     /// <summary>
-    /// One frame: time, input, window state, then the runtime's frame drawn into the window, paced to the target
-    /// frame rate. Returns false once the window is closed or the app asked to quit. Nothing thrown escapes: it is
-    /// logged and the next frame runs.
+    /// One frame: time, input, window state, the runtime's frame, then its drawing presented in the window unless
+    /// the window already shows it, paced to the target frame rate. Returns false once the window is closed or the
+    /// app asked to quit. Nothing thrown escapes: it is logged and the next frame runs.
     /// </summary>
     public bool RunFrame(Runtime runtime)
     {
@@ -86,6 +113,7 @@ public sealed class RaylibBackend : IDisposable
             InputSampler.Sample(runtime.Input, _clock.RealSeconds);
             if (runtime.Input.GetKeyDown(Key.F11)) Rl.ToggleBorderlessWindowed();
             runtime.ScreenSize = _renderer.ScreenSize;
+            _windowChanged = Rl.IsWindowResized();
             ReportWindowState(runtime);
         }
         catch (Exception e)
@@ -93,23 +121,19 @@ public sealed class RaylibBackend : IDisposable
             runtime.Log.Exception("reading the window's input", e);
         }
 
-        Rl.BeginDrawing();
         try
         {
-            Rl.ClearBackground(new NativeColor(0, 0, 0, 255));
             _renderer.BeginFrame();
             runtime.Frame(_renderer);
-            SaveRequestedScreenshot();
         }
         catch (Exception e)
         {
-            runtime.Log.Exception("drawing the frame", e);
+            runtime.Log.Exception("running the frame", e);
         }
-        finally
-        {
-            // Ending the frame also polls the window's events: skipping it would freeze the window.
-            Rl.EndDrawing();
-        }
+
+        if (NeedsDrawing()) Present(runtime);
+        else WaitOutFrame();
+        _frameEndedAt = Rl.GetTime();
         return true;
     }
 
@@ -125,24 +149,72 @@ public sealed class RaylibBackend : IDisposable
         Rl.CloseWindow();
     }
 
-    /// <summary>Minimising pauses the app and restoring resumes it; focus changes are passed on. Only changes are reported.</summary>
+    /// <summary>
+    /// Minimising pauses the app and restoring resumes it; focus changes are passed on. Only changes are reported,
+    /// and each one has the window drawn again.
+    /// </summary>
     private void ReportWindowState(Runtime runtime)
     {
         var minimised = (bool)Rl.IsWindowMinimized();
         if (minimised != _minimised)
         {
             _minimised = minimised;
-            // A hidden window needs only the frames that keep sound and platform callbacks moving.
-            if (minimised) Rl.SetTargetFPS(MinimisedFrameRate);
-            else _host.ApplyTargetFrameRate();
+            _windowChanged = true;
+            Rl.SetTargetFPS(FrameRate);
             runtime.SetPaused(minimised);
         }
         var focused = (bool)Rl.IsWindowFocused();
         if (focused != _focused)
         {
             _focused = focused;
+            _windowChanged = true;
             runtime.SetFocus(focused);
         }
+    }
+
+    /// <summary>
+    /// False when the window already shows this frame's picture in both its buffers: drawing it again would change
+    /// nothing. A screenshot due and the occasional refresh draw it anyway.
+    /// </summary>
+    private bool NeedsDrawing()
+    {
+        if (_windowChanged || !_renderer.FrameUnchanged) _presentations = 0;
+        return _presentations < PresentationsToSettle || _screenshotPath is not null || _clock.RealSeconds - _presentedAt >= RefreshSeconds;
+    }
+
+    private void Present(Runtime runtime)
+    {
+        Rl.BeginDrawing();
+        try
+        {
+            Rl.ClearBackground(new NativeColor(0, 0, 0, 255));
+            _renderer.Replay();
+            SaveRequestedScreenshot();
+        }
+        catch (Exception e)
+        {
+            runtime.Log.Exception("drawing the frame", e);
+        }
+        finally
+        {
+            // Swaps the buffers, then waits out the frame time and polls the window's events.
+            Rl.EndDrawing();
+        }
+        _presentations++;
+        _presentedAt = _clock.RealSeconds;
+        PresentedFrames++;
+    }
+
+    /// <summary>
+    /// What ending a drawn frame does, less the drawing: waits until the frame's time is up and polls the window's
+    /// events (unpolled, the window would freeze). The first frame drawn after these comes early by up to one frame,
+    /// as raylib's own pacing counts from the last frame it ended.
+    /// </summary>
+    private void WaitOutFrame()
+    {
+        var remaining = 1.0 / FrameRate - (Rl.GetTime() - _frameEndedAt);
+        if (remaining > 0) Rl.WaitTime(remaining);
+        Rl.PollInputEvents();
     }
 
     private void SaveRequestedScreenshot()

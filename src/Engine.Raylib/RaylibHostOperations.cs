@@ -44,7 +44,7 @@ internal sealed class RaylibHostOperations : IHostOperations
         set
         {
             _targetFrameRate = value;
-            ApplyTargetFrameRate();
+            Rl.SetTargetFPS(FrameRate);
         }
     }
 
@@ -78,8 +78,8 @@ internal sealed class RaylibHostOperations : IHostOperations
 
     public void MoveToBackground() => Rl.MinimizeWindow();
 
-    /// <summary>Paces the window to <see cref="TargetFrameRate"/>; the app's -1 asks for the platform default.</summary>
-    internal void ApplyTargetFrameRate() => Rl.SetTargetFPS(_targetFrameRate > 0 ? _targetFrameRate : DefaultFrameRate);
+    /// <summary>The frames a second the window runs at: <see cref="TargetFrameRate"/>, where the app's -1 asks for the platform default.</summary>
+    internal int FrameRate => _targetFrameRate > 0 ? _targetFrameRate : DefaultFrameRate;
 
     /// <summary>
     /// The address to hand the desktop for <paramref name="url"/>: store pages become their web page; anything but an

@@ -17,7 +17,12 @@ namespace Rhymes.Engine.Raylib;
 /// <summary>
 /// Draws the engine's UI with raylib: rectangles (rounded), textures with tint, radial fills, TTF text, and nested
 /// clipping with the scissor. Textures in <see cref="PixelFormat.Bgra"/> (video frames) have their channels swapped by
-/// a fragment shader instead of on the CPU. Main thread only, between the window's begin and end of drawing.
+/// a fragment shader instead of on the CPU.
+/// <para>
+/// The calls of a frame are recorded between <see cref="BeginFrame"/> and <see cref="Replay"/> rather than drawn at
+/// once, so the window can tell a frame that looks like the last one (<see cref="FrameUnchanged"/>) and skip drawing
+/// it. Main thread only; <see cref="Replay"/> between the window's begin and end of drawing.
+/// </para>
 /// </summary>
 public sealed class RaylibRenderer : IRenderer, IDisposable
 {
@@ -41,6 +46,8 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     private readonly Font _font;
     private readonly bool _ownsFont;
     private readonly Shader _bgraShader;
+    private DrawList _frame = new();
+    private DrawList _previous = new();
 
     internal RaylibRenderer(DebugLog log)
     {
@@ -51,7 +58,77 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
 
     public Vector2 ScreenSize => new(Rl.GetScreenWidth(), Rl.GetScreenHeight());
 
-    public void DrawRect(RectF rect, Color color, float cornerRadius = 0)
+    public void DrawRect(RectF rect, Color color, float cornerRadius = 0) =>
+        _frame.Add(new(DrawList.Kind.Rect, rect, color, cornerRadius));
+
+    public void DrawTexture(Texture texture, RectF destination, Color tint) =>
+        _frame.Add(new(DrawList.Kind.Texture, destination, tint, Texture: texture, Version: texture.Version));
+
+    public void DrawRadial(Texture texture, RectF destination, Color tint, float amount, bool clockwise) =>
+        _frame.Add(new(DrawList.Kind.Radial, destination, tint, amount, texture, texture.Version, Option: clockwise));
+
+    public void DrawText(string text, RectF rect, float fontSize, Color color, TextAlignment alignment, bool wrap) =>
+        _frame.Add(new(DrawList.Kind.Text, rect, color, fontSize, Text: text, Alignment: alignment, Option: wrap));
+
+    public Vector2 MeasureText(string text, float fontSize)
+    {
+        if (fontSize <= 0 || text.Length == 0) return Vector2.Zero;
+        var lines = TextLayout.Lines(text, float.PositiveInfinity, wrap: false, line => Width(line, fontSize));
+        return new Vector2(lines.Max(line => Width(line, fontSize)), BlockHeight(lines.Count, fontSize));
+    }
+
+    /// <summary>Clips to <paramref name="rect"/> within the clip already in force.</summary>
+    public void PushClip(RectF rect) => _frame.Add(new(DrawList.Kind.PushClip, rect));
+
+    public void PopClip() => _frame.Add(new(DrawList.Kind.PopClip, default));
+
+    public void Dispose()
+    {
+        _textures.Dispose();
+        if (_ownsFont) Rl.UnloadFont(_font);
+        Rl.UnloadShader(_bgraShader);
+    }
+
+    /// <summary>True when the frame recorded so far asks for the same picture, at the same window size, as the frame before.</summary>
+    internal bool FrameUnchanged => _frame.SameAs(_previous);
+
+    /// <summary>Starts recording a frame; the one recorded last is kept to compare with.</summary>
+    internal void BeginFrame()
+    {
+        (_previous, _frame) = (_frame, _previous);
+        _frame.Begin(ScreenSize);
+    }
+
+    /// <summary>Draws the recorded frame into the window, starting with no clip and leaving none behind.</summary>
+    internal void Replay()
+    {
+        try
+        {
+            foreach (var c in _frame.Commands)
+            {
+                switch (c.Kind)
+                {
+                    case DrawList.Kind.Rect: DrawRectNow(c.Rect, c.Color, c.Size); break;
+                    case DrawList.Kind.Texture: DrawTextureNow(c.Texture!, c.Rect, c.Color); break;
+                    case DrawList.Kind.Radial: DrawRadialNow(c.Texture!, c.Rect, c.Color, c.Size, c.Option); break;
+                    case DrawList.Kind.Text: DrawTextNow(c.Text!, c.Rect, c.Size, c.Color, c.Alignment, c.Option); break;
+                    case DrawList.Kind.PushClip: PushClipNow(c.Rect); break;
+                    case DrawList.Kind.PopClip: PopClipNow(); break;
+                }
+            }
+        }
+        finally
+        {
+            // Pushes left open, by the app or by a failed draw, must not clip the next frame.
+            if (_clips.Count > 0)
+            {
+                _clips.Clear();
+                Rl.EndScissorMode();
+            }
+        }
+    }
+
+    private void DrawRectNow(RectF rect, Color color, float cornerRadius)
     {
         if (rect.Width <= 0 || rect.Height <= 0) return;
         var native = new Rectangle(rect.X, rect.Y, rect.Width, rect.Height);
@@ -60,7 +137,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         else Rl.DrawRectangleRounded(native, Math.Min(1f, 2 * cornerRadius / Math.Min(rect.Width, rect.Height)), 0, Native(color));
     }
 
-    public void DrawTexture(Texture texture, RectF destination, Color tint)
+    private void DrawTextureNow(Texture texture, RectF destination, Color tint)
     {
         if (_textures.Get(texture) is not { } native) return;
         BeginFormat(texture);
@@ -69,12 +146,12 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         EndFormat(texture);
     }
 
-    public void DrawRadial(Texture texture, RectF destination, Color tint, float amount, bool clockwise)
+    private void DrawRadialNow(Texture texture, RectF destination, Color tint, float amount, bool clockwise)
     {
         if (amount <= 0) return;
         if (amount >= 1)
         {
-            DrawTexture(texture, destination, tint);
+            DrawTextureNow(texture, destination, tint);
             return;
         }
         if (_textures.Get(texture) is not { } native) return;
@@ -108,7 +185,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         EndFormat(texture);
     }
 
-    public void DrawText(string text, RectF rect, float fontSize, Color color, TextAlignment alignment, bool wrap)
+    private void DrawTextNow(string text, RectF rect, float fontSize, Color color, TextAlignment alignment, bool wrap)
     {
         if (fontSize <= 0 || text.Length == 0) return;
         var lines = TextLayout.Lines(text, rect.Width, wrap, line => Width(line, fontSize));
@@ -128,39 +205,16 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         }
     }
 
-    public Vector2 MeasureText(string text, float fontSize)
-    {
-        if (fontSize <= 0 || text.Length == 0) return Vector2.Zero;
-        var lines = TextLayout.Lines(text, float.PositiveInfinity, wrap: false, line => Width(line, fontSize));
-        return new Vector2(lines.Max(line => Width(line, fontSize)), BlockHeight(lines.Count, fontSize));
-    }
-
-    /// <summary>Clips to <paramref name="rect"/> within the clip already in force.</summary>
-    public void PushClip(RectF rect)
+    private void PushClipNow(RectF rect)
     {
         _clips.Push(_clips.TryPeek(out var outer) ? outer.Intersect(rect) : rect);
         ApplyClip();
     }
 
-    public void PopClip()
+    private void PopClipNow()
     {
         if (!_clips.TryPop(out _)) return;
         ApplyClip();
-    }
-
-    public void Dispose()
-    {
-        _textures.Dispose();
-        if (_ownsFont) Rl.UnloadFont(_font);
-        Rl.UnloadShader(_bgraShader);
-    }
-
-    /// <summary>Starts a frame with no clip, whatever a failed draw of the last frame left pushed.</summary>
-    internal void BeginFrame()
-    {
-        if (_clips.Count == 0) return;
-        _clips.Clear();
-        Rl.EndScissorMode();
     }
 
     private void ApplyClip()

@@ -1,0 +1,210 @@
+using System.Diagnostics;
+using System.Numerics;
+using Rhymes.Engine.Input;
+using Rhymes.Engine.Raylib.Tests.Support;
+using Rhymes.Engine.Rendering;
+using Rhymes.Engine.UI;
+using Rl = Raylib_cs.Raylib;
+
+namespace Rhymes.Engine.Raylib.Tests;
+
+/// <summary>Frames whose picture is already on screen are not drawn again; everything else about the frame still runs.</summary>
+[Collection(WindowCollection.Name)]
+public class IdleDrawingTests(WindowFixture window)
+{
+    private static readonly Color Red = new(230, 30, 40);
+    private static readonly Color Green = new(20, 200, 60);
+    private static readonly Color Blue = new(30, 60, 220);
+
+    private readonly Runtime _runtime = window.NewRuntime();
+
+    public static TheoryData<string> Changes => new() { "rectangle moved", "texture changed", "text changed", "window resized" };
+
+    [Fact]
+    public void A_still_scene_is_drawn_twice_then_left_on_screen_while_the_app_and_input_run_every_frame()
+    {
+        var id = Xdotool.FindWindow("Rhymes Test");
+        Xdotool.Run("mousemove", "--window", id, "640", "360");
+        var scene = new StillScene();
+        var journal = new SceneObject("journal").AddComponent<HookJournal>();
+
+        var drawnWhileSettling = Settle();
+        Assert.InRange(drawnWhileSettling, 2, 5);
+
+        var (presented, updates) = (window.Backend.PresentedFrames, journal.Updates);
+        Xdotool.Run("key", "s");
+        FramesUntil(() => _runtime.Input.GetKeyDown(Key.S), "the key pressed");
+        RunFrames(10);
+        Assert.Equal(presented, window.Backend.PresentedFrames);
+        Assert.True(journal.Updates - updates >= 11, $"the app ran {journal.Updates - updates} frames");
+
+        scene.AssertWhole(Shown());
+    }
+
+    [Fact]
+    public void A_still_picture_is_drawn_again_once_a_second()
+    {
+        _ = new StillScene();
+        Settle();
+        var presented = window.Backend.PresentedFrames;
+
+        var settledAt = window.Backend.Clock.RealSeconds;
+        while (window.Backend.Clock.RealSeconds - settledAt < 1.2) RunFrames(1);
+
+        Assert.Equal(presented + 1, window.Backend.PresentedFrames);
+    }
+
+    [Theory]
+    [MemberData(nameof(Changes))]
+    public void A_change_to_a_settled_scene_is_drawn_in_the_frame_that_brings_it(string change)
+    {
+        var scene = new StillScene();
+        Settle();
+        var presented = window.Backend.PresentedFrames;
+
+        try
+        {
+            switch (change)
+            {
+                case "rectangle moved":
+                    scene.Rectangle.Owner.Rect.Place(Vector2.Zero, new Vector2(200, 100) / Scene.PixelsPerUnit, new Vector2(40, 500) / Scene.PixelsPerUnit);
+                    RunFrames(1);
+                    break;
+                case "texture changed":
+                    scene.Texture.Replace(16, 16, Texture.Solid(16, 16, Blue).Pixels);
+                    RunFrames(1);
+                    break;
+                case "text changed":
+                    scene.Caption.Content = "Twinkle twinkle";
+                    RunFrames(1);
+                    break;
+                case "window resized":
+                    Rl.SetWindowSize(1000, 600);
+                    // The new size arrives with the window's events, a frame or more later.
+                    FramesUntil(() => _runtime.ScreenSize == new Vector2(1000, 600), "the new size");
+                    Assert.Equal(presented + 1, window.Backend.PresentedFrames);
+                    // The window system shows that first frame before its buffer has the new size: the second is the one to read.
+                    RunFrames(1);
+                    presented++;
+                    break;
+            }
+            Assert.Equal(presented + 1, window.Backend.PresentedFrames);
+
+            var shot = Shown();
+            switch (change)
+            {
+                case "rectangle moved":
+                    Assert.True(shot.IsNear(140, 550, Red) && shot.IsNear(140, 90, Color.Black), "the rectangle moved down");
+                    break;
+                case "texture changed":
+                    Assert.True(shot.IsNear(450, 90, Blue), $"the texture shows {shot[450, 90]}");
+                    break;
+                case "text changed":
+                    Assert.True(StillScene.Ink(shot, new RectF(40, 300, 160, 100)) > 100, "the longer caption reaches further left");
+                    break;
+                case "window resized":
+                    Assert.Equal((1000, 600), (shot.Width, shot.Height));
+                    var scale = new Canvas().ScaleFor(new Vector2(1000, 600)) / Scene.PixelsPerUnit;
+                    Assert.True(shot.IsNear((int)(140 * scale), (int)(90 * scale), Red), "the rectangle is drawn where the new size puts it");
+                    break;
+            }
+        }
+        finally
+        {
+            if (change == "window resized")
+            {
+                Rl.SetWindowSize(1280, 720);
+                FramesUntil(() => _runtime.ScreenSize == new Vector2(1280, 720), "the size put back");
+            }
+        }
+    }
+
+    [Fact]
+    public void A_screenshot_of_a_settled_scene_holds_the_whole_picture()
+    {
+        var scene = new StillScene();
+        Settle();
+        var presented = window.Backend.PresentedFrames;
+
+        var shot = window.Capture(_runtime, frames: 1);
+
+        Assert.Equal(presented + 1, window.Backend.PresentedFrames);
+        scene.AssertWhole(shot);
+    }
+
+    /// <summary>What the X server shows in the window, read without the window drawing anything for it.</summary>
+    private Screenshot Shown()
+    {
+        var path = Path.Combine(window.Folder, $"shown-{Guid.NewGuid():N}.png");
+        using var import = Process.Start("import", ["-window", Xdotool.FindWindow("Rhymes Test"), path]);
+        import.WaitForExit();
+        return Screenshot.Load(path);
+    }
+
+    /// <summary>Runs frames until four in a row leave the window undrawn; returns how many frames were drawn.</summary>
+    private long Settle()
+    {
+        var start = window.Backend.PresentedFrames;
+        var still = 0;
+        for (var frame = 0; frame < 60 && still < 4; frame++)
+        {
+            var presented = window.Backend.PresentedFrames;
+            RunFrames(1);
+            still = window.Backend.PresentedFrames == presented ? still + 1 : 0;
+        }
+        Assert.True(still == 4, "the scene never settled");
+        return window.Backend.PresentedFrames - start;
+    }
+
+    private void FramesUntil(Func<bool> condition, string what)
+    {
+        for (var frame = 0; frame < 120; frame++)
+        {
+            RunFrames(1);
+            if (condition()) return;
+        }
+        throw new TimeoutException($"no frame in two seconds saw {what}");
+    }
+
+    private void RunFrames(int count)
+    {
+        for (var i = 0; i < count; i++) Assert.True(window.Backend.RunFrame(_runtime));
+    }
+
+    /// <summary>A rectangle, a texture and a caption, each in a place of its own.</summary>
+    private sealed class StillScene
+    {
+        public StillScene()
+        {
+            var canvas = Scene.Canvas();
+            Rectangle = Scene.Picture(canvas, new RectF(40, 40, 200, 100), Red);
+            Texture = Texture.Solid(16, 16, Green);
+            Scene.Picture(canvas, new RectF(400, 40, 100, 100), Color.White, Texture);
+            Caption = Scene.Child(canvas, "caption", new RectF(40, 300, 600, 100)).AddComponent<Text>();
+            Caption.Content = "Hello";
+            Caption.FontSize = 72 / Scene.PixelsPerUnit;
+        }
+
+        public Image Rectangle { get; }
+
+        public Texture Texture { get; }
+
+        public Text Caption { get; }
+
+        public static int Ink(Screenshot shot, RectF area)
+        {
+            var bright = 0;
+            for (var y = (int)area.Y; y < (int)area.Bottom; y++)
+            for (var x = (int)area.X; x < (int)area.Right; x++)
+                if (shot[x, y] is { R: > 128, G: > 128, B: > 128 }) bright++;
+            return bright;
+        }
+
+        public void AssertWhole(Screenshot shot)
+        {
+            Assert.True(shot.IsNear(140, 90, Red), $"the rectangle shows {shot[140, 90]}");
+            Assert.True(shot.IsNear(450, 90, Green), $"the texture shows {shot[450, 90]}");
+            Assert.True(Ink(shot, new RectF(40, 300, 600, 100)) > 300, "the caption is there");
+        }
+    }
+}
