@@ -173,6 +173,8 @@ public sealed class TapFlowTests
         Assert.False(app.Prefs.HasKey("Adspanel"));
 
         var effects = app.EffectsDuring(() => app.Host.Tap(tile.Owner));
+        app.Runtime.FindAll<VideoSceneUIManager>().Single().GoHome(); // the first tap opened the video panel over the tile
+        app.Host.Step(2);
         app.Host.Tap(tile.Owner);
 
         Assert.Equal(["PLOP"], effects);
