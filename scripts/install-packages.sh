@@ -9,7 +9,7 @@ packages=(
   xdg-utils                                                    # opening addresses with the system
 )
 if [[ "${1:-}" == "--test" ]]; then
-  packages+=(xvfb x11-utils xdotool openbox imagemagick ffmpeg curl)   # headless window, window manager, input, screenshots, sample videos
+  packages+=(xvfb x11-utils xdotool openbox imagemagick tesseract-ocr ffmpeg curl) # headless window, window manager, input, screenshots and reading them, sample videos
 fi
 
 missing=()
