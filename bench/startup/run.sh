@@ -23,7 +23,7 @@ for i in $(seq "$runs"); do
   dotnet "$exe" --data-dir "$data" --splash-seconds 0 2>"$log" & pid=$!
   until grep -q "screen Rhyme loaded" "$log" 2>/dev/null; do sleep 0.01; done
   t1=$(date +%s.%N)
-  sleep 2 # settle before measuring the idle frame cost
+  sleep 4 # let the tiles finish popping in before measuring the idle frame cost
   read -r u1 s1 < <(awk '{print $14, $15}' /proc/$pid/stat)
   sleep 5
   read -r u2 s2 < <(awk '{print $14, $15}' /proc/$pid/stat)
