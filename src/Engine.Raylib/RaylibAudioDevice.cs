@@ -27,6 +27,7 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
         _clock = clock;
         _log = log;
         _silent = new SimulatedAudioDevice(clock);
+        AlsaMessages.SilenceWhenNoCard();
         Rl.InitAudioDevice();
         IsReady = Rl.IsAudioDeviceReady();
         if (!IsReady) log.System("no sound device; running silently");
