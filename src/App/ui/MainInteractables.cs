@@ -113,15 +113,20 @@ public sealed class MainInteractables : Behaviour
         var apps = _promo?.apps ?? [];
         if (apps.Length == 0) return;
         _promoIndex = (_promoIndex + 1) % apps.Length;
-        ShowPromo(apps);
+        // Only the picture changes: an area hidden by DisablePromo stays hidden.
+        ShowThumbnail(apps);
     }
 
     private void ShowPromo(PromoApp[] apps)
     {
-        if (promoImage is null) return;
-        promoImage.Sprite = apps[_promoIndex].thumbnail;
-        promoImage.Enabled = true;
+        ShowThumbnail(apps);
+        if (promoImage is not null) promoImage.Enabled = true;
         promoParentObject?.SetActive(true);
+    }
+
+    private void ShowThumbnail(PromoApp[] apps)
+    {
+        if (promoImage is not null) promoImage.Sprite = apps[_promoIndex].thumbnail;
     }
 
     /// <summary>A new start replaces a running rotation, so a shrunken list never gets two rotations side by side.</summary>

@@ -32,6 +32,12 @@ public class MainInteractablesTests
             seen.Add(Shown(main));
         }
         Assert.Equal(new[] { 0, 1, 2, 3, 4, 0, 1 }, seen);
+
+        // A hidden area stays hidden: the rotation changes only the picture.
+        main.DisablePromo();
+        app.Host.Advance(5);
+        Assert.Equal(2, Shown(main));
+        Assert.False(main.promoParentObject.ActiveInHierarchy);
     }
 
     [Fact]
