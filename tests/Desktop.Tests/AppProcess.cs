@@ -39,14 +39,10 @@ internal sealed class AppProcess : IDisposable
     /// <summary>Waits (bounded) for a line containing <paramref name="text"/>.</summary>
     public bool WaitForLine(string text, TimeSpan timeout)
     {
-        var until = DateTime.UtcNow + timeout;
-        while (DateTime.UtcNow < until)
-        {
-            if (Lines.Any(l => l.Contains(text, StringComparison.Ordinal))) return true;
-            if (_process.HasExited) return Lines.Any(l => l.Contains(text, StringComparison.Ordinal));
-            Thread.Sleep(50);
-        }
-        return false;
+        bool Seen() => Lines.Any(l => l.Contains(text, StringComparison.Ordinal));
+        // A process that has ended prints nothing more: its last lines are all there is to look at.
+        Poll.Until(() => Seen() || _process.HasExited, timeout);
+        return Seen();
     }
 
     /// <summary>Asks the app to quit the way a session logout does, and waits for it to end.</summary>

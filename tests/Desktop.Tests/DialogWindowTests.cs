@@ -1,9 +1,6 @@
-using System.Diagnostics;
-using System.Numerics;
 using promo;
 using Rhymes.Engine;
 using Rhymes.Engine.UI;
-using StbImageSharp;
 using ui.dialogs;
 
 namespace Rhymes.Desktop.Tests;
@@ -35,25 +32,24 @@ public class DialogWindowTests
             // The sample server's catalogue is newer than the built-in one, so it is fetched a second after start.
             WaitFor(() => OnLoop(() => Master.instance.promo?.promoType == PromoApps.PromoType.FRESH), "the server's promotion catalogue");
             Thread.Sleep(2000); // the tiles' start-up pop-in
-            var window = Geometry(Xdotool("search", "--name", "Rhymes").Split('\n')[0]);
+            var window = WindowDriver.Find();
 
-            Xdotool("key", "o");
+            window.Key("o");
             WaitFor(() => OnLoop(() => PromoDialog.Instance?.promoImages.Count == 6), "the promotion grid");
             Thread.Sleep(300);
             var grid = Screenshot.Take(Path.Combine(data, "promotion-grid.png"));
             var firstCell = OnLoop(() => PromoDialog.Instance!.promoImages[0].Rect.WorldRect);
             // A spot of the first app's picture, low on the right, where only its background shows.
-            var art = ImageResult.FromMemory(File.ReadAllBytes(Path.Combine(AppContext.BaseDirectory, "content/orvo/rhymes/android/abc/images/animal_band_image.png")),
-                ColorComponents.RedGreenBlueAlpha);
-            AssertNear(Pixel(art, (0, 0, 0, 0), new Vector2(0.9f * art.Width, 0.85f * art.Height)),
-                Pixel(grid, window, new Vector2(firstCell.X + 0.9f * firstCell.Width, firstCell.Y + 0.85f * firstCell.Height)));
-            Click(window, firstCell.Center);
+            var art = Screenshot.Load(Path.Combine(AppContext.BaseDirectory, "content/orvo/rhymes/android/abc/images/animal_band_image.png"));
+            Screenshot.AssertNear(Screenshot.Pixel(art, ((int)(0.9f * art.Width), (int)(0.85f * art.Height))),
+                Screenshot.Pixel(grid, window.AtWindow(new(firstCell.X + 0.9f * firstCell.Width, firstCell.Y + 0.85f * firstCell.Height))), tolerance: 40);
+            window.ClickWindow(firstCell.Center);
             WaitFor(() => Opened(opened).Any(a => a.Contains("details?id=com.example.animalband")), "the first app's store page");
-            Click(window, OnLoop(() => PromoDialog.Instance!.Owner.Find("Panel/Close")!.Rect.WorldRect.Center));
+            window.ClickWindow(OnLoop(() => PromoDialog.Instance!.Owner.Find("Panel/Close")!.Rect.WorldRect.Center));
             WaitFor(() => OnLoop(() => !Master.instance.dialogs!.isAnyDialogOpened), "the grid to close");
 
             // The gate in front of the feedback dialog: read the number the way a grown-up does and tap it in.
-            Xdotool("key", "f");
+            window.Key("f");
             WaitFor(() => OnLoop(() => Master.instance.dialogs!.parentalDialog?.Owner.ActiveSelf == true), "the gate");
             Thread.Sleep(300);
             var (pin, words, keys) = OnLoop(() =>
@@ -63,7 +59,7 @@ public class DialogWindowTests
             });
             Screenshot.Take(Path.Combine(data, "gate.png"));
             Assert.Equal(3, words.Split(' ').Length);
-            foreach (var digit in pin.ToString()) Click(window, keys[digit - '1']);
+            foreach (var digit in pin.ToString()) window.ClickWindow(keys[digit - '1']);
             WaitFor(() => OnLoop(() => Master.instance.dialogs!.lastDialogOpened is FeedbackDialog { Owner.ActiveSelf: true }), "the feedback dialog");
 
             var (field, send) = OnLoop(() =>
@@ -71,13 +67,13 @@ public class DialogWindowTests
                 var feedback = (FeedbackDialog)Master.instance.dialogs!.lastDialogOpened!;
                 return (feedback.content!.Rect.WorldRect.Center, feedback.Owner.Find("Panel/Send")!.Rect.WorldRect.Center);
             });
-            Click(window, field);
+            window.ClickWindow(field);
             const string message = "We sing along every day & love it? #1";
-            Xdotool("type", "--delay", "30", message);
+            window.Type(message);
             WaitFor(() => OnLoop(() => ((FeedbackDialog)Master.instance.dialogs!.lastDialogOpened!).content!.Text == message), "the typed text");
             Thread.Sleep(600);
             Screenshot.Take(Path.Combine(data, "feedback.png"));
-            Click(window, send);
+            window.ClickWindow(send);
             WaitFor(() => Opened(opened).Any(a => a.StartsWith("mailto:")), "the mail address");
             var mail = Opened(opened).Single(a => a.StartsWith("mailto:"));
             File.WriteAllText(Path.Combine(data, "mail-address.txt"), mail);
@@ -96,7 +92,7 @@ public class DialogWindowTests
             OnLoop(() => { RateUsAndCrosspromo.instance!.OpenRateusDialog(); return true; });
             Thread.Sleep(300);
             Screenshot.Take(Path.Combine(data, "rate-us.png"));
-            Click(window, OnLoop(() => Master.instance.dialogs!.lastDialogOpened!.Owner.Find("Panel/RateUs")!.Rect.WorldRect.Center));
+            window.ClickWindow(OnLoop(() => Master.instance.dialogs!.lastDialogOpened!.Owner.Find("Panel/RateUs")!.Rect.WorldRect.Center));
             WaitFor(() => Opened(opened).Any(a => a.Contains("details?id=com.example.rhymes")), "the app's own store page");
         }
         finally
@@ -134,49 +130,6 @@ public class DialogWindowTests
         return answer.Task.Result;
     }
 
-    private static void WaitFor(Func<bool> condition, string what)
-    {
-        var until = DateTime.UtcNow + Patience;
-        while (!condition())
-        {
-            Assert.True(DateTime.UtcNow < until, $"waited {Patience.TotalSeconds} s for {what}");
-            Thread.Sleep(50);
-        }
-    }
-
-    private static void Click((int X, int Y, int Width, int Height) window, Vector2 at)
-    {
-        Xdotool("mousemove", ((int)(window.X + at.X)).ToString(), ((int)(window.Y + at.Y)).ToString(), "mousedown", "1");
-        Thread.Sleep(120);
-        Xdotool("mouseup", "1");
-        Thread.Sleep(200);
-    }
-
-    private static (byte R, byte G, byte B) Pixel(ImageResult image, (int X, int Y, int Width, int Height) window, Vector2 at)
-    {
-        var i = ((window.Y + (int)at.Y) * image.Width + window.X + (int)at.X) * 4;
-        return (image.Data[i], image.Data[i + 1], image.Data[i + 2]);
-    }
-
-    private static void AssertNear((byte R, byte G, byte B) expected, (byte R, byte G, byte B) actual) =>
-        Assert.True(Math.Abs(expected.R - actual.R) + Math.Abs(expected.G - actual.G) + Math.Abs(expected.B - actual.B) < 40,
-            $"expected about {expected}, the screen shows {actual}");
-
-    private static (int X, int Y, int Width, int Height) Geometry(string windowId)
-    {
-        var values = Xdotool("getwindowgeometry", "--shell", windowId).Split('\n')
-            .Select(l => l.Split('=')).Where(p => p.Length == 2).ToDictionary(p => p[0], p => int.Parse(p[1]));
-        return (values["X"], values["Y"], values["WIDTH"], values["HEIGHT"]);
-    }
-
-    private static string Xdotool(params string[] arguments)
-    {
-        var start = new ProcessStartInfo("xdotool") { UseShellExecute = false, RedirectStandardOutput = true };
-        foreach (var argument in arguments) start.ArgumentList.Add(argument);
-        using var process = Process.Start(start)!;
-        var output = process.StandardOutput.ReadToEnd();
-        process.WaitForExit();
-        Assert.True(process.ExitCode == 0, $"xdotool {string.Join(' ', arguments)} exited with {process.ExitCode}");
-        return output.Trim();
-    }
+    private static void WaitFor(Func<bool> condition, string what) =>
+        Assert.True(Poll.Until(condition, Patience), $"waited {Patience.TotalSeconds} s for {what}");
 }

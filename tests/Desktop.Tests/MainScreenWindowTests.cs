@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Net;
 using System.Net.Sockets;
 using System.Text.Json;
@@ -19,7 +18,7 @@ public class MainScreenWindowTests(ITestOutputHelper output)
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(20);
     private static readonly string[] DigitWords = ["One", "Two", "Three", "Four", "Five", "Six", "Seven", "Eight", "Nine"];
 
-    // Centres of the round buttons in canvas units of the 1920x1080 reference (170 wide, 36 in from the edges).
+    // Centres of the round buttons in canvas units (170 wide, 36 in from the edges).
     private static readonly (string Icon, float X, float Y)[] Buttons =
         [("close", 121, 111), ("moreapps", 1399, 111), ("star", 1599, 111), ("settings", 1799, 111)];
 
@@ -37,7 +36,7 @@ public class MainScreenWindowTests(ITestOutputHelper output)
         using var app = AppProcess.Start("--data-dir", data, "--splash-seconds", "1", "--size", "1280x720", "--deployment", deploymentFile);
         Assert.True(app.WaitForLine("screen Rhyme loaded", TimeSpan.FromSeconds(60)), string.Join('\n', app.Lines));
         Thread.Sleep(3000); // the tiles' pop-in and the promotion's first pictures
-        var window = new Window(Xdotool("search", "--name", "Rhymes").Split('\n')[0]);
+        var window = WindowDriver.Find();
         output.WriteLine("screenshots in " + data);
 
         var main = Screenshot.Take(Path.Combine(data, "main-screen.png"));
@@ -45,37 +44,36 @@ public class MainScreenWindowTests(ITestOutputHelper output)
         {
             // A point of the button's coloured body, inside its outline at the left.
             var picture = Icon(icon);
-            AssertNear(Pixel(picture, (picture.Width * 15 / 100, picture.Height / 2)), Pixel(main, window.At((x - 0.35f * 170, y))), icon);
+            Screenshot.AssertNear(Screenshot.Pixel(picture, (picture.Width * 15 / 100, picture.Height / 2)), Screenshot.Pixel(main, window.At((x - 0.35f * 170, y))),
+                what: $"the {icon} button");
         }
-        Assert.True(DistinctColours(main, window.At((PromoCentre.X - 80, PromoCentre.Y - 80)), window.At((PromoCentre.X + 80, PromoCentre.Y + 80))) > 20,
+        Assert.True(Screenshot.DistinctColours(main, window.At((PromoCentre.X - 80, PromoCentre.Y - 80)), window.At((PromoCentre.X + 80, PromoCentre.Y + 80)), step: 2) > 20,
             "the promotion area shows no picture");
 
-        window.Click(FirstTile);
+        window.ClickCanvas(FirstTile);
         Assert.True(videos.WaitForRequest(Patience), "tapping the first tile started no download");
 
-        Xdotool("key", "s");
+        window.Key("s");
         PassGate(window, data, "settings-gate.png");
         // Single words, which the reading gets right even where it garbles a caption's end.
         var settingsTab = Read(Path.Combine(data, "settings-tab.png"));
         foreach (var word in new[] { "Music", "effects", "next", "Delete" }) Assert.Contains(word, settingsTab);
         Assert.DoesNotContain("Privacy", settingsTab);
 
-        window.Click((1196, 183)); // the "More" tab
+        window.ClickCanvas((1196, 183)); // the "More" tab
         var moreTab = Read(Path.Combine(data, "more-tab.png"));
         foreach (var word in new[] { "Rate", "Feedback", "Privacy", "children" }) Assert.Contains(word, moreTab);
         Assert.Contains("v" + version, moreTab.Replace(" ", ""));
         Assert.DoesNotContain("Delete", moreTab);
 
         // Escape closes the dialog; a press after the repeat window asks to quit.
-        Xdotool("key", "Escape");
+        window.Key("Escape");
         Thread.Sleep(700);
         Assert.DoesNotContain("Privacy", Read(Path.Combine(data, "closed.png")));
-        Xdotool("key", "Escape");
+        window.Key("Escape");
         PassGate(window, data, "quit-gate.png", expectExit: true);
 
-        var until = DateTime.UtcNow + Patience;
-        while (!app.HasExited && DateTime.UtcNow < until) Thread.Sleep(100);
-        Assert.True(app.HasExited, "passing the quit gate did not end the app");
+        Assert.True(Poll.Until(() => app.HasExited, Patience), "passing the quit gate did not end the app");
         Assert.Equal(0, app.ExitCode);
 
         var prefs = JsonNode.Parse(File.ReadAllText(Path.Combine(data, "prefs.json")))!;
@@ -85,7 +83,7 @@ public class MainScreenWindowTests(ITestOutputHelper output)
     }
 
     /// <summary>Reads the gate's three words and presses their keys; the gate checks 0.3 s later.</summary>
-    private void PassGate(Window window, string data, string shot, bool expectExit = false)
+    private void PassGate(WindowDriver window, string data, string shot, bool expectExit = false)
     {
         Thread.Sleep(800);
         var path = Path.Combine(data, shot);
@@ -111,8 +109,8 @@ public class MainScreenWindowTests(ITestOutputHelper output)
         Screenshot.Take(path);
         var big = path + ".2x.png";
         var bright = path + ".bw.png";
-        Run("convert", path, "-resize", "200%", big);
-        Run("convert", big, "-colorspace", "Gray", "-threshold", "85%", bright);
+        ExternalTool.Run("convert", path, "-resize", "200%", big);
+        ExternalTool.Run("convert", big, "-colorspace", "Gray", "-threshold", "85%", bright);
         var text = string.Join('\n', Tesseract(big), Tesseract(big, "--psm", "11"), Tesseract(bright));
         output.WriteLine($"{Path.GetFileName(path)}: {text.ReplaceLineEndings(" | ")}");
         return text;
@@ -120,20 +118,8 @@ public class MainScreenWindowTests(ITestOutputHelper output)
 
     private static string Tesseract(string image, params string[] options)
     {
-        try { return Run("tesseract", [image, "-", .. options]); }
+        try { return ExternalTool.Run("tesseract", [image, "-", .. options]); }
         catch (System.ComponentModel.Win32Exception) { throw new InvalidOperationException("reading the screen needs tesseract (Debian tesseract-ocr)"); }
-    }
-
-    private static string Run(string program, params string[] arguments)
-    {
-        var info = new ProcessStartInfo(program) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in arguments) info.ArgumentList.Add(a);
-        using var process = Process.Start(info)!;
-        var text = process.StandardOutput.ReadToEnd();
-        process.StandardError.ReadToEnd();
-        process.WaitForExit();
-        Assert.True(process.ExitCode == 0, $"{program} {string.Join(' ', arguments)} exited with {process.ExitCode}");
-        return text;
     }
 
     /// <summary>The centres of the gate's nine keys (key n is element n - 1), found by their colour and sorted row by row.</summary>
@@ -166,7 +152,7 @@ public class MainScreenWindowTests(ITestOutputHelper output)
         }
         return centres.OrderBy(c => c.Y).Chunk(3).SelectMany(row => row.OrderBy(c => c.X)).ToList();
 
-        bool IsKey(int cell) => Near(GateKey, Pixel(shot, (cell % width * step, cell / width * step)), 12);
+        bool IsKey(int cell) => Screenshot.Near(GateKey, Screenshot.Pixel(shot, (cell % width * step, cell / width * step)), 12);
     }
 
     /// <summary>The shipped deployment with the videos coming from <paramref name="videoServer"/>; and its version.</summary>
@@ -180,68 +166,7 @@ public class MainScreenWindowTests(ITestOutputHelper output)
         return (file, settings["version"]!.GetValue<string>());
     }
 
-    private static ImageResult Icon(string name) =>
-        ImageResult.FromMemory(File.ReadAllBytes(Path.Combine(AppContext.BaseDirectory, "assets", "icons", name + ".png")), ColorComponents.RedGreenBlueAlpha);
-
-    private static (byte R, byte G, byte B) Pixel(ImageResult image, (int X, int Y) at)
-    {
-        var i = (at.Y * image.Width + at.X) * 4;
-        return (image.Data[i], image.Data[i + 1], image.Data[i + 2]);
-    }
-
-    private static int DistinctColours(ImageResult image, (int X, int Y) from, (int X, int Y) to)
-    {
-        var seen = new HashSet<(byte, byte, byte)>();
-        for (var y = from.Y; y < to.Y; y += 2)
-        for (var x = from.X; x < to.X; x += 2)
-            seen.Add(Pixel(image, (x, y)));
-        return seen.Count;
-    }
-
-    private static bool Near((byte R, byte G, byte B) a, (byte R, byte G, byte B) b, int tolerance) =>
-        Math.Abs(a.R - b.R) + Math.Abs(a.G - b.G) + Math.Abs(a.B - b.B) <= tolerance;
-
-    private static void AssertNear((byte R, byte G, byte B) expected, (byte R, byte G, byte B) actual, string what) =>
-        Assert.True(Near(expected, actual, 60), $"{what}: expected about {expected}, the screen shows {actual}");
-
-    private static string Xdotool(params string[] arguments)
-    {
-        var start = new ProcessStartInfo("xdotool") { UseShellExecute = false, RedirectStandardOutput = true };
-        foreach (var argument in arguments) start.ArgumentList.Add(argument);
-        using var process = Process.Start(start)!;
-        var text = process.StandardOutput.ReadToEnd();
-        process.WaitForExit();
-        Assert.True(process.ExitCode == 0, $"xdotool {string.Join(' ', arguments)} exited with {process.ExitCode}");
-        return text.Trim();
-    }
-
-    /// <summary>The app's window on the screen: canvas units to screen pixels, and presses held long enough for a frame to see them.</summary>
-    private sealed class Window
-    {
-        private readonly int _x, _y;
-        private readonly float _scale;
-
-        public Window(string id)
-        {
-            var values = Xdotool("getwindowgeometry", "--shell", id).Split('\n')
-                .Select(l => l.Split('=')).Where(p => p.Length == 2).ToDictionary(p => p[0], p => int.Parse(p[1]));
-            (_x, _y, _scale) = (values["X"], values["Y"], values["WIDTH"] / 1920f);
-        }
-
-        public (int X, int Y) At((float X, float Y) canvas) => ((int)(_x + canvas.X * _scale), (int)(_y + canvas.Y * _scale));
-
-        public void Click((float X, float Y) canvas) => ClickScreen(At(canvas));
-
-        public void ClickScreen((int X, int Y) at)
-        {
-            Xdotool("mousemove", at.X.ToString(), at.Y.ToString());
-            Thread.Sleep(100);
-            Xdotool("mousedown", "1");
-            Thread.Sleep(120);
-            Xdotool("mouseup", "1");
-            Thread.Sleep(250);
-        }
-    }
+    private static ImageResult Icon(string name) => Screenshot.Load(Path.Combine(AppContext.BaseDirectory, "assets", "icons", name + ".png"));
 
     /// <summary>
     /// A video server that answers every request with a long body sent a little at a time, so a download is still

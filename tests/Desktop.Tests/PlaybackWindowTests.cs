@@ -1,4 +1,4 @@
-using System.Diagnostics;
+using System.Numerics;
 using StbImageSharp;
 
 namespace Rhymes.Desktop.Tests;
@@ -10,7 +10,7 @@ namespace Rhymes.Desktop.Tests;
 /// </summary>
 public class PlaybackWindowTests
 {
-    // Canvas units of the 1920x1080 reference (the window is 16:9, so one scale maps them to pixels).
+    // In canvas units.
     private static readonly (float X, float Y) FirstCard = (275, 535);
     private static readonly (float X, float Y) FirstBadgeDisc = (342, 602);
     private static readonly (float X, float Y) PanelMiddle = (960, 420);
@@ -20,8 +20,8 @@ public class PlaybackWindowTests
     /// <summary>The seek slider's track, from the panel's layout with the 90-pixel banner strip kept clear at 1280x720.</summary>
     private const float SliderLeft = 120, SliderRight = 1800, SliderY = 650;
 
-    /// <summary>Where the interstitial's close button sits in a 1280x720 window (top right, 9 % of the height).</summary>
-    private static readonly (int X, int Y) AdClose = (1228, 52);
+    /// <summary>Where the interstitial's close button sits in a 1280x720 window, in window pixels (top right, 9 % of the height).</summary>
+    private static readonly Vector2 AdClose = new(1228, 52);
 
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(30);
 
@@ -34,22 +34,21 @@ public class PlaybackWindowTests
         using var app = AppProcess.Start("--data-dir", data, "--splash-seconds", "1", "--size", "1280x720");
         Assert.True(app.WaitForLine("screen Rhyme loaded", TimeSpan.FromSeconds(60)), string.Join('\n', app.Lines));
         Thread.Sleep(3000); // the start-up pop-in
-        var window = Geometry(Xdotool("search", "--name", "Rhymes").Split('\n')[0]);
-        var scale = window.Width / 1920f;
-        (int X, int Y) At((float X, float Y) canvas) => ((int)(window.X + canvas.X * scale), (int)(window.Y + canvas.Y * scale));
+        var window = WindowDriver.Find();
+        bool ShowsPlayBadge(ImageResult shot) => Screenshot.Near(Screenshot.Pixel(shot, window.At(FirstBadgeDisc)), PlayDisc, 60);
 
-        Click(At(FirstCard));
+        window.ClickCanvas(FirstCard);
         var stored = Path.Combine(data, "PlayLocalFolder", "twinkle_twinkle_little_star", "twinkle_twinkle_little_star.mp4");
-        Assert.True(Until(() => File.Exists(stored)), "the tapped tile's video was not stored");
+        Assert.True(Poll.Until(() => File.Exists(stored), Patience), "the tapped tile's video was not stored");
         Thread.Sleep(500);
 
-        Click(At(FirstCard));
+        window.ClickCanvas(FirstCard);
         Assert.True(app.WaitForLine("OrvoAdsHandler_ShowInterstitial_Called", Patience), "the tap did not reach the ad front");
         Thread.Sleep(1000);
         if (app.Lines.Any(l => l.Contains("OnInterstitialOpened", StringComparison.Ordinal)))
         {
             Thread.Sleep(5500); // the close button appears within 5 s
-            Click((window.X + AdClose.X, window.Y + AdClose.Y));
+            window.ClickWindow(AdClose);
         }
 
         // Two pictures some seconds apart differ inside the video.
@@ -57,13 +56,13 @@ public class PlaybackWindowTests
         var first = Screenshot.Take(Path.Combine(data, "playing-1.png"));
         Thread.Sleep(2500);
         var second = Screenshot.Take(Path.Combine(data, "playing-2.png"));
-        var changed = ChangedShare(first, second, At((560, 250)), At((1360, 560)));
+        var changed = ChangedShare(first, second, window.At((560, 250)), window.At((1360, 560)));
         Assert.True(changed > 0.05, $"only {changed:P1} of the video's middle changed in 2.5 s");
-        Assert.False(IsNear(Pixel(second, At(FirstBadgeDisc)), PlayDisc), "the catalogue shows through the panel");
+        Assert.False(ShowsPlayBadge(second), "the catalogue shows through the panel");
 
-        Click(At(PanelMiddle)); // a single tap brings the controls up, 0.3 s later
+        window.ClickCanvas(PanelMiddle); // a single tap brings the controls up, 0.3 s later
         Thread.Sleep(600);
-        Click(At((SliderLeft + 0.8f * (SliderRight - SliderLeft), SliderY)));
+        window.ClickCanvas((SliderLeft + 0.8f * (SliderRight - SliderLeft), SliderY));
         Assert.True(app.WaitForLine("SEEEKING TO :- ", Patience), "the slider asked for no seek");
         // "SEEEKING TO :- target  TOTAL TIME :- duration"
         var parts = app.Lines.Last(l => l.Contains("SEEEKING TO :- ", StringComparison.Ordinal)).Split(":- ");
@@ -71,30 +70,11 @@ public class PlaybackWindowTests
         var duration = double.Parse(parts[2], System.Globalization.CultureInfo.InvariantCulture);
         Assert.InRange(target / duration, 0.75, 0.85);
 
-        Click(At(HomeButton));
-        Assert.True(Until(() => IsNear(Pixel(Screenshot.Take(Path.Combine(data, "home.png")), At(FirstBadgeDisc)), PlayDisc)),
+        window.ClickCanvas(HomeButton);
+        Assert.True(Poll.Until(() => ShowsPlayBadge(Screenshot.Take(Path.Combine(data, "home.png"))), Patience),
             "the catalogue with the tile's play badge did not come back");
         Assert.True(app.WaitForLine("main_activity_spent_time,seconds,", Patience));
         Assert.Equal(0, app.Terminate(TimeSpan.FromSeconds(20)));
-    }
-
-    /// <summary>A press held briefly, as a finger would: the app samples the pointer once a frame.</summary>
-    private static void Click((int X, int Y) at)
-    {
-        Xdotool("mousemove", at.X.ToString(), at.Y.ToString(), "mousedown", "1");
-        Thread.Sleep(150);
-        Xdotool("mouseup", "1");
-    }
-
-    private static bool Until(Func<bool> condition)
-    {
-        var until = DateTime.UtcNow + Patience;
-        while (!condition())
-        {
-            if (DateTime.UtcNow > until) return false;
-            Thread.Sleep(200);
-        }
-        return true;
     }
 
     /// <summary>The share of sampled pixels in the rectangle whose colour moved by more than a little.</summary>
@@ -104,37 +84,9 @@ public class PlaybackWindowTests
         for (var y = from.Y; y < to.Y; y += 4)
         for (var x = from.X; x < to.X; x += 4)
         {
-            var i = (y * a.Width + x) * 4;
             total++;
-            if (Math.Abs(a.Data[i] - b.Data[i]) + Math.Abs(a.Data[i + 1] - b.Data[i + 1]) + Math.Abs(a.Data[i + 2] - b.Data[i + 2]) > 40) changed++;
+            if (Screenshot.Distance(Screenshot.Pixel(a, (x, y)), Screenshot.Pixel(b, (x, y))) > 40) changed++;
         }
         return (double)changed / total;
-    }
-
-    private static (byte R, byte G, byte B) Pixel(ImageResult image, (int X, int Y) at)
-    {
-        var i = (at.Y * image.Width + at.X) * 4;
-        return (image.Data[i], image.Data[i + 1], image.Data[i + 2]);
-    }
-
-    private static bool IsNear((byte R, byte G, byte B) actual, (byte R, byte G, byte B) expected) =>
-        Math.Abs(expected.R - actual.R) + Math.Abs(expected.G - actual.G) + Math.Abs(expected.B - actual.B) < 60;
-
-    private static (int X, int Y, int Width, int Height) Geometry(string windowId)
-    {
-        var values = Xdotool("getwindowgeometry", "--shell", windowId).Split('\n')
-            .Select(l => l.Split('=')).Where(p => p.Length == 2).ToDictionary(p => p[0], p => int.Parse(p[1]));
-        return (values["X"], values["Y"], values["WIDTH"], values["HEIGHT"]);
-    }
-
-    private static string Xdotool(params string[] arguments)
-    {
-        var start = new ProcessStartInfo("xdotool") { UseShellExecute = false, RedirectStandardOutput = true };
-        foreach (var argument in arguments) start.ArgumentList.Add(argument);
-        using var process = Process.Start(start)!;
-        var output = process.StandardOutput.ReadToEnd();
-        process.WaitForExit();
-        Assert.True(process.ExitCode == 0, $"xdotool {string.Join(' ', arguments)} exited with {process.ExitCode}");
-        return output.Trim();
     }
 }

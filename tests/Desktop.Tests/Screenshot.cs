@@ -1,41 +1,50 @@
-using System.Diagnostics;
 using StbImageSharp;
 
 namespace Rhymes.Desktop.Tests;
 
-/// <summary>Captures the X display with ImageMagick's import, as a person looking at the screen would see it.</summary>
+/// <summary>
+/// Captures the X display with ImageMagick's import, as a person looking at the screen would see it, and reads
+/// colours off such pictures (or off the app's own artwork, to compare).
+/// </summary>
 internal static class Screenshot
 {
     public static ImageResult Take(string path)
     {
-        var info = new ProcessStartInfo("import") { UseShellExecute = false, RedirectStandardError = true };
-        foreach (var a in new[] { "-window", "root", path }) info.ArgumentList.Add(a);
-        using var p = Process.Start(info)!;
-        p.WaitForExit(20_000);
-        return ImageResult.FromMemory(File.ReadAllBytes(path), ColorComponents.RedGreenBlueAlpha);
+        ExternalTool.Run("import", "-window", "root", path);
+        return Load(path);
     }
+
+    public static ImageResult Load(string path) => ImageResult.FromMemory(File.ReadAllBytes(path), ColorComponents.RedGreenBlueAlpha);
 
     /// <summary>Takes screenshots until one shows more than a blank screen (bounded).</summary>
-    public static bool WaitForPicture(string path, TimeSpan timeout)
+    public static bool WaitForPicture(string path, TimeSpan timeout) =>
+        Poll.Until(() => DistinctColours(Take(path)) > 20, timeout);
+
+    public static (byte R, byte G, byte B) Pixel(ImageResult image, (int X, int Y) at)
     {
-        var until = DateTime.UtcNow + timeout;
-        do
-        {
-            if (DistinctColours(Take(path)) > 20) return true;
-        } while (DateTime.UtcNow < until);
-        return false;
+        var i = (at.Y * image.Width + at.X) * 4;
+        return (image.Data[i], image.Data[i + 1], image.Data[i + 2]);
     }
 
-    /// <summary>Number of distinct colours in a coarse sample: 1 for a blank screen.</summary>
-    public static int DistinctColours(ImageResult image)
+    /// <summary>Number of distinct colours in a coarse sample of the whole image: 1 for a blank screen.</summary>
+    public static int DistinctColours(ImageResult image) => DistinctColours(image, (0, 0), (image.Width, image.Height), step: 8);
+
+    /// <summary>Number of distinct colours sampled every <paramref name="step"/> pixels in the rectangle from <paramref name="from"/> up to <paramref name="to"/>.</summary>
+    public static int DistinctColours(ImageResult image, (int X, int Y) from, (int X, int Y) to, int step)
     {
-        var seen = new HashSet<int>();
-        for (var y = 0; y < image.Height; y += 8)
-        for (var x = 0; x < image.Width; x += 8)
-        {
-            var i = (y * image.Width + x) * 4;
-            seen.Add(image.Data[i] << 16 | image.Data[i + 1] << 8 | image.Data[i + 2]);
-        }
+        var seen = new HashSet<(byte, byte, byte)>();
+        for (var y = from.Y; y < to.Y; y += step)
+        for (var x = from.X; x < to.X; x += step)
+            seen.Add(Pixel(image, (x, y)));
         return seen.Count;
     }
+
+    /// <summary>How far apart two colours are: the sum of the channels' differences.</summary>
+    public static int Distance((byte R, byte G, byte B) a, (byte R, byte G, byte B) b) =>
+        Math.Abs(a.R - b.R) + Math.Abs(a.G - b.G) + Math.Abs(a.B - b.B);
+
+    public static bool Near((byte R, byte G, byte B) a, (byte R, byte G, byte B) b, int tolerance) => Distance(a, b) <= tolerance;
+
+    public static void AssertNear((byte R, byte G, byte B) expected, (byte R, byte G, byte B) actual, int tolerance = 60, string what = "the screen") =>
+        Assert.True(Near(expected, actual, tolerance), $"expected about {expected}, {what} shows {actual}");
 }
