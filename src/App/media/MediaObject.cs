@@ -38,6 +38,9 @@ public sealed class MediaObject : Behaviour, IMedia
     private string extension = MP4EXTENTSION;
     private Coroutine? animationCoroutine;
 
+    /// <summary>The wait for the first remote-configuration fetch; stopped once it has refreshed the state.</summary>
+    private Coroutine? fetchCoroutine;
+
     /// <summary>Fills the tile from its catalogue entry; called once, right after the tile is made.</summary>
     public void SetMediaData(Sprite? thumbnailSprite, Sprite? thumbnailBGSprite, IPlaylist playlist, Sprite? downloadbutton, Sprite? playButton,
         string mediaFileUrl, string mediaName, string colorCode, Sprite[]? thumbnailAnimationSprites, string mediaDownloadedName)
@@ -62,7 +65,7 @@ public sealed class MediaObject : Behaviour, IMedia
         RefreshCurrentMediaStatus();
         animationCoroutine = StartCoroutine(AnimateThumbnail());
         animator = GetComponent<Animator>();
-        StartCoroutine(WaitForRemoteConfig());
+        fetchCoroutine = StartCoroutine(WaitForRemoteConfig());
     }
 
     /// <summary>
@@ -193,6 +196,7 @@ public sealed class MediaObject : Behaviour, IMedia
     {
         yield return new WaitUntil(() => NewRemoteServices.isFetched);
         RefreshCurrentMediaStatus();
+        StopCoroutine(fetchCoroutine);
     }
 
     /// <summary>Puts <paramref name="obj"/>'s pivot on a window point, in its parent's canvas units.</summary>
