@@ -12,15 +12,17 @@ public sealed class Master : MBSingleton<Master>, ICoroutineService
     /// <summary>Fired once the analytics platform has confirmed its dependencies.</summary>
     public Action? OnFirebaseInitDone;
 
-    private Sounds? _sounds;
-    private UserSetting? _usersettings;
+    private orvo.analytics.AnalyticsScript? _analytics;
     private IDownloadService? _downloader;
     private Dialogs? _dialogs;
     private PromoApp[] _promoApps = [];
     private PromoApps? _promo;
+    private Sounds? _sounds;
+    private UserSetting? _usersettings;
 
-    /// <summary>The app's one analytics front.</summary>
-    public orvo.analytics.AnalyticsScript analytics => orvo.analytics.AnalyticsScript.instance;
+    /// <summary>The app's one analytics front: the registered instance, made by the singleton rule if none exists.</summary>
+    public orvo.analytics.AnalyticsScript analytics =>
+        _analytics.Exists() ? _analytics : _analytics = orvo.analytics.AnalyticsScript.instance;
 
     public Sounds sounds => _sounds ??= new Sounds();
 
