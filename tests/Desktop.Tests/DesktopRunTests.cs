@@ -25,6 +25,18 @@ public class DesktopRunTests
     }
 
     [Fact]
+    public void With_its_shipped_settings_the_app_comes_up_online_against_its_embedded_host_and_fetches_remote_values()
+    {
+        var data = Directory.CreateTempSubdirectory("rhymes-desktop-").FullName;
+        // The diagnostic lines follow the hidden log switch; a grown-up who switched it on left this marker.
+        File.WriteAllText(Path.Combine(data, "prefs.json"), """{ "app_logevent": { "type": "int", "value": 1 } }""");
+        using var app = AppProcess.Start("--data-dir", data, "--splash-seconds", "1");
+        Assert.True(app.WaitForLine("New settings loaded this session; update values accordingly.", StartTimeout), string.Join('\n', app.Lines));
+        Assert.True(app.WaitForLine("NewRemoteService  fetched", StartTimeout), string.Join('\n', app.Lines));
+        Assert.Equal(0, app.Terminate(TimeSpan.FromSeconds(20)));
+    }
+
+    [Fact]
     public void Without_a_display_the_app_says_so_and_exits()
     {
         var info = new System.Diagnostics.ProcessStartInfo("dotnet") { RedirectStandardError = true, UseShellExecute = false };
