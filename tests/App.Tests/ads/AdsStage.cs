@@ -1,9 +1,9 @@
 using Rhymes.App.Tests.remote;
-using System.Diagnostics;
 using Assets.OrvoAds;
 using Assets.OrvoAds.Adapters;
 using Assets.OrvoAds.Service;
 using Rhymes.Engine.Headless;
+using Rhymes.Tests.Shared;
 
 namespace Rhymes.App.Tests.ads;
 
@@ -14,8 +14,6 @@ namespace Rhymes.App.Tests.ads;
 /// </summary>
 internal sealed class AdsStage
 {
-    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(15);
-
     public AdsStage(DeploymentSettings? deployment = null)
     {
         Host = new HeadlessHost();
@@ -58,16 +56,7 @@ internal sealed class AdsStage
     public void AllowAds() => Host.Runtime.Prefs.SetString("Adspanel", "1");
 
     /// <summary>Runs frames without game time until <paramref name="condition"/> holds (answers come from other threads).</summary>
-    public void WaitFor(Func<bool> condition, string what)
-    {
-        var watch = Stopwatch.StartNew();
-        while (!condition())
-        {
-            if (watch.Elapsed > Patience) throw new TimeoutException($"waited {Patience.TotalSeconds} s for {what}");
-            Host.Frame(0);
-            Thread.Yield();
-        }
-    }
+    public void WaitFor(Func<bool> condition, string what) => Host.WaitFor(condition, what);
 
     /// <summary>The analytics front's debug line for an event.</summary>
     public static string Analytics(string name, string parameter, string value) => "---->> " + name + "," + parameter + "," + value;

@@ -1,7 +1,9 @@
 using System.Text.Json;
 using Rhymes.App.Tests.remote;
+using Rhymes.Engine.Headless;
 using Rhymes.Engine.Rendering;
 using Rhymes.Platform.Imaging;
+using Rhymes.Tests.Shared;
 
 namespace Rhymes.App.Tests.promo;
 
@@ -76,16 +78,8 @@ internal sealed class PromoServer : IDisposable
     /// Runs frames that take game time (the promotion dialog polls its progress every ten frame durations) until
     /// <paramref name="condition"/> holds, while transfers on other threads go on; bounded in real time.
     /// </summary>
-    public static void StepUntil(AppHarness app, Func<bool> condition, string what)
-    {
-        var watch = System.Diagnostics.Stopwatch.StartNew();
-        while (!condition())
-        {
-            if (watch.Elapsed > TimeSpan.FromSeconds(15)) throw new TimeoutException("waited 15 s for " + what);
-            app.Host.Step();
-            Thread.Yield();
-        }
-    }
+    public static void StepUntil(AppHarness app, Func<bool> condition, string what) =>
+        app.Host.WaitFor(condition, what, HeadlessHost.FrameSeconds);
 
     public static byte[] Png(Color colour) => new StbImageCodec().EncodePng(Texture.Solid(4, 3, colour));
 

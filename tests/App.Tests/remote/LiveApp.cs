@@ -1,12 +1,10 @@
-using System.Diagnostics;
+using Rhymes.Tests.Shared;
 
 namespace Rhymes.App.Tests.remote;
 
 /// <summary>Runs the app headless against real servers, with the diagnostic log on so its lines can be read.</summary>
 internal static class LiveApp
 {
-    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(15);
-
     /// <summary>A run of the app (the next one when <paramref name="dataPath"/> is an earlier run's folder), not yet started.</summary>
     public static AppHarness Create(DeploymentSettings deployment, string? dataPath = null)
     {
@@ -34,18 +32,6 @@ internal static class LiveApp
 
     public static int LogCount(this AppHarness app, string line) => app.Log().Count(l => l == line);
 
-    /// <summary>
-    /// Runs frames that take no game time until <paramref name="condition"/> holds, so answers from other threads are
-    /// delivered without timers of the app moving on. Fails after a generous real-time limit.
-    /// </summary>
-    public static void WaitFor(this AppHarness app, Func<bool> condition, string what)
-    {
-        var watch = Stopwatch.StartNew();
-        while (!condition())
-        {
-            if (watch.Elapsed > Patience) throw new TimeoutException($"waited {Patience.TotalSeconds} s for {what}");
-            app.Host.Frame(0);
-            Thread.Yield();
-        }
-    }
+    /// <summary>Runs frames that take no game time until <paramref name="condition"/> holds (see <see cref="HeadlessHostWaiting.WaitFor"/>).</summary>
+    public static void WaitFor(this AppHarness app, Func<bool> condition, string what) => app.Host.WaitFor(condition, what);
 }

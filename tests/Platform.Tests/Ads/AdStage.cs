@@ -1,11 +1,11 @@
 using System.Collections.Concurrent;
-using System.Diagnostics;
 using System.Text.Json.Nodes;
 using Rhymes.Engine.Headless;
 using Rhymes.Engine.Rendering;
 using Rhymes.Platform.Ads;
 using Rhymes.Platform.Imaging;
 using Rhymes.Platform.Tests.Http;
+using Rhymes.Tests.Shared;
 
 namespace Rhymes.Platform.Tests.Ads;
 
@@ -16,8 +16,6 @@ namespace Rhymes.Platform.Tests.Ads;
 internal sealed class AdStage : IAsyncDisposable
 {
     public static readonly RequestConfiguration ChildSafe = new() { TagForChildDirectedTreatment = true, MaxAdContentRating = MaxAdContentRating.G };
-
-    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(15);
 
     private AdStage(ContentHostFixture server, MobileAdsOptions? options)
     {
@@ -48,16 +46,7 @@ internal sealed class AdStage : IAsyncDisposable
     public IReadOnlyList<string> HeardNames => Heard.Select(h => h.Name).ToArray();
 
     /// <summary>Runs frames that take no game time until <paramref name="condition"/> holds (notifications come from other threads).</summary>
-    public void WaitFor(Func<bool> condition, string what)
-    {
-        var watch = Stopwatch.StartNew();
-        while (!condition())
-        {
-            if (watch.Elapsed > Patience) throw new TimeoutException($"waited {Patience.TotalSeconds} s for {what}");
-            Host.Frame(0);
-            Thread.Yield();
-        }
-    }
+    public void WaitFor(Func<bool> condition, string what) => Host.WaitFor(condition, what);
 
     public void WaitToHear(string name) => WaitFor(() => HeardNames.Contains(name), name);
 

@@ -4,29 +4,17 @@ using Rhymes.Platform.Tests.Http;
 
 namespace Rhymes.Platform.Tests.Analytics;
 
-public sealed class AnalyticsClientTests : IAsyncLifetime
+public sealed class AnalyticsClientTests : HostedClientTest
 {
     private static readonly AnalyticsOptions Quick = new() { BatchDelay = TimeSpan.Zero, FirstRetryDelay = TimeSpan.FromMilliseconds(20) };
 
-    private readonly MainThreadPump _main = new();
-    private readonly TempFolder _data = new();
-    private ContentHostFixture _host = null!;
-
-    public async Task InitializeAsync() => _host = await ContentHostFixture.StartAsync();
-
-    public async Task DisposeAsync()
-    {
-        await _host.DisposeAsync();
-        _data.Dispose();
-    }
-
     private AnalyticsClient Client(string? collector, string? dataFolder = null) =>
-        new(dataFolder ?? _data.Path, _main.Post, _main.Log, Quick with { CollectorUrl = collector });
+        new(dataFolder ?? Data.Path, Main.Post, Main.Log, Quick with { CollectorUrl = collector });
 
     private static List<JsonElement> ReadLines(string path) =>
         File.Exists(path) ? File.ReadAllLines(path).Select(l => JsonDocument.Parse(l).RootElement.Clone()).ToList() : [];
 
-    private string HostLog => Path.Combine(_host.HostDataDir, "analytics.jsonl");
+    private string HostLog => Path.Combine(Host.HostDataDir, "analytics.jsonl");
 
     /// <summary>
     /// True once every local file's cursor has reached its end. Delivery is at least once, so a test that stops a client
@@ -34,7 +22,7 @@ public sealed class AnalyticsClientTests : IAsyncLifetime
     /// </summary>
     private bool AllSent() => new[] { "events", "user-properties", "crash-log" }.All(name =>
     {
-        var file = _data.File($"analytics/{name}.jsonl");
+        var file = Data.File($"analytics/{name}.jsonl");
         if (!File.Exists(file)) return true;
         var cursor = file + ".sent";
         return File.Exists(cursor) && File.ReadAllText(cursor) == new FileInfo(file).Length.ToString();
@@ -49,9 +37,9 @@ public sealed class AnalyticsClientTests : IAsyncLifetime
         client.CheckDependencies(s =>
         {
             status = s;
-            onMainThread = _main.OnMainThread;
+            onMainThread = Main.OnMainThread;
         });
-        _main.RunUntil(() => status is not null);
+        Main.RunUntil(() => status is not null);
         Assert.Equal(AnalyticsDependencyStatus.Available, status);
         Assert.True(onMainThread);
 
@@ -59,7 +47,7 @@ public sealed class AnalyticsClientTests : IAsyncLifetime
         client.SetUserProperty("user_session_count", "3");
         client.Log(" MediaPlayer OnPointerDown Clicked :Twinkle Twinkle");
 
-        var folder = _data.File("analytics");
+        var folder = Data.File("analytics");
         var item = Assert.Single(ReadLines(Path.Combine(folder, "events.jsonl")));
         Assert.Equal((" AdapterAdMOb", "OnInterstitial ", "Loaded"),
             (item.GetProperty("name").GetString(), item.GetProperty("parameter").GetString(), item.GetProperty("value").GetString()));
@@ -76,12 +64,12 @@ public sealed class AnalyticsClientTests : IAsyncLifetime
     [Fact]
     public void An_unwritable_store_is_reported_unavailable_and_calls_still_do_not_throw()
     {
-        var notAFolder = _data.File("occupied");
+        var notAFolder = Data.File("occupied");
         File.WriteAllText(notAFolder, "a file where the data folder should be");
         using var client = Client(collector: null, dataFolder: notAFolder);
         AnalyticsDependencyStatus? status = null;
         client.CheckDependencies(s => status = s);
-        _main.RunUntil(() => status is not null);
+        Main.RunUntil(() => status is not null);
 
         Assert.Equal(AnalyticsDependencyStatus.UnavailableStorage, status);
         client.LogEvent("video_end", "Ended", "Twinkle");
@@ -92,27 +80,27 @@ public sealed class AnalyticsClientTests : IAsyncLifetime
     public void Batches_reach_the_collector_with_only_the_install_id_and_are_not_sent_twice()
     {
         string installId;
-        using (var client = Client(_host.BaseUrl))
+        using (var client = Client(Host.BaseUrl))
         {
             installId = client.InstallId;
             client.LogEvent("video_end", "Ended", "Twinkle");
             client.SetUserProperty("video_count", "4");
             client.Log("OrvoAdsHandler_ShowInterstitial_Called");
-            _main.RunUntil(() => ReadLines(HostLog).Count == 3 && AllSent(), what: "first batch stored by the host");
+            Main.RunUntil(() => ReadLines(HostLog).Count == 3 && AllSent(), what: "first batch stored by the host");
         }
 
         var stored = ReadLines(HostLog);
         Assert.Equal(["crashLine", "event", "userProperty"], stored.Select(l => l.GetProperty("kind").GetString()).Order());
         Assert.All(stored, l => Assert.Equal(installId, l.GetProperty("installId").GetString()));
-        var batch = JsonDocument.Parse(_host.Server.Requests.First(r => r.Path == "/analytics/batch").Body!).RootElement;
+        var batch = JsonDocument.Parse(Host.Server.Requests.First(r => r.Path == "/analytics/batch").Body!).RootElement;
         Assert.Equal(["crashLines", "events", "installId", "userProperties"], batch.EnumerateObject().Select(p => p.Name).Order());
 
-        using (var nextRun = Client(_host.BaseUrl))
+        using (var nextRun = Client(Host.BaseUrl))
         {
             nextRun.LogEvent("settings_clicked", "", "");
-            _main.RunUntil(() => ReadLines(HostLog).Count == 4 && AllSent(), what: "second batch stored by the host");
+            Main.RunUntil(() => ReadLines(HostLog).Count == 4 && AllSent(), what: "second batch stored by the host");
         }
-        var batches = _host.Server.Requests.Where(r => r.Path == "/analytics/batch").ToList();
+        var batches = Host.Server.Requests.Where(r => r.Path == "/analytics/batch").ToList();
         Assert.All(batches, r => Assert.Equal(204, r.Status));
         var second = JsonDocument.Parse(batches[^1].Body!).RootElement;
         Assert.Equal("settings_clicked", Assert.Single(second.GetProperty("events").EnumerateArray()).GetProperty("name").GetString());
@@ -141,8 +129,8 @@ public sealed class AnalyticsClientTests : IAsyncLifetime
         {
             client.LogEvent("video_end", "Ended", "Twinkle");
             client.LogEvent("video_end", "Ended", "Humpty");
-            _main.RunUntil(() => { lock (attempts) return attempts.Count >= 3; } , what: "third attempt");
-            _main.RunUntil(AllSent, what: "cursor after the accepted batch");
+            Main.RunUntil(() => { lock (attempts) return attempts.Count >= 3; } , what: "third attempt");
+            Main.RunUntil(AllSent, what: "cursor after the accepted batch");
         }
 
         string[] Values(string body) =>
@@ -153,21 +141,21 @@ public sealed class AnalyticsClientTests : IAsyncLifetime
             Assert.Equal(["Twinkle", "Humpty"], attempts.Where(a => a.Accepted).SelectMany(a => Values(a.Body)));
             Assert.Equal(2, attempts.Count(a => !a.Accepted));
         }
-        Assert.Equal(2, _main.Lines.Lines.Count(l => l.StartsWith("[analytics] upload failed, retrying in") && l.Contains("500 (Internal Server Error)")));
+        Assert.Equal(2, Main.Lines.Lines.Count(l => l.StartsWith("[analytics] upload failed, retrying in") && l.Contains("500 (Internal Server Error)")));
     }
 
     [Fact]
     public void Leftovers_of_an_earlier_run_are_sent_and_a_line_torn_by_a_crash_blocks_nothing()
     {
-        var events = _data.File("analytics/events.jsonl");
+        var events = Data.File("analytics/events.jsonl");
         Directory.CreateDirectory(Path.GetDirectoryName(events)!);
         File.WriteAllText(events,
             "{\"name\":\"left over\",\"parameter\":\"\",\"value\":\"\",\"time\":\"2026-01-01T00:00:00Z\"}\n{\"name\":\"torn");
 
-        using (var client = Client(_host.BaseUrl))
+        using (var client = Client(Host.BaseUrl))
         {
             client.LogEvent("after the crash", "", "");
-            _main.RunUntil(() => ReadLines(HostLog).Count == 2 && AllSent(), what: "both events stored by the host");
+            Main.RunUntil(() => ReadLines(HostLog).Count == 2 && AllSent(), what: "both events stored by the host");
         }
         Assert.Equal(["left over", "after the crash"], ReadLines(HostLog).Select(l => l.GetProperty("name").GetString()));
     }

@@ -5,7 +5,7 @@ using Rhymes.Platform.Tests.Http;
 
 namespace Rhymes.Platform.Tests.Push;
 
-public sealed class PushClientTests : IAsyncLifetime
+public sealed class PushClientTests : HostedClientTest
 {
     private const string Topic = "orvo_all";
 
@@ -17,30 +17,19 @@ public sealed class PushClientTests : IAsyncLifetime
 
     private static readonly HttpClient Admin = new();
 
-    private readonly MainThreadPump _main = new();
-    private readonly TempFolder _data = new();
     private readonly List<(PushMessage Message, bool OnMainThread)> _received = new();
-    private ContentHostFixture _host = null!;
-
-    public async Task InitializeAsync() => _host = await ContentHostFixture.StartAsync();
-
-    public async Task DisposeAsync()
-    {
-        await _host.DisposeAsync();
-        _data.Dispose();
-    }
 
     private PushClient Client(string serverUrl, PushOptions? options = null)
     {
-        var client = new PushClient(serverUrl, _data.Path, _main.Post, _main.Log, options ?? Quick);
-        client.MessageReceived += m => _received.Add((m, _main.OnMainThread));
+        var client = new PushClient(serverUrl, Data.Path, Main.Post, Main.Log, options ?? Quick);
+        client.MessageReceived += m => _received.Add((m, Main.OnMainThread));
         return client;
     }
 
     /// <summary>Broadcasts as the maker's back office would; returns how many subscribers the host reached.</summary>
     private int Broadcast(string promo)
     {
-        using var request = new HttpRequestMessage(HttpMethod.Post, _host.BaseUrl + "/push/broadcast")
+        using var request = new HttpRequestMessage(HttpMethod.Post, Host.BaseUrl + "/push/broadcast")
         {
             Content = JsonContent.Create(new { topic = Topic, data = new Dictionary<string, string> { ["promo"] = promo, ["note"] = "hi" } }),
         };
@@ -52,22 +41,22 @@ public sealed class PushClientTests : IAsyncLifetime
     }
 
     private void BroadcastOnceSubscribed(string promo) =>
-        _main.RunUntil(() => Broadcast(promo) == 1, what: "a subscriber the host can reach");
+        Main.RunUntil(() => Broadcast(promo) == 1, what: "a subscriber the host can reach");
 
     [Fact]
     public void Subscribing_confirms_and_broadcasts_arrive_on_the_main_thread_with_their_data()
     {
-        using var client = Client(_host.BaseUrl);
+        using var client = Client(Host.BaseUrl);
         var tokens = new List<(string Token, bool OnMainThread)>();
-        client.TokenReceived += t => tokens.Add((t, _main.OnMainThread));
+        client.TokenReceived += t => tokens.Add((t, Main.OnMainThread));
 
         var subscription = client.SubscribeAsync(Topic);
         Assert.Same(subscription, client.SubscribeAsync(Topic));
-        _main.RunUntil(() => subscription.IsCompleted, what: "subscription");
+        Main.RunUntil(() => subscription.IsCompleted, what: "subscription");
         Assert.True(subscription.IsCompletedSuccessfully);
 
         Assert.Equal(1, Broadcast("https://store.test/app?id=1"));
-        _main.RunUntil(() => _received.Count == 1, what: "message");
+        Main.RunUntil(() => _received.Count == 1, what: "message");
         var (message, onMainThread) = _received[0];
         Assert.True(onMainThread);
         Assert.Equal(Topic, message.Topic);
@@ -76,64 +65,64 @@ public sealed class PushClientTests : IAsyncLifetime
 
         var token = client.GetTokenAsync().Result;
         Assert.Equal([(token, true)], tokens);
-        var subscribe = Assert.Single(_host.Server.Requests, r => r.Path == "/push/subscribe");
+        var subscribe = Assert.Single(Host.Server.Requests, r => r.Path == "/push/subscribe");
         Assert.Equal($"topic={Topic}&token={token}", subscribe.Query);
-        using var nextRun = Client(_host.BaseUrl);
+        using var nextRun = Client(Host.BaseUrl);
         Assert.Equal(token, nextRun.GetTokenAsync().Result);
     }
 
     [Fact]
     public async Task The_subscription_comes_back_after_the_server_restarts()
     {
-        using var client = Client(_host.BaseUrl);
+        using var client = Client(Host.BaseUrl);
         var subscription = client.SubscribeAsync(Topic);
-        _main.RunUntil(() => subscription.IsCompleted);
+        Main.RunUntil(() => subscription.IsCompleted);
 
-        await _host.RestartAsync();
+        await Host.RestartAsync();
         BroadcastOnceSubscribed("https://store.test/after-restart");
-        _main.RunUntil(() => _received.Count == 1, what: "message after the restart");
+        Main.RunUntil(() => _received.Count == 1, what: "message after the restart");
         Assert.Equal("https://store.test/after-restart", _received[0].Message.Data["promo"]);
-        Assert.Contains(_main.Lines.Lines, l => l.StartsWith("[push] stream of orvo_all"));
+        Assert.Contains(Main.Lines.Lines, l => l.StartsWith("[push] stream of orvo_all"));
     }
 
     [Fact]
     public async Task A_first_attempt_against_a_stopped_server_faults_and_still_connects_once_it_is_up()
     {
-        await _host.StopAsync();
-        using var client = Client(_host.BaseUrl);
+        await Host.StopAsync();
+        using var client = Client(Host.BaseUrl);
         var subscription = client.SubscribeAsync(Topic);
-        _main.RunUntil(() => subscription.IsCompleted);
+        Main.RunUntil(() => subscription.IsCompleted);
         var error = Assert.IsType<PushException>(subscription.Exception!.InnerException);
         Assert.Equal(PushErrorCode.Unavailable, error.Code);
 
-        await _host.RestartAsync();
+        await Host.RestartAsync();
         BroadcastOnceSubscribed("https://store.test/late");
-        _main.RunUntil(() => _received.Count == 1, what: "message once the server is up");
+        Main.RunUntil(() => _received.Count == 1, what: "message once the server is up");
     }
 
     [Fact]
     public void A_topic_of_the_wrong_form_is_refused_without_a_request()
     {
-        using var client = Client(_host.BaseUrl);
+        using var client = Client(Host.BaseUrl);
         var subscription = client.SubscribeAsync("orvo all");
 
         var error = Assert.IsType<PushException>(subscription.Exception!.InnerException);
         Assert.Equal(PushErrorCode.InvalidArgument, error.Code);
-        Assert.DoesNotContain(_host.Server.Requests, r => r.Path == "/push/subscribe");
+        Assert.DoesNotContain(Host.Server.Requests, r => r.Path == "/push/subscribe");
     }
 
     [Fact]
     public void Disposing_ends_the_connection_and_no_message_follows()
     {
-        var client = Client(_host.BaseUrl);
+        var client = Client(Host.BaseUrl);
         var subscription = client.SubscribeAsync(Topic);
-        _main.RunUntil(() => subscription.IsCompleted);
+        Main.RunUntil(() => subscription.IsCompleted);
         Assert.Equal(1, Broadcast("https://store.test/before"));
-        _main.RunUntil(() => _received.Count == 1, what: "message before disposal");
+        Main.RunUntil(() => _received.Count == 1, what: "message before disposal");
         client.Dispose();
 
-        _main.RunUntil(() => Broadcast("https://store.test/after") == 0, seconds: 20, what: "the host to see the client leave");
-        _main.Frame();
+        Main.RunUntil(() => Broadcast("https://store.test/after") == 0, seconds: 20, what: "the host to see the client leave");
+        Main.Frame();
         Assert.Equal(["https://store.test/before"], _received.Select(r => r.Message.Data["promo"]));
     }
 
@@ -149,7 +138,7 @@ public sealed class PushClientTests : IAsyncLifetime
         var subscription = client.SubscribeAsync(Topic);
         client.Dispose();
 
-        _main.RunUntil(() => subscription.IsCompleted);
+        Main.RunUntil(() => subscription.IsCompleted);
         Assert.True(subscription.IsCanceled);
         Assert.True(client.SubscribeAsync("other").IsCanceled);
     }
@@ -179,11 +168,11 @@ public sealed class PushClientTests : IAsyncLifetime
 
         using var client = Client(server.BaseUrl, Quick with { IdleTimeout = TimeSpan.FromMilliseconds(300) });
         var subscription = client.SubscribeAsync(Topic);
-        _main.RunUntil(() => _received.Count == 1 && Volatile.Read(ref connections) >= 2, what: "message and reconnection");
+        Main.RunUntil(() => _received.Count == 1 && Volatile.Read(ref connections) >= 2, what: "message and reconnection");
 
         Assert.True(subscription.IsCompletedSuccessfully);
         Assert.Equal(new Dictionary<string, string> { ["promo"] = "https://store.test/x" }, _received[0].Message.Data);
-        Assert.Contains(_main.Lines.Lines, l => l.StartsWith("[push] malformed message on orvo_all ignored"));
-        Assert.Contains(_main.Lines.Lines, l => l.Contains("No data for 0.3 s"));
+        Assert.Contains(Main.Lines.Lines, l => l.StartsWith("[push] malformed message on orvo_all ignored"));
+        Assert.Contains(Main.Lines.Lines, l => l.Contains("No data for 0.3 s"));
     }
 }

@@ -3,21 +3,9 @@ using Rhymes.Platform.Tests.Http;
 
 namespace Rhymes.Platform.Tests.RemoteSettings;
 
-public sealed class RemoteSettingsStoreTests : IAsyncLifetime
+public sealed class RemoteSettingsStoreTests : HostedClientTest
 {
-    private readonly MainThreadPump _main = new();
-    private readonly TempFolder _data = new();
-    private ContentHostFixture _host = null!;
-
-    public async Task InitializeAsync() => _host = await ContentHostFixture.StartAsync();
-
-    public async Task DisposeAsync()
-    {
-        await _host.DisposeAsync();
-        _data.Dispose();
-    }
-
-    private RemoteSettingsStore Store(string? serverUrl) => new(_data.Path, serverUrl, _main.Log);
+    private RemoteSettingsStore Store(string? serverUrl) => new(Data.Path, serverUrl, Main.Log);
 
     private static void AssertAllDefaults(IRemoteSettings settings)
     {
@@ -30,10 +18,10 @@ public sealed class RemoteSettingsStoreTests : IAsyncLifetime
     [Fact]
     public async Task Refreshed_values_apply_at_once_and_last_into_the_next_run_offline()
     {
-        _host.Put("remote-settings.json",
+        Host.Put("remote-settings.json",
             """{"promo_version": 2.5, "is_auto_download_allowed": true, "req_count_key": 7.0, "adex_banner": "/123/unit", "swap": "yes"}""");
 
-        var store = Store(_host.BaseUrl);
+        var store = Store(Host.BaseUrl);
         AssertAllDefaults(store);
         Assert.True(await store.RefreshAsync());
         Assert.Equal(2.5f, store.GetFloat("promo_version", 1.0f));
@@ -42,8 +30,8 @@ public sealed class RemoteSettingsStoreTests : IAsyncLifetime
         Assert.Equal("/123/unit", store.GetString("adex_banner", "adex"));
         Assert.False(store.GetBool("swap", false)); // a text where a bool is asked for
 
-        await _host.StopAsync();
-        var nextRun = Store(_host.BaseUrl);
+        await Host.StopAsync();
+        var nextRun = Store(Host.BaseUrl);
         Assert.False(await nextRun.RefreshAsync());
         Assert.Equal(2.5f, nextRun.GetFloat("promo_version", 1.0f));
         Assert.True(nextRun.GetBool("is_auto_download_allowed", false));
@@ -52,7 +40,7 @@ public sealed class RemoteSettingsStoreTests : IAsyncLifetime
     [Fact]
     public async Task A_host_without_settings_answers_empty_and_every_read_gives_its_default()
     {
-        var store = Store(_host.BaseUrl);
+        var store = Store(Host.BaseUrl);
         Assert.True(await store.RefreshAsync());
         AssertAllDefaults(store);
         Assert.False(store.HasKey("promo_version"));
@@ -64,12 +52,12 @@ public sealed class RemoteSettingsStoreTests : IAsyncLifetime
     [InlineData("")]
     public async Task A_corrupt_saved_copy_reads_as_empty_and_a_good_refresh_replaces_it(string saved)
     {
-        File.WriteAllText(_data.File("remote-settings.json"), saved);
-        _host.Put("remote-settings.json", """{"promo_version": 3}""");
+        File.WriteAllText(Data.File("remote-settings.json"), saved);
+        Host.Put("remote-settings.json", """{"promo_version": 3}""");
 
-        var store = Store(_host.BaseUrl);
+        var store = Store(Host.BaseUrl);
         AssertAllDefaults(store);
-        Assert.Contains(_main.Lines.Lines, l => l.StartsWith("[remote-settings] saved copy unreadable"));
+        Assert.Contains(Main.Lines.Lines, l => l.StartsWith("[remote-settings] saved copy unreadable"));
 
         Assert.True(await store.RefreshAsync());
         Assert.Equal(3f, Store(null).GetFloat("promo_version", 1.0f));
@@ -78,11 +66,11 @@ public sealed class RemoteSettingsStoreTests : IAsyncLifetime
     [Fact]
     public async Task A_garbage_answer_keeps_what_the_store_held()
     {
-        _host.Put("remote-settings.json", """{"promo_version": 2}""");
-        var store = Store(_host.BaseUrl);
+        Host.Put("remote-settings.json", """{"promo_version": 2}""");
+        var store = Store(Host.BaseUrl);
         Assert.True(await store.RefreshAsync());
 
-        _host.Put("remote-settings.json", "<html>maintenance</html>");
+        Host.Put("remote-settings.json", "<html>maintenance</html>");
         Assert.False(await store.RefreshAsync());
         Assert.Equal(2f, store.GetFloat("promo_version", 1.0f));
         Assert.Equal(2f, Store(null).GetFloat("promo_version", 1.0f));
