@@ -3,8 +3,6 @@ using Rhymes.Engine.Audio;
 /// <summary>The one looping music output of the app; lives from start-up to exit.</summary>
 public sealed class BackGroundMusic : Behaviour
 {
-    public static BackGroundMusic? instance;
-
     /// <summary>The output that plays the music; set in the start screen's configuration.</summary>
     public AudioSource? bgMusicSource;
 
@@ -12,6 +10,8 @@ public sealed class BackGroundMusic : Behaviour
     public AudioClip? backgroundMusic;
 
     public float mainSceneVolume = 0.5f;
+
+    public static BackGroundMusic? instance;
 
     protected override void Awake()
     {
