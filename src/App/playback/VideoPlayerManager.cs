@@ -23,8 +23,17 @@ public sealed class VideoPlayerManager : Behaviour, IPlayer, ISeekBarListener
     /// <summary>The component that plays; replaced at creation by the one on this object.</summary>
     public VideoPlayerComponent? videoPlayer;
 
+    /// <summary>The seek-bar time <see cref="GetCurrentTime"/> reports; nothing keeps one, so it stays 0.</summary>
+    private readonly float time = 0;
+
+    /// <summary>The skip step in seconds; the skip operations of this wrapper do nothing.</summary>
+    public readonly int seekingSeconds = 3;
+
     /// <summary>True from <see cref="Seek"/> until <see cref="OnSeekCompleted"/>.</summary>
     public bool isSeeking { get; private set; }
+
+    /// <summary>The total-time text <see cref="CurrentTotalTime"/> reports; no total time is shown anywhere, so it stays empty.</summary>
+    private readonly string currentTotalTime = "";
 
     /// <summary>True from a play request (<see cref="Play"/> or <see cref="SetVideoPath"/>) until the next pause or stop.</summary>
     public bool shouldPlay { get; private set; }
@@ -98,8 +107,7 @@ public sealed class VideoPlayerManager : Behaviour, IPlayer, ISeekBarListener
         return string.Format(CultureInfo.InvariantCulture, "{0:D2}:{1:D2}", span.Minutes, span.Seconds);
     }
 
-    /// <summary>No total time is shown anywhere: always empty.</summary>
-    public string CurrentTotalTime() => "";
+    public string CurrentTotalTime() => currentTotalTime;
 
     public void SetCurrentTime(Action<string> callback) => currentTime += callback;
 
@@ -133,8 +141,7 @@ public sealed class VideoPlayerManager : Behaviour, IPlayer, ISeekBarListener
 
     public void SetSeekCompleted(Action callback) => onSeekCompleted += callback;
 
-    /// <summary>Nothing keeps a seek-bar time here: always 0.</summary>
-    public float GetCurrentTime() => 0;
+    public float GetCurrentTime() => time;
 
     /// <summary>The played fraction. Not a number (0 / 0) or infinite while the duration is unknown; readers skip such values.</summary>
     public double GetSliderValue()
