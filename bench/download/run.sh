@@ -6,19 +6,13 @@
 set -euo pipefail
 here="$(cd "$(dirname "$0")" && pwd)"
 root="$(cd "$here/../.." && pwd)"
+source "$root/bench/lib.sh"
 runs="${1:-5}"
 video="$root/bench/big/download/large${2:+-$2min}.mp4"
 results="$root/bench/results"
 mkdir -p "$results"
 
-missing=()
-for p in ffmpeg curl time; do
-  dpkg-query -W -f='${Status}' "$p" 2>/dev/null | grep -q "install ok installed" || missing+=("$p")
-done
-if ((${#missing[@]})); then
-  sudo=""; [[ $(id -u) -ne 0 ]] && sudo="sudo"
-  $sudo apt-get install -y -qq --no-install-recommends "${missing[@]}" >&2
-fi
+need_packages ffmpeg curl time
 [[ -s "$video" ]] || "$root/tools/make-large-video.sh" "$video" ${2:+"$2"} >&2
 
 dotnet build "$here/DownloadBench" -c Release -nologo -v quiet -clp:"ErrorsOnly;NoSummary" >&2
@@ -35,7 +29,6 @@ trap 'kill $host 2>/dev/null || true; rm -rf "$scratch"' EXIT
 base="http://127.0.0.1:$port/"
 until curl -s -o /dev/null "$base"; do sleep 0.2; done
 
-median() { sort -g | awk '{ a[NR] = $1 } END { print (NR % 2 ? a[(NR + 1) / 2] : (a[NR / 2] + a[NR / 2 + 1]) / 2) }'; }
 bytes=$(stat -c %s "$video")
 : > "$scratch/app"; : > "$scratch/curl"
 for _ in $(seq "$runs"); do

@@ -9,20 +9,13 @@
 set -euo pipefail
 here="$(cd "$(dirname "$0")" && pwd)"
 root="$(cd "$here/../.." && pwd)"
+source "$root/bench/lib.sh"
 runs="${1:-3}"
 samples="$root/bench/big/playback"
 results="$root/bench/results"
 mkdir -p "$samples" "$results"
 
-needed=(ffmpeg imagemagick libvlc5 vlc-plugin-base vlc-bin xvfb x11-utils)
-missing=()
-for p in "${needed[@]}"; do
-  dpkg-query -W -f='${Status}' "$p" 2>/dev/null | grep -q "install ok installed" || missing+=("$p")
-done
-if ((${#missing[@]})); then
-  sudo=""; [[ $(id -u) -ne 0 ]] && sudo="sudo"
-  $sudo apt-get install -y -qq --no-install-recommends "${missing[@]}" >&2
-fi
+need_packages ffmpeg imagemagick libvlc5 vlc-plugin-base vlc-bin xvfb x11-utils
 
 [[ -s "$samples/sample-1920x1080-20s.mp4" ]] || "$root/tools/make-bench-samples.sh" "$samples" >&2
 dotnet build "$here/PlaybackBench" -c Release -nologo -v quiet -clp:"ErrorsOnly;NoSummary" >&2
@@ -41,12 +34,6 @@ if [[ -z "${DISPLAY:-}" ]]; then
   for _ in $(seq 50); do xdpyinfo -display "$DISPLAY" >/dev/null 2>&1 && break; sleep 0.1; done
 fi
 
-# vlc refuses to run as root; as root, run it as nobody on copies it can read.
-chmod 755 "$scratch"
-as_player=()
-if [[ $(id -u) -eq 0 ]]; then as_player=(setpriv --reuid=65534 --regid=65534 --clear-groups env HOME="$scratch"); fi
-
-median() { sort -g | sed -n "$(( (runs + 1) / 2 ))p"; }
 field() { sed -n "s/.*$1=\([^ ]*\).*/\1/p" "$2"; }
 
 log="$results/playback-$(date +%Y%m%d-%H%M%S).txt"
@@ -55,14 +42,8 @@ row sample player "cpu s/vid s" "x cvlc" frames lost "tap to picture ms"
 for size in 1280x720 1920x1080; do
   name="${size#*x}p"
   file="$samples/sample-$size-20s.mp4"
-  cp "$file" "$scratch/sample.mp4"
-  chmod 644 "$scratch/sample.mp4"
-
   : > "$scratch/cvlc"
-  for _ in $(seq "$runs"); do
-    TIMEFORMAT='%U %S'
-    { time "${as_player[@]}" cvlc -q --play-and-exit --vout=dummy --aout=adummy "$scratch/sample.mp4" >/dev/null 2>&1; } 2>> "$scratch/cvlc"
-  done
+  for _ in $(seq "$runs"); do cvlc_cpu "$file" "$scratch" >> "$scratch/cvlc"; done
   video=$(ffprobe -v error -show_entries format=duration -of csv=p=0 "$file")
   cvlc_cost=$(awk -v v="$video" '{ printf "%.3f\n", ($1 + $2) / v }' "$scratch/cvlc" | median)
 

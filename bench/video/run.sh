@@ -5,33 +5,20 @@
 set -euo pipefail
 here="$(cd "$(dirname "$0")" && pwd)"
 root="$(cd "$here/../.." && pwd)"
+source "$root/bench/lib.sh"
 seconds="${1:-10}"
 runs=3
 samples="$root/bench/big/video"
 results="$root/bench/results"
 mkdir -p "$samples" "$results"
 
-needed=(ffmpeg libvlc5 vlc-plugin-base vlc-bin)
-missing=()
-for p in "${needed[@]}"; do
-  dpkg-query -W -f='${Status}' "$p" 2>/dev/null | grep -q "install ok installed" || missing+=("$p")
-done
-if ((${#missing[@]})); then
-  sudo=""; [[ $(id -u) -ne 0 ]] && sudo="sudo"
-  $sudo apt-get install -y -qq --no-install-recommends "${missing[@]}" >&2
-fi
+need_packages ffmpeg libvlc5 vlc-plugin-base vlc-bin
 
 dotnet build "$here/VideoBench" -c Release -nologo -v quiet -clp:"ErrorsOnly;NoSummary" >&2
 bench="$here/VideoBench/bin/Release/net10.0/VideoBench"
 
-# vlc refuses to run as root; as root, run it as nobody on copies it can read.
 scratch="$(mktemp -d)"
 trap 'rm -rf "$scratch"' EXIT
-chmod 755 "$scratch"
-as_player=()
-if [[ $(id -u) -eq 0 ]]; then as_player=(setpriv --reuid=65534 --regid=65534 --clear-groups env HOME="$scratch"); fi
-
-median() { sort -g | sed -n "$(( (runs + 1) / 2 ))p"; }
 
 log="$results/video-$(date +%Y%m%d-%H%M%S).txt"
 printf '%-6s %-32s %18s %8s %6s\n' sample player "cpu s per video s" frames lost | tee "$log"
@@ -42,14 +29,11 @@ for size in 1280x720 1920x1080; do
     ffmpeg -loglevel error -y -f lavfi -i "testsrc=size=$size:rate=30" -f lavfi -i sine=frequency=440 -t "$seconds" \
       -c:v libx264 -pix_fmt yuv420p -c:a aac -shortest "$file"
   fi
-  cp "$file" "$scratch/sample.mp4"
-  chmod 644 "$scratch/sample.mp4"
 
   : > "$scratch/app"; : > "$scratch/cvlc"
   for _ in $(seq "$runs"); do
     "$bench" "$file" >> "$scratch/app"
-    TIMEFORMAT='%U %S'
-    { time "${as_player[@]}" cvlc -q --play-and-exit --vout=dummy --aout=adummy "$scratch/sample.mp4" >/dev/null 2>&1; } 2>> "$scratch/cvlc"
+    cvlc_cpu "$file" "$scratch" >> "$scratch/cvlc"
   done
 
   field() { sed -n "s/.*$1=\([^ ]*\).*/\1/p" "$scratch/app"; }
