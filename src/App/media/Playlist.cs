@@ -240,6 +240,9 @@ public sealed class Playlist : Behaviour, IPlaylist
         Master.instance.downloader.DownloadVideo(url,
             bytes =>
             {
+                // The main screen is rebuilt only after every video was deleted: a download this catalogue asked for
+                // before that must not bring a video back behind the new tiles' backs.
+                if (!this.Exists()) return;
                 if (FileUtils.WriteFile(media, FileUtils.GetVideoFilePath(media), bytes).Length > 0)
                 {
                     media.OnVideoDownloadFailed();

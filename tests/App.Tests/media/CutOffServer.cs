@@ -7,7 +7,8 @@ namespace Rhymes.App.Tests.media;
 /// <summary>
 /// An HTTP server on a loopback port that announces a body of <c>announced</c> bytes, sends the first <c>sent</c> and
 /// then cuts the connection: at once, or when <see cref="CutOff"/> is called, so a test can look at a transfer that is
-/// part-way. No well-behaved server produces either on demand.
+/// part-way. With <c>finishOnCutOff</c> it sends the rest instead of cutting, so a held transfer completes late.
+/// No well-behaved server produces either on demand.
 /// </summary>
 internal sealed class CutOffServer : IDisposable
 {
@@ -15,12 +16,14 @@ internal sealed class CutOffServer : IDisposable
     private readonly int _announced;
     private readonly int _sent;
     private readonly TaskCompletionSource? _cut;
+    private readonly bool _finishOnCutOff;
     private int _requests;
 
-    public CutOffServer(int announced, int sent, bool holdUntilCutOff = false)
+    public CutOffServer(int announced, int sent, bool holdUntilCutOff = false, bool finishOnCutOff = false)
     {
         _announced = announced;
         _sent = sent;
+        _finishOnCutOff = finishOnCutOff;
         _cut = holdUntilCutOff ? new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously) : null;
         _listener.Start();
         _ = ServeAsync();
@@ -48,6 +51,11 @@ internal sealed class CutOffServer : IDisposable
                 await stream.WriteAsync(new byte[_sent]);
                 await stream.FlushAsync();
                 if (_cut is not null) await _cut.Task;
+                if (_finishOnCutOff)
+                {
+                    await stream.WriteAsync(new byte[_announced - _sent]);
+                    await stream.FlushAsync();
+                }
                 client.Client.Shutdown(SocketShutdown.Both);
             }
         }

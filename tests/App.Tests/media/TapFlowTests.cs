@@ -186,4 +186,27 @@ public sealed class TapFlowTests
         Assert.True(DateTime.TryParse(app.Prefs.GetString("main_activity_start_time"), System.Globalization.CultureInfo.InvariantCulture, out _));
         Assert.True(app.Host.Audio.Voices.Single(v => v.Clip.Name == "BG").IsPaused);
     }
+
+    [Fact]
+    public void A_download_still_coming_in_when_every_video_is_deleted_brings_none_back()
+    {
+        using var catalogue = new CatalogueFixture(2);
+        using var server = new CutOffServer(announced: 400_000, sent: 100_000, holdUntilCutOff: true, finishOnCutOff: true);
+        var app = Ready(catalogue);
+        NewRemoteServices.SONGS_CDN_PREFIX = server.Prefix;
+        var tile = app.Tile(0);
+        app.Host.Tap(tile.Owner);
+        app.WaitFor(() => tile.downloadProgressRingImage!.FillAmount >= 0.25f, "the first quarter");
+
+        // What "delete all videos" does: remove the store, rebuild the main screen.
+        FileUtils.DeleteFolder(FileUtils.VideoStorePath);
+        app.Runtime.Screens.Load(Const.mainScene);
+        app.Host.Step(2);
+        server.CutOff();
+        app.WaitFor(() => !app.Runtime.Routines.IsRunning(Master.instance, "FetchVideo"), "the held transfer to end");
+        app.Host.Step(5);
+
+        Assert.False(File.Exists(app.VideoFile(0)));
+        Assert.Equal(MediaStatus.DOWNLOAD, app.Tile(0).GetMediaStatus());
+    }
 }
