@@ -120,12 +120,12 @@ internal static class VideoPanelBuilder
     }
 
     /// <summary>The video at its own shape inside the panel, with a rounded frame just outside it.</summary>
-    private static (AspectRatioFitter Fitter, SceneObject Border) BuildVideo(SceneObject parent, VideoPlayerComponent component)
+    private static (RatioFitter Fitter, SceneObject Border) BuildVideo(SceneObject parent, VideoPlayerComponent component)
     {
         var area = Child(parent, "VideoArea");
         area.Rect.Stretch(60, 50, 60, 50);
         var video = Child(area, "Video");
-        var fitter = video.AddComponent(new AspectRatioFitter { Mode = AspectMode.FitInParent });
+        var fitter = video.AddComponent(new RatioFitter { Mode = RatioFitMode.FitInParent });
         var border = Child(video, "Border");
         border.Rect.Stretch(-16, -16, -16, -16);
         border.AddComponent(new Image { Color = FrameColor, CornerRadius = 40, RaycastTarget = false });

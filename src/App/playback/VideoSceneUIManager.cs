@@ -60,7 +60,7 @@ public sealed class VideoSceneUIManager : Behaviour
     /// <summary>The back-key handler of the catalogue; its object is inactive while the panel is open.</summary>
     public MainSceneUserInput? mainSceneUserInput;
 
-    public AspectRatioFitter? aspectRatioFitter;
+    public RatioFitter? aspectRatioFitter;
 
     public static VideoSceneUIManager? instance;
 

@@ -10,7 +10,7 @@ public sealed class VideoSurface : Behaviour
 {
     public VideoPlayerComponent? source;
     public Image? picture;
-    public AspectRatioFitter? fitter;
+    public RatioFitter? fitter;
 
     private Texture? _shown;
     private bool _hasPicture;

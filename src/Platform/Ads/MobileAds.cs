@@ -90,7 +90,7 @@ public sealed class MobileAds : IDisposable
             Notifications.Post(() => completed(new AdError(AdErrorCode.AnotherAdShowing, "A full-window ad is showing.")));
             return;
         }
-        Present(new AdInspectorOverlay(Runtime, CloseIcon, ListedAds), closed: () => Notifications.Post(() => completed(null)));
+        Present(new UnitStatesOverlay(Runtime, CloseIcon, ListedAds), closed: () => Notifications.Post(() => completed(null)));
     }
 
     /// <summary>Ends the notification thread: no notification or completion runs after this, even one already queued.</summary>

@@ -86,21 +86,21 @@ public class LayoutTests
     }
 
     [Theory]
-    [InlineData(AspectMode.FitInParent, 1000f, 500f, 16f / 9f, 500f * 16 / 9, 500f)]
-    [InlineData(AspectMode.FitInParent, 1000f, 1000f, 2f, 1000f, 500f)]
-    [InlineData(AspectMode.WidthControlsHeight, 320f, 1000f, 16f / 9f, 320f, 180f)]
-    public void The_aspect_fitter_keeps_the_shape(AspectMode mode, float parentWidth, float parentHeight, float ratio, float width, float height)
+    [InlineData(RatioFitMode.FitInParent, 1000f, 500f, 16f / 9f, 500f * 16 / 9, 500f)]
+    [InlineData(RatioFitMode.FitInParent, 1000f, 1000f, 2f, 1000f, 500f)]
+    [InlineData(RatioFitMode.WidthControlsHeight, 320f, 1000f, 16f / 9f, 320f, 180f)]
+    public void The_aspect_fitter_keeps_the_shape(RatioFitMode mode, float parentWidth, float parentHeight, float ratio, float width, float height)
     {
         var ui = new UiFixture();
         var parent = UiFixture.Box(ui.Root, "panel", Vector2.Zero, new Vector2(parentWidth, parentHeight));
         var video = new SceneObject("video", parent);
         video.Rect.Place(Vector2.Zero, new Vector2(320, 50));
-        video.AddComponent(new AspectRatioFitter { Mode = mode, AspectRatio = ratio });
+        video.AddComponent(new RatioFitter { Mode = mode, AspectRatio = ratio });
         ui.Host.Step();
 
         var rect = video.Rect.WorldRect;
         Assert.Equal(new Vector2(width, height), rect.Size);
-        if (mode == AspectMode.FitInParent)
+        if (mode == RatioFitMode.FitInParent)
             Assert.Equal(new Vector2(parentWidth, parentHeight) / 2, rect.Center);
     }
 }

@@ -185,7 +185,7 @@ public sealed class FullScreenAdTests(SampleVideos videos) : IClassFixture<Sampl
         var results = new System.Collections.Concurrent.ConcurrentQueue<string>();
 
         stage.Ads.OpenAdInspector(error => results.Enqueue(error?.Code.ToString() ?? "closed"));
-        var inspector = Assert.IsType<AdInspectorOverlay>(stage.Ads.Covering);
+        var inspector = Assert.IsType<UnitStatesOverlay>(stage.Ads.Covering);
         var listed = stage.Ads.ListedAds().Select(a => (a.Format, a.AdUnitId, a.State)).ToArray();
         Assert.Equal([(AdFormat.Interstitial, "unit-inter", "loaded"), (AdFormat.Banner, "unit-empty", "failed to load: No fill. unit set to no fill")], listed);
         Assert.True(stage.Host.Runtime.IsPaused);

@@ -1,7 +1,7 @@
 namespace Rhymes.Engine.UI;
 
-/// <summary>How an <see cref="AspectRatioFitter"/> keeps its object's shape.</summary>
-public enum AspectMode
+/// <summary>How a <see cref="RatioFitter"/> keeps its object's shape.</summary>
+public enum RatioFitMode
 {
     /// <summary>The largest rectangle of the ratio inside the parent, centred in it (a video in its panel).</summary>
     FitInParent,

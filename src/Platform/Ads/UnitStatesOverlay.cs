@@ -5,7 +5,7 @@ using Rhymes.Engine.Rendering;
 namespace Rhymes.Platform.Ads;
 
 /// <summary>The ad inspector: a plain page listing every ad object of the SDK with its unit and state, for grown-ups checking a build.</summary>
-internal sealed class AdInspectorOverlay(Runtime runtime, Texture closeIcon, Func<IReadOnlyList<IListedAd>> ads)
+internal sealed class UnitStatesOverlay(Runtime runtime, Texture closeIcon, Func<IReadOnlyList<IListedAd>> ads)
     : CoveringOverlay(runtime, closeIcon, TimeSpan.Zero)
 {
     private const float FontSize = 20;

@@ -4,14 +4,14 @@ namespace Rhymes.Engine.UI;
 
 /// <summary>
 /// Keeps this object's rectangle at <see cref="AspectRatio"/> (width / height), every frame in LateUpdate while
-/// enabled, or at once through <see cref="Apply"/>. In <see cref="AspectMode.FitInParent"/> it owns the object's
+/// enabled, or at once through <see cref="Apply"/>. In <see cref="RatioFitMode.FitInParent"/> it owns the object's
 /// anchors, size and anchored position. Main thread only.
 /// </summary>
-public sealed class AspectRatioFitter : Behaviour
+public sealed class RatioFitter : Behaviour
 {
     private float _aspectRatio = 16f / 9f;
 
-    public AspectMode Mode { get; set; }
+    public RatioFitMode Mode { get; set; }
 
     public float AspectRatio
     {
@@ -28,7 +28,7 @@ public sealed class AspectRatioFitter : Behaviour
         var rect = Rect;
         switch (Mode)
         {
-            case AspectMode.FitInParent:
+            case RatioFitMode.FitInParent:
                 if (Owner.Parent is not { } parent) return;
                 var room = parent.Rect.Size;
                 if (room.X <= 0 || room.Y <= 0) return;
@@ -39,7 +39,7 @@ public sealed class AspectRatioFitter : Behaviour
                 rect.SizeDelta = size;
                 rect.AnchoredPosition = (rect.Pivot - new Vector2(0.5f, 0.5f)) * size;
                 break;
-            case AspectMode.WidthControlsHeight:
+            case RatioFitMode.WidthControlsHeight:
                 var current = rect.Size;
                 var span = current.Y - rect.SizeDelta.Y;
                 rect.SizeDelta = rect.SizeDelta with { Y = current.X / _aspectRatio - span };
