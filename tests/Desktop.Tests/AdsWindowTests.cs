@@ -81,7 +81,7 @@ public class AdsWindowTests(ITestOutputHelper output)
         var second = Screenshot.Take(Path.Combine(data, "playing-2.png"));
         Assert.False(ShowsCloseButton(second), "the close button is still on screen");
         Assert.False(ShowsPlayBadge(second), "the catalogue shows through the video panel");
-        var changed = ChangedShare(first, second, window.AtWindow(new(373, 167)), window.AtWindow(new(907, 373)));
+        var changed = Screenshot.ChangedShare(first, second, window.AtWindow(new(373, 167)), window.AtWindow(new(907, 373)));
         Assert.True(changed > 0.05, $"only {changed:P1} of the video's middle changed in 2.5 s");
 
         // The banner: a white strip across the bottom with the "Ad" mark in its corner and a host banner creative
@@ -128,18 +128,5 @@ public class AdsWindowTests(ITestOutputHelper output)
         }).OrderByDescending(s => s.Share).ToArray();
         Assert.True(scores[0].Share > 0.9, $"no {format} creative matches the screen: {string.Join(", ", scores.Select(s => $"{s.Name} {s.Share:P0}"))}");
         return scores[0].Name;
-    }
-
-    /// <summary>The share of sampled pixels in the rectangle whose colour moved by more than a little.</summary>
-    private static double ChangedShare(ImageResult a, ImageResult b, (int X, int Y) from, (int X, int Y) to)
-    {
-        int changed = 0, total = 0;
-        for (var y = from.Y; y < to.Y; y += 4)
-        for (var x = from.X; x < to.X; x += 4)
-        {
-            total++;
-            if (Screenshot.Distance(Screenshot.Pixel(a, (x, y)), Screenshot.Pixel(b, (x, y))) > 40) changed++;
-        }
-        return (double)changed / total;
     }
 }

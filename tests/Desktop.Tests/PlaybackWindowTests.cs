@@ -56,7 +56,7 @@ public class PlaybackWindowTests
         var first = Screenshot.Take(Path.Combine(data, "playing-1.png"));
         Thread.Sleep(2500);
         var second = Screenshot.Take(Path.Combine(data, "playing-2.png"));
-        var changed = ChangedShare(first, second, window.At((560, 250)), window.At((1360, 560)));
+        var changed = Screenshot.ChangedShare(first, second, window.At((560, 250)), window.At((1360, 560)));
         Assert.True(changed > 0.05, $"only {changed:P1} of the video's middle changed in 2.5 s");
         Assert.False(ShowsPlayBadge(second), "the catalogue shows through the panel");
 
@@ -75,18 +75,5 @@ public class PlaybackWindowTests
             "the catalogue with the tile's play badge did not come back");
         Assert.True(app.WaitForLine("main_activity_spent_time,seconds,", Patience));
         Assert.Equal(0, app.Terminate(TimeSpan.FromSeconds(20)));
-    }
-
-    /// <summary>The share of sampled pixels in the rectangle whose colour moved by more than a little.</summary>
-    private static double ChangedShare(ImageResult a, ImageResult b, (int X, int Y) from, (int X, int Y) to)
-    {
-        int changed = 0, total = 0;
-        for (var y = from.Y; y < to.Y; y += 4)
-        for (var x = from.X; x < to.X; x += 4)
-        {
-            total++;
-            if (Screenshot.Distance(Screenshot.Pixel(a, (x, y)), Screenshot.Pixel(b, (x, y))) > 40) changed++;
-        }
-        return (double)changed / total;
     }
 }

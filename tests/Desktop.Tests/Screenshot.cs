@@ -47,4 +47,17 @@ internal static class Screenshot
 
     public static void AssertNear((byte R, byte G, byte B) expected, (byte R, byte G, byte B) actual, int tolerance = 60, string what = "the screen") =>
         Assert.True(Near(expected, actual, tolerance), $"expected about {expected}, {what} shows {actual}");
+
+    /// <summary>The share of sampled points (every 4th pixel) that differ clearly between two pictures in a region: motion.</summary>
+    public static double ChangedShare(ImageResult a, ImageResult b, (int X, int Y) from, (int X, int Y) to)
+    {
+        int changed = 0, total = 0;
+        for (var y = from.Y; y < to.Y; y += 4)
+        for (var x = from.X; x < to.X; x += 4)
+        {
+            total++;
+            if (Distance(Pixel(a, (x, y)), Pixel(b, (x, y))) > 40) changed++;
+        }
+        return (double)changed / total;
+    }
 }
