@@ -3,6 +3,7 @@
 # CPU time per frame at the idle main screen, each the median of RUNS runs. Usage: bench/startup/run.sh [RUNS]
 set -euo pipefail
 cd "$(dirname "$0")/../.."
+source bench/lib.sh
 runs=${1:-5}
 dotnet build src/Desktop -c Release -nologo -v quiet -clp:ErrorsOnly
 exe=src/Desktop/bin/Release/net10.0/Rhymes.dll
@@ -33,6 +34,5 @@ for i in $(seq "$runs"); do
   rm -rf "$data"
 done
 
-median() { printf '%s\n' "$@" | sort -g | awk '{a[NR]=$1} END {print (NR % 2 ? a[(NR+1)/2] : (a[NR/2] + a[NR/2+1]) / 2)}'; }
-printf 'start to main screen (s, median of %d): %.3f\n' "$runs" "$(median "${starts[@]}")"
-printf 'CPU per frame at the idle main screen (ms, 60 fps, median): %.2f\n' "$(median "${frames[@]}")"
+printf 'start to main screen (s, median of %d): %.3f\n' "$runs" "$(printf '%s\n' "${starts[@]}" | median)"
+printf 'CPU per frame at the idle main screen (ms, 60 fps, median): %.2f\n' "$(printf '%s\n' "${frames[@]}" | median)"
