@@ -13,18 +13,14 @@ internal sealed class NotificationThread : IDisposable
 
     private readonly BlockingCollection<Action> _queue = new();
     private readonly DebugLog _log;
-    private readonly Thread _thread;
     private volatile bool _disposed;
 
     public NotificationThread(DebugLog log)
     {
         _log = log;
         // A background thread: an app that quits without disposing the SDK is not held open by it.
-        _thread = new Thread(Run) { IsBackground = true, Name = Name };
-        _thread.Start();
+        new Thread(Run) { IsBackground = true, Name = Name }.Start();
     }
-
-    public int ManagedThreadId => _thread.ManagedThreadId;
 
     /// <summary>Queues a notification; safe from any thread. After <see cref="Dispose"/> nothing runs any more, queued or not.</summary>
     public void Post(Action notification)

@@ -15,8 +15,6 @@ public sealed class ConfigValues
 
     public static ConfigValues Empty { get; } = new(new Dictionary<string, JsonElement>(StringComparer.Ordinal));
 
-    public IReadOnlyCollection<string> Keys => _values.Keys;
-
     /// <summary>Throws <see cref="JsonException"/> for malformed text and <see cref="InvalidDataException"/> when it is not an object.</summary>
     public static ConfigValues Parse(string json)
     {
