@@ -48,8 +48,7 @@ public sealed class AppOpenAd : IListedAd
             Fail(AdErrorCode.AdNotReady, "The app-open ad has already been shown.");
             return;
         }
-        _sdk.Present(new FullScreenAdOverlay(_sdk.Runtime, _sdk.CloseIcon, _sdk.CloseButtonDelay, _creative.Picture),
-            closed: () => _sdk.Notifications.Post(() => OnAdDidDismissFullScreenContent?.Invoke()));
+        _sdk.PresentAd(_creative.Picture, closed: () => _sdk.Notifications.Post(() => OnAdDidDismissFullScreenContent?.Invoke()));
         _sdk.Notifications.Post(() => OnAdDidPresentFullScreenContent?.Invoke());
         _sdk.Notifications.Post(() => OnAdDidRecordImpression?.Invoke());
         _sdk.Notifications.Post(() => OnPaidEvent?.Invoke(new AdValue(0, "USD")));

@@ -46,8 +46,7 @@ public sealed class InterstitialAd : IListedAd
             _sdk.Log.System($"[ads] interstitial {AdUnitId} was asked to show before an ad loaded");
             return;
         }
-        _sdk.Present(new FullScreenAdOverlay(_sdk.Runtime, _sdk.CloseIcon, _sdk.CloseButtonDelay, creative.Picture),
-            closed: () => _sdk.Notifications.Post(() => OnAdClosed?.Invoke()));
+        _sdk.PresentAd(creative.Picture, closed: () => _sdk.Notifications.Post(() => OnAdClosed?.Invoke()));
         _sdk.Notifications.Post(() => OnAdOpening?.Invoke());
     }
 

@@ -104,6 +104,10 @@ public sealed class MobileAds : IDisposable
         return false;
     }
 
+    /// <summary>Covers the window with an interstitial or app-open creative; <paramref name="closed"/> runs when it is closed.</summary>
+    internal void PresentAd(Texture creative, Action closed) =>
+        Present(new FullScreenAdOverlay(Runtime, CloseIcon, CloseButtonDelay, creative), closed);
+
     internal void Present(CoveringOverlay overlay, Action closed)
     {
         _covering = overlay;
