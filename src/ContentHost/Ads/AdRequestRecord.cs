@@ -1,4 +1,3 @@
-using System.Text;
 using Rhymes.ContentHost.Hosting;
 
 namespace Rhymes.ContentHost.Ads;
@@ -11,8 +10,7 @@ internal sealed class AdRequestRecord(ContentHostOptions options)
 {
     public const string FileName = "ad-requests.jsonl";
 
-    private readonly string _path = Path.Combine(options.DataDir, FileName);
-    private readonly SemaphoreSlim _gate = new(1, 1);
+    private readonly JsonLinesFile _file = new(Path.Combine(options.DataDir, FileName));
 
     public async Task AddAsync(AdRequestBody request, string outcome, string? reason, string? creative)
     {
@@ -29,14 +27,6 @@ internal sealed class AdRequestRecord(ContentHostOptions options)
             reason,
             creative,
         });
-        await _gate.WaitAsync();
-        try
-        {
-            await File.AppendAllTextAsync(_path, line + "\n", Encoding.UTF8);
-        }
-        finally
-        {
-            _gate.Release();
-        }
+        await _file.AppendAsync([line], CancellationToken.None);
     }
 }

@@ -5,7 +5,6 @@ using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Hosting;
 using Microsoft.Extensions.Logging;
 using Microsoft.Extensions.Logging.Console;
-using Rhymes.ContentHost.Analytics;
 using Rhymes.ContentHost.Files;
 using Rhymes.ContentHost.Push;
 using Rhymes.ContentHost.Recording;
@@ -42,7 +41,6 @@ internal static class ContentHostApplication
         builder.Services.AddSingleton(options);
         builder.Services.AddSingleton<AdminKey>();
         builder.Services.AddSingleton<ContentFiles>();
-        builder.Services.AddSingleton<AnalyticsLog>();
         builder.Services.AddSingleton<PushHub>();
         builder.Services.AddSingleton<RequestLog>();
 

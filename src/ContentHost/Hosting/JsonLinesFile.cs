@@ -1,16 +1,13 @@
 using System.Text;
 
-namespace Rhymes.ContentHost.Analytics;
+namespace Rhymes.ContentHost.Hosting;
 
 /// <summary>
-/// Appends analytics lines to "analytics.jsonl" in the data folder. Thread-safe: batches arrive on Kestrel's
-/// threads and each one is written whole, never interleaved with another.
+/// An append-only file of JSON lines in the host's data folder. Thread-safe: appends arrive on Kestrel's threads and
+/// each one is written whole, never interleaved with another.
 /// </summary>
-internal sealed class AnalyticsLog(ContentHostOptions options)
+internal sealed class JsonLinesFile(string path)
 {
-    public const string FileName = "analytics.jsonl";
-
-    private readonly string _path = Path.Combine(options.DataDir, FileName);
     private readonly SemaphoreSlim _gate = new(1, 1);
 
     public async Task AppendAsync(IEnumerable<string> lines, CancellationToken ct)
@@ -25,7 +22,7 @@ internal sealed class AnalyticsLog(ContentHostOptions options)
         try
         {
             // Not cancellable once begun: a half-written line would spoil the file for every reader.
-            await File.AppendAllTextAsync(_path, text.ToString(), CancellationToken.None);
+            await File.AppendAllTextAsync(path, text.ToString(), CancellationToken.None);
         }
         finally
         {
