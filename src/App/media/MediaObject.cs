@@ -157,7 +157,7 @@ public sealed class MediaObject : Behaviour, IMedia
         if (particle is not null)
         {
             particle.Stop();
-            MoveTo(particle.Owner, Rect.WorldRect.Center);
+            WindowPlacement.MovePivotTo(particle.Owner, Rect.WorldRect.Center);
         }
         animator?.SetBool(ShowAnimParameter, true);
         particle?.Play();
@@ -197,14 +197,5 @@ public sealed class MediaObject : Behaviour, IMedia
         yield return new WaitUntil(() => NewRemoteServices.isFetched);
         RefreshCurrentMediaStatus();
         StopCoroutine(fetchCoroutine);
-    }
-
-    /// <summary>Puts <paramref name="obj"/>'s pivot on a window point, in its parent's canvas units.</summary>
-    private static void MoveTo(SceneObject obj, Vector2 windowPoint)
-    {
-        if (obj.Parent is not { } parent) return;
-        var rect = obj.Rect;
-        var local = parent.Rect.ScreenToLocal(windowPoint);
-        rect.AnchoredPosition = local - Vector2.Lerp(rect.AnchorMin, rect.AnchorMax, rect.Pivot) * parent.Rect.Size;
     }
 }

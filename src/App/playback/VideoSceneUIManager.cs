@@ -276,9 +276,8 @@ public sealed class VideoSceneUIManager : Behaviour
     /// <summary>A press on the catalogue (relayed by its back-key handler): a burst where the finger went down.</summary>
     private void OnMouseDown(Vector3 screenPosition)
     {
-        if (IsVideoPlayerOpened() || onTouchParticleSystem?.Owner is not { Parent: { } parent } burst) return;
-        burst.Rect.AnchoredPosition = parent.Rect.ScreenToLocal(new Vector2(screenPosition.X, screenPosition.Y))
-                                      - Vector2.Lerp(burst.Rect.AnchorMin, burst.Rect.AnchorMax, burst.Rect.Pivot) * parent.Rect.Size;
+        if (IsVideoPlayerOpened() || onTouchParticleSystem?.Owner is not { Parent: not null } burst) return;
+        WindowPlacement.MovePivotTo(burst, new Vector2(screenPosition.X, screenPosition.Y));
         onTouchParticleSystem.Play();
     }
 
