@@ -36,6 +36,7 @@ public sealed class Dialogs : Behaviour
 
     public static Dialogs? instance;
 
+    private static readonly Key[] Shortcuts = [Key.S, Key.F, Key.R, Key.O];
     private readonly DialogBase?[] _dialogs = new DialogBase?[Enum.GetValues<DialogType>().Length];
     private GenericDialog? _genericDialog;
     private ParentalDialog? _parentalDialog;
@@ -109,9 +110,10 @@ public sealed class Dialogs : Behaviour
 
     protected override void Update()
     {
-        // Letters typed into a text field (the feedback message) are text, not shortcuts.
-        if (Runtime.FindAll<InputField>().Any(field => field.IsFocused)) return;
         var input = Runtime.Input;
+        // Letters typed into a text field (the feedback message) are text, not shortcuts. The scene is searched for
+        // a focused field only in a frame where a shortcut key went down.
+        if (!AnyShortcutDown(input) || Runtime.FindAll<InputField>().Any(field => field.IsFocused)) return;
         if (input.GetKeyDown(Key.S)) ShowDialog(DialogType.Settings);
         else if (input.GetKeyDown(Key.F)) ShowDialog(DialogType.Feedback);
         else if (input.GetKeyDown(Key.R)) ShowDialog(DialogType.RateUs);
@@ -123,6 +125,13 @@ public sealed class Dialogs : Behaviour
     {
         lastDialogOpened?.Close();
         _parentalDialog?.Close();
+    }
+
+    private static bool AnyShortcutDown(InputState input)
+    {
+        foreach (var key in Shortcuts)
+            if (input.GetKeyDown(key)) return true;
+        return false;
     }
 
     private ParentalDialog? PrepareGate()
