@@ -44,9 +44,7 @@ public sealed class AnalyticsScript : MBSingleton<AnalyticsScript>
     /// <summary>Adds one to the preference named <paramref name="eventName"/> and returns the new value.</summary>
     public static int GetCountForEvent(string eventName)
     {
-        var count = AppServices.Prefs.GetInt(eventName) + 1;
-        AppServices.Prefs.SetInt(eventName, count);
-        return count;
+        return AppServices.Prefs.Increment(eventName);
     }
 
     /// <summary>Runs <see cref="LogEvent"/> on a worker thread.</summary>

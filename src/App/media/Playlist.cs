@@ -278,7 +278,7 @@ public sealed class Playlist : Behaviour, IPlaylist
         if (!prefs.HasKey(name))
         {
             prefs.SetInt(name, 1);
-            prefs.SetInt(PlayVideoCountKey, prefs.GetInt(PlayVideoCountKey) + 1);
+            prefs.Increment(PlayVideoCountKey);
         }
         InterstitialStep(media);
     }
