@@ -103,16 +103,21 @@ public class PreferencesTests : IDisposable
     [Fact]
     public void A_burst_of_saves_during_a_slow_write_gives_one_more_write_of_the_newest_values_and_save_waits_for_it()
     {
+        using var firstWriteStarted = new ManualResetEventSlim();
         using var firstWriteMayEnd = new ManualResetEventSlim();
         var written = new List<string>();
         var prefs = Preferences.Open(PrefsPath, _log, (path, text) =>
         {
-            lock (written) written.Add(text);
-            if (written.Count == 1) Assert.True(firstWriteMayEnd.Wait(TimeSpan.FromSeconds(15)));
+            written.Add(text); // the writer runs one write at a time
+            firstWriteStarted.Set();
+            Assert.True(firstWriteMayEnd.Wait(TimeSpan.FromSeconds(15)));
             AtomicFile.WriteAllText(path, text);
         });
 
-        for (var i = 1; i <= 50; i++)
+        prefs.SetInt("n", 1);
+        prefs.SaveInBackground();
+        Assert.True(firstWriteStarted.Wait(TimeSpan.FromSeconds(15)));
+        for (var i = 2; i <= 50; i++)
         {
             prefs.SetInt("n", i);
             prefs.SaveInBackground(); // returns while the first write is still held
