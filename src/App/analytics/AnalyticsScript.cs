@@ -15,7 +15,10 @@ public sealed class AnalyticsScript : MBSingleton<AnalyticsScript>
 
     protected override void Start()
     {
-        if (OrvoInternet.Status) AppPlatform.Analytics.CheckDependencies(OnDependencyChecked);
+        OrvoInternet.CheckStatus(this, online =>
+        {
+            if (online) AppPlatform.Analytics.CheckDependencies(OnDependencyChecked);
+        });
     }
 
     /// <summary>Sends the event <paramref name="a"/> with the parameter <paramref name="b"/> = <paramref name="c"/>.</summary>

@@ -118,8 +118,13 @@ public sealed class Playlist : Behaviour, IPlaylist
         switch (media.GetMediaStatus())
         {
             case MediaStatus.DOWNLOAD:
-                StartDownload(media);
-                break;
+                // The probe answers in a later frame; the rest of the tap waits for it, in its order.
+                OrvoInternet.CheckStatus(this, online =>
+                {
+                    StartDownload(media, online);
+                    CountTap(media);
+                });
+                return;
             case MediaStatus.DOWNLOADING:
                 ShowToast(InProgressToast);
                 break;
@@ -127,7 +132,12 @@ public sealed class Playlist : Behaviour, IPlaylist
                 PlayStart(media);
                 break;
         }
+        CountTap(media);
+    }
 
+    /// <summary>Every tap is counted, whatever it did: an analytics event and "video_count".</summary>
+    private static void CountTap(IMedia media)
+    {
         var name = media.GetMediaName();
         var analytics = Master.instance.analytics;
         analytics.LogEvent(name, "", "");
@@ -213,10 +223,16 @@ public sealed class Playlist : Behaviour, IPlaylist
         if (bigThumbnailParent is not null) bigThumbnailParent.Scrolling = true;
     }
 
-    private void StartDownload(IMedia media)
+    private void StartDownload(IMedia media, bool online)
     {
+        // An earlier tap on the same tile, answered by the same probe, has already started it.
+        if (media.GetMediaStatus() != MediaStatus.DOWNLOAD)
+        {
+            ShowToast(InProgressToast);
+            return;
+        }
         var sounds = Master.instance.sounds;
-        if (OrvoInternet.Status)
+        if (online)
         {
             media.SetMediaStatus(MediaStatus.DOWNLOADING);
             ShowToast(DownloadingToast);

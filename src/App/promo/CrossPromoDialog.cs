@@ -14,7 +14,7 @@ public sealed class CrossPromoDialog : DialogBase
     public void OnClickYes()
     {
         var link = PromoDialog.Instance?.CrossPromoRandomStoreLink ?? "";
-        if (OrvoInternet.Status && link.Length > 0) StoreLink.Open(link);
+        if (link.Length > 0) OrvoInternet.CheckStatus(Master.instance, online => { if (online) StoreLink.Open(link); });
         OnClickLater();
     }
 
