@@ -35,6 +35,9 @@ public static class OrvoInternet
         waiter.StartCoroutine(Await(inFlight, answered));
     }
 
+    /// <summary>True while a probe waits for its answer.</summary>
+    internal static bool IsProbing => inFlight is { IsSettled: false };
+
     /// <summary>Back to "offline, nothing announced" with no subscribers and no probe; run when the app is installed.</summary>
     internal static void ResetToDefaults()
     {

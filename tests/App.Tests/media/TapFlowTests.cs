@@ -27,7 +27,11 @@ public sealed class TapFlowTests
         var tile = app.Tile(1);
         Assert.False(Directory.Exists(Path.Combine(app.DataPath, "PlayLocalFolder")));
 
-        var effects = app.EffectsDuring(() => Press(app, tile)); // the finger is still down: the tap counts on touch-down
+        var effects = app.EffectsDuring(() =>
+        {
+            Press(app, tile); // the finger is still down: the tap counts on touch-down
+            app.WaitFor(() => tile.GetMediaStatus() != MediaStatus.DOWNLOAD, "the connectivity probe");
+        });
 
         Assert.Equal(["PLOP", "DOWNLOAD"], effects);
         Assert.Equal(MediaStatus.DOWNLOADING, tile.GetMediaStatus());
@@ -105,7 +109,11 @@ public sealed class TapFlowTests
         NewRemoteServices.INTERNET_CHECK_URL = LiveContentHost.DeadAddress();
         var tile = app.Tile(0);
 
-        var effects = app.EffectsDuring(() => app.Host.Tap(tile.Owner));
+        var effects = app.EffectsDuring(() =>
+        {
+            app.Host.Tap(tile.Owner);
+            app.WaitFor(() => app.ToastShown() is not null, "the connectivity probe");
+        });
         app.Host.Step(10);
 
         Assert.Equal(["PLOP", "NOINTERNET"], effects);

@@ -26,6 +26,7 @@ public class CrossPromoDialogTests
         Assert.Equal($"market://details?id=com.example.app{chosen}", promo.CrossPromoRandomStoreLink);
 
         app.Host.Tap(popup.Owner.Find("Panel/Yes")!);
+        app.WaitFor(() => app.Host.Host.OpenedUrls.Count > 0, "the connectivity probe");
         Assert.Equal([promo.CrossPromoRandomStoreLink], app.Host.Host.OpenedUrls);
         Assert.False(popup.Shows());
         Assert.True(RateUsAndCrosspromo.instance.CrosspromoTimer.stopWatch!.ElapsedSeconds < 1);
