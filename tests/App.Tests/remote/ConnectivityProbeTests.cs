@@ -53,7 +53,7 @@ public sealed class ConnectivityProbeTests
     public void Checks_made_while_a_probe_is_out_share_it_and_hear_its_answer_in_the_order_they_asked_unless_their_waiter_went()
     {
         using var host = new LiveContentHost();
-        using var check = new HeldCheckServer();
+        using var check = new SilentServer();
         var app = LiveApp.Installed(host.Deployment);
         NewRemoteServices.INTERNET_CHECK_URL = check.Url;
         var first = new SceneObject("First").AddComponent<Waiter>();
@@ -95,7 +95,7 @@ public sealed class ConnectivityProbeTests
     public void A_tap_on_a_missing_video_waits_for_the_probe_while_frames_run_and_goes_on_when_the_answer_comes()
     {
         using var catalogue = new CatalogueFixture(2);
-        using var check = new HeldCheckServer();
+        using var check = new SilentServer();
         var app = OnCatalogueOnline(catalogue);
         NewRemoteServices.INTERNET_CHECK_URL = check.Url;
         var tile = app.Tile(1);
@@ -133,7 +133,7 @@ public sealed class ConnectivityProbeTests
     public void A_probe_that_hears_nothing_for_3_seconds_sends_the_tap_down_the_offline_path()
     {
         using var catalogue = new CatalogueFixture(2);
-        using var check = new HeldCheckServer();
+        using var check = new SilentServer();
         var app = OnCatalogueOnline(catalogue);
         NewRemoteServices.INTERNET_CHECK_URL = check.Url;
         var tile = app.Tile(0);
@@ -155,7 +155,7 @@ public sealed class ConnectivityProbeTests
     public void Start_up_reaches_the_catalogue_without_waiting_for_a_silent_check_address_and_its_waiters_go_on_when_it_answers()
     {
         using var host = new LiveContentHost();
-        using var check = new HeldCheckServer();
+        using var check = new SilentServer();
         var app = LiveApp.Create(host.Deployment with { InternetCheckUrl = check.Url });
         RhymesApp.Install(app.Runtime, app.Deployment, new AppOptions { SplashSeconds = 0 });
 

@@ -5,18 +5,18 @@ using System.Text;
 namespace Rhymes.App.Tests.remote;
 
 /// <summary>
-/// A check address on a loopback port that accepts every connection, reads the request and then says nothing until
-/// <see cref="Answer"/> is called (an empty 200 to every held and later request), like a captive network that swallows
+/// A server on a loopback port that accepts every connection, reads the request and then says nothing until
+/// <see cref="Answer"/> is called (an empty 200 to every held and later request), like a network that swallows
 /// packets. No ordinary server stays silent on demand.
 /// </summary>
-internal sealed class HeldCheckServer : IDisposable
+internal sealed class SilentServer : IDisposable
 {
     private readonly TcpListener _listener = new(IPAddress.Loopback, 0);
     private readonly TaskCompletionSource _answer = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private readonly CancellationTokenSource _stop = new();
     private int _requests;
 
-    public HeldCheckServer()
+    public SilentServer()
     {
         _listener.Start();
         _ = AcceptAsync();
