@@ -25,7 +25,7 @@ public sealed class Preferences
     private string? _queuedText;
     private bool _writing;
     private Task _writer = Task.CompletedTask;
-    private string? _lastFailure;
+    private bool _failing;
 
     private Preferences(string? path, DebugLog log, Action<string, string> writeFile)
     {
@@ -77,8 +77,8 @@ public sealed class Preferences
     }
 
     /// <summary>
-    /// Hands the current values to the background writer and returns at once. A failed write is logged when it starts
-    /// failing (not again while the same failure repeats); the values stay in memory and the next change tries again.
+    /// Hands the current values to the background writer and returns at once. A failing disk is logged when saves start
+    /// failing and when they work again, not at every failed save; the values stay in memory and the next change tries again.
     /// </summary>
     public void SaveInBackground()
     {
@@ -143,14 +143,14 @@ public sealed class Preferences
         try
         {
             _writeFile(_path!, text);
-            if (_lastFailure is not null) _log.System($"preferences saved to {_path} again");
-            _lastFailure = null;
+            if (_failing) _log.System($"preferences saved to {_path} again");
+            _failing = false;
         }
         catch (Exception e)
         {
             // The writer's boundary: whatever the disk says (read-only, full, gone), the app goes on with its values.
-            if (e.Message != _lastFailure) _log.Exception($"saving preferences to {_path}", e);
-            _lastFailure = e.Message;
+            if (!_failing) _log.Exception($"saving preferences to {_path}", e);
+            _failing = true;
         }
     }
 
