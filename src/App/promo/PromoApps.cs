@@ -198,7 +198,9 @@ public sealed class PromoApps
             yield break;
         }
         AppServices.Log.Info("Finally..!!");
-        Directory.CreateDirectory(PromoFolderPath);
+        // A data folder that takes no writes still shows the new catalogue in this run (see StoreFresh).
+        try { Directory.CreateDirectory(PromoFolderPath); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { AppServices.Log.Exception("[promo] making the promo folder", e); }
 
         var urls = entries.Select(app => app.thumbnailUrl).Concat(entries.Select(app => app.imageUrl)).ToArray();
         _host.StartCoroutine(new BatchDownload(urls).Download(null,

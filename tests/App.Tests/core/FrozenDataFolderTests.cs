@@ -1,4 +1,5 @@
 using Rhymes.App.Tests.media;
+using Rhymes.App.Tests.promo;
 using Rhymes.App.Tests.remote;
 using Rhymes.Tests.Shared;
 
@@ -21,9 +22,16 @@ public sealed class FrozenDataFolderTests
         first.Prefs.Save();
 
         using var frozen = way == "read-only" ? FrozenFolder.ReadOnly(first.DataPath) : FrozenFolder.Full(first.DataPath);
+        ServePromotion(catalogue.Host);
         var app = catalogue.Create(first.DataPath);
-        app.Start(() => NewRemoteServices.NATIVE_REVIEW_SESSION = 0); // no rate-us dialog over the catalogue
+        app.Start(() =>
+        {
+            NewRemoteServices.NATIVE_REVIEW_SESSION = 0; // no rate-us dialog over the catalogue
+            AppGlobalConst.PROMO_VERSION = 1.1f;
+        });
         app.Host.Advance(3);
+        // A fresh promotion catalogue that cannot be cached still shows in this run.
+        app.WaitFor(() => Master.instance.promo!.promoType == global::promo.PromoApps.PromoType.FRESH, "the fresh promotion catalogue");
 
         // What was stored is read: counters, settings, the stored video.
         Assert.Equal(2, app.Prefs.GetInt("SessionCounter"));
@@ -47,5 +55,16 @@ public sealed class FrozenDataFolderTests
         Assert.Single(app.Log(), line => line.StartsWith("saving preferences to ", StringComparison.Ordinal));
         Assert.Equal(Const.mainScene, app.Runtime.Screens.Active?.Name);
         Assert.False(File.Exists(app.VideoFile(1)));
+    }
+
+    private static void ServePromotion(LiveContentHost host)
+    {
+        var folder = Path.Combine(host.ContentRoot, PromoServer.Folder);
+        Directory.CreateDirectory(folder);
+        File.WriteAllBytes(Path.Combine(folder, "app.png"), PromoServer.Png(PromoServer.ImageColour(0)));
+        File.WriteAllText(Path.Combine(folder, "moreapps.json"), """
+            {"AppsData": [{"Name": "One", "ThumbnailLink": "app.png", "ImageLink": "app.png",
+              "StoreLink": {"Google": "market://details?id=com.example.one", "Amazon": "", "Apple": ""}}]}
+            """);
     }
 }
