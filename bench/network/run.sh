@@ -13,16 +13,15 @@ app=$(cd "${2:-.}" && pwd)
 (cd "$app" && dotnet build src/Desktop -c Release -nologo -v quiet -clp:ErrorsOnly >&2)
 exe=$app/src/Desktop/bin/Release/net10.0/Rhymes.dll
 
-if [[ -z "${DISPLAY:-}" ]]; then
-  Xvfb :96 -screen 0 1280x800x24 -nolisten tcp >/dev/null 2>&1 & xvfb=$!
-  trap 'kill $xvfb 2>/dev/null || true' EXIT
-  export DISPLAY=:96
-  sleep 1
-fi
 scratch=$(mktemp -d)
 pids=()
 cleanup() { for p in "${pids[@]}"; do kill "$p" 2>/dev/null || true; done; rm -rf "$scratch"; }
-trap 'cleanup; kill ${xvfb:-0} 2>/dev/null || true' EXIT
+trap cleanup EXIT
+if [[ -z "${DISPLAY:-}" ]]; then
+  Xvfb :96 -screen 0 1280x800x24 -nolisten tcp >/dev/null 2>&1 & pids+=($!)
+  export DISPLAY=:96
+  sleep 1
+fi
 
 python3 bench/network/silent_server.py >"$scratch/silent.port" & pids+=($!)
 until [[ -s $scratch/silent.port ]]; do sleep 0.05; done
