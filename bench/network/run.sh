@@ -99,7 +99,8 @@ when() {
   done
   echo "never saw '$1'" >&2; return 1
 }
-press() { xdotool mousemove "$1" "$2" mousedown 1; sleep 0.05; xdotool mouseup 1; }
+# press X Y [SECONDS]: a finger held on the window for SECONDS (raylib sees only a press that spans a frame).
+press() { xdotool mousemove "$1" "$2" mousedown 1; sleep "${3:-0.05}"; xdotool mouseup 1; }
 
 startup_normal=(); startup_silent=(); second_tap=(); many=(); huge=()
 for i in $(seq "$runs"); do
@@ -110,8 +111,9 @@ for i in $(seq "$runs"); do
   press 183 395            # a missing video: the tap asks the silent address
   sleep 0.5
   tap=$(date +%s.%N)
-  press 476 395            # a second tile, half a second later
+  press 476 395 3.5 &      # a second tile, half a second later, held past any freeze so it is not lost
   t=$(when "MediaPlayer OnPointerDown Clicked :Baa Baa Black Sheep")
+  wait $!
   second_tap+=("$(echo "$t - $tap" | bc -l)")
   stop
 
