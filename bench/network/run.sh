@@ -111,7 +111,7 @@ for i in $(seq "$runs"); do
   press 183 395            # a missing video: the tap asks the silent address
   sleep 0.5
   tap=$(date +%s.%N)
-  press 476 395 3.5 &      # a second tile, half a second later, held past any freeze so it is not lost
+  press 476 395 10 &       # a second tile, half a second later, held past any freeze so it is not lost
   t=$(when "MediaPlayer OnPointerDown Clicked :Baa Baa Black Sheep")
   wait $!
   second_tap+=("$(echo "$t - $tap" | bc -l)")
