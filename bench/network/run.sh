@@ -102,19 +102,36 @@ when() {
 # press X Y [SECONDS]: a finger held on the window for SECONDS (raylib sees only a press that spans a frame).
 press() { xdotool mousemove "$1" "$2" mousedown 1; sleep "${3:-0.05}"; xdotool mouseup 1; }
 
-startup_normal=(); startup_silent=(); second_tap=(); many=(); huge=()
+# longest_still SECONDS: over SECONDS, the longest stretch in which the catalogue's tiles (whose pictures step every
+# 0.3 s) showed no new picture, i.e. the longest frame gap one can see.
+longest_still() {
+  local end last_change now hash last="" longest=0
+  end=$(echo "$(date +%s.%N) + $1" | bc -l); last_change=$(date +%s.%N)
+  while (($(echo "$(date +%s.%N) < $end" | bc -l))); do
+    hash=$(import -window root -crop 880x260+40+270 rgb:- | md5sum)
+    now=$(date +%s.%N)
+    if [[ $hash != "$last" ]]; then
+      longest=$(echo "if ($now - $last_change > $longest) $now - $last_change else $longest" | bc -l)
+      last=$hash; last_change=$now
+    fi
+  done
+  echo "if ($now - $last_change > $longest) $now - $last_change else $longest" | bc -l
+}
+
+startup_normal=(); startup_silent=(); still=(); second_seen=0; many=(); huge=()
 for i in $(seq "$runs"); do
   launch "$scratch/normal.json"; t=$(when "screen Rhyme loaded"); startup_normal+=("$(echo "$t - $t0" | bc -l)"); stop
 
   launch "$scratch/silent.json"; t=$(when "screen Rhyme loaded"); startup_silent+=("$(echo "$t - $t0" | bc -l)")
   sleep 12 # past start-up's own probes and the tiles' pop-in
+  idle=$(longest_still 3)
   press 183 395            # a missing video: the tap asks the silent address
-  sleep 0.5
-  tap=$(date +%s.%N)
-  press 476 395 10 &       # a second tile, half a second later, held past any freeze so it is not lost
-  t=$(when "MediaPlayer OnPointerDown Clicked :Baa Baa Black Sheep")
+  (sleep 0.5; press 476 395 0.2) & # and a second tile half a second later
+  tapped=$(longest_still 5)
   wait $!
-  second_tap+=("$(echo "$t - $tap" | bc -l)")
+  still+=("$tapped")
+  grep -q -F "MediaPlayer OnPointerDown Clicked :Baa Baa Black Sheep" "$log" && second_seen=$((second_seen + 1))
+  echo "run $i: longest still stretch idle ${idle} s, after the tap ${tapped} s" >&2
   stop
 
   for case in ${MEMORY_CASES:-many huge}; do
@@ -132,6 +149,7 @@ done
 
 printf 'start to main screen, normal check address (s, median of %d): %.2f\n' "$runs" "$(printf '%s\n' "${startup_normal[@]}" | median)"
 printf 'start to main screen, silent check address (s, median): %.2f\n' "$(printf '%s\n' "${startup_silent[@]}" | median)"
-printf 'second tap to its press, after a tap on a missing video (s, median): %.3f\n' "$(printf '%s\n' "${second_tap[@]}" | median)"
+printf 'longest frame gap in 5 s after a tap on a missing video (s, median): %.2f\n' "$(printf '%s\n' "${still[@]}" | median)"
+printf 'second taps seen (half a second after that tap): %d of %d\n' "$second_seen" "$runs"
 ((${#many[@]})) && printf 'peak resident memory, 50,000-entry promotion catalogue (MB, median): %.0f\n' "$(printf '%s\n' "${many[@]}" | median)"
 ((${#huge[@]})) && printf 'peak resident memory, three 8192x8192 promotion pictures (MB, median): %.0f\n' "$(printf '%s\n' "${huge[@]}" | median)"
