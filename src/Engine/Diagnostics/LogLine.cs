@@ -1,0 +1,21 @@
+using System.Globalization;
+
+namespace Rhymes.Engine.Diagnostics;
+
+/// <summary>
+/// The text form of a log line: ISO 8601 UTC time with milliseconds, the level, the text, e.g.
+/// "2026-01-01T09:00:00.000Z info screen Rhyme loaded". Readable by people, sortable and parsable by tools.
+/// </summary>
+public static class LogLine
+{
+    public static string Format(DateTime utc, LogLevel level, string text) =>
+        $"{utc.ToUniversalTime().ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture)} {Name(level)} {text}";
+
+    public static string Name(LogLevel level) => level switch
+    {
+        LogLevel.Debug => "debug",
+        LogLevel.Info => "info",
+        LogLevel.Warning => "warning",
+        _ => "error",
+    };
+}
