@@ -8,8 +8,11 @@ namespace Rhymes.Engine.Diagnostics;
 /// </summary>
 public static class LogLine
 {
+    /// <summary>ISO 8601 / RFC 3339 UTC with milliseconds, e.g. "2026-01-01T09:00:00.000Z".</summary>
+    public const string TimeFormat = "yyyy-MM-dd'T'HH:mm:ss.fff'Z'";
+
     public static string Format(DateTime utc, LogLevel level, string text) =>
-        $"{utc.ToUniversalTime().ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture)} {Name(level)} {text}";
+        $"{utc.ToUniversalTime().ToString(TimeFormat, CultureInfo.InvariantCulture)} {Name(level)} {text}";
 
     public static string Name(LogLevel level) => level switch
     {

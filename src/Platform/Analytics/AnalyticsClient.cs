@@ -107,7 +107,7 @@ public sealed class AnalyticsClient : IAnalyticsClient, IDisposable
             {
                 writer.WriteStartObject();
                 writeFields(writer);
-                writer.WriteString("time", DateTimeOffset.UtcNow.ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture));
+                writer.WriteString("time", DateTimeOffset.UtcNow.ToString(LogLine.TimeFormat, CultureInfo.InvariantCulture));
                 writer.WriteEndObject();
             }
             target.Append(Encoding.UTF8.GetString(buffer.ToArray()));
