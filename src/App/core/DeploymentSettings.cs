@@ -83,8 +83,11 @@ public sealed record DeploymentSettings
         if (UnknownKey(root, JsonOptions.GetTypeInfo(typeof(DeploymentSettings)), "") is { } unknown)
             throw new InvalidDataException($"unknown key '{unknown}'");
         var settings = root.Deserialize<DeploymentSettings>(JsonOptions) ?? throw new JsonException($"{path} holds no settings");
-        if (!settings.EmbeddedContentHost.Enabled && settings.Addresses().FirstOrDefault(a => a.Value.Contains(HostPlaceholder, StringComparison.Ordinal)) is { Key: not null } placeholder)
-            throw new InvalidDataException($"'{JsonOptions.PropertyNamingPolicy!.ConvertName(placeholder.Key)}' uses {HostPlaceholder} but embeddedContentHost.enabled is false");
+        // Unset addresses default to the embedded host too, so they are named as well.
+        var onHost = settings.Addresses().Where(a => a.Value.Contains(HostPlaceholder, StringComparison.Ordinal))
+            .Select(a => $"'{JsonOptions.PropertyNamingPolicy!.ConvertName(a.Key)}'").ToArray();
+        if (!settings.EmbeddedContentHost.Enabled && onHost.Length > 0)
+            throw new InvalidDataException($"{string.Join(", ", onHost)} {(onHost.Length == 1 ? "uses" : "use")} {HostPlaceholder} but embeddedContentHost.enabled is false");
         return settings;
     }
 
