@@ -11,7 +11,7 @@ namespace Rhymes.Desktop.Tests;
 public class InstallationTests
 {
     private static readonly TimeSpan StartTimeout = TimeSpan.FromSeconds(60);
-    private static string Packaging => Path.Combine(RepositoryRoot(), "packaging");
+    private static string Packaging => Path.Combine(Repository.Root, "packaging");
 
     [Fact]
     public void A_second_launch_on_the_same_data_folder_says_so_and_exits_3_while_another_folder_runs()
@@ -78,12 +78,5 @@ public class InstallationTests
             var image = StbImageSharp.ImageResult.FromMemory(File.ReadAllBytes(file), StbImageSharp.ColorComponents.RedGreenBlueAlpha);
             Assert.Equal((size, size), (image.Width, image.Height));
         }
-    }
-
-    private static string RepositoryRoot()
-    {
-        var folder = new DirectoryInfo(AppContext.BaseDirectory);
-        while (!File.Exists(Path.Combine(folder.FullName, "Rhymes.slnx"))) folder = folder.Parent!;
-        return folder.FullName;
     }
 }

@@ -1,6 +1,5 @@
 using System.Diagnostics;
-using System.Net;
-using System.Net.Sockets;
+using Rhymes.Tests.Shared;
 
 namespace Rhymes.Desktop.Tests;
 
@@ -30,7 +29,7 @@ internal sealed class NginxServer : IDisposable
     public static NginxServer Start(string siteConfig, string webRoot)
     {
         var folder = Directory.CreateTempSubdirectory("rhymes-nginx-").FullName;
-        var port = FreePort();
+        var port = LoopbackPort.Free();
         var site = File.ReadAllText(siteConfig)
             .Replace("listen 80;", $"listen 127.0.0.1:{port};")
             .Replace("root /srv/rhymes;", $"root {webRoot};");
@@ -59,7 +58,7 @@ internal sealed class NginxServer : IDisposable
         var process = Process.Start(info)!;
         process.BeginErrorReadLine();
         var server = new NginxServer(process, folder, port);
-        Assert.True(Poll.Until(() => process.HasExited || Accepts(port), TimeSpan.FromSeconds(10)) && !process.HasExited,
+        Assert.True(Poll.Until(() => process.HasExited || LoopbackPort.Accepts(port), TimeSpan.FromSeconds(10)) && !process.HasExited,
             "nginx did not start: " + (File.Exists(Path.Combine(folder, "error.log")) ? File.ReadAllText(Path.Combine(folder, "error.log")) : ""));
         return server;
     }
@@ -69,26 +68,5 @@ internal sealed class NginxServer : IDisposable
         if (!_process.HasExited) _process.Kill(entireProcessTree: true);
         _process.WaitForExit();
         _process.Dispose();
-    }
-
-    private static int FreePort()
-    {
-        using var listener = new TcpListener(IPAddress.Loopback, 0);
-        listener.Start();
-        return ((IPEndPoint)listener.LocalEndpoint).Port;
-    }
-
-    private static bool Accepts(int port)
-    {
-        try
-        {
-            using var client = new TcpClient();
-            client.Connect(IPAddress.Loopback, port);
-            return true;
-        }
-        catch (SocketException)
-        {
-            return false;
-        }
     }
 }

@@ -19,7 +19,7 @@ public class StaticHostingTests
     public void Against_nginx_alone_the_remote_settings_apply_the_promotion_catalogue_loads_and_a_video_downloads_and_plays()
     {
         Assert.False(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "these tests need a display; ./test starts Xvfb");
-        var repo = RepositoryRoot();
+        var repo = Repository.Root;
         var work = Directory.CreateTempSubdirectory("rhymes-static-").FullName;
         File.SetUnixFileMode(work, (UnixFileMode)0b111_101_101); // the nginx worker may run as another user
         var webRoot = Path.Combine(work, "www");
@@ -43,17 +43,15 @@ public class StaticHostingTests
         var window = WindowDriver.Find();
         bool BadgeIs((byte, byte, byte) colour, string name) =>
             Screenshot.Near(Screenshot.Pixel(Screenshot.Take(Path.Combine(data, name)), window.At(FirstBadgeDisc)), colour, 60);
-        // The start-up pop-in takes taps while it plays; the catalogue is ready when the first card stands still.
-        ImageResult? before = null;
+        // The start-up pop-in swallows taps while it plays, for a time that depends on the machine: tap again until
+        // the tile's video is asked for, never twice once it is.
+        Assert.True(Poll.Until(() => BadgeIs(DownloadDisc, "catalogue.png"), Patience), "the catalogue's first tile did not show its download badge");
+        const string videoRequest = "GET /orvo/rhymes/android/twinkle_twinkle_little_star.mp4 200";
         Assert.True(Poll.Until(() =>
         {
-            var now = Screenshot.Take(Path.Combine(data, "catalogue.png"));
-            var still = before is not null && Screenshot.ChangedShare(before, now, window.At((100, 400)), window.At((900, 880))) == 0;
-            before = now;
-            return still;
-        }, Patience), "the catalogue never stood still");
-        Assert.True(BadgeIs(DownloadDisc, "catalogue.png"), "the catalogue's first tile did not show its download badge");
-        window.ClickCanvas(FirstCard);
+            window.ClickCanvas(FirstCard);
+            return Poll.Until(() => Served(videoRequest), TimeSpan.FromSeconds(2));
+        }, Patience), "the tile's video was never asked for");
         var stored = Path.Combine(data, "PlayLocalFolder", "twinkle_twinkle_little_star", "twinkle_twinkle_little_star.mp4");
         Assert.True(Poll.Until(() => File.Exists(stored), Patience), "the tapped tile's video was not stored");
         Assert.Equal(File.ReadAllBytes(Path.Combine(webRoot, "orvo", "rhymes", "android", "twinkle_twinkle_little_star.mp4")), File.ReadAllBytes(stored));
@@ -81,11 +79,4 @@ public class StaticHostingTests
 
     private static bool BadgeShows(ImageResult shot, WindowDriver window) =>
         Screenshot.Near(Screenshot.Pixel(shot, window.At(FirstBadgeDisc)), PlayDisc, 60);
-
-    private static string RepositoryRoot()
-    {
-        var folder = new DirectoryInfo(AppContext.BaseDirectory);
-        while (!File.Exists(Path.Combine(folder.FullName, "Rhymes.slnx"))) folder = folder.Parent!;
-        return folder.FullName;
-    }
 }

@@ -4,7 +4,8 @@ namespace Rhymes.Engine.Diagnostics;
 
 /// <summary>
 /// The text form of a log line: ISO 8601 UTC time with milliseconds, the level, the text, e.g.
-/// "2026-01-01T09:00:00.000Z info screen Rhyme loaded". Readable by people, sortable and parsable by tools.
+/// "2026-01-01T09:00:00.000Z info screen Rhyme loaded". Readable by people, sortable and parsable by tools; a text of
+/// several lines (a stack trace) stays one line, its breaks shown as " | ".
 /// </summary>
 public static class LogLine
 {
@@ -12,7 +13,7 @@ public static class LogLine
     public const string TimeFormat = "yyyy-MM-dd'T'HH:mm:ss.fff'Z'";
 
     public static string Format(DateTime utc, LogLevel level, string text) =>
-        $"{utc.ToUniversalTime().ToString(TimeFormat, CultureInfo.InvariantCulture)} {Name(level)} {text}";
+        $"{utc.ToUniversalTime().ToString(TimeFormat, CultureInfo.InvariantCulture)} {Name(level)} {text.ReplaceLineEndings(" | ")}";
 
     public static string Name(LogLevel level) => level switch
     {

@@ -23,8 +23,9 @@ public sealed class RotatingFileLogSinkTests : IDisposable
             sink.Write(level, "hello");
 
         Assert.Equal([expected], File.ReadAllLines(LogPath));
-        // A local time is written as the same instant in UTC.
+        // A local time is written as the same instant in UTC; a text of several lines stays one line.
         Assert.Equal(expected, LogLine.Format(Noon.ToLocalTime(), level, "hello"));
+        Assert.Equal(expected + " | at there", LogLine.Format(Noon, level, "hello\nat there"));
     }
 
     [Fact]
