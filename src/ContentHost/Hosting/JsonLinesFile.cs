@@ -3,7 +3,7 @@ using System.Text;
 namespace Rhymes.ContentHost.Hosting;
 
 /// <summary>
-/// An append-only file of JSON lines in the host's data folder, rotated at <see cref="MaxBytes"/>: the full file becomes
+/// An append-only file of JSON lines in the host's data folder, rotated at its size cap (16 MiB by default): the full file becomes
 /// "NAME.1", older ones move up to "NAME.<see cref="KeptFiles"/>" and the oldest goes, so what clients send can never
 /// fill the disk. Thread-safe: appends arrive on Kestrel's threads and each one is written whole, never interleaved
 /// with another and never split across two files.
@@ -14,8 +14,6 @@ internal sealed class JsonLinesFile(string path, long maxBytes = JsonLinesFile.D
     public const int KeptFiles = 3;
 
     private readonly SemaphoreSlim _gate = new(1, 1);
-
-    public long MaxBytes => maxBytes;
 
     public async Task AppendAsync(IEnumerable<string> lines, CancellationToken ct)
     {

@@ -8,8 +8,6 @@ internal sealed class PushHub
 {
     private readonly ConcurrentDictionary<PushSubscription, byte> _subscriptions = new();
 
-    public int Count => _subscriptions.Count;
-
     public PushSubscription Subscribe(string topic)
     {
         var subscription = new PushSubscription(topic);

@@ -1,7 +1,7 @@
 namespace Rhymes.Engine.Diagnostics;
 
 /// <summary>
-/// Appends stamped lines to a log file. When the file would pass <see cref="MaxBytes"/> it becomes "NAME.1", the older
+/// Appends stamped lines to a log file. When the file would pass its size cap (4 MiB by default) it becomes "NAME.1", the older
 /// ones move up to "NAME.<see cref="KeptFiles"/>" and the oldest is deleted, so the log never grows without bound.
 /// A file that cannot be opened or written (read-only or full folder) is given up with one line on
 /// <paramref name="fallback"/>; the app keeps running and its other sinks keep writing. Safe from any thread.
@@ -14,6 +14,7 @@ public sealed class RotatingFileLogSink : ILogSink, IDisposable
     private readonly string _path;
     private readonly Func<DateTime> _utcNow;
     private readonly TextWriter _fallback;
+    private readonly long _maxBytes;
     private readonly Lock _lock = new();
     private StreamWriter? _writer;
     private bool _failed;
@@ -25,11 +26,9 @@ public sealed class RotatingFileLogSink : ILogSink, IDisposable
         _path = Path.GetFullPath(path);
         _utcNow = utcNow;
         _fallback = fallback;
-        MaxBytes = maxBytes;
+        _maxBytes = maxBytes;
         lock (_lock) Guarded("opening", () => _writer = Open());
     }
-
-    public long MaxBytes { get; }
 
     /// <summary>False once the file has been given up.</summary>
     public bool IsWriting
@@ -46,7 +45,7 @@ public sealed class RotatingFileLogSink : ILogSink, IDisposable
             Guarded("writing", () =>
             {
                 var writer = _writer!;
-                if (writer.BaseStream.Length > 0 && writer.BaseStream.Length + writer.Encoding.GetMaxByteCount(line.Length + 1) > MaxBytes)
+                if (writer.BaseStream.Length > 0 && writer.BaseStream.Length + writer.Encoding.GetMaxByteCount(line.Length + 1) > _maxBytes)
                     writer = Rotate(writer);
                 writer.WriteLine(line);
                 writer.Flush();
