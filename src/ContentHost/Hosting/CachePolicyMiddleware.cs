@@ -1,4 +1,5 @@
 using Microsoft.AspNetCore.Http;
+using Microsoft.AspNetCore.StaticFiles;
 
 namespace Rhymes.ContentHost.Hosting;
 
@@ -9,6 +10,8 @@ namespace Rhymes.ContentHost.Hosting;
 /// </summary>
 internal sealed class CachePolicyMiddleware(RequestDelegate next)
 {
+    private static readonly FileExtensionContentTypeProvider ContentTypes = new();
+
     public const string LongLived = "public, max-age=2592000";
     public const string Revalidate = "no-cache";
 
@@ -18,11 +21,15 @@ internal sealed class CachePolicyMiddleware(RequestDelegate next)
         response.OnStarting(() =>
         {
             if (string.IsNullOrEmpty(response.Headers.CacheControl))
-                response.Headers.CacheControl = IsMedia(response.ContentType) && response.StatusCode < 400 ? LongLived : Revalidate;
+                response.Headers.CacheControl = IsMedia(TypeOf(context)) && response.StatusCode < 400 ? LongLived : Revalidate;
             return Task.CompletedTask;
         });
         return next(context);
     }
+
+    /// <summary>The answer's type; a 304 has none, and must repeat the policy of the 200 it stands for, so the path's.</summary>
+    private static string? TypeOf(HttpContext context) =>
+        context.Response.ContentType ?? (ContentTypes.TryGetContentType(context.Request.Path.Value ?? "", out var type) ? type : null);
 
     private static bool IsMedia(string? contentType) =>
         contentType is not null && (contentType.StartsWith("video/", StringComparison.OrdinalIgnoreCase) || contentType.StartsWith("image/", StringComparison.OrdinalIgnoreCase));

@@ -24,7 +24,10 @@ public sealed class HttpBehaviourTests(HostFixture host) : IClassFixture<HostFix
         using var staleTag = new HttpRequestMessage(HttpMethod.Get, path);
         staleTag.Headers.IfNoneMatch.Add(new EntityTagHeaderValue("\"something-else\""));
 
-        Assert.Equal(HttpStatusCode.NotModified, (await host.Client.SendAsync(byTag)).StatusCode);
+        using var notModified = await host.Client.SendAsync(byTag);
+        Assert.Equal(HttpStatusCode.NotModified, notModified.StatusCode);
+        // A cache refreshes its copy's headers from the 304, so it repeats the 200's caching policy.
+        Assert.Equal(first.Headers.CacheControl, notModified.Headers.CacheControl);
         Assert.Equal(HttpStatusCode.NotModified, (await host.Client.SendAsync(byDate)).StatusCode);
         Assert.Equal(HttpStatusCode.OK, (await host.Client.SendAsync(staleTag)).StatusCode);
     }
