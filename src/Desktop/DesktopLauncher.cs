@@ -75,6 +75,7 @@ public static class DesktopLauncher
                 Height = options.Height,
                 Fullscreen = options.Fullscreen,
             }, log);
+            WindowClass.Release();
             var prefs = Preferences.Open(Path.Combine(dataDir, "prefs.json"), log);
             var resources = new ResourceStore(Path.Combine(AppContext.BaseDirectory, "assets"), new StbImageCodec(), log);
             var runtime = new Runtime(new RuntimeServices(backend.Clock, log, backend.Host, backend.Audio, prefs, resources));

@@ -13,8 +13,17 @@ internal static class WindowClass
     /// <summary>The instance part of WM_CLASS and the desktop file's StartupWMClass.</summary>
     public const string Instance = "rhymes";
 
-    public static void Apply() => _ = SetEnv("RESOURCE_NAME", Instance, 1);
+    private const string Variable = "RESOURCE_NAME";
+
+    /// <summary>Before the window opens.</summary>
+    public static void Apply() => _ = SetEnv(Variable, Instance, 1);
+
+    /// <summary>Once the window is open: programs the app starts (a browser for an address) must not take the name.</summary>
+    public static void Release() => _ = UnsetEnv(Variable);
 
     [DllImport("libc", EntryPoint = "setenv")]
     private static extern int SetEnv([MarshalAs(UnmanagedType.LPUTF8Str)] string name, [MarshalAs(UnmanagedType.LPUTF8Str)] string value, int overwrite);
+
+    [DllImport("libc", EntryPoint = "unsetenv")]
+    private static extern int UnsetEnv([MarshalAs(UnmanagedType.LPUTF8Str)] string name);
 }
