@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text;
 using System.Text.Json;
 using System.Threading.Channels;
@@ -106,7 +107,7 @@ public sealed class AnalyticsClient : IAnalyticsClient, IDisposable
             {
                 writer.WriteStartObject();
                 writeFields(writer);
-                writer.WriteString("time", DateTimeOffset.UtcNow.ToString("O"));
+                writer.WriteString("time", DateTimeOffset.UtcNow.ToString(LogLine.TimeFormat, CultureInfo.InvariantCulture));
                 writer.WriteEndObject();
             }
             target.Append(Encoding.UTF8.GetString(buffer.ToArray()));
