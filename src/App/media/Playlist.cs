@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using orvo.analytics;
 using Rhymes.Engine.Rendering;
+using Rhymes.Platform.Http;
 
 /// <summary>
 /// The catalogue controller on the main screen. When created it reads the catalogue record, builds one tile per
@@ -15,6 +16,7 @@ public sealed class Playlist : Behaviour, IPlaylist
     public const string DownloadingToast = "Downloading Video !!";
     public const string NoInternetToast = "No Internet Connection !!";
     public const string InProgressToast = "Video Download In Progress !!";
+    public const string NoSpaceToast = "Not Enough Space For This Video !!";
 
     private const string StartTimeKey = "main_activity_start_time";
     private const string PlayVideoCountKey = "play_video_count";
@@ -231,19 +233,24 @@ public sealed class Playlist : Behaviour, IPlaylist
     }
 
     /// <summary>
-    /// Fetches the tile's video from the content server into the video store. A write that fails (full disk, no
-    /// permission) counts as a failed download: the tile goes back to DOWNLOAD rather than showing a video it lacks.
+    /// Fetches the tile's video from the content server into the video store. A video that arrives whole is moved
+    /// into place; a move that fails (full disk, no permission) counts as a failed download, so the tile goes back to
+    /// DOWNLOAD rather than showing a video it lacks. A video the disk has no room for says so in a toast.
     /// </summary>
     private void DownloadVideo(IMedia media)
     {
         var url = NewRemoteServices.SONGS_CDN_PREFIX + media.GetVideoDownloadableUrl();
-        Master.instance.downloader.DownloadVideo(url,
-            bytes =>
+        Master.instance.downloader.DownloadVideo(url, FileUtils.GetVideoPartPath(media),
+            partPath =>
             {
                 // The main screen is rebuilt only after every video was deleted: a download this catalogue asked for
                 // before that must not bring a video back behind the new tiles' backs.
-                if (!this.Exists()) return;
-                if (FileUtils.WriteFile(media, FileUtils.GetVideoFilePath(media), bytes).Length > 0)
+                if (!this.Exists())
+                {
+                    PartFile.Delete(partPath);
+                    return;
+                }
+                if (FileUtils.StoreVideo(media, partPath).Length > 0)
                 {
                     media.OnVideoDownloadFailed();
                     return;
@@ -254,7 +261,12 @@ public sealed class Playlist : Behaviour, IPlaylist
                 if (GetNextMedia() is { } next) videoSceneUiManager?.SetNextClicked(next.GetSprite());
             },
             _ => media.OnVideoDownloadFailed(),
-            media.DownloadProgress);
+            media.DownloadProgress,
+            _ =>
+            {
+                media.OnVideoDownloadFailed();
+                if (this.Exists()) ShowToast(NoSpaceToast);
+            });
     }
 
     /// <summary>With automatic downloads allowed, each completed download starts the first missing video in catalogue order.</summary>

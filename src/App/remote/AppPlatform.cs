@@ -43,6 +43,7 @@ public static class AppPlatform
             return null;
         }
 
+        UserAgent.Use(deployment.ProductName, deployment.Version);
         var settings = new RemoteSettingsStore(data, Server(nameof(deployment.RemoteSettingsServer), deployment.RemoteSettingsServer), log);
         _ = settings.RefreshAsync();
         _clients = new Clients(

@@ -6,7 +6,8 @@ namespace Rhymes.Platform.Http;
 
 /// <summary>
 /// Runs each request on the thread pool over the shared client and hands its outcome to the main thread through
-/// the poster given here. Redirects are followed (the client's default); no request is retried.
+/// the poster given here. Redirects are followed (the client's default); no request is retried. Text and pictures
+/// have a time-out on the whole exchange, file downloads one on the wait for headers and one on silence.
 /// </summary>
 public sealed class HttpService : IHttpService
 {
@@ -26,7 +27,21 @@ public sealed class HttpService : IHttpService
 
     public HttpRequest<string> GetText(string url) => Start(url, DecodeText);
 
-    public HttpRequest<byte[]> GetBytes(string url) => Start(url, bytes => bytes);
+    public HttpRequest<DownloadedFile> DownloadFile(string url, string partPath)
+    {
+        var request = new HttpRequest<DownloadedFile>(url, _postToMainThread);
+        _ = Task.Run(async () =>
+        {
+            try
+            {
+                var uri = ParseAddress(url);
+                if (uri.IsFile) throw new HttpRequestException($"Files are not downloaded from file addresses: {url}");
+                request.Succeed(await new FileDownload(uri, partPath, _options, request.ReportProgress).RunAsync().ConfigureAwait(false));
+            }
+            catch (Exception e) { request.Fail(e); }
+        });
+        return request;
+    }
 
     public HttpRequest<Texture> GetImage(string url) =>
         Start(url, bytes => _codec.Decode(bytes) ?? throw new InvalidDataException($"Not a picture the decoder reads ({bytes.Length} bytes)"));
@@ -59,7 +74,7 @@ public sealed class HttpService : IHttpService
         _ = Task.Run(async () =>
         {
             try { request.Succeed(convert(await FetchAsync(url, request.ReportProgress).ConfigureAwait(false))); }
-            catch (Exception e) { request.Fail(e.Message); }
+            catch (Exception e) { request.Fail(e); }
         });
         return request;
     }
@@ -68,11 +83,12 @@ public sealed class HttpService : IHttpService
     {
         var uri = ParseAddress(url);
         if (uri.IsFile) return await File.ReadAllBytesAsync(LocalPath(uri)).ConfigureAwait(false);
-        using var response = await HttpTransport.Client
-            .GetAsync(uri, HttpCompletionOption.ResponseHeadersRead).ConfigureAwait(false);
-        HttpTransport.EnsureSuccess(response);
-        return await HttpTransport.ReadBodyAsync(response, Array.MaxLength, _options.TransferIdleTimeout, progress, CancellationToken.None)
-            .ConfigureAwait(false);
+        return await HttpTransport.WithDeadlineAsync(_options.RequestTimeout, async deadline =>
+        {
+            using var response = await HttpTransport.Client.GetAsync(uri, HttpCompletionOption.ResponseHeadersRead, deadline).ConfigureAwait(false);
+            HttpTransport.EnsureSuccess(response);
+            return await HttpTransport.ReadBodyAsync(response, Array.MaxLength, _options.RequestTimeout, progress, deadline).ConfigureAwait(false);
+        }).ConfigureAwait(false);
     }
 
     private static Uri ParseAddress(string url)

@@ -1,0 +1,161 @@
+using System.Globalization;
+using System.Net;
+using System.Net.Http.Headers;
+
+namespace Rhymes.Platform.Http;
+
+/// <summary>
+/// One GET streamed into a part file with a few buffers, whatever the body's size. The server's validator (a strong
+/// ETag, else Last-Modified) is kept beside the part file, so the next download of the same part continues it with
+/// Range and If-Range: a 206 that starts where the part ends appends, a 200 starts over. Only a 2xx answer that is
+/// not text, announces its length and delivers exactly that many bytes completes. Runs on a worker thread.
+/// A part that an interrupted transfer (lost connection, silence, refused connection) left with a validator is kept
+/// for resuming; after any other failure (a bad answer, a write error) it is deleted.
+/// </summary>
+internal sealed class FileDownload(Uri uri, string partPath, HttpServiceOptions options, Action<float> progress)
+{
+    private const int ChunkBytes = 1 << 20;
+
+    private readonly string _validatorPath = PartFile.ValidatorPath(partPath);
+
+    public async Task<DownloadedFile> RunAsync()
+    {
+        try
+        {
+            var offset = ResumableLength();
+            var result = await TryAsync(offset).ConfigureAwait(false);
+            // The part did not fit the server's file any more (changed, shorter): one fresh start.
+            return result ?? await TryAsync(0).ConfigureAwait(false) ?? throw new InvalidDataException("The server refused the whole file");
+        }
+        catch (Exception e) when (!IsResumable(e))
+        {
+            Discard();
+            throw;
+        }
+    }
+
+    /// <summary>One exchange from <paramref name="offset"/>; null when the server's answer cannot continue that part.</summary>
+    private async Task<DownloadedFile?> TryAsync(long offset)
+    {
+        if (offset == 0) Discard();
+        using var request = new HttpRequestMessage(HttpMethod.Get, uri);
+        if (offset > 0)
+        {
+            request.Headers.Range = new RangeHeaderValue(offset, null);
+            request.Headers.IfRange = IfRange(File.ReadAllText(_validatorPath));
+        }
+        using var headers = new CancellationTokenSource(options.DownloadHeadersTimeout);
+        HttpResponseMessage response;
+        try { response = await HttpTransport.Client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, headers.Token).ConfigureAwait(false); }
+        catch (OperationCanceledException) { throw new TimeoutException($"No answer within {options.DownloadHeadersTimeout.TotalSeconds:0.###} s"); }
+        using (response)
+        {
+            var range = response.Content.Headers.ContentRange;
+            if (offset > 0 && response.StatusCode == HttpStatusCode.RequestedRangeNotSatisfiable)
+                return range?.Length == offset ? Whole(offset, response) : null;
+            HttpTransport.EnsureSuccess(response);
+            if ((int)response.StatusCode is < 200 or > 299)
+                throw new InvalidDataException($"{(int)response.StatusCode} is not a 2xx answer");
+            var start = 0L;
+            if (response.StatusCode == HttpStatusCode.PartialContent)
+            {
+                if (offset == 0 || range?.From != offset) return null;
+                start = offset;
+            }
+            var type = response.Content.Headers.ContentType?.MediaType;
+            if (type?.StartsWith("text/", StringComparison.OrdinalIgnoreCase) == true)
+                throw new InvalidDataException($"The answer is {type}, not a file");
+            var total = (start > 0 ? range?.Length : response.Content.Headers.ContentLength)
+                        ?? throw new InvalidDataException("The answer announces no length");
+            // Made only for an answer worth keeping, so a failed download leaves no empty folders behind.
+            try { Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(partPath))!); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { throw new PartFileWriteException(partPath, e); }
+            EnsureSpace(total - start);
+            if (start == 0) StoreValidator(response);
+            await ReceiveAsync(response, start, total).ConfigureAwait(false);
+            return new DownloadedFile(partPath, total, type, start > 0);
+        }
+    }
+
+    private DownloadedFile Whole(long length, HttpResponseMessage response) =>
+        new(partPath, length, response.Content.Headers.ContentType?.MediaType, Resumed: true);
+
+    private async Task ReceiveAsync(HttpResponseMessage response, long start, long total)
+    {
+        await using var body = await response.Content.ReadAsStreamAsync().ConfigureAwait(false);
+        await using var file = OpenPart(start);
+        var chunk = new byte[ChunkBytes];
+        var have = start;
+        using var silence = new SilenceWatch(options.DownloadSilenceTimeout, CancellationToken.None);
+        while (await silence.ReadAsync(body, chunk).ConfigureAwait(false) is var read and > 0)
+        {
+            if (have + read > total) throw new InvalidDataException($"The body runs past its announced {total} bytes");
+            await Write(() => file.WriteAsync(chunk.AsMemory(0, read)).AsTask()).ConfigureAwait(false);
+            have += read;
+            progress(total > 0 ? (float)((double)have / total) : 1f);
+        }
+        if (have != total) throw new IOException($"The response ended after {have} of {total} bytes");
+        // On disk before the caller moves it into place, so a power cut never leaves a short video behind a whole name.
+        await Write(() => { file.Flush(flushToDisk: true); return Task.CompletedTask; }).ConfigureAwait(false);
+    }
+
+    private FileStream OpenPart(long start)
+    {
+        try
+        {
+            var file = new FileStream(partPath, start > 0 ? FileMode.Open : FileMode.Create, FileAccess.Write, FileShare.Read, bufferSize: 0);
+            file.Seek(start, SeekOrigin.Begin);
+            file.SetLength(start);
+            return file;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { throw new PartFileWriteException(partPath, e); }
+    }
+
+    private async Task Write(Func<Task> write)
+    {
+        try { await write().ConfigureAwait(false); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { throw new PartFileWriteException(partPath, e); }
+    }
+
+    private void EnsureSpace(long bytes)
+    {
+        var folder = Path.GetDirectoryName(Path.GetFullPath(partPath))!;
+        var free = new DriveInfo(folder).AvailableFreeSpace;
+        if (bytes + options.DownloadSpaceMargin > free)
+            throw new NotEnoughSpaceException(string.Create(CultureInfo.InvariantCulture,
+                $"Not enough free space in {folder}: {Megabytes(bytes)} MB to come and a margin of {Megabytes(options.DownloadSpaceMargin)} MB, {Megabytes(free)} MB free"));
+    }
+
+    /// <summary>The part's length when it can be continued (it has a validator), else 0.</summary>
+    private long ResumableLength() =>
+        File.Exists(partPath) && File.Exists(_validatorPath) ? new FileInfo(partPath).Length : 0;
+
+    /// <summary>A weak ETag may not stand in If-Range; Last-Modified then serves, and without either the part cannot be resumed.</summary>
+    private void StoreValidator(HttpResponseMessage response)
+    {
+        var validator = response.Headers.ETag is { IsWeak: false } tag ? tag.ToString()
+            : response.Content.Headers.LastModified is { } modified ? modified.ToString("R", CultureInfo.InvariantCulture)
+            : null;
+        if (validator is null) return;
+        try { File.WriteAllText(_validatorPath, validator); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { throw new PartFileWriteException(_validatorPath, e); }
+    }
+
+    private static RangeConditionHeaderValue IfRange(string validator) =>
+        validator.StartsWith('"') ? new RangeConditionHeaderValue(new EntityTagHeaderValue(validator))
+            : new RangeConditionHeaderValue(DateTimeOffset.Parse(validator, CultureInfo.InvariantCulture));
+
+    /// <summary>An interrupted transfer whose part can be continued; bad answers and storage faults are not.</summary>
+    private bool IsResumable(Exception e) => File.Exists(_validatorPath) && e switch
+    {
+        PartFileWriteException or InvalidDataException => false,
+        HttpRequestException http => http.StatusCode is null or >= HttpStatusCode.InternalServerError,
+        // A refused or lost connection, silence, a body ended short, or no room yet: the part is still good.
+        TimeoutException or IOException => true,
+        _ => false,
+    };
+
+    private void Discard() => PartFile.Delete(partPath);
+
+    private static long Megabytes(long bytes) => bytes / 1_000_000;
+}
