@@ -104,8 +104,8 @@ internal sealed class FileDownload(Uri uri, string partPath, HttpServiceOptions 
         try
         {
             var file = new FileStream(partPath, start > 0 ? FileMode.Open : FileMode.Create, FileAccess.Write, FileShare.Read, bufferSize: 0);
-            file.Seek(start, SeekOrigin.Begin);
-            file.SetLength(start);
+            // The part is exactly start bytes long: that is what the range asked for.
+            if (start > 0) file.Seek(start, SeekOrigin.Begin);
             return file;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { throw new PartFileWriteException(partPath, e); }
