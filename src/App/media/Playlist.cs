@@ -24,6 +24,10 @@ public sealed class Playlist : Behaviour, IPlaylist
     private const string SpentSecondsParameter = "seconds";
     private const float PopInSeconds = 0.5f;
 
+    /// <summary>Sent when a stored video cannot play, with the video's name as the value of <see cref="CannotPlayParameter"/>.</summary>
+    public const string CannotPlayEvent = "video_cannot_play";
+    private const string CannotPlayParameter = "video";
+
     /// <summary>Makes one tile in the given parent.</summary>
     public Func<SceneObject, MediaObject>? bigMediaButtonPrefab;
     public ScrollRect? bigThumbnailParent;
@@ -50,7 +54,7 @@ public sealed class Playlist : Behaviour, IPlaylist
     /// <summary>The video panel's controls; not interactive while a video is being prepared.</summary>
     public CanvasGroup? controlGroup;
 
-    /// <summary><see cref="SetPrepared"/> is added to the player's prepared callbacks at the first send only.</summary>
+    /// <summary><see cref="SetPrepared"/> and <see cref="OnPlaybackFailed"/> are added to the player's callbacks at the first send only.</summary>
     private bool _preparedRegistered;
 
     protected override void Awake()
@@ -140,7 +144,8 @@ public sealed class Playlist : Behaviour, IPlaylist
     public void OnMediaPlayerClosed()
     {
         CloseBanner();
-        currentPlayingMedia?.SetMediaStatus(MediaStatus.PLAY);
+        // PLAY again, or DOWNLOAD if its file went because it could not play.
+        currentPlayingMedia?.RefreshCurrentMediaStatus();
         SendSpentTime();
         CloseBanner();
     }
@@ -159,6 +164,24 @@ public sealed class Playlist : Behaviour, IPlaylist
     {
         player?.Play();
         if (controlGroup is not null) controlGroup.Interactable = true;
+    }
+
+    /// <summary>
+    /// The video sent to the player cannot play: the panel's controls take input again and a picture says so. When
+    /// the file is at fault (garbage, cut short, no picture) it is deleted so its tile offers the download again, and
+    /// the failure is logged and sent; a machine without video playback keeps its files.
+    /// </summary>
+    private void OnPlaybackFailed(string reason, bool fileAtFault)
+    {
+        if (controlGroup is not null) controlGroup.Interactable = true;
+        videoSceneUiManager?.ShowCannotPlay();
+        if (!fileAtFault || currentPlayingMedia is not { } media) return;
+        player?.Stop();
+        FileUtils.DeleteVideo(media);
+        media.RefreshCurrentMediaStatus();
+        var name = media.GetMediaName();
+        AppServices.Log.Error($"video {name} cannot play ({reason}); its file is deleted");
+        Master.instance.analytics.LogEvent(CannotPlayEvent, CannotPlayParameter, name);
     }
 
     /// <summary>The end of a video: "video_end", then the next downloaded video with autoplay on (the current one again if it is the only one), else home.</summary>
@@ -322,11 +345,15 @@ public sealed class Playlist : Behaviour, IPlaylist
         if (player is not null)
         {
             player.SetVideoPath(FileUtils.GetVideoFilePath(media));
-            if (!_preparedRegistered) player.SetPrepared(SetPrepared);
+            if (!_preparedRegistered)
+            {
+                player.SetPrepared(SetPrepared);
+                player.SetPlaybackFailed(OnPlaybackFailed);
+            }
             _preparedRegistered = true;
         }
         // The same tile sent again therefore ends in PLAY.
-        currentPlayingMedia?.SetMediaStatus(MediaStatus.PLAY);
+        currentPlayingMedia?.RefreshCurrentMediaStatus();
         currentPlayingMedia = media;
     }
 
