@@ -77,3 +77,16 @@ CONF
     sleep 0.1
   done
 }
+
+# Serves the video $1 through nginx (start_nginx, extra location directives in $3) from the folder $2/www, where the
+# catalogue's first tile downloads it from, beside an index page that answers the connectivity probe. Sets
+# VIDEO_PATH, the video's path on the server, besides start_nginx's variables.
+serve_first_tile_video() {
+  local video="$1" scratch="$2" extra="${3:-}" catalogue
+  catalogue="$(cd "$(dirname "${BASH_SOURCE[0]}")/.." && pwd)/assets/thumbnaildata.json"
+  VIDEO_PATH="orvo/rhymes/android$(python3 -c 'import json, sys; print(json.load(open(sys.argv[1]))["mediaButtonInfo"][0]["mediaDownloadableUrl"])' "$catalogue")"
+  mkdir -p "$scratch/www/$(dirname "$VIDEO_PATH")"
+  ln "$video" "$scratch/www/$VIDEO_PATH" 2>/dev/null || cp "$video" "$scratch/www/$VIDEO_PATH"
+  echo ok > "$scratch/www/index.html"
+  start_nginx "$scratch/www" "$scratch/nginx" "$extra"
+}

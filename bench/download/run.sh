@@ -20,12 +20,7 @@ bench="$here/DownloadBench/bin/Release/net10.0/DownloadBench"
 
 scratch="$(mktemp -d "$root/bench/big/download-run.XXXXXX")"
 trap 'kill "${NGINX_PID:-}" 2>/dev/null || true; rm -rf "$scratch"' EXIT
-# The first tile's video, where the catalogue's download path puts it under the content prefix.
-path="orvo/rhymes/android$(python3 -c 'import json, sys; print(json.load(open(sys.argv[1]))["mediaButtonInfo"][0]["mediaDownloadableUrl"])' "$root/assets/thumbnaildata.json")"
-mkdir -p "$scratch/www/$(dirname "$path")"
-ln "$video" "$scratch/www/$path" 2>/dev/null || cp "$video" "$scratch/www/$path"
-echo ok > "$scratch/www/index.html" # the connectivity probe's answer
-start_nginx "$scratch/www" "$scratch/nginx"
+serve_first_tile_video "$video" "$scratch"
 
 bytes=$(stat -c %s "$video")
 : > "$scratch/app"; : > "$scratch/curl"
@@ -33,7 +28,7 @@ for _ in $(seq "$runs"); do
   rm -rf "$scratch/data"; mkdir -p "$scratch/data"
   "$bench" "$NGINX_URL" "$root/assets" "$scratch/data" >> "$scratch/app"
   rm -rf "$scratch/data"; mkdir -p "$scratch/data"
-  /usr/bin/time -f "%M" -o "$scratch/curl-mem" curl -s -o "$scratch/data/curl.mp4" -w '%{time_total}' "$NGINX_URL$path" > "$scratch/curl-time"
+  /usr/bin/time -f "%M" -o "$scratch/curl-mem" curl -s -o "$scratch/data/curl.mp4" -w '%{time_total}' "$NGINX_URL$VIDEO_PATH" > "$scratch/curl-time"
   echo "$(cat "$scratch/curl-time") $(cat "$scratch/curl-mem")" >> "$scratch/curl"
 done
 rm -rf "$scratch/data"

@@ -24,11 +24,7 @@ app="$here/FaultBench/bin/Release/net10.0/FaultBench"
 scratch="$(mktemp -d "$root/bench/big/faults-run.XXXXXX")"
 running=""
 trap 'kill -9 $running 2>/dev/null || true; kill "${NGINX_PID:-}" 2>/dev/null || true; rm -rf "$scratch"' EXIT
-path="orvo/rhymes/android$(python3 -c 'import json, sys; print(json.load(open(sys.argv[1]))["mediaButtonInfo"][0]["mediaDownloadableUrl"])' "$root/assets/thumbnaildata.json")"
-mkdir -p "$scratch/www/$(dirname "$path")"
-ln "$video" "$scratch/www/$path" 2>/dev/null || cp "$video" "$scratch/www/$path"
-echo ok > "$scratch/www/index.html" # the connectivity probe's answer
-start_nginx "$scratch/www" "$scratch/nginx" "limit_rate $rate;"
+serve_first_tile_video "$video" "$scratch" "limit_rate $rate;"
 
 # Starts the app in mode $1 with the rest as arguments, waits for the line $2, lets it run a random 0.2 to 2.2 s
 # and kills it. Returns 1 when the app ended before the kill (the download finished first).
@@ -78,8 +74,8 @@ for _ in $(seq "$kills"); do
   check
 done
 
-requests=$(grep -c "$path" "$scratch/nginx/access.log" || true)
-ranged=$(grep "$path" "$scratch/nginx/access.log" | grep -c 'range="bytes=[1-9]' || true)
+requests=$(grep -c "$VIDEO_PATH" "$scratch/nginx/access.log" || true)
+ranged=$(grep "$VIDEO_PATH" "$scratch/nginx/access.log" | grep -c 'range="bytes=[1-9]' || true)
 log="$results/faults-$(date +%Y%m%d-%H%M%S).txt"
 {
   echo "kills during the download: $download_kills (limit_rate $rate, $(( $(stat -c %s "$video") / 1000000 )) MB video); during preference saves: $prefs_kills"
@@ -88,6 +84,6 @@ log="$results/faults-$(date +%Y%m%d-%H%M%S).txt"
   echo "preference files unreadable: $unreadable   (goal 0)"
   echo "temporary files of cut writes left after a restart: $leftovers   (goal 0)"
   echo "nginx requests for the video (status path range bytes):"
-  grep "$path" "$scratch/nginx/access.log" | sed 's/^/  /'
+  grep "$VIDEO_PATH" "$scratch/nginx/access.log" | sed 's/^/  /'
   echo "(${log#"$root"/})"
 } | tee "$log"
