@@ -47,6 +47,26 @@ public sealed class HttpServiceTests : IDisposable
     }
 
     [Fact]
+    public void A_text_request_to_a_server_that_accepts_and_never_answers_gives_up_at_its_time_out()
+    {
+        var held = new TaskCompletionSource();
+        using var server = new RawHttpServer(async stream =>
+        {
+            await RawHttpServer.ReadRequestHeadAsync(stream);
+            await held.Task;
+        });
+        var http = new HttpService(_main.Post, new StbImageCodec(), new HttpServiceOptions { RequestTimeout = TimeSpan.FromSeconds(0.3) });
+        try
+        {
+            var request = http.GetText(server.BaseUrl + "/moreapps.json");
+            _main.RunUntil(() => request.IsDone, seconds: 5);
+
+            Assert.Equal("No complete answer within 0.3 s", request.Error);
+        }
+        finally { held.SetResult(); }
+    }
+
+    [Fact]
     public void Pictures_load_from_file_addresses_inside_the_data_folder()
     {
         var codec = new StbImageCodec();
