@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Net;
 using System.Net.Http.Headers;
+using Rhymes.Engine.Storage;
 
 namespace Rhymes.Platform.Http;
 
@@ -22,10 +23,11 @@ internal sealed class FileDownload(Uri uri, string partPath, HttpServiceOptions 
     {
         try
         {
-            var offset = ResumableLength();
-            var result = await TryAsync(offset).ConfigureAwait(false);
-            // The part did not fit the server's file any more (changed, shorter): one fresh start.
-            return result ?? await TryAsync(0).ConfigureAwait(false) ?? throw new InvalidDataException("The server refused the whole file");
+            var validator = ReadValidator();
+            var offset = validator is null || !File.Exists(partPath) ? 0 : new FileInfo(partPath).Length;
+            var result = await TryAsync(offset, validator).ConfigureAwait(false);
+            // The server would not continue the part (it changed, or the part is longer than the file): one fresh start.
+            return result ?? await TryAsync(0, null).ConfigureAwait(false) ?? throw new InvalidDataException("The server refused the whole file");
         }
         catch (Exception e) when (!IsResumable(e))
         {
@@ -35,14 +37,13 @@ internal sealed class FileDownload(Uri uri, string partPath, HttpServiceOptions 
     }
 
     /// <summary>One exchange from <paramref name="offset"/>; null when the server's answer cannot continue that part.</summary>
-    private async Task<DownloadedFile?> TryAsync(long offset)
+    private async Task<DownloadedFile?> TryAsync(long offset, RangeConditionHeaderValue? validator)
     {
-        if (offset == 0) Discard();
         using var request = new HttpRequestMessage(HttpMethod.Get, uri);
         if (offset > 0)
         {
             request.Headers.Range = new RangeHeaderValue(offset, null);
-            request.Headers.IfRange = IfRange(File.ReadAllText(_validatorPath));
+            request.Headers.IfRange = validator;
         }
         using var headers = new CancellationTokenSource(options.DownloadHeadersTimeout);
         HttpResponseMessage response;
@@ -51,8 +52,7 @@ internal sealed class FileDownload(Uri uri, string partPath, HttpServiceOptions 
         using (response)
         {
             var range = response.Content.Headers.ContentRange;
-            if (offset > 0 && response.StatusCode == HttpStatusCode.RequestedRangeNotSatisfiable)
-                return range?.Length == offset ? Whole(offset, response) : null;
+            if (offset > 0 && response.StatusCode == HttpStatusCode.RequestedRangeNotSatisfiable) return null;
             HttpTransport.EnsureSuccess(response);
             if ((int)response.StatusCode is < 200 or > 299)
                 throw new InvalidDataException($"{(int)response.StatusCode} is not a 2xx answer");
@@ -71,14 +71,17 @@ internal sealed class FileDownload(Uri uri, string partPath, HttpServiceOptions 
             try { Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(partPath))!); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException) { throw new PartFileWriteException(partPath, e); }
             EnsureSpace(total - start);
-            if (start == 0) StoreValidator(response);
+            if (start == 0)
+            {
+                // The old part and its validator go before the new validator is stored: a kill in between must never
+                // pair the new file's validator with the old file's bytes.
+                Discard();
+                StoreValidator(response);
+            }
             await ReceiveAsync(response, start, total).ConfigureAwait(false);
             return new DownloadedFile(partPath, total, type, start > 0);
         }
     }
-
-    private DownloadedFile Whole(long length, HttpResponseMessage response) =>
-        new(partPath, length, response.Content.Headers.ContentType?.MediaType, Resumed: true);
 
     private async Task ReceiveAsync(HttpResponseMessage response, long start, long total)
     {
@@ -126,9 +129,22 @@ internal sealed class FileDownload(Uri uri, string partPath, HttpServiceOptions 
                 $"Not enough free space in {folder}: {Megabytes(bytes)} MB to come and a margin of {Megabytes(options.DownloadSpaceMargin)} MB, {Megabytes(free)} MB free"));
     }
 
-    /// <summary>The part's length when it can be continued (it has a validator), else 0.</summary>
-    private long ResumableLength() =>
-        File.Exists(partPath) && File.Exists(_validatorPath) ? new FileInfo(partPath).Length : 0;
+    /// <summary>The stored validator as an If-Range condition; null when there is none or it does not read as one.</summary>
+    private RangeConditionHeaderValue? ReadValidator()
+    {
+        try
+        {
+            if (!File.Exists(_validatorPath)) return null;
+            var text = File.ReadAllText(_validatorPath);
+            return text.StartsWith('"') ? new RangeConditionHeaderValue(new EntityTagHeaderValue(text))
+                : DateTimeOffset.TryParse(text, CultureInfo.InvariantCulture, DateTimeStyles.AssumeUniversal, out var date) ? new RangeConditionHeaderValue(date)
+                : null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException)
+        {
+            return null;
+        }
+    }
 
     /// <summary>A weak ETag may not stand in If-Range; Last-Modified then serves, and without either the part cannot be resumed.</summary>
     private void StoreValidator(HttpResponseMessage response)
@@ -137,13 +153,9 @@ internal sealed class FileDownload(Uri uri, string partPath, HttpServiceOptions 
             : response.Content.Headers.LastModified is { } modified ? modified.ToString("R", CultureInfo.InvariantCulture)
             : null;
         if (validator is null) return;
-        try { File.WriteAllText(_validatorPath, validator); }
+        try { AtomicFile.WriteAllText(_validatorPath, validator); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { throw new PartFileWriteException(_validatorPath, e); }
     }
-
-    private static RangeConditionHeaderValue IfRange(string validator) =>
-        validator.StartsWith('"') ? new RangeConditionHeaderValue(new EntityTagHeaderValue(validator))
-            : new RangeConditionHeaderValue(DateTimeOffset.Parse(validator, CultureInfo.InvariantCulture));
 
     /// <summary>An interrupted transfer whose part can be continued; bad answers and storage faults are not.</summary>
     private bool IsResumable(Exception e) => File.Exists(_validatorPath) && e switch

@@ -108,7 +108,7 @@ public sealed class FileDownloadTests : IDisposable
         { "206 from the part's end", true },
         { "200 with the whole file", false },
         { "206 from another offset", false },
-        { "416 because the part is already whole", true },
+        { "416 because the part is already as long as the file", false },
     };
 
     [Theory]
@@ -126,7 +126,7 @@ public sealed class FileDownloadTests : IDisposable
             {
                 (true, "206 from the part's end") => Partial(400),
                 (true, "206 from another offset") => Partial(100),
-                (true, "416 because the part is already whole") => "HTTP/1.1 416 Range Not Satisfiable\r\nContent-Range: bytes */1000\r\nContent-Length: 0\r\n\r\n",
+                (true, "416 because the part is already as long as the file") => "HTTP/1.1 416 Range Not Satisfiable\r\nContent-Range: bytes */1000\r\nContent-Length: 0\r\n\r\n",
                 _ => $"HTTP/1.1 200 OK\r\nContent-Type: video/mp4\r\nETag: \"v2\"\r\nContent-Length: 1000\r\n\r\n",
             };
             await RawHttpServer.WriteAsync(stream, reply);
@@ -141,7 +141,7 @@ public sealed class FileDownloadTests : IDisposable
         Assert.Equal(body, File.ReadAllBytes(Part));
         Assert.Contains("Range: bytes=" + (answer.StartsWith("416", StringComparison.Ordinal) ? 1000 : 400) + "-", _requestHeads[0]);
         Assert.Contains("If-Range: " + Tag, _requestHeads[0]);
-        Assert.Equal(answer == "206 from another offset" ? 2 : 1, _requestHeads.Count);
+        Assert.Equal(answer is "206 from another offset" or "416 because the part is already as long as the file" ? 2 : 1, _requestHeads.Count);
         Assert.DoesNotContain("Range:", _requestHeads.Count > 1 ? _requestHeads[1] : "");
     }
 
