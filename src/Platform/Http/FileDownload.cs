@@ -71,22 +71,32 @@ internal sealed class FileDownload(Uri uri, string partPath, HttpServiceOptions 
             try { Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(partPath))!); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException) { throw new PartFileWriteException(partPath, e); }
             EnsureSpace(total - start);
-            if (start == 0)
-            {
-                // The old part and its validator go before the new validator is stored: a kill in between must never
-                // pair the new file's validator with the old file's bytes.
-                Discard();
-                StoreValidator(response);
-            }
-            await ReceiveAsync(response, start, total).ConfigureAwait(false);
+            await using var file = start > 0 ? OpenPart(FileMode.Open, start) : StartOver(response);
+            await ReceiveAsync(response, file, start, total).ConfigureAwait(false);
             return new DownloadedFile(partPath, total, type, start > 0);
         }
     }
 
-    private async Task ReceiveAsync(HttpResponseMessage response, long start, long total)
+    /// <summary>
+    /// An emptied part with the new answer's validator. The old validator goes first and the new one is stored only
+    /// once the part is empty, so a kill at any point never pairs a validator with another version's bytes.
+    /// </summary>
+    private FileStream StartOver(HttpResponseMessage response)
+    {
+        AtomicFile.TryDelete(_validatorPath);
+        var file = OpenPart(FileMode.Create, 0);
+        try { StoreValidator(response); }
+        catch
+        {
+            file.Dispose();
+            throw;
+        }
+        return file;
+    }
+
+    private async Task ReceiveAsync(HttpResponseMessage response, FileStream file, long start, long total)
     {
         await using var body = await response.Content.ReadAsStreamAsync().ConfigureAwait(false);
-        await using var file = OpenPart(start);
         var chunk = new byte[ChunkBytes];
         var have = start;
         using var silence = new SilenceWatch(options.DownloadSilenceTimeout, CancellationToken.None);
@@ -102,11 +112,11 @@ internal sealed class FileDownload(Uri uri, string partPath, HttpServiceOptions 
         await Write(() => { file.Flush(flushToDisk: true); return Task.CompletedTask; }).ConfigureAwait(false);
     }
 
-    private FileStream OpenPart(long start)
+    private FileStream OpenPart(FileMode mode, long start)
     {
         try
         {
-            var file = new FileStream(partPath, start > 0 ? FileMode.Open : FileMode.Create, FileAccess.Write, FileShare.Read, bufferSize: 0);
+            var file = new FileStream(partPath, mode, FileAccess.Write, FileShare.Read, bufferSize: 0);
             // The part is exactly start bytes long: that is what the range asked for.
             if (start > 0) file.Seek(start, SeekOrigin.Begin);
             return file;
