@@ -67,10 +67,10 @@ internal sealed class FileDownload(Uri uri, string partPath, HttpServiceOptions 
                 throw new InvalidDataException($"The answer is {type}, not a file");
             var total = (start > 0 ? range?.Length : response.Content.Headers.ContentLength)
                         ?? throw new InvalidDataException("The answer announces no length");
+            EnsureSpace(total - start);
             // Made only for an answer worth keeping, so a failed download leaves no empty folders behind.
             try { Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(partPath))!); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException) { throw new PartFileWriteException(partPath, e); }
-            EnsureSpace(total - start);
             await using var file = start > 0 ? OpenPart(FileMode.Open, start) : StartOver(response);
             await ReceiveAsync(response, file, start, total).ConfigureAwait(false);
             return new DownloadedFile(partPath, total, type, start > 0);
@@ -133,7 +133,10 @@ internal sealed class FileDownload(Uri uri, string partPath, HttpServiceOptions 
     private void EnsureSpace(long bytes)
     {
         var folder = Path.GetDirectoryName(Path.GetFullPath(partPath))!;
-        var free = new DriveInfo(folder).AvailableFreeSpace;
+        // The part's folder may not exist yet: the nearest folder that does is on the same disk.
+        var existing = folder;
+        while (!Directory.Exists(existing)) existing = Path.GetDirectoryName(existing) ?? "/";
+        var free = new DriveInfo(existing).AvailableFreeSpace;
         if (bytes + options.DownloadSpaceMargin > free)
             throw new NotEnoughSpaceException(string.Create(CultureInfo.InvariantCulture,
                 $"Not enough free space in {folder}: {Megabytes(bytes)} MB to come and a margin of {Megabytes(options.DownloadSpaceMargin)} MB, {Megabytes(free)} MB free"));

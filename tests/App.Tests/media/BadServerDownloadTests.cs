@@ -172,7 +172,7 @@ public sealed class BadServerDownloadTests
         app.WaitFor(() => huge.GetMediaStatus() == MediaStatus.DOWNLOAD, "the refusal");
         Assert.Equal(Playlist.NoSpaceToast, app.ToastShown());
         Assert.Contains(app.Log(), line => line.Contains("failed: Not enough free space", StringComparison.Ordinal));
-        Assert.False(Directory.Exists(FileUtils.GetVideoFolderPath(huge)) && Directory.EnumerateFileSystemEntries(FileUtils.GetVideoFolderPath(huge)).Any());
+        Assert.False(Directory.Exists(FileUtils.GetVideoFolderPath(huge)));
 
         app.Host.Tap(full.Owner);
         app.WaitFor(() => full.GetMediaStatus() == MediaStatus.DOWNLOAD, "the failed write");
