@@ -142,7 +142,8 @@ internal static class VideoPanelBuilder
     private static Image CannotPlayPicture(SceneObject parent)
     {
         var obj = Child(parent, "CannotPlay");
-        obj.Rect.Stretch(160, 120, 160, 120);
+        // Clear of home and up-next above and of the control bar below, so the words stay readable with the controls up.
+        obj.Rect.Stretch(260, 60, 260, 380);
         return obj.AddComponent(new Image
         {
             Sprite = AppServices.Resources.LoadSprite("videoplayerui/cannotplay"), PreserveAspect = true, RaycastTarget = false, Enabled = false,
