@@ -42,14 +42,7 @@ public class PlaybackWindowTests
         Thread.Sleep(3000); // the start-up pop-in
         var window = WindowDriver.Find();
 
-        window.ClickCanvas(FirstCard);
-        Assert.True(app.WaitForLine("OrvoAdsHandler_ShowInterstitial_Called", Patience), "the tap did not reach the ad front");
-        Thread.Sleep(1000);
-        if (app.Lines.Any(l => l.Contains("OnInterstitialOpened", StringComparison.Ordinal)))
-        {
-            Thread.Sleep(5500); // the close button appears within 5 s
-            window.ClickWindow(AdClose);
-        }
+        PlayFirstTile(app, window);
         Assert.True(app.WaitForLine("video Twinkle Twinkle Little Star cannot play (", Patience), "no failure was reported");
         Assert.True(app.WaitForLine("video_cannot_play,video,Twinkle Twinkle Little Star", Patience), "no analytics event was sent");
         Assert.False(File.Exists(stored));
@@ -85,14 +78,7 @@ public class PlaybackWindowTests
         Assert.True(Poll.Until(() => File.Exists(stored), Patience), "the tapped tile's video was not stored");
         Thread.Sleep(500);
 
-        window.ClickCanvas(FirstCard);
-        Assert.True(app.WaitForLine("OrvoAdsHandler_ShowInterstitial_Called", Patience), "the tap did not reach the ad front");
-        Thread.Sleep(1000);
-        if (app.Lines.Any(l => l.Contains("OnInterstitialOpened", StringComparison.Ordinal)))
-        {
-            Thread.Sleep(5500); // the close button appears within 5 s
-            window.ClickWindow(AdClose);
-        }
+        PlayFirstTile(app, window);
 
         // Two pictures some seconds apart differ inside the video.
         Thread.Sleep(1500);
@@ -118,5 +104,18 @@ public class PlaybackWindowTests
             "the catalogue with the tile's play badge did not come back");
         Assert.True(app.WaitForLine("main_activity_spent_time,seconds,", Patience));
         Assert.Equal(0, app.Terminate(TimeSpan.FromSeconds(20)));
+    }
+
+    /// <summary>Taps the first tile, whose video is stored, and closes the interstitial the first play may bring.</summary>
+    private static void PlayFirstTile(AppProcess app, WindowDriver window)
+    {
+        window.ClickCanvas(FirstCard);
+        Assert.True(app.WaitForLine("OrvoAdsHandler_ShowInterstitial_Called", Patience), "the tap did not reach the ad front");
+        Thread.Sleep(1000);
+        if (app.Lines.Any(l => l.Contains("OnInterstitialOpened", StringComparison.Ordinal)))
+        {
+            Thread.Sleep(5500); // the close button appears within 5 s
+            window.ClickWindow(AdClose);
+        }
     }
 }

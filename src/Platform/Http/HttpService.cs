@@ -27,21 +27,12 @@ public sealed class HttpService : IHttpService
 
     public HttpRequest<string> GetText(string url) => Start(url, DecodeText);
 
-    public HttpRequest<DownloadedFile> DownloadFile(string url, string partPath)
+    public HttpRequest<DownloadedFile> DownloadFile(string url, string partPath) => Run(url, progress =>
     {
-        var request = new HttpRequest<DownloadedFile>(url, _postToMainThread);
-        _ = Task.Run(async () =>
-        {
-            try
-            {
-                var uri = ParseAddress(url);
-                if (uri.IsFile) throw new HttpRequestException($"Files are not downloaded from file addresses: {url}");
-                request.Succeed(await new FileDownload(uri, partPath, _options, request.ReportProgress).RunAsync().ConfigureAwait(false));
-            }
-            catch (Exception e) { request.Fail(e); }
-        });
-        return request;
-    }
+        var uri = ParseAddress(url);
+        if (uri.IsFile) throw new HttpRequestException($"Files are not downloaded from file addresses: {url}");
+        return new FileDownload(uri, partPath, _options, progress).RunAsync();
+    });
 
     public HttpRequest<Texture> GetImage(string url) =>
         Start(url, bytes => _codec.Decode(bytes) ?? throw new InvalidDataException($"Not a picture the decoder reads ({bytes.Length} bytes)"));
@@ -68,12 +59,16 @@ public sealed class HttpService : IHttpService
         }
     }
 
-    private HttpRequest<T> Start<T>(string url, Func<byte[], T> convert) where T : class
+    private HttpRequest<T> Start<T>(string url, Func<byte[], T> convert) where T : class =>
+        Run(url, async progress => convert(await FetchAsync(url, progress).ConfigureAwait(false)));
+
+    /// <summary>Runs <paramref name="work"/> on the thread pool; its result or its exception settles the request.</summary>
+    private HttpRequest<T> Run<T>(string url, Func<Action<float>, Task<T>> work) where T : class
     {
         var request = new HttpRequest<T>(url, _postToMainThread);
         _ = Task.Run(async () =>
         {
-            try { request.Succeed(convert(await FetchAsync(url, request.ReportProgress).ConfigureAwait(false))); }
+            try { request.Succeed(await work(request.ReportProgress).ConfigureAwait(false)); }
             catch (Exception e) { request.Fail(e); }
         });
         return request;
