@@ -3,24 +3,28 @@
 # fetched by a tap on a tile of the app (running headless in a real-time 60 Hz frame loop) until the video is stored,
 # and by curl writing the same file into the same folder. Medians of RUNS runs, alternating; nginx runs in processes
 # of its own, so each memory figure is the client's.
-# Usage: bench/download/run.sh [RUNS] [MINUTES]   (defaults 3 runs, the video tool's default length)
+# With RATE (an nginx limit_rate such as 40m) the video arrives slowly, over many frames, for the frame times.
+# Usage: bench/download/run.sh [RUNS] [MINUTES] [RATE]   (defaults 3 runs, the video tool's default length ("-"), no limit)
 set -euo pipefail
 here="$(cd "$(dirname "$0")" && pwd)"
 root="$(cd "$here/../.." && pwd)"
 source "$root/bench/lib.sh"
 runs="${1:-3}"
-video="$root/bench/big/download/large${2:+-$2min}.mp4"
+rate="${3:-}"
+minutes="${2:-}"
+[[ "$minutes" == - ]] && minutes=""
+video="$root/bench/big/download/large${minutes:+-${minutes}min}.mp4"
 results="$root/bench/results"
 mkdir -p "$results"
 
 need_packages ffmpeg curl time nginx-light
-[[ -s "$video" ]] || "$root/tools/make-large-video.sh" "$video" ${2:+"$2"} >&2
+[[ -s "$video" ]] || "$root/tools/make-large-video.sh" "$video" ${minutes:+"$minutes"} >&2
 dotnet build "$here/DownloadBench" -c Release -nologo -v quiet -clp:"ErrorsOnly;NoSummary" >&2
 bench="$here/DownloadBench/bin/Release/net10.0/DownloadBench"
 
 scratch="$(mktemp -d "$root/bench/big/download-run.XXXXXX")"
 trap 'kill "${NGINX_PID:-}" 2>/dev/null || true; rm -rf "$scratch"' EXIT
-serve_first_tile_video "$video" "$scratch"
+serve_first_tile_video "$video" "$scratch" "${rate:+limit_rate $rate;}"
 
 bytes=$(stat -c %s "$video")
 : > "$scratch/app"; : > "$scratch/curl"
