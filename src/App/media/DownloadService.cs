@@ -4,12 +4,16 @@ using Rhymes.Platform.Http;
 
 /// <summary>
 /// Fetches over the app's HTTP client, one routine per request on <see cref="CoroutineService"/> (the hub), so a
-/// transfer goes on while screens change. Requests share no state; any number may run at once. Network errors and
+/// transfer goes on while screens change. Any number may run at once, even for the same URL, but only one video
+/// download writes into a part file at a time: a second one for the same part fails at once. Network errors and
 /// statuses of 400 and above fail with the HTTP client's own description; so does a body that ends short of its
 /// announced length. Videos go to disk as they arrive, never whole into memory. Main thread only.
 /// </summary>
 public sealed class DownloadService : IDownloadService
 {
+    /// <summary>The part files video downloads are writing into now.</summary>
+    private readonly HashSet<string> _partsInFlight = new(StringComparer.Ordinal);
+
     public DownloadService(ICoroutineService coroutineService) => CoroutineService = coroutineService;
 
     public ICoroutineService CoroutineService { get; }
@@ -21,8 +25,18 @@ public sealed class DownloadService : IDownloadService
         CoroutineService.StartCoroutine(Fetch(AppPlatform.Http.GetImage(url), texture => OnSuccess(new Sprite(texture)), OnFail));
 
     public void DownloadVideo(string url, string partPath, Action<string>? OnSuccess, Action<string>? OnFail, Action<float>? OnDownloading,
-        Action<string>? OnNoSpace = null) =>
-        CoroutineService.StartCoroutine(FetchVideo(url, AppPlatform.Http.DownloadFile(url, partPath), OnSuccess, OnFail, OnDownloading, OnNoSpace));
+        Action<string>? OnNoSpace = null)
+    {
+        var part = Path.GetFullPath(partPath);
+        if (!_partsInFlight.Add(part))
+        {
+            var busy = $"{partPath} is already being downloaded";
+            AppServices.Log.Error($"video download {url} failed: {busy}");
+            OnFail?.Invoke(busy);
+            return;
+        }
+        CoroutineService.StartCoroutine(FetchVideo(url, part, AppPlatform.Http.DownloadFile(url, part), OnSuccess, OnFail, OnDownloading, OnNoSpace));
+    }
 
     private static IEnumerator Fetch<T>(HttpRequest<T> request, Action<T> onSuccess, Action<string> onFail) where T : class
     {
@@ -31,7 +45,7 @@ public sealed class DownloadService : IDownloadService
         else onSuccess(request.Result!);
     }
 
-    private static IEnumerator FetchVideo(string url, HttpRequest<DownloadedFile> request, Action<string>? onSuccess, Action<string>? onFail,
+    private IEnumerator FetchVideo(string url, string part, HttpRequest<DownloadedFile> request, Action<string>? onSuccess, Action<string>? onFail,
         Action<float>? onDownloading, Action<string>? onNoSpace)
     {
         while (!request.IsDone)
@@ -39,6 +53,7 @@ public sealed class DownloadService : IDownloadService
             yield return null;
             onDownloading?.Invoke(request.Progress);
         }
+        _partsInFlight.Remove(part);
         var error = request.Error ?? IsoMediaFile.Problem(request.Result!.PartPath);
         if (error is null)
         {

@@ -89,6 +89,25 @@ public sealed class DownloadServiceTests
     }
 
     [Fact]
+    public void Two_requests_for_one_video_into_two_parts_both_deliver_it_whole_while_a_second_into_the_same_part_fails_at_once()
+    {
+        using var catalogue = new CatalogueFixture(1);
+        var app = catalogue.Start();
+        var delivered = new List<string>();
+        var failures = new List<string>();
+        var url = VideoUrl(catalogue, 0);
+
+        Master.instance.downloader.DownloadVideo(url, PartIn(app, "one"), delivered.Add, failures.Add, null);
+        Master.instance.downloader.DownloadVideo(url, PartIn(app, "two"), delivered.Add, failures.Add, null);
+        Master.instance.downloader.DownloadVideo(url, PartIn(app, "one"), delivered.Add, failures.Add, null);
+        Assert.Equal([PartIn(app, "one") + " is already being downloaded"], failures);
+        app.WaitFor(() => delivered.Count == 2, "both downloads");
+
+        Assert.All(delivered, part => Assert.Equal(catalogue.Videos[0], File.ReadAllBytes(part)));
+        Assert.Single(failures);
+    }
+
+    [Fact]
     public void A_video_the_data_folder_has_no_room_for_calls_the_no_space_callback_before_writing_a_byte()
     {
         using var catalogue = new CatalogueFixture(1);
