@@ -82,7 +82,7 @@ public sealed class HttpService : IHttpService
         {
             using var response = await HttpTransport.Client.GetAsync(uri, HttpCompletionOption.ResponseHeadersRead, deadline).ConfigureAwait(false);
             HttpTransport.EnsureSuccess(response);
-            return await HttpTransport.ReadBodyAsync(response, Array.MaxLength, _options.RequestTimeout, progress, deadline).ConfigureAwait(false);
+            return await HttpTransport.ReadBodyAsync(response, _options.MaxBodyBytes, _options.RequestTimeout, progress, deadline).ConfigureAwait(false);
         }).ConfigureAwait(false);
     }
 

@@ -8,6 +8,9 @@ public sealed record HttpServiceOptions
     /// <summary>The whole exchange of a text or picture request, headers and body: both are small.</summary>
     public TimeSpan RequestTimeout { get; init; } = TimeSpan.FromSeconds(30);
 
+    /// <summary>The largest text or picture body taken in; a hostile or broken server cannot fill the memory with one.</summary>
+    public long MaxBodyBytes { get; init; } = 32L << 20;
+
     /// <summary>How long a download waits for the answer's headers.</summary>
     public TimeSpan DownloadHeadersTimeout { get; init; } = TimeSpan.FromSeconds(15);
 

@@ -47,6 +47,21 @@ public sealed class HttpServiceTests : IDisposable
     }
 
     [Fact]
+    public void A_picture_larger_than_the_body_limit_is_refused_before_it_is_read()
+    {
+        using var server = new RawHttpServer(async stream =>
+        {
+            await RawHttpServer.ReadRequestHeadAsync(stream);
+            await RawHttpServer.WriteAsync(stream, "HTTP/1.1 200 OK\r\nContent-Type: image/png\r\nContent-Length: 5000000000\r\n\r\n");
+            await stream.WriteAsync(new byte[100_000]);
+        });
+        var request = _http.GetImage(server.BaseUrl + "/huge.png");
+        _main.RunUntil(() => request.IsDone);
+
+        Assert.Equal($"Body of 5000000000 bytes is over the limit of {32L << 20}", request.Error);
+    }
+
+    [Fact]
     public void A_text_request_to_a_server_that_accepts_and_never_answers_gives_up_at_its_time_out()
     {
         var held = new TaskCompletionSource();
