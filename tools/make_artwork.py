@@ -174,6 +174,30 @@ def player_pictures():
     save(p, "videoplayerui/VideoPlayerSceneBG", shadow=False)
 
 
+def cannot_play_picture():
+    """Shown in the video panel when a stored video cannot play: a sleepy television and a short line for grown-ups."""
+    p = Picture(960, 600)
+    p.rect(10, 10, 950, 590, 70, "#FFF4D6", stroke=None)
+    # The set: rounded body, antennas, a screen with closed eyes and a little "o" of a mouth.
+    p.line([(420, 120), (360, 40)], INK, 14)
+    p.line([(540, 120), (610, 50)], INK, 14)
+    p.circle(360, 40, 16, "#FF8A8A")
+    p.circle(610, 50, 16, "#8FD3FF")
+    p.rect(250, 110, 710, 430, 60, "#C3A6FF")
+    p.rect(290, 145, 670, 395, 40, "#6B5B95")
+    for ex in (415, 545):
+        p.path(f"M {ex - 34},250 Q {ex},282 {ex + 34},250", stroke=WHITE, width=12)
+    p.ellipse(480, 325, 22, 18, None, stroke=WHITE, width=10)
+    for ex in (365, 595):
+        p.ellipse(ex, 300, 24, 14, CHEEK, stroke=None, opacity=0.7)
+    p.text(750, 140, "z", 54, INK)
+    p.text(795, 95, "z", 40, INK)
+    p.rect(330, 430, 380, 470, 12, INK, stroke=None)
+    p.rect(580, 430, 630, 470, 12, INK, stroke=None)
+    p.text(480, 530, "This video cannot play", 56, INK)
+    save(p, "videoplayerui/cannotplay")
+
+
 # --- screens -----------------------------------------------------------------------------------------------------
 def cloud(p, x, y, scale, opacity=1.0, outline=None):
     for dx, dy, r in ((-60, 10, 46), (-10, -18, 62), (50, 0, 50), (95, 18, 34), (-100, 24, 30)):
@@ -301,6 +325,7 @@ def main():
     rings()
     button_icons()
     player_pictures()
+    cannot_play_picture()
     main_background()
     start_background()
     splash_background()

@@ -23,13 +23,16 @@ internal sealed class AppHarness : IDisposable
     public HeadlessHost Host { get; }
     public int SplashSeconds { get; }
     public DeploymentSettings Deployment { get; }
+
+    /// <summary>The app's HTTP time-outs, shortened by tests that wait for one.</summary>
+    public Rhymes.Platform.Http.HttpServiceOptions HttpOptions { get; set; } = new();
     public Runtime Runtime => Host.Runtime;
     public Preferences Prefs => Host.Runtime.Prefs;
 
     /// <summary>Installs the app and runs frames until the main screen is up; <paramref name="afterInstall"/> can set remote values first.</summary>
     public AppHarness Start(Action? afterInstall = null)
     {
-        RhymesApp.Install(Runtime, Deployment, new AppOptions { SplashSeconds = SplashSeconds });
+        RhymesApp.Install(Runtime, Deployment, new AppOptions { SplashSeconds = SplashSeconds, Http = HttpOptions });
         afterInstall?.Invoke();
         Host.StepUntil(() => Runtime.Screens.Active?.Name == Const.mainScene, maxFrames: (SplashSeconds + 2) * 60);
         Host.Step();

@@ -79,7 +79,8 @@ public class MainScreenWindowTests(ITestOutputHelper output)
         var prefs = JsonNode.Parse(File.ReadAllText(Path.Combine(data, "prefs.json")))!;
         Assert.Equal(1, prefs["SessionCounter"]!["value"]!.GetValue<int>());
         var store = Path.Combine(data, "PlayLocalFolder");
-        Assert.Empty(Directory.Exists(store) ? Directory.GetFiles(store, "*", SearchOption.AllDirectories) : []);
+        // A download cut by quitting leaves only its part file to resume from: no video counts as present.
+        Assert.Empty(Directory.Exists(store) ? Directory.GetFiles(store, "*.mp4", SearchOption.AllDirectories) : []);
     }
 
     /// <summary>Reads the gate's three words and presses their keys; the gate checks 0.3 s later.</summary>

@@ -54,6 +54,7 @@ internal static class VideoPanelBuilder
         var content = Child(root, "Content");
         content.AddComponent<BannerClearance>();
         var (fitter, border) = BuildVideo(content, component);
+        var cannotPlay = CannotPlayPicture(content);
         var (controls, group, animator) = BuildControls(content);
 
         var home = RoundButton(controls, "Home", V(0, 0), 190, V(50, 40));
@@ -93,6 +94,7 @@ internal static class VideoPanelBuilder
             onTouchParticleSystem = touchBurst,
             thumbnailCanvas = catalogueArea.GetComponentInParent<Canvas>(),
             aspectRatioFitter = fitter,
+            cannotPlayImage = cannotPlay,
         });
         // The back key goes home exactly while the panel is open: the panel switches this object with itself.
         var backKey = Child(canvas, nameof(PlayerSceneUserInput));
@@ -134,6 +136,18 @@ internal static class VideoPanelBuilder
         var image = picture.AddComponent(new Image { RaycastTarget = false, Enabled = false });
         picture.AddComponent(new VideoSurface { source = component, picture = image, fitter = fitter });
         return (fitter, border);
+    }
+
+    /// <summary>The friendly picture that says a video cannot play, centred where the video would be; hidden until needed.</summary>
+    private static Image CannotPlayPicture(SceneObject parent)
+    {
+        var obj = Child(parent, "CannotPlay");
+        // Clear of home and up-next above and of the control bar below, so the words stay readable with the controls up.
+        obj.Rect.Stretch(260, 60, 260, 380);
+        return obj.AddComponent(new Image
+        {
+            Sprite = AppServices.Resources.LoadSprite("videoplayerui/cannotplay"), PreserveAspect = true, RaycastTarget = false, Enabled = false,
+        });
     }
 
     private static (SceneObject Controls, CanvasGroup Group, Animator Animator) BuildControls(SceneObject parent)
