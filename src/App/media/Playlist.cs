@@ -159,11 +159,14 @@ public sealed class Playlist : Behaviour, IPlaylist
         if (controlGroup is not null) controlGroup.Interactable = true;
     }
 
-    /// <summary>The end of a video: "video_end", then the next downloaded video with autoplay on (the current one again if it is the only one), else home.</summary>
+    /// <summary>
+    /// The end of a video: "video_end", then the next downloaded video with autoplay on (the current one again if it
+    /// is the only one), else home; home too once today's screen time is used up, where the break screen shows.
+    /// </summary>
     public void OnVideoEnd()
     {
         Master.instance.analytics.LogEvent("video_end", "Ended", currentPlayingMedia?.GetMediaName() ?? "");
-        if (Master.instance.usersettings.GetAutoPlayVal())
+        if (BreakScreen.instance?.IsDue != true && Master.instance.usersettings.GetAutoPlayVal())
         {
             if (GetNextMedia() is { } next) OnMediaClicked(next);
         }
@@ -270,6 +273,7 @@ public sealed class Playlist : Behaviour, IPlaylist
     /// <summary>A tap on a tile whose video is present: music paused, player stopped, the video marked as played, then the interstitial step.</summary>
     private void PlayStart(IMedia media)
     {
+        if (BreakScreen.instance?.MayStartVideo() == false) return;
         BackGroundMusic.instance?.PauseBackGroundMusic();
         player?.Stop();
         if (controlGroup is not null) controlGroup.Interactable = false;

@@ -14,6 +14,7 @@ internal static class MainScreen
         VideoPanelBuilder.Build(catalogue);
         ui.MainInteractablesBuilder.Build(canvas);
         new SceneObject(nameof(MainSceneUserInput), canvas).AddComponent<MainSceneUserInput>();
+        BreakScreenBuilder.Build();
         DialogsBuilder.Build();
     }
 }

@@ -7,5 +7,6 @@ internal static class Home
 {
     public static bool IsIdle() =>
         Dialogs.instance is { isAnyDialogOpened: false } dialogs && dialogs.Exists()
-        && VideoSceneUIManager.instance?.IsVideoPlayerOpened() != true;
+        && VideoSceneUIManager.instance?.IsVideoPlayerOpened() != true
+        && BreakScreen.instance?.IsShowing != true;
 }

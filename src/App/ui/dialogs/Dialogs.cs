@@ -20,6 +20,7 @@ public sealed class Dialogs : Behaviour
         RateUs,
         Promo,
         CrossPromo,
+        Break,
     }
 
     /// <summary>Full-screen dimming layer under the dialogs; it catches every tap meant for the screen below.</summary>
