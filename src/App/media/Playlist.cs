@@ -229,7 +229,7 @@ public sealed class Playlist : Behaviour, IPlaylist
         else
         {
             sounds.PlayAudio(SoundClips.NOINTERNET);
-            ShowToast(NoInternetToast);
+            toastMessenger?.ShowToast(NoInternetToast, AppServices.Resources.LoadSprite(Toast.NoInternetPicture), null);
         }
     }
 
