@@ -22,8 +22,7 @@ public class MainScreenWindowTests(ITestOutputHelper output)
     private static readonly (string Icon, float X, float Y)[] Buttons =
         [("close", 121, 111), ("moreapps", 1399, 111), ("star", 1599, 111), ("settings", 1799, 111)];
 
-    // The middle of the gap between the exit button and the three on the right.
-    private static readonly (float X, float Y) PromoCentre = (760, 120);
+    private static readonly (float X, float Y) PromoCentre = (960, 120);
     private static readonly (float X, float Y) FirstTile = (275, 535);
     private static readonly (byte R, byte G, byte B) GateKey = (226, 236, 255);
 

@@ -5,9 +5,9 @@ using static UiFactory;
 namespace ui;
 
 /// <summary>
-/// Lays out the buttons over the catalogue: exit in the top-left corner, the promotion area in the middle of the gap
-/// between exit and the right-hand buttons (a square as large as that gap allows, so it never covers a button in a
-/// narrow window), more apps, rate us and settings on the right, the diagnostic ad-inspector button bottom-left (shown only
+/// Lays out the buttons over the catalogue: exit in the top-left corner, the promotion area in the middle of the top
+/// strip (moved and shrunk into the gap beside the buttons where a narrow window has no room for it there), more
+/// apps, rate us and settings on the right, the diagnostic ad-inspector button bottom-left (shown only
 /// while diagnostic logging is on) and the hidden log switch, an invisible square in the bottom-right corner.
 /// </summary>
 internal static class MainInteractablesBuilder
@@ -40,17 +40,14 @@ internal static class MainInteractablesBuilder
         var exit = RoundButton(layer, "Exit", "icons/close", new Color(255, 107, 129), V(0, 0), V(Margin, Margin - 10));
         var animExit = exit.Object.AddComponent(new Animator { Controller = ExitAnimation });
 
-        // The slot spans the gap between the buttons; the area is the largest square in it.
-        var promoSlot = Child(layer, "PromoSlot");
-        var left = Margin + ButtonSize + PromoClearance;
-        var right = Margin + 3 * ButtonSize + 2 * ButtonGap + PromoClearance;
-        promoSlot.Rect.AnchorMin = V(0, 0);
-        promoSlot.Rect.AnchorMax = V(1, 0);
-        promoSlot.Rect.Pivot = V(0.5f, 0);
-        promoSlot.Rect.SizeDelta = V(-(left + right), PromoSize);
-        promoSlot.Rect.AnchoredPosition = V((left - right) / 2, Margin - 16);
-        var promoArea = Child(promoSlot, "PromoArea");
-        promoArea.AddComponent(new RatioFitter { Mode = RatioFitMode.FitInParent, AspectRatio = 1 });
+        var promoArea = Child(layer, "PromoArea");
+        promoArea.AddComponent(new CentreBetween
+        {
+            left = Margin + ButtonSize + PromoClearance,
+            right = Margin + 3 * ButtonSize + 2 * ButtonGap + PromoClearance,
+            maxSize = PromoSize,
+            top = Margin - 16,
+        });
         promoArea.AddComponent(new Image { Color = PromoCard, CornerRadius = 44 });
         var promoButton = promoArea.AddComponent<Button>();
         // Nothing to show until the promotion catalogue has entries.

@@ -61,7 +61,7 @@ public sealed class WindowSizeLayoutTests
         app.WaitFor(() => global::ui.MainInteractables.instance!.promoParentObject!.ActiveSelf, "the promotion picture");
         app.Host.Step(2);
         var layer = global::ui.MainInteractables.instance!.Owner;
-        var promo = layer.Find("PromoSlot/PromoArea")!.Rect.WorldRect;
+        var promo = layer.Find("PromoArea")!.Rect.WorldRect;
         Assert.True(promo.Width > 40, $"promotion picture {promo} at {width}x{height}");
         foreach (var button in new[] { "Exit", "Settings", "RateUs", "MoreApps" })
         {

@@ -28,6 +28,9 @@ public sealed class ParentalDialog : DialogBase
 
     public Color k_incorrect_color = Color.White;
 
+    /// <summary>A dot whose digit is not entered yet.</summary>
+    public Color d_empty_color = Color.White;
+
     /// <summary>Plays the triggers "correct" and "incorrect".</summary>
     public Animator? p_anim;
 
@@ -89,7 +92,7 @@ public sealed class ParentalDialog : DialogBase
     private void ResetPin()
     {
         foreach (var key in keys) key.Color = k_default_color;
-        foreach (var dot in dots) dot.Color = k_default_color;
+        foreach (var dot in dots) dot.Color = d_empty_color;
         verificationPin = MakePin(Digit(), Digit(), Digit());
         if (p_text is not null) p_text.Content = PinWords(verificationPin);
         enteredKeys.Clear();

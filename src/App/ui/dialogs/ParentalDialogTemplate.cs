@@ -38,15 +38,16 @@ internal static class ParentalDialogTemplate
             k_default_color = new Color(226, 236, 255),
             k_active_color = new Color(255, 214, 61),
             k_incorrect_color = Red,
+            d_empty_color = Grey.WithAlpha(110),
         });
         Title(panel, "Ask a grown-up", top: 40);
-        Body(panel, "Instruction", "Tap these numbers:", V(800, 60), V(0, 132));
+        Body(panel, "Instruction", "Tap these numbers:", V(800, 60), V(0, 124));
         var words = Child(panel, "Words");
-        words.Rect.Place(V(0.5f, 0), V(860, 120), V(0, 196));
+        words.Rect.Place(V(0.5f, 0), V(860, 120), V(0, 178));
         gate.p_text = words.AddComponent(new Text { FontSize = 92, Color = Ink, Wrap = false });
 
         var dots = Child(panel, "Dots");
-        dots.Rect.Place(V(0.5f, 0), V(3 * DotSize + 2 * DotGap, DotSize), V(0, 322));
+        dots.Rect.Place(V(0.5f, 0), V(3 * DotSize + 2 * DotGap, DotSize), V(0, 306));
         dots.AddComponent(new HorizontalLayout { Spacing = DotGap });
         gate.dots = Enumerable.Range(1, ParentalDialog.PIN_SIZE).Select(n => Dot(dots, gate, n)).ToArray();
 
@@ -64,7 +65,7 @@ internal static class ParentalDialogTemplate
     {
         var dot = Child(row, "Dot" + number);
         dot.Rect.SizeDelta = V(DotSize, DotSize);
-        return dot.AddComponent(new Image { Color = gate.k_default_color, CornerRadius = DotSize / 2, RaycastTarget = false });
+        return dot.AddComponent(new Image { Color = gate.d_empty_color, CornerRadius = DotSize / 2, RaycastTarget = false });
     }
 
     private static Image Key(SceneObject keypad, ParentalDialog gate, int number)

@@ -83,7 +83,7 @@ internal static class SettingsDialogTemplate
     private static void BuildOthersPage(SettingsDialog dialog, SceneObject page)
     {
         var card = Child(page, "PromoCard");
-        card.Rect.Place(V(0, 0), V(600, 520), V(90, 30));
+        card.Rect.Place(V(0, 0), V(600, 500), V(90, 20));
         card.AddComponent(new Image { Color = LightTab, CornerRadius = 48 });
         card.AddComponent<Button>().Click += dialog.ClickPromo;
         var picture = Child(card, "Promo");
@@ -100,11 +100,11 @@ internal static class SettingsDialogTemplate
         // The address is a deployment setting, read when the button is used.
         TextButton(page, "Privacy", "Privacy policy", Grey, column, V(-120, 380), V(560, 130)).Button.Click +=
             () => dialog.ClickUrl(AppServices.Deployment.PrivacyUrl);
-        TextButton(page, "DeleteAll", "Delete all videos", Red, column, V(-120, 550), V(560, 130)).Button.Click += dialog.ClickDeleteAllVideos;
+        TextButton(page, "DeleteAll", "Delete all videos", Red, V(0, 0), V(90, 550), V(600, 130)).Button.Click += dialog.ClickDeleteAllVideos;
 
         var version = Child(page, "Version");
-        version.Rect.Place(V(0, 1), V(600, 70), V(90, -40));
-        dialog.version_label = version.AddComponent(new Text { FontSize = 40, Color = BodyInk, Wrap = false });
+        version.Rect.Place(V(1, 1), V(400, 70), V(-60, -30));
+        dialog.version_label = version.AddComponent(new Text { FontSize = 40, Color = BodyInk, Alignment = TextAlignment.Right, Wrap = false });
     }
 
     private static (Button Button, Image Background, Text Caption) Tab(SceneObject panel, string name, string caption, Vector2 offset)

@@ -74,7 +74,7 @@ public class ParentalDialogTests
 
         app.Host.Step();
         app.Host.Tap(gate.keys[4].Owner);
-        Assert.Equal([gate.k_active_color, gate.k_default_color, gate.k_default_color], gate.dots.Select(d => d.Color));
+        Assert.Equal([gate.k_active_color, gate.d_empty_color, gate.d_empty_color], gate.dots.Select(d => d.Color));
         app.Host.Tap(gate.keys[4].Owner);
         app.Host.Tap(gate.keys[4].Owner); // the same key three times never matches: the digits differ
         Assert.False(gate.inputEnabled);
@@ -88,7 +88,7 @@ public class ParentalDialogTests
         Assert.True(gate.inputEnabled);
         Assert.Empty(gate.enteredKeys);
         Assert.All(gate.keys, key => Assert.Equal(gate.k_default_color, key.Color));
-        Assert.All(gate.dots, dot => Assert.Equal(gate.k_default_color, dot.Color));
+        Assert.All(gate.dots, dot => Assert.Equal(gate.d_empty_color, dot.Color));
         Assert.NotEqual(shown, gate.p_text.Content);
         Assert.Equal(ParentalDialog.PinWords(gate.verificationPin), gate.p_text.Content);
     }
