@@ -299,8 +299,8 @@ def splash_logo():
 def sleeping_animal():
     """A little bear asleep on a cloud under the moon, with a few stars and floating z's: calm, dark-friendly."""
     p = Picture(1200, 900)
-    p.path("M 980,90 A 110,110 0 1 0 1080,250 A 90,90 0 1 1 980,90 Z", "#FFE9A8", stroke=None)
-    for x, y, r in ((160, 120, 22), (330, 60, 14), (560, 130, 18), (780, 70, 12), (1120, 420, 16), (90, 380, 12)):
+    p.path("M 1050,60 A 110,110 0 1 0 1150,220 A 90,90 0 1 1 1050,60 Z", "#FFE9A8", stroke=None)
+    for x, y, r in ((160, 120, 22), (330, 60, 14), (560, 130, 18), (780, 70, 12), (1110, 430, 16), (90, 380, 12)):
         p.star(x, y, r, r * 0.45, "#FFF4C2", stroke=None)
     cloud(p, 600, 700, 3.2)
     brown, light = "#C98B5A", "#EBC29E"
@@ -320,7 +320,7 @@ def sleeping_animal():
         p.ellipse(ex, 545, 20, 12, CHEEK, stroke=None, opacity=0.75)
     p.ellipse(420, 640, 70, 38, brown)
     p.ellipse(610, 650, 70, 38, brown)
-    for x, y, size in ((730, 360, 80), (830, 260, 110), (950, 140, 140)):
+    for x, y, size in ((690, 380, 80), (770, 290, 105), (860, 190, 130)):
         p.text(x, y, "z", size, WHITE)
     save(p, "break/sleeping")
 
