@@ -41,8 +41,10 @@ public sealed class ScreenTime
         get
         {
             var limit = Limit;
+            // Checked every frame: with no limit set (the default) nothing more is read.
+            if (limit.Unit == ScreenTimeUnit.Off) return false;
             var prefs = Today();
-            if (limit.Unit == ScreenTimeUnit.Off || prefs.GetInt(LiftedKey) == AppConstants.BOOL_TRUE) return false;
+            if (prefs.GetInt(LiftedKey) == AppConstants.BOOL_TRUE) return false;
             var videos = prefs.GetInt(VideosKey);
             var seconds = prefs.GetFloat(SecondsKey);
             var used = limit.Unit == ScreenTimeUnit.Videos ? videos >= limit.Amount : seconds >= limit.Amount * 60f;
