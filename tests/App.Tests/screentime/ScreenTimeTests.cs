@@ -74,6 +74,8 @@ public sealed class ScreenTimeTests
         Assert.Null(app.Playing);
         Assert.Equal(interstitials, app.Log.Count(Interstitial));
         Assert.True(interstitials > 0);
+        app.Host.PressKey(Rhymes.Engine.Input.Key.O);
+        Assert.False(DialogApp.Dialogs.isAnyDialogOpened);
 
         Give(app, "OneMoreVideo");
         Assert.False(Break.IsShowing);

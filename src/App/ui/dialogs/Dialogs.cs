@@ -139,7 +139,8 @@ public sealed class Dialogs : Behaviour
         if (input.GetKeyDown(Key.S)) ShowDialog(DialogType.Settings);
         else if (input.GetKeyDown(Key.F)) ShowDialog(DialogType.Feedback);
         else if (input.GetKeyDown(Key.R)) ShowDialog(DialogType.RateUs);
-        else if (input.GetKeyDown(Key.O)) ShowDialogDirect(DialogType.Promo);
+        // The other apps are not shown over the break screen; the gated dialogs above are for grown-ups.
+        else if (input.GetKeyDown(Key.O) && BreakScreen.instance?.IsShowing != true) ShowDialogDirect(DialogType.Promo);
     }
 
     /// <summary>Both directions alike: whatever is open closes, and the gate drops any reward it was holding back.</summary>
