@@ -35,7 +35,7 @@ public sealed class OrvoAdsHandler : Behaviour
             // Asked first, on every request, gate or not: a never-started or elapsed timer answers true.
             var periodPassed = timer!.IsTimerDone(NewRemoteServices.BUFFER_PERIOD);
             // No ad while the break screen covers the app.
-            if (periodPassed && AppServices.Prefs.HasKey(AdsPanelKey) && BreakScreen.instance?.IsShowing != true)
+            if (periodPassed && AppServices.Prefs.HasKey(AdsPanelKey) && BreakScreen.Current?.IsShowing != true)
             {
                 if (AdManager!.IsReadyInterstitial() && OrvoInternet.Status)
                 {

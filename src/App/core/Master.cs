@@ -103,6 +103,6 @@ public sealed class Master : MBSingleton<Master>, ICoroutineService
     {
         yield return new WaitForSeconds(3);
         // Not over the break screen: a child waiting out a break gets no popup.
-        if (BreakScreen.instance?.IsShowing != true) dialogs?.ShowDialogDirect(Dialogs.DialogType.RateUs);
+        if (BreakScreen.Current?.IsShowing != true) dialogs?.ShowDialogDirect(Dialogs.DialogType.RateUs);
     }
 }

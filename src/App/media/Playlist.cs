@@ -166,7 +166,7 @@ public sealed class Playlist : Behaviour, IPlaylist
     public void OnVideoEnd()
     {
         Master.instance.analytics.LogEvent("video_end", "Ended", currentPlayingMedia?.GetMediaName() ?? "");
-        if (BreakScreen.instance?.IsDue != true && Master.instance.usersettings.GetAutoPlayVal())
+        if (BreakScreen.Current?.IsDue != true && Master.instance.usersettings.GetAutoPlayVal())
         {
             if (GetNextMedia() is { } next) OnMediaClicked(next);
         }
@@ -273,7 +273,7 @@ public sealed class Playlist : Behaviour, IPlaylist
     /// <summary>A tap on a tile whose video is present: music paused, player stopped, the video marked as played, then the interstitial step.</summary>
     private void PlayStart(IMedia media)
     {
-        if (BreakScreen.instance?.MayStartVideo() == false) return;
+        if (BreakScreen.Current?.MayStartVideo() == false) return;
         BackGroundMusic.instance?.PauseBackGroundMusic();
         player?.Stop();
         if (controlGroup is not null) controlGroup.Interactable = false;

@@ -252,7 +252,7 @@ public sealed class VideoSceneUIManager : Behaviour
         ui.MainInteractables.instance?.Owner.SetActive(true);
         VideosAndAds();
         // No popup over the break screen.
-        if (BreakScreen.instance?.ShowIfDue() != true) RateUsAndCrosspromo.instance?.CheckBothPopup();
+        if (BreakScreen.Current?.ShowIfDue() != true) RateUsAndCrosspromo.instance?.CheckBothPopup();
     }
 
     /// <summary>The milestone events, each sent once per installation at the first return home after its counter reaches its threshold.</summary>

@@ -18,7 +18,10 @@ public sealed class BreakScreen : Behaviour
 
     private readonly ScreenTime _screenTime = new();
 
-    public static BreakScreen? instance;
+    private static BreakScreen? instance;
+
+    /// <summary>The running app's break screen, while its main screen is up.</summary>
+    public static BreakScreen? Current => instance is { } screen && screen.Exists() && screen.Runtime == Runtime.Current ? screen : null;
 
     public bool IsShowing { get; private set; }
 

@@ -8,5 +8,5 @@ internal static class Home
     public static bool IsIdle() =>
         Dialogs.instance is { isAnyDialogOpened: false } dialogs && dialogs.Exists()
         && VideoSceneUIManager.instance?.IsVideoPlayerOpened() != true
-        && BreakScreen.instance?.IsShowing != true;
+        && BreakScreen.Current?.IsShowing != true;
 }

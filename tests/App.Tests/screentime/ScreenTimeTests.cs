@@ -8,7 +8,7 @@ namespace Rhymes.App.Tests.screentime;
 /// <summary>The daily screen-time limit in the whole app on a manual clock, playing through a fake player.</summary>
 public sealed class ScreenTimeTests
 {
-    private static BreakScreen Break => BreakScreen.instance!;
+    private static BreakScreen Break => BreakScreen.Current!;
 
     /// <summary>Opens the settings behind the gate and taps the screen-time button until it reads <paramref name="caption"/>.</summary>
     private static void SetLimit(PlaybackApp app, string caption)

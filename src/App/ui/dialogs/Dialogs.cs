@@ -7,9 +7,9 @@ namespace ui.dialogs;
 /// The main screen's dialog manager: one dialog at a time over a dimming overlay, opened directly or behind the
 /// parental gate. Each dialog is made from its template on first use, as a hidden child of this object, and reused
 /// for the life of the screen. Keys S, F and R open the settings, feedback and rate-us dialogs behind the gate, O the
-/// promotion dialog directly; losing or regaining focus closes whatever is open. Every way out of the app (a store
-/// page, a web page) goes through <see cref="AsGrownUp"/>, so a child's tap never leaves the app without the gate.
-/// Main thread only.
+/// promotion dialog directly; losing or regaining focus closes whatever is open. A dialog that may show without the
+/// gate (promotion, cross-promotion, a rate-us that opened by itself) sends its way out of the app (a store page)
+/// through <see cref="AsGrownUp"/>, so a child's tap never leaves the app before the gate is passed. Main thread only.
 /// </summary>
 public sealed class Dialogs : Behaviour
 {
@@ -140,7 +140,7 @@ public sealed class Dialogs : Behaviour
         else if (input.GetKeyDown(Key.F)) ShowDialog(DialogType.Feedback);
         else if (input.GetKeyDown(Key.R)) ShowDialog(DialogType.RateUs);
         // The other apps are not shown over the break screen; the gated dialogs above are for grown-ups.
-        else if (input.GetKeyDown(Key.O) && BreakScreen.instance?.IsShowing != true) ShowDialogDirect(DialogType.Promo);
+        else if (input.GetKeyDown(Key.O) && BreakScreen.Current?.IsShowing != true) ShowDialogDirect(DialogType.Promo);
     }
 
     /// <summary>Both directions alike: whatever is open closes, and the gate drops any reward it was holding back.</summary>
