@@ -9,11 +9,13 @@ namespace Rhymes.App.Tests;
 /// </summary>
 internal sealed class AppHarness : IDisposable
 {
-    public AppHarness(string? dataPath = null, string? resourceRoot = null, int splashSeconds = 5, DeploymentSettings? deployment = null)
+    /// <param name="codec">Decodes the resource pictures; without one every picture is missing, which most tests do not look at.</param>
+    public AppHarness(string? dataPath = null, string? resourceRoot = null, int splashSeconds = 5, DeploymentSettings? deployment = null,
+        Rhymes.Engine.Resources.IImageCodec? codec = null)
     {
         DataPath = dataPath ?? Directory.CreateTempSubdirectory("rhymes-app-").FullName;
         // A later harness on the same folder reads the preferences this one saved.
-        Host = new HeadlessHost(DataPath, resourceRoot ?? Path.Combine(AppContext.BaseDirectory, "assets"),
+        Host = new HeadlessHost(DataPath, resourceRoot ?? Path.Combine(AppContext.BaseDirectory, "assets"), codec,
             preferencesFile: Path.Combine(DataPath, "prefs.json"));
         SplashSeconds = splashSeconds;
         Deployment = deployment ?? new DeploymentSettings();

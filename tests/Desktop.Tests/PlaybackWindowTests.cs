@@ -14,13 +14,13 @@ public class PlaybackWindowTests
     private static readonly (float X, float Y) FirstCard = (275, 535);
     private static readonly (float X, float Y) FirstBadgeDisc = (342, 602);
     private static readonly (float X, float Y) PanelMiddle = (960, 420);
-    private static readonly (float X, float Y) HomeButton = (145, 135);
+    private static readonly (float X, float Y) HomeButton = (303, 136);
     private static readonly (byte R, byte G, byte B) PlayDisc = (46, 196, 120);
     private static readonly (byte R, byte G, byte B) TelevisionScreen = (107, 91, 149);
     private static readonly (float X, float Y) OnTelevisionScreen = (840, 210);
 
-    /// <summary>The seek slider's track, from the panel's layout with the 90-pixel banner strip kept clear at 1280x720.</summary>
-    private const float SliderLeft = 120, SliderRight = 1800, SliderY = 650;
+    /// <summary>The seek slider's track along the bottom of the controls' band at the top of the picture, from the panel's layout at 1280x720.</summary>
+    private const float SliderLeft = 269, SliderRight = 1651, SliderY = 256;
 
     /// <summary>Where the interstitial's close button sits in a 1280x720 window, in window pixels (top right, 9 % of the height).</summary>
     private static readonly Vector2 AdClose = new(1228, 52);
@@ -85,7 +85,7 @@ public class PlaybackWindowTests
         var first = Screenshot.Take(Path.Combine(data, "playing-1.png"));
         Thread.Sleep(2500);
         var second = Screenshot.Take(Path.Combine(data, "playing-2.png"));
-        var changed = Screenshot.ChangedShare(first, second, window.At((560, 250)), window.At((1360, 560)));
+        var changed = Screenshot.ChangedShare(first, second, window.At((560, 330)), window.At((1360, 800)));
         Assert.True(changed > 0.05, $"only {changed:P1} of the video's middle changed in 2.5 s");
         Assert.False(ShowsPlayBadge(second), "the catalogue shows through the panel");
 

@@ -184,11 +184,14 @@ public sealed class Playlist : Behaviour, IPlaylist
         Master.instance.analytics.LogEvent(CannotPlayEvent, CannotPlayParameter, name);
     }
 
-    /// <summary>The end of a video: "video_end", then the next downloaded video with autoplay on (the current one again if it is the only one), else home.</summary>
+    /// <summary>
+    /// The end of a video: "video_end", then the next downloaded video with autoplay on (the current one again if it
+    /// is the only one), else home; home too once today's screen time is used up, where the break screen shows.
+    /// </summary>
     public void OnVideoEnd()
     {
         Master.instance.analytics.LogEvent("video_end", "Ended", currentPlayingMedia?.GetMediaName() ?? "");
-        if (Master.instance.usersettings.GetAutoPlayVal())
+        if (BreakScreen.Current?.IsDue != true && Master.instance.usersettings.GetAutoPlayVal())
         {
             if (GetNextMedia() is { } next) OnMediaClicked(next);
         }
@@ -251,7 +254,7 @@ public sealed class Playlist : Behaviour, IPlaylist
         else
         {
             sounds.PlayAudio(SoundClips.NOINTERNET);
-            ShowToast(NoInternetToast);
+            ShowToast(NoInternetToast, Toast.NoInternetPicture);
         }
     }
 
@@ -288,7 +291,7 @@ public sealed class Playlist : Behaviour, IPlaylist
             _ =>
             {
                 media.OnVideoDownloadFailed();
-                if (this.Exists()) ShowToast(NoSpaceToast);
+                if (this.Exists()) ShowToast(NoSpaceToast, Toast.FullDiskPicture);
             });
     }
 
@@ -305,6 +308,7 @@ public sealed class Playlist : Behaviour, IPlaylist
     /// <summary>A tap on a tile whose video is present: music paused, player stopped, the video marked as played, then the interstitial step.</summary>
     private void PlayStart(IMedia media)
     {
+        if (BreakScreen.Current?.MayStartVideo() == false) return;
         BackGroundMusic.instance?.PauseBackGroundMusic();
         player?.Stop();
         if (controlGroup is not null) controlGroup.Interactable = false;
@@ -377,5 +381,6 @@ public sealed class Playlist : Behaviour, IPlaylist
 
     private int CurrentIndex() => currentPlayingMedia is null ? -1 : videoThumbnails.IndexOf(currentPlayingMedia);
 
-    private void ShowToast(string message) => toastMessenger?.ShowToast(message, null);
+    private void ShowToast(string message, string? picture = null) =>
+        toastMessenger?.ShowToast(message, picture is null ? null : AppServices.Resources.LoadSprite(picture), null);
 }

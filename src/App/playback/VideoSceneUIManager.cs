@@ -262,7 +262,8 @@ public sealed class VideoSceneUIManager : Behaviour
         Master.instance.sounds.PlayAudio(SoundClips.PLOP);
         ui.MainInteractables.instance?.Owner.SetActive(true);
         VideosAndAds();
-        RateUsAndCrosspromo.instance?.CheckBothPopup();
+        // No popup over the break screen.
+        if (BreakScreen.Current?.ShowIfDue() != true) RateUsAndCrosspromo.instance?.CheckBothPopup();
     }
 
     /// <summary>The milestone events, each sent once per installation at the first return home after its counter reaches its threshold.</summary>

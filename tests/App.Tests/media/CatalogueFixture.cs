@@ -19,6 +19,7 @@ internal sealed class CatalogueFixture : IDisposable
         Resources = new ResourceFixture();
         foreach (var clip in Enum.GetNames<SoundClips>()) Resources.Wav("AudioClips/" + clip, 0.2);
         Resources.Wav("audioclips/BG", 5);
+        Resources.Picture(Toast.NoInternetPicture).Picture("icons/retry");
         Entries = Enumerable.Range(0, count).Select(i => new MediaButtonInfo
         {
             mediaName = $"Rhyme {i}",
@@ -60,7 +61,8 @@ internal sealed class CatalogueFixture : IDisposable
     /// <summary>The app on this catalogue and host, not yet installed.</summary>
     public AppHarness Create(string? dataPath = null)
     {
-        var app = new AppHarness(dataPath, Resources.Root, splashSeconds: 0, deployment: Host.Deployment);
+        // Its few pictures are decoded, so a test can see which one shows.
+        var app = new AppHarness(dataPath, Resources.Root, splashSeconds: 0, deployment: Host.Deployment, codec: new Rhymes.Platform.Imaging.StbImageCodec());
         app.Prefs.SetInt(AppConstants.APP_LOGEVENT, 1);
         return app;
     }
