@@ -105,7 +105,7 @@ public sealed class Runtime
         Draw(renderer);
         if (!_paused) Routines.Resume(endOfFrame: true);
         CarryOutDestroys();
-        if (Prefs.IsDirty) Prefs.Save();
+        if (Prefs.IsDirty) Prefs.SaveInBackground();
     }
 
     /// <summary>Pauses or resumes the app: pause hooks fire and, while paused, the scene stands still.</summary>
@@ -114,7 +114,7 @@ public sealed class Runtime
         if (_paused == paused) return;
         _paused = paused;
         ForEachActive(b => b.OnApplicationPause(paused), nameof(Behaviour.OnApplicationPause));
-        if (paused && Prefs.IsDirty) Prefs.Save();
+        if (paused) Prefs.Save();
     }
 
     public void SetFocus(bool focused) => ForEachActive(b => b.OnApplicationFocus(focused), nameof(Behaviour.OnApplicationFocus));

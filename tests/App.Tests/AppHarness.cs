@@ -1,3 +1,4 @@
+using Rhymes.Tests.Shared;
 using Rhymes.Engine.Headless;
 using Rhymes.Engine.Storage;
 
@@ -31,13 +32,17 @@ internal sealed class AppHarness : IDisposable
     public Runtime Runtime => Host.Runtime;
     public Preferences Prefs => Host.Runtime.Prefs;
 
-    /// <summary>Installs the app and runs frames until the main screen is up; <paramref name="afterInstall"/> can set remote values first.</summary>
+    /// <summary>
+    /// Installs the app and runs frames until the main screen is up and start-up's connectivity probe has its answer;
+    /// <paramref name="afterInstall"/> can set remote values first.
+    /// </summary>
     public AppHarness Start(Action? afterInstall = null)
     {
         RhymesApp.Install(Runtime, Deployment, new AppOptions { SplashSeconds = SplashSeconds, Http = HttpOptions });
         afterInstall?.Invoke();
         Host.StepUntil(() => Runtime.Screens.Active?.Name == Const.mainScene, maxFrames: (SplashSeconds + 2) * 60);
         Host.Step();
+        Host.WaitFor(() => !OrvoInternet.IsProbing, "start-up's connectivity probe");
         return this;
     }
 

@@ -53,10 +53,17 @@ public sealed class AdManager : Logger
 
     protected override void Start() => Initialize();
 
-    /// <summary>While online: child-safe settings for the SDK, then initialisation and a preload by every adapter. Repeats all of it on every call.</summary>
-    public void Initialize()
+    /// <summary>
+    /// Once the probe says the device is online: child-safe settings for the SDK, then initialisation and a preload by
+    /// every adapter. Repeats all of it on every call.
+    /// </summary>
+    public void Initialize() => OrvoInternet.CheckStatus(this, online =>
     {
-        if (!OrvoInternet.Status) return;
+        if (online) InitializeOnline();
+    });
+
+    private void InitializeOnline()
+    {
         var ads = Ads;
         var log = Runtime.Log;
         ads.ChildVideoAds.EnableCloseButton();

@@ -75,8 +75,7 @@ public abstract class NetworkAdapter<TSelf> : AdAdapter where TSelf : NetworkAda
         try
         {
             var prefs = Runtime.Prefs;
-            var count = prefs.GetInt(ShowAdCountKey) + 1;
-            prefs.SetInt(ShowAdCountKey, count);
+            var count = prefs.Increment(ShowAdCountKey);
             Log.Error("show_ad_count =======>>> " + count);
             Send(Texts.ShowInterstitialCalled);
             Event("ShowInterstitial");

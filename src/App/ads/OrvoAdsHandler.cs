@@ -3,8 +3,9 @@ using Assets.OrvoAds;
 /// <summary>
 /// The one ad entry point of the screens. It adds to the waterfall a gate (no ad at all until the preferences key
 /// "Adspanel" exists), pacing (at most one interstitial per BUFFER_PERIOD seconds, read at each request), connectivity
-/// checks, and recovery (the SDK initialised and remote values fetched again when an interstitial could not be shown
-/// for lack of either). The caller's completion always runs at once, so a video never waits for an ad. Main thread only.
+/// checks (answered in a later frame), and recovery (the SDK initialised and remote values fetched again when an
+/// interstitial could not be shown for lack of either). The caller's completion always runs at once, so a video never
+/// waits for an ad or for the network. Main thread only.
 /// </summary>
 public sealed class OrvoAdsHandler : Behaviour
 {
@@ -37,18 +38,18 @@ public sealed class OrvoAdsHandler : Behaviour
             // No ad while the break screen covers the app.
             if (periodPassed && AppServices.Prefs.HasKey(AdsPanelKey) && BreakScreen.Current?.IsShowing != true)
             {
-                if (AdManager!.IsReadyInterstitial() && OrvoInternet.Status)
+                if (!AdManager!.IsReadyInterstitial()) Recover();
+                // The answer comes in a later frame, after the completion below has started the video.
+                else OrvoInternet.CheckStatus(this, online =>
                 {
+                    if (!online)
+                    {
+                        Recover();
+                        return;
+                    }
                     AdManager.ShowInterstitial(onComplete);
                     timer.StartTimer();
-                }
-                else
-                {
-                    // The timer is left alone, so the next request tries again.
-                    log.Error("Is Not Ready Interstitial :" + AdManager.isAdManagerInitialize);
-                    if (!AdManager.isAdManagerInitialize && OrvoInternet.Status) AdManager.Instance?.Initialize();
-                    if (!NewRemoteServices.isFetched && OrvoInternet.Status) NewRemoteServices.RemoteServiceInit();
-                }
+                });
             }
         }
         catch (Exception e)
@@ -60,7 +61,7 @@ public sealed class OrvoAdsHandler : Behaviour
         catch (Exception e) { log.Error(e.Message); }
     }
 
-    /// <summary>A banner if ads are allowed, the device is online and one is ready.</summary>
+    /// <summary>A banner if ads are allowed, the device is online (the probe answers in a later frame) and one is ready.</summary>
     public void ShowBanner()
     {
         var log = AppServices.Log;
@@ -69,18 +70,34 @@ public sealed class OrvoAdsHandler : Behaviour
             Analytics.CrashLogEvent(" OrvoAdsHandler_ShowBanner_Called");
             log.Error(" OrvoAdsHandler ShowBanner Called 1");
             if (!AppServices.Prefs.HasKey(AdsPanelKey)) return;
-            if (!OrvoInternet.Status) return;
-            log.Error(" OrvoAdsHandler ShowBanner Called 2");
-            if (AdManager!.IsReadyBanner())
+            OrvoInternet.CheckStatus(this, online =>
             {
+                if (!online) return;
+                log.Error(" OrvoAdsHandler ShowBanner Called 2");
+                if (!AdManager!.IsReadyBanner()) return;
                 AdManager.ShowBanner();
                 log.Error("SHOW BANNER CALLED");
-            }
+            });
         }
         catch (Exception e)
         {
             log.Error(e.Message);
         }
+    }
+
+    /// <summary>
+    /// An interstitial could not be shown: initialise the SDK and fetch the remote values again where either is
+    /// missing, each once the device is online. The timer is left alone, so the next request tries again.
+    /// </summary>
+    private void Recover()
+    {
+        AppServices.Log.Error("Is Not Ready Interstitial :" + AdManager.isAdManagerInitialize);
+        if (!AdManager.isAdManagerInitialize) AdManager.Instance?.Initialize();
+        if (NewRemoteServices.isFetched) return;
+        OrvoInternet.CheckStatus(this, online =>
+        {
+            if (online) NewRemoteServices.RemoteServiceInit();
+        });
     }
 
     /// <summary>Hides the banner; works offline. Before ads are allowed it does nothing at all.</summary>

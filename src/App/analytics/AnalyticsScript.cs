@@ -15,7 +15,10 @@ public sealed class AnalyticsScript : MBSingleton<AnalyticsScript>
 
     protected override void Start()
     {
-        if (OrvoInternet.Status) AppPlatform.Analytics.CheckDependencies(OnDependencyChecked);
+        OrvoInternet.CheckStatus(this, online =>
+        {
+            if (online) AppPlatform.Analytics.CheckDependencies(OnDependencyChecked);
+        });
     }
 
     /// <summary>Sends the event <paramref name="a"/> with the parameter <paramref name="b"/> = <paramref name="c"/>.</summary>
@@ -44,9 +47,7 @@ public sealed class AnalyticsScript : MBSingleton<AnalyticsScript>
     /// <summary>Adds one to the preference named <paramref name="eventName"/> and returns the new value.</summary>
     public static int GetCountForEvent(string eventName)
     {
-        var count = AppServices.Prefs.GetInt(eventName) + 1;
-        AppServices.Prefs.SetInt(eventName, count);
-        return count;
+        return AppServices.Prefs.Increment(eventName);
     }
 
     /// <summary>Runs <see cref="LogEvent"/> on a worker thread.</summary>

@@ -1,4 +1,4 @@
-/// <summary>The session counter, saved to storage at once on every change.</summary>
+/// <summary>The session counter, handed to storage at once on every change.</summary>
 public static class LocalStorage
 {
     public static void UpdateSessionCount() => IncreaseCounter(AppConstants.SESSIONCOUNTER, 1);
@@ -13,9 +13,8 @@ public static class LocalStorage
             return;
         }
         var prefs = AppServices.Prefs;
-        var value = prefs.GetInt(key) + val;
-        prefs.SetInt(key, value);
+        var value = prefs.Increment(key, val);
         AppServices.Log.Error("Saving Local Data : " + key + " : " + value);
-        prefs.Save();
+        prefs.SaveInBackground();
     }
 }

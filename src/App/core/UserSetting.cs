@@ -19,11 +19,9 @@ public sealed class UserSetting
     public int Sound;
     public int Autoplay;
 
-    private static int appSessionCount
-    {
-        get => AppServices.Prefs.GetInt("AppSessionCount");
-        set => AppServices.Prefs.SetInt("AppSessionCount", value);
-    }
+    private const string AppSessionCountKey = "AppSessionCount";
+
+    private static int appSessionCount => AppServices.Prefs.GetInt(AppSessionCountKey);
 
     private static float promoVersion
     {
@@ -103,10 +101,9 @@ public sealed class UserSetting
 
     private static void IncrementSession()
     {
-        appSessionCount += 1;
         var prefs = AppServices.Prefs;
-        var count = prefs.GetInt("user_session_count") + 1;
-        prefs.SetInt("user_session_count", count);
+        prefs.Increment(AppSessionCountKey);
+        var count = prefs.Increment("user_session_count");
         // Dropped unless the analytics check has already succeeded; nothing is queued.
         var analytics = Master.instance.analytics;
         analytics.LogUserProperty(AnalyticsConst.USER_SESSION_COUNT, count.ToString(CultureInfo.InvariantCulture));

@@ -124,8 +124,13 @@ public sealed class Playlist : Behaviour, IPlaylist
         switch (media.GetMediaStatus())
         {
             case MediaStatus.DOWNLOAD:
-                StartDownload(media);
-                break;
+                // The probe answers in a later frame; the rest of the tap waits for it, in its order.
+                OrvoInternet.CheckStatus(this, online =>
+                {
+                    StartDownload(media, online);
+                    CountTap(media);
+                });
+                return;
             case MediaStatus.DOWNLOADING:
                 ShowToast(InProgressToast);
                 break;
@@ -133,7 +138,12 @@ public sealed class Playlist : Behaviour, IPlaylist
                 PlayStart(media);
                 break;
         }
+        CountTap(media);
+    }
 
+    /// <summary>Every tap is counted, whatever it did: an analytics event and "video_count".</summary>
+    private static void CountTap(IMedia media)
+    {
         var name = media.GetMediaName();
         var analytics = Master.instance.analytics;
         analytics.LogEvent(name, "", "");
@@ -241,10 +251,16 @@ public sealed class Playlist : Behaviour, IPlaylist
         if (bigThumbnailParent is not null) bigThumbnailParent.Scrolling = true;
     }
 
-    private void StartDownload(IMedia media)
+    private void StartDownload(IMedia media, bool online)
     {
+        // An earlier tap on the same tile, answered by the same probe, has already started it.
+        if (media.GetMediaStatus() != MediaStatus.DOWNLOAD)
+        {
+            ShowToast(InProgressToast);
+            return;
+        }
         var sounds = Master.instance.sounds;
-        if (OrvoInternet.Status)
+        if (online)
         {
             media.SetMediaStatus(MediaStatus.DOWNLOADING);
             ShowToast(DownloadingToast);
@@ -317,7 +333,7 @@ public sealed class Playlist : Behaviour, IPlaylist
         if (!prefs.HasKey(name))
         {
             prefs.SetInt(name, 1);
-            prefs.SetInt(PlayVideoCountKey, prefs.GetInt(PlayVideoCountKey) + 1);
+            prefs.Increment(PlayVideoCountKey);
         }
         InterstitialStep(media);
     }

@@ -6,9 +6,6 @@ internal static class VideoCount
     /// <summary>Adds one and returns the new value.</summary>
     public static int Increase()
     {
-        var prefs = AppServices.Prefs;
-        var count = prefs.GetInt(Key) + 1;
-        prefs.SetInt(Key, count);
-        return count;
+        return AppServices.Prefs.Increment(Key);
     }
 }

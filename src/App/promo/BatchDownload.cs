@@ -5,18 +5,34 @@ using Rhymes.Platform.Http;
 namespace files;
 
 /// <summary>
-/// Loads several pictures at once, from the web or from "file://" locations in the data folder: every request starts
-/// together, and the results are taken strictly in order. The first failure ends the batch; a location that holds
-/// no valid picture counts as a failure. Runs as a routine on a host behaviour; main thread only.
+/// Loads several pictures, from the web or from "file://" locations in the data folder: at most
+/// <see cref="MaxInFlight"/> requests run at once, and the results are taken strictly in order. A location that
+/// fails or holds no valid picture is fetched from its fallback address, when it has one; the first failure left
+/// ends the batch. Runs as a routine on a host behaviour; main thread only.
 /// </summary>
 public sealed class BatchDownload
 {
+    /// <summary>Enough to keep a link busy; a catalogue of many entries must not open a connection for each at once.</summary>
+    public const int MaxInFlight = 4;
+
     private readonly string[] _urls;
+    private readonly string[]? _fallbackUrls;
 
     public BatchDownload(string[] urls) => _urls = urls;
 
+    /// <param name="fallbackUrls">Where to fetch picture i when location i fails (the web address of a cached copy).</param>
+    /// <param name="refetched">Gets i and the picture each time a fallback served it, so the cached copy can be mended.</param>
+    public BatchDownload(string[] urls, string[] fallbackUrls, Action<int, Texture> refetched)
+    {
+        _urls = urls;
+        _fallbackUrls = fallbackUrls;
+        Refetched = refetched;
+    }
+
     /// <summary>Index of the request being awaited.</summary>
     public int current { get; private set; }
+
+    private Action<int, Texture>? Refetched { get; }
 
     /// <summary>
     /// <paramref name="progress"/> gets the fraction of the current file (it restarts at 0 for each), polled every ten
@@ -25,30 +41,47 @@ public sealed class BatchDownload
     /// </summary>
     public IEnumerator Download(Action<float>? progress, Action<Texture[]>? complete, Action<string>? error)
     {
-        var requests = _urls.Select(AppPlatform.Http.GetImage).ToArray();
-        var images = new Texture[requests.Length];
+        var http = AppPlatform.Http;
+        var requests = new HttpRequest<Texture>?[_urls.Length];
+        var images = new Texture[_urls.Length];
         for (var i = 0; i < requests.Length; i++)
         {
             current = i;
-            var request = requests[i];
-            if (progress is null) yield return request;
-            else
+            // Request i is the oldest one out, so this keeps at most MaxInFlight running.
+            for (var k = i; k < Math.Min(requests.Length, i + MaxInFlight); k++) requests[k] ??= http.GetImage(_urls[k]);
+            var request = requests[i]!;
+            requests[i] = null;
+            yield return Await(request, progress);
+            if (request.Result is null && _fallbackUrls is not null)
             {
-                while (!request.IsDone)
-                {
-                    yield return new WaitForSeconds(10 * AppServices.Runtime.Time.DeltaTime);
-                    progress(request.Progress);
-                }
+                AppServices.Log.Info("[download] " + _urls[i] + " error: " + (request.Error ?? "no picture") + "; fetching " + _fallbackUrls[i]);
+                request = http.GetImage(_fallbackUrls[i]);
+                yield return Await(request, progress);
+                if (request.Result is { } again) Refetched?.Invoke(i, again);
             }
             if (request.Result is not { } image)
             {
                 var message = request.Error ?? "no picture";
-                AppServices.Log.Info("[download] " + _urls[i] + " error: " + message);
+                AppServices.Log.Info("[download] " + request.Url + " error: " + message);
                 error?.Invoke(message);
                 yield break;
             }
             images[i] = image;
         }
         complete?.Invoke(images);
+    }
+
+    private static IEnumerator Await(HttpRequest<Texture> request, Action<float>? progress)
+    {
+        if (progress is null)
+        {
+            yield return request;
+            yield break;
+        }
+        while (!request.IsDone)
+        {
+            yield return new WaitForSeconds(10 * AppServices.Runtime.Time.DeltaTime);
+            progress(request.Progress);
+        }
     }
 }

@@ -22,10 +22,10 @@ public sealed class CrossPromoDialog : DialogBase
             return;
         }
         RestartTimers();
-        dialogs.AsGrownUp(this, () =>
+        dialogs.AsGrownUp(this, () => OrvoInternet.CheckStatus(Master.instance, online =>
         {
-            if (OrvoInternet.Status) StoreLink.Open(link);
-        });
+            if (online) StoreLink.Open(link);
+        }));
         if (Owner.ActiveSelf) Close();
     }
 

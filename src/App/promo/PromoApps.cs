@@ -66,8 +66,8 @@ public sealed class PromoApps
             _host.StartCoroutine(DefaultImages(entries, complete, error));
             return;
         }
-        var urls = entries.Select(ImageLocation).ToArray();
-        _host.StartCoroutine(new BatchDownload(urls).Download(progress, images =>
+        var batch = Mending(entries, ImageLocation, app => app.imageUrl, ImageFile);
+        _host.StartCoroutine(batch.Download(progress, images =>
         {
             for (var i = 0; i < entries.Length; i++) entries[i].SetImage(images[i]);
             _promoType = PromoType.CACHED;
@@ -106,8 +106,8 @@ public sealed class PromoApps
             yield break;
         }
 
-        var urls = entries.Select(ThumbnailLocation).ToArray();
-        yield return new BatchDownload(urls).Download(null, thumbnails =>
+        var batch = Mending(entries.ToArray(), ThumbnailLocation, app => app.thumbnailUrl, ThumbnailFile);
+        yield return batch.Download(null, thumbnails =>
         {
             for (var i = 0; i < entries.Count; i++) entries[i].SetThumbnail(thumbnails[i]);
             _apps = entries.ToArray();
@@ -198,7 +198,9 @@ public sealed class PromoApps
             yield break;
         }
         AppServices.Log.Info("Finally..!!");
-        Directory.CreateDirectory(PromoFolderPath);
+        // A data folder that takes no writes still shows the new catalogue in this run (see StoreFresh).
+        try { Directory.CreateDirectory(PromoFolderPath); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { AppServices.Log.Exception("[promo] making the promo folder", e); }
 
         var urls = entries.Select(app => app.thumbnailUrl).Concat(entries.Select(app => app.imageUrl)).ToArray();
         _host.StartCoroutine(new BatchDownload(urls).Download(null,
@@ -230,6 +232,20 @@ public sealed class PromoApps
         promoLoaded?.Invoke(_apps);
         AppServices.Log.Info("[promo] New promo loaded");
     }
+
+    /// <summary>
+    /// A batch over the cached copies of one picture of each entry; a copy that is missing or unreadable is fetched
+    /// from the entry's web address and written over, so the slot is filled again in this run and the next.
+    /// </summary>
+    private static BatchDownload Mending(PromoApp[] entries, Func<PromoApp, string> cached, Func<PromoApp, string> web, Func<PromoApp, string> file) =>
+        new(entries.Select(cached).ToArray(), entries.Select(web).ToArray(), (i, picture) =>
+        {
+            try { WritePicture(file(entries[i]), picture); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                AppServices.Log.Exception("[promo] mending the cached picture of " + entries[i].name, e);
+            }
+        });
 
     private static string ThumbnailFile(PromoApp app) => Path.Combine(PromoFolderPath, app.fileKey + "_thumbnail.png");
 

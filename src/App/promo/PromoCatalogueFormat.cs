@@ -9,9 +9,13 @@ namespace promo;
 /// lists entries with "Name", "ThumbnailLink", "ImageLink" and a "StoreLink" object of "Google", "Amazon" and "Apple";
 /// a missing or non-text value rejects the whole text. Picture links may be relative to the catalogue's own address,
 /// so one catalogue serves from any host. The cache format is written by the app itself: compact JSON with "_apps".
+/// Either text yields at most <see cref="MaxEntries"/> entries; the rest are logged as dropped and never read.
 /// </summary>
 internal static class PromoCatalogueFormat
 {
+    /// <summary>More than a promotion grid shows; each entry costs two picture downloads and their memory.</summary>
+    public const int MaxEntries = 64;
+
     /// <summary>"http:", "market:" and the like: a link that names its scheme is taken as it is.</summary>
     private static readonly Regex SchemePrefix = new("^[A-Za-z][A-Za-z0-9+.-]*:", RegexOptions.CultureInvariant);
 
@@ -25,7 +29,7 @@ internal static class PromoCatalogueFormat
             || !document.RootElement.TryGetProperty("AppsData", out var list) || list.ValueKind != JsonValueKind.Array)
             throw new FormatException("no \"AppsData\" array");
         Uri.TryCreate(catalogueUrl, UriKind.Absolute, out var baseAddress);
-        return list.EnumerateArray().Select(entry =>
+        return Bounded(list).Select(entry =>
         {
             var store = Member(entry, "StoreLink", JsonValueKind.Object);
             return new PromoApp(
@@ -48,7 +52,7 @@ internal static class PromoCatalogueFormat
         if (root.ValueKind != JsonValueKind.Object) throw new FormatException("not a JSON object");
         if (!root.TryGetProperty("_apps", out var list) || list.ValueKind == JsonValueKind.Null) return [];
         if (list.ValueKind != JsonValueKind.Array) throw new FormatException("\"_apps\" is not an array");
-        return list.EnumerateArray().Select(entry =>
+        return Bounded(list).Select(entry =>
         {
             if (entry.ValueKind != JsonValueKind.Object) throw new FormatException("an entry of \"_apps\" is not an object");
             var values = CacheMembers.Select(member => OptionalText(entry, member)).ToArray();
@@ -78,6 +82,13 @@ internal static class PromoCatalogueFormat
             json.WriteEndObject();
         }
         return Encoding.UTF8.GetString(buffer.ToArray());
+    }
+
+    private static IEnumerable<JsonElement> Bounded(JsonElement list)
+    {
+        var count = list.GetArrayLength();
+        if (count > MaxEntries) AppServices.Log.Info($"[promo] catalogue lists {count} apps; the first {MaxEntries} are kept, {count - MaxEntries} dropped");
+        return list.EnumerateArray().Take(MaxEntries);
     }
 
     private static JsonDocument Parse(string text)

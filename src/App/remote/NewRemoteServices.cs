@@ -65,7 +65,10 @@ public sealed class NewRemoteServices : Behaviour
     protected override void Awake()
     {
         Owner.KeepAcrossLoads();
-        if (OrvoInternet.Status) RemoteServiceInit();
+        OrvoInternet.CheckStatus(this, online =>
+        {
+            if (online) RemoteServiceInit();
+        });
     }
 
     /// <summary>

@@ -1,57 +1,125 @@
+using System.Collections;
+
 /// <summary>
-/// Answers whether the device can reach the internet right now, by doing: every read of <see cref="Status"/> opens an
-/// HTTP response stream for <see cref="NewRemoteServices.INTERNET_CHECK_URL"/>. The last answer only serves to notice
-/// changes. Main thread only; a read blocks for one exchange, bounded by the HTTP layer's short open time-out.
+/// Answers whether the device can reach the internet right now, by doing: a probe opens an HTTP response stream for
+/// <see cref="NewRemoteServices.INTERNET_CHECK_URL"/> on the thread pool and its outcome is handed back to the main
+/// thread through the dispatcher, so the window keeps drawing and taking input while it runs. There is no cached
+/// answer: a caller that asks while a probe is in flight shares that probe, anyone later starts a new one. The last
+/// answer only serves to notice changes. Main thread only.
 /// </summary>
 public static class OrvoInternet
 {
+    /// <summary>Real seconds after which a probe without an answer counts as offline.</summary>
+    public const float ProbeTimeoutSeconds = 3f;
+
     private const string ProbeLine = "currentInternetConnection :::::::------>>>>>>>>> ";
 
-    /// <summary>Run with the new status each time a read of <see cref="Status"/> sees a change.</summary>
+    /// <summary>Run with the new status each time a probe's answer differs from the last one announced.</summary>
     public static Action<bool>? onStatusChanged;
 
     private static bool currentInternetConnection;
     private static bool lastUnchangedStatus;
+    private static Probe? inFlight;
 
-    public static bool Status
+    /// <summary>
+    /// Probes connectivity (or joins the probe in flight) and runs <paramref name="answered"/> with the answer on the
+    /// main thread in a later frame. The wait is a routine of <paramref name="waiter"/>, so it ends with it: a waiter
+    /// that is deactivated or destroyed meanwhile never hears the answer. Waiters of one probe hear it in the order
+    /// they asked.
+    /// </summary>
+    public static void CheckStatus(Behaviour waiter, Action<bool> answered)
     {
-        get
-        {
-            CheckInternet();
-            if (currentInternetConnection == lastUnchangedStatus) return currentInternetConnection;
-            AppServices.Log.Error("Internet connection changed" + currentInternetConnection + lastUnchangedStatus);
-            lastUnchangedStatus = currentInternetConnection;
-            onStatusChanged?.Invoke(currentInternetConnection);
-            return currentInternetConnection;
-        }
+        var now = AppServices.Runtime.Time.RealtimeSinceStartup;
+        if (inFlight is { IsSettled: false } stale && now >= stale.Deadline) stale.Settle(false);
+        if (inFlight is not { IsSettled: false }) inFlight = Start(now);
+        waiter.StartCoroutine(Await(inFlight, answered));
     }
 
-    /// <summary>Back to "offline, nothing announced" with no subscribers; run when the app is installed.</summary>
+    /// <summary>True while a probe waits for its answer.</summary>
+    internal static bool IsProbing => inFlight is { IsSettled: false };
+
+    /// <summary>Back to "offline, nothing announced" with no subscribers and no probe; run when the app is installed.</summary>
     internal static void ResetToDefaults()
     {
         onStatusChanged = null;
         currentInternetConnection = false;
         lastUnchangedStatus = false;
+        inFlight = null;
     }
 
-    private static bool CheckInternet()
+    private static Probe Start(double now)
+    {
+        AppServices.Log.Error(ProbeLine + "BEFORE " + currentInternetConnection);
+        var probe = new Probe(now + ProbeTimeoutSeconds);
+        var http = AppPlatform.Http;
+        var url = NewRemoteServices.INTERNET_CHECK_URL;
+        var dispatcher = AppServices.Runtime.Dispatcher;
+        _ = Task.Run(() =>
+        {
+            bool reached;
+            try
+            {
+                // Only the start of a response matters; disposing the unread body closes the exchange.
+                using (http.OpenStream(url)) { }
+                reached = true;
+            }
+            catch (Exception)
+            {
+                // Any failure, an error status included, means offline.
+                reached = false;
+            }
+            dispatcher.Post(() => probe.Settle(reached));
+        });
+        return probe;
+    }
+
+    private static IEnumerator Await(Probe probe, Action<bool> answered)
+    {
+        var time = AppServices.Runtime.Time;
+        while (!probe.IsSettled)
+        {
+            if (time.RealtimeSinceStartup >= probe.Deadline) probe.Settle(false);
+            else yield return null;
+        }
+        answered(probe.Online);
+    }
+
+    /// <summary>Records a probe's outcome once, in the order of the probe's own log lines, and announces a change.</summary>
+    private static void Record(bool reached)
     {
         var log = AppServices.Log;
-        log.Error(ProbeLine + "BEFORE " + currentInternetConnection);
-        try
+        if (reached)
         {
-            // Only the start of a response matters; disposing the unread body closes the exchange.
-            using (AppPlatform.Http.OpenStream(NewRemoteServices.INTERNET_CHECK_URL)) { }
             currentInternetConnection = true;
             log.Error(ProbeLine + "INSIDE " + currentInternetConnection);
-            return true;
         }
-        catch (Exception)
+        else
         {
-            // Any failure, an error status included, means offline.
             log.Error(ProbeLine + "GotException " + currentInternetConnection);
             currentInternetConnection = false;
-            return false;
+        }
+        if (currentInternetConnection == lastUnchangedStatus) return;
+        log.Error("Internet connection changed" + currentInternetConnection + lastUnchangedStatus);
+        lastUnchangedStatus = currentInternetConnection;
+        onStatusChanged?.Invoke(currentInternetConnection);
+    }
+
+    /// <summary>One exchange with the check address; settled by its answer or by its deadline, whichever comes first.</summary>
+    private sealed class Probe(double deadline)
+    {
+        public double Deadline { get; } = deadline;
+
+        public bool IsSettled { get; private set; }
+
+        public bool Online { get; private set; }
+
+        public void Settle(bool reached)
+        {
+            if (IsSettled) return;
+            IsSettled = true;
+            Online = reached;
+            // A probe of an earlier run (the app installed again meanwhile) changes nothing of this one.
+            if (inFlight == this) Record(reached);
         }
     }
 }

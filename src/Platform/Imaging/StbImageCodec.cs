@@ -7,16 +7,25 @@ namespace Rhymes.Platform.Imaging;
 
 /// <summary>
 /// Decodes JPG, PNG, BMP, TGA, PSD, GIF (first frame) and HDR into RGBA, and encodes PNG. Pure managed code that keeps
-/// no state and never touches the decoder's global switches, so it is safe from any thread (image requests decode on
-/// worker threads).
+/// no state beyond its size limit and never touches the decoder's global switches, so it is safe from any thread
+/// (image requests decode on worker threads).
 /// </summary>
 public sealed class StbImageCodec : IImageCodec
 {
     /// <summary>
-    /// Pictures come from servers; a few bytes of header can claim a size that would take gigabytes once decoded,
-    /// so anything larger than this is refused before decoding.
+    /// Pictures come from servers; a few bytes of header can claim a size that would take gigabytes once decoded, and
+    /// nothing the app shows needs more than a window's worth (an 8192x8192 picture is 256 MB decoded).
     /// </summary>
-    public const long MaxPixels = 8192L * 8192L;
+    public const int DefaultMaxSide = 2048;
+
+    private readonly int _maxSide;
+
+    /// <param name="maxSide">Longest width or height decoded; a picture whose header claims more is refused unread.</param>
+    public StbImageCodec(int maxSide = DefaultMaxSide)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(maxSide);
+        _maxSide = maxSide;
+    }
 
     public Texture? Decode(ReadOnlySpan<byte> encoded)
     {
@@ -25,7 +34,7 @@ public sealed class StbImageCodec : IImageCodec
         try
         {
             var info = ImageInfo.FromStream(new MemoryStream(bytes, writable: false));
-            if (info is not { Width: > 0, Height: > 0 } header || (long)header.Width * header.Height > MaxPixels) return null;
+            if (info is not { Width: > 0, Height: > 0 } header || header.Width > _maxSide || header.Height > _maxSide) return null;
             var image = ImageResult.FromMemory(bytes, StbImageSharp.ColorComponents.RedGreenBlueAlpha);
             return new Texture(image.Width, image.Height, image.Data);
         }

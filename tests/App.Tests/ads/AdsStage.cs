@@ -55,6 +55,13 @@ internal sealed class AdsStage
 
     public void AllowAds() => Host.Runtime.Prefs.SetString("Adspanel", "1");
 
+    /// <summary>Runs frames until every connectivity probe asked for so far has its answer.</summary>
+    public void WaitForProbe()
+    {
+        bool Probing() => Lines.Count(l => l.Contains(">>>>>>>>> BEFORE ")) > Lines.Count(l => l.Contains(">>>>>>>>> INSIDE ") || l.Contains(">>>>>>>>> GotException "));
+        WaitFor(() => !Probing(), "the connectivity probe");
+    }
+
     /// <summary>Runs frames without game time until <paramref name="condition"/> holds (answers come from other threads).</summary>
     public void WaitFor(Func<bool> condition, string what) => Host.WaitFor(condition, what);
 

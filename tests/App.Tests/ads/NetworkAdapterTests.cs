@@ -155,6 +155,7 @@ public sealed class NetworkAdapterTests
         var app = LiveApp.Create(host.Deployment).Start();
         var admob = AdapterAdMob.Instance!;
         var unit = host.Deployment.Ad("ADMOB_APP_OPEN_ID");
+        app.WaitFor(() => AdManager.isAdManagerInitialize, "the SDK's initialisation");
 
         admob.RequestAppOpen();
         app.WaitFor(() => admob.IsReadyAppOpen() && app.Log().Contains("AdapterAdMob.OnAppOpenAdLoaded"), "the app-open ad");

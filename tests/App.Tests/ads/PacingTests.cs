@@ -22,6 +22,8 @@ public sealed class PacingTests
         void Request() => front.ShowInterstitial(() => completions++);
 
         Request();
+        Assert.Equal((0, 1), (Shows, completions)); // the video starts at once; the ad waits for the probe
+        stage.WaitForProbe();
         Assert.Equal((1, 1), (Shows, completions));
 
         stage.Host.Clock.Advance(30);
@@ -31,16 +33,19 @@ public sealed class PacingTests
 
         stage.Host.Clock.Advance(30);
         Request();
+        stage.WaitForProbe();
         Assert.Equal((2, 3), (Shows, completions));
 
         // The period is read at each request: a remote change counts from the next one on.
         NewRemoteServices.BUFFER_PERIOD = 120;
         stage.Host.Clock.Advance(70);
         Request();
+        stage.WaitForProbe();
         Assert.Equal((2, 4), (Shows, completions));
         Assert.Contains(stage.Lines, l => l.StartsWith("Buffer Period :120==70"));
         stage.Host.Clock.Advance(50);
         Request();
+        stage.WaitForProbe();
         Assert.Equal((3, 5), (Shows, completions));
     }
 
@@ -70,6 +75,7 @@ public sealed class PacingTests
         // The first play request stores the key, and that very request may show an interstitial.
         stage.AllowAds();
         front.ShowInterstitial(() => completions++);
+        stage.WaitForProbe();
         front.HideBanner();
         Assert.Equal((1, 2), (Shows, completions));
         Assert.Contains("HIDE BANNER CALLED", stage.Lines);
@@ -87,6 +93,7 @@ public sealed class PacingTests
 
         front.ShowInterstitial(() => completions++);
         front.ShowBanner();
+        stage.WaitForProbe();
         Assert.Equal(["Is Not Ready Interstitial :False"], stage.Lines.Where(l => l.StartsWith("Is Not Ready")));
         Assert.DoesNotContain(" OrvoAdsHandler ShowBanner Called 2", stage.Lines);
 

@@ -98,6 +98,7 @@ public sealed class WaterfallTests
         _stage.Online(null);
         var (manager, _) = Waterfall("");
         _stage.Host.Step();
+        _stage.WaitForProbe();
         Assert.DoesNotContain(_journal, c => c.Contains("Request"));
 
         _stage.Online(host);

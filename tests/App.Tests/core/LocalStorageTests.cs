@@ -3,12 +3,12 @@ namespace Rhymes.App.Tests.core;
 public class LocalStorageTests
 {
     [Fact]
-    public void Counter_writes_are_saved_to_the_file_at_once_and_flags_count_only_when_exactly_one()
+    public void Counter_writes_reach_the_file_and_flags_count_only_when_exactly_one()
     {
         var app = new AppHarness(splashSeconds: 0).Start();
-        // The session counter was saved when it was counted, before any end-of-frame save.
+        app.Prefs.Save(); // waits for the background writer
         var onDisk = File.ReadAllText(Path.Combine(app.DataPath, "prefs.json"));
-        Assert.Contains("\"SessionCounter\"", onDisk);
+        Assert.Contains("\"SessionCounter\": {", onDisk);
 
         app.Prefs.SetInt("bgmusic", 2);
         Assert.False(Master.instance.usersettings.GetBGMusicVal());

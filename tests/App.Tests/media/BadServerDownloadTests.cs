@@ -94,6 +94,8 @@ public sealed class BadServerDownloadTests
         try
         {
             app.Host.Tap(tile.Owner);
+        app.WaitForProbe();
+            app.WaitForProbe();
             app.WaitFor(() => tile.GetMediaStatus() != MediaStatus.DOWNLOADING, "the download's end");
 
             Assert.Equal(after, tile.GetMediaStatus());
@@ -134,8 +136,10 @@ public sealed class BadServerDownloadTests
         var tile = app.Tile(0);
 
         app.Host.Tap(tile.Owner);
+        app.WaitForProbe();
         app.WaitFor(() => tile.GetMediaStatus() == MediaStatus.DOWNLOAD, "the cut");
         app.Host.Tap(tile.Owner);
+        app.WaitForProbe();
         app.WaitFor(() => tile.GetMediaStatus() == MediaStatus.PLAY, "the resumed download");
 
         Assert.Contains("Range: bytes=5000-", heads[1]);
@@ -169,12 +173,14 @@ public sealed class BadServerDownloadTests
         File.WriteAllText(Rhymes.Platform.Http.PartFile.ValidatorPath(part), Tag);
 
         app.Host.Tap(huge.Owner);
+        app.WaitForProbe();
         app.WaitFor(() => huge.GetMediaStatus() == MediaStatus.DOWNLOAD, "the refusal");
         Assert.Equal(Playlist.NoSpaceToast, app.ToastShown());
         Assert.Contains(app.Log(), line => line.Contains("failed: Not enough free space", StringComparison.Ordinal));
         Assert.False(Directory.Exists(FileUtils.GetVideoFolderPath(huge)));
 
         app.Host.Tap(full.Owner);
+        app.WaitForProbe();
         app.WaitFor(() => full.GetMediaStatus() == MediaStatus.DOWNLOAD, "the failed write");
         Assert.Contains(app.Log(), line => line.Contains("rhyme_1", StringComparison.Ordinal) && line.Contains("No space left on device", StringComparison.Ordinal));
         Assert.False(File.Exists(app.VideoFile(1)));

@@ -27,7 +27,11 @@ public sealed class TapFlowTests
         var tile = app.Tile(1);
         Assert.False(Directory.Exists(Path.Combine(app.DataPath, "PlayLocalFolder")));
 
-        var effects = app.EffectsDuring(() => Press(app, tile)); // the finger is still down: the tap counts on touch-down
+        var effects = app.EffectsDuring(() =>
+        {
+            Press(app, tile); // the finger is still down: the tap counts on touch-down
+            app.WaitFor(() => tile.GetMediaStatus() != MediaStatus.DOWNLOAD, "the connectivity probe");
+        });
 
         Assert.Equal(["PLOP", "DOWNLOAD"], effects);
         Assert.Equal(MediaStatus.DOWNLOADING, tile.GetMediaStatus());
@@ -91,6 +95,7 @@ public sealed class TapFlowTests
         var tile = app.Tile(0);
 
         app.Host.Tap(tile.Owner);
+        app.WaitForProbe();
         app.WaitFor(() => tile.GetMediaStatus() == MediaStatus.DOWNLOAD, "the failure");
 
         Assert.False(Directory.Exists(Path.Combine(app.DataPath, "PlayLocalFolder")));
@@ -101,6 +106,7 @@ public sealed class TapFlowTests
         app.Host.Advance(3);
         Assert.True(tile.retryBadge.ActiveInHierarchy);
         app.Host.PointerDown(tile.Owner.Rect.WorldRect.Center);
+        app.WaitForProbe();
         Assert.Equal(MediaStatus.DOWNLOADING, tile.GetMediaStatus());
         Assert.False(tile.retryBadge.ActiveInHierarchy);
         app.Host.PointerUp();
@@ -114,7 +120,11 @@ public sealed class TapFlowTests
         NewRemoteServices.INTERNET_CHECK_URL = LiveContentHost.DeadAddress();
         var tile = app.Tile(0);
 
-        var effects = app.EffectsDuring(() => app.Host.Tap(tile.Owner));
+        var effects = app.EffectsDuring(() =>
+        {
+            app.Host.Tap(tile.Owner);
+            app.WaitFor(() => app.ToastShown() is not null, "the connectivity probe");
+        });
         app.Host.Step(10);
 
         Assert.Equal(["PLOP", "NOINTERNET"], effects);

@@ -53,6 +53,18 @@ public class BatchDownloadTests
     }
 
     [Fact]
+    public void No_more_than_four_pictures_are_requested_at_once()
+    {
+        using var server = new PromoServer();
+        using var silent = new SilentServer();
+        var (app, outcome, _) = Run(server, Enumerable.Range(0, 10).Select(i => silent.Url + i + ".png").ToArray(), withProgress: false);
+        app.WaitFor(() => silent.Requests == BatchDownload.MaxInFlight, "the first requests");
+        app.Host.Advance(1);
+        Assert.Equal(BatchDownload.MaxInFlight, silent.Requests);
+        Assert.Empty(outcome.Errors);
+    }
+
+    [Fact]
     public void An_empty_batch_completes_at_once()
     {
         using var server = new PromoServer();

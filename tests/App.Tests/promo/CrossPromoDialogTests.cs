@@ -33,6 +33,7 @@ public class CrossPromoDialogTests
         Assert.True(RateUsAndCrosspromo.instance.CrosspromoTimer.stopWatch!.ElapsedSeconds < 0.1);
 
         Gate.Pass(app);
+        app.WaitFor(() => app.Host.Host.OpenedUrls.Count > 0, "the connectivity probe");
         Assert.Equal([promo.CrossPromoRandomStoreLink], app.Host.Host.OpenedUrls);
         Assert.False(DialogApp.Dialogs.isAnyDialogOpened);
     }

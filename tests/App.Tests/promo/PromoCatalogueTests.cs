@@ -126,6 +126,65 @@ public class PromoCatalogueTests
     }
 
     [Fact]
+    public void A_catalogue_of_many_apps_keeps_the_first_64_and_fetches_only_their_pictures()
+    {
+        var names = Enumerable.Range(0, 100).Select(i => "App " + i).ToArray();
+        using var server = new PromoServer().Serve(names);
+        var app = server.Start();
+        PassUpdateCheck(app);
+        WaitForLoad(app, PromoApps.PromoType.FRESH, PromoCatalogueFormat.MaxEntries);
+
+        Assert.Equal(names[..64], Names);
+        Assert.Contains("[promo] catalogue lists 100 apps; the first 64 are kept, 36 dropped", app.Log());
+        var pictures = server.Host.Server.Requests.Where(r => r.Path.Contains("/images/", StringComparison.Ordinal)).ToArray();
+        Assert.Equal(128, pictures.Length);
+        Assert.DoesNotContain(pictures, r => r.Path.Contains("/images/64_", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_picture_larger_than_2048_on_a_side_is_a_failed_load()
+    {
+        using var server = new PromoServer().Serve("One", "Two");
+        server.Write("images/1_image.png", new StbImageCodec(maxSide: 4096).EncodePng(Texture.Solid(2049, 8, new Color(1, 2, 3, 255))));
+        var app = server.Start();
+        PassUpdateCheck(app);
+        app.WaitFor(() => app.Log().Any(line => line.StartsWith("[promo] Failed to download promo. ", StringComparison.Ordinal)), "the refused picture");
+        Assert.Contains(app.Log(), line => line.StartsWith("[download] " + server.Url("images/1_image.png") + " error: ", StringComparison.Ordinal));
+        Assert.Equal(PromoApps.PromoType.DEFAULT, Catalogue.promoType);
+    }
+
+    [Fact]
+    public void A_cached_picture_that_is_missing_or_corrupt_is_fetched_again_and_mended_for_later_runs()
+    {
+        using var server = new PromoServer().Serve("My App", "Second");
+        var first = server.Start();
+        PassUpdateCheck(first);
+        WaitForLoad(first, PromoApps.PromoType.FRESH, 2);
+        var folder = Path.Combine(first.DataPath, "promo");
+        File.Delete(Path.Combine(folder, "My_App_thumbnail.png"));
+        File.WriteAllBytes(Path.Combine(folder, "Second_thumbnail.png"), "garbage"u8.ToArray());
+        File.Delete(Path.Combine(folder, "Second_image.png"));
+
+        var second = server.Start(dataPath: first.NextRun().DataPath);
+        WaitForLoad(second, PromoApps.PromoType.CACHED, 2);
+        Assert.Equal([PromoServer.ThumbnailColour(0), PromoServer.ThumbnailColour(1)],
+            Master.instance.promoApps.Select(entry => PromoServer.PixelOf(entry.thumbnail!.Texture)));
+        var loaded = false;
+        Catalogue.LoadImages(null, () => loaded = true, null);
+        second.WaitFor(() => loaded, "the large pictures");
+        Assert.Equal(PromoServer.ImageColour(1), PromoServer.PixelOf(Master.instance.promoApps[1].image!.Texture));
+
+        // Mended on disk: the next run reads every picture from its cached copy again.
+        var requests = server.Host.Server.Requests.Count;
+        var third = server.Start(dataPath: second.NextRun().DataPath);
+        WaitForLoad(third, PromoApps.PromoType.CACHED, 2);
+        loaded = false;
+        Catalogue.LoadImages(null, () => loaded = true, null);
+        third.WaitFor(() => loaded, "the large pictures");
+        Assert.DoesNotContain(server.Host.Server.Requests.Skip(requests), r => r.Path.Contains("/images/", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void Server_names_that_would_leave_the_promo_folder_stay_inside_it()
     {
         using var server = new PromoServer().Serve("../../x", "a/b\\c:d?*#%");

@@ -82,6 +82,7 @@ public class PromoDialogTests
         var picture = Path.Combine(app.DataPath, "promo", "Two_image.png");
         var bytes = File.ReadAllBytes(picture);
         File.Delete(picture);
+        File.Delete(Path.Combine(server.Host.ContentRoot, PromoServer.Folder, "images/1_image.png")); // nowhere to fetch it again from
 
         var dialog = ShowPromo();
         PromoServer.StepUntil(app, () => !dialog.Owner.ActiveSelf, "the dialog to close");

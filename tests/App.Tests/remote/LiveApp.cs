@@ -32,6 +32,9 @@ internal static class LiveApp
 
     public static int LogCount(this AppHarness app, string line) => app.Log().Count(l => l == line);
 
+    /// <summary>Runs frames until the connectivity probe in flight, if any, has answered (a tap on a missing video asks it).</summary>
+    public static void WaitForProbe(this AppHarness app) => app.WaitFor(() => !OrvoInternet.IsProbing, "the connectivity probe");
+
     /// <summary>Runs frames that take no game time until <paramref name="condition"/> holds (see <see cref="HeadlessHostWaiting.WaitFor"/>).</summary>
     public static void WaitFor(this AppHarness app, Func<bool> condition, string what) => app.Host.WaitFor(condition, what);
 }

@@ -56,6 +56,25 @@ public class StbImageCodecTests
         Assert.True(_codec.Decode(bytes) is null, what);
     }
 
+    [Theory]
+    [InlineData(2048, 2048, true)]
+    [InlineData(2049, 1, false)]
+    [InlineData(1, 2049, false)]
+    [InlineData(1920, 1080, true)]
+    public void Pictures_with_a_side_over_2048_are_refused_by_default(int width, int height, bool decoded)
+    {
+        var png = _codec.EncodePng(Texture.Solid(width, height, new Color(9, 8, 7, 255)));
+        Assert.Equal(decoded, _codec.Decode(png) is not null);
+    }
+
+    [Fact]
+    public void The_size_limit_can_be_set()
+    {
+        var codec = new StbImageCodec(maxSide: 4);
+        Assert.NotNull(codec.Decode(codec.EncodePng(Texture.Solid(4, 4, new Color(1, 1, 1, 255)))));
+        Assert.Null(codec.Decode(codec.EncodePng(Texture.Solid(5, 1, new Color(1, 1, 1, 255)))));
+    }
+
     /// <summary>A real PNG whose header is patched to claim another size (the CRC no longer matches, as in a hostile file).</summary>
     private static byte[] PngHeaderClaiming(int width, int height)
     {
