@@ -46,6 +46,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     private readonly Font _font;
     private readonly bool _ownsFont;
     private readonly Shader _bgraShader;
+    private readonly VideoDrawing _video;
     private DrawList _frame = new();
     private DrawList _previous = new();
 
@@ -54,6 +55,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         _textures = new TextureCache(log);
         (_font, _ownsFont) = LoadFont(log);
         _bgraShader = LoadBgraShader(log);
+        _video = new VideoDrawing(log);
     }
 
     public Vector2 ScreenSize => new(Rl.GetScreenWidth(), Rl.GetScreenHeight());
@@ -66,6 +68,9 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
 
     public void DrawRadial(Texture texture, RectF destination, Color tint, float amount, bool clockwise) =>
         _frame.Add(new(DrawList.Kind.Radial, destination, tint, amount, texture, texture.Version, Option: clockwise));
+
+    public void DrawVideo(VideoFrame frame, RectF destination, Color tint) =>
+        _frame.Add(new(DrawList.Kind.Video, destination, tint, Version: frame.Version, Video: frame));
 
     public void DrawText(string text, RectF rect, float fontSize, Color color, TextAlignment alignment, bool wrap) =>
         _frame.Add(new(DrawList.Kind.Text, rect, color, fontSize, Text: text, Alignment: alignment, Option: wrap));
@@ -87,6 +92,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         _textures.Dispose();
         if (_ownsFont) Rl.UnloadFont(_font);
         Rl.UnloadShader(_bgraShader);
+        _video.Dispose();
     }
 
     /// <summary>True when the frame recorded so far asks for the same picture, at the same window size, as the frame before.</summary>
@@ -114,6 +120,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
                     case DrawList.Kind.Text: DrawTextNow(c.Text!, c.Rect, c.Size, c.Color, c.Alignment, c.Option); break;
                     case DrawList.Kind.PushClip: PushClipNow(c.Rect); break;
                     case DrawList.Kind.PopClip: PopClipNow(); break;
+                    case DrawList.Kind.Video: _video.Draw(c.Video!, c.Rect, c.Color); break;
                 }
             }
         }

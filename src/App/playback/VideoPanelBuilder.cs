@@ -131,7 +131,7 @@ internal static class VideoPanelBuilder
         border.AddComponent(new Image { Color = FrameColor, CornerRadius = 40, RaycastTarget = false });
         var picture = Child(video, "Picture");
         picture.Rect.Stretch();
-        var image = picture.AddComponent(new Image { RaycastTarget = false, Enabled = false });
+        var image = picture.AddComponent(new VideoImage { RaycastTarget = false, Enabled = false });
         picture.AddComponent(new VideoSurface { source = component, picture = image, fitter = fitter });
         return (fitter, border);
     }
