@@ -1,8 +1,10 @@
+using System.Numerics;
 using Rhymes.Engine.Diagnostics;
 using Rhymes.Engine.Rendering;
 using NativeColor = Raylib_cs.Color;
 using Rectangle = Raylib_cs.Rectangle;
 using Rl = Raylib_cs.Raylib;
+using Rlgl = Raylib_cs.Rlgl;
 
 namespace Rhymes.Engine.Raylib;
 
@@ -24,11 +26,15 @@ internal sealed class VideoDrawing : IDisposable
         var texture = TextureOf(frame);
         texture.Update(frame);
         if (!texture.Ready) return;
+        // A video is opaque: unless it fades, blending would only read back the pixels it covers (CPU on llvmpipe).
+        var opaque = tint.A == 255;
         _shader.Begin(texture);
+        if (opaque) Rlgl.DisableColorBlend();
         Rl.DrawTexturePro(texture.Luma, new Rectangle(0, 0, texture.Luma.Width, texture.Luma.Height),
-            new Rectangle(destination.X, destination.Y, destination.Width, destination.Height), System.Numerics.Vector2.Zero, 0,
+            new Rectangle(destination.X, destination.Y, destination.Width, destination.Height), Vector2.Zero, 0,
             new NativeColor(tint.R, tint.G, tint.B, tint.A));
         _shader.End();
+        if (opaque) Rlgl.EnableColorBlend();
     }
 
     public void Dispose()
