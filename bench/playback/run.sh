@@ -5,6 +5,7 @@
 #  - cores the idle catalogue uses over 20 s, and its resident memory;
 #  - cores the app uses while playing, less its idle cores, over 20 s, at 720p30 and 1080p30, against VLC playing the
 #    same file in its own 1280x720 OpenGL window (cvlc --vout gl), with the decode floor (cvlc --vout dummy) beside;
+#  - cores the app uses with the video paused (libvlc keeps showing the paused picture), less its idle cores;
 #  - resident memory after the first and after the thirtieth autoplayed video, and back home after it.
 # Usage: bench/playback/run.sh [runs]   (default 3)
 # APP=path/to/Rhymes.dll measures another build of the app (for before-and-after figures).
@@ -101,6 +102,9 @@ tap_canvas() {
 }
 first_card() { tap_canvas 275 535; }
 home_button() { tap_canvas 145 135; }
+# A tap on the picture brings the panel's controls up, 0.3 s later.
+show_controls() { tap_canvas 960 420; sleep 0.6; }
+pause_button() { tap_canvas 960 805; }
 
 # VLC plays a readable copy of $2 as nobody (it refuses root) with video output $1; prints the cores it uses from
 # 3 s in over the measuring window.
@@ -126,7 +130,7 @@ row sample measure cores "x vlc gl"
 for size in 1280x720 1920x1080; do
   name="${size#*x}p"
   file="$samples/scene-$size-30s.mp4"
-  : > "$scratch/play"; : > "$scratch/gl"; : > "$scratch/dummy"
+  : > "$scratch/play"; : > "$scratch/paused"; : > "$scratch/gl"; : > "$scratch/dummy"
   for _ in $(seq "$runs"); do
     start_app "$file"
     idle=$(cores_over "$app_pid" "$window_seconds")
@@ -136,6 +140,11 @@ for size in 1280x720 1920x1080; do
     sleep 3
     playing=$(cores_over "$app_pid" "$window_seconds")
     awk -v p="$playing" -v i="$idle" 'BEGIN { printf "%.3f\n", p - i }' >> "$scratch/play"
+    show_controls
+    pause_button
+    sleep 2
+    paused=$(cores_over "$app_pid" "$window_seconds")
+    awk -v p="$paused" -v i="$idle" 'BEGIN { printf "%.3f\n", p - i }' >> "$scratch/paused"
     stop_app
     vlc_cores gl "$file" >> "$scratch/gl"
     vlc_cores dummy "$file" >> "$scratch/dummy"
@@ -143,6 +152,7 @@ for size in 1280x720 1920x1080; do
   app=$(median < "$scratch/play")
   gl=$(median < "$scratch/gl")
   row "$name" "app playing, less idle" "$app" "$(awk -v a="$app" -v b="$gl" 'BEGIN { printf "%.2f", a / b }')"
+  row "$name" "app paused, less idle" "$(median < "$scratch/paused")" -
   row "$name" "cvlc --vout gl, 1280x720 window" "$gl" 1.00
   row "$name" "cvlc --vout dummy (decode floor)" "$(median < "$scratch/dummy")" -
 done
