@@ -106,14 +106,15 @@ home_button() { tap_canvas 145 135; }
 show_controls() { tap_canvas 960 420; sleep 0.6; }
 pause_button() { tap_canvas 960 805; }
 
-# VLC plays a readable copy of $2 as nobody (it refuses root) with video output $1; prints the cores it uses from
-# 3 s in over the measuring window.
+# VLC plays a readable copy of $2 as nobody (it refuses root) with video output $1, its window zoomed to 1280x720
+# (--width and --height do not size the OpenGL window); prints the cores it uses from 3 s in over the measuring window.
 vlc_cores() {
   cp "$2" "$scratch/vlc-sample.mp4"
   chmod 644 "$scratch/vlc-sample.mp4"
-  local user=()
+  local user=() zoom
+  zoom=$(ffprobe -v error -select_streams v:0 -show_entries stream=height -of csv=p=0 "$2" | awk '{ printf "%.4f", 720 / $1 }')
   [[ $(id -u) -eq 0 ]] && user=(setpriv --reuid=65534 --regid=65534 --clear-groups env HOME="$scratch")
-  "${user[@]}" cvlc -q --play-and-exit --no-video-title-show --aout=adummy --vout="$1" --width=1280 --height=720 \
+  "${user[@]}" cvlc -q --play-and-exit --no-video-title-show --aout=adummy --vout="$1" --zoom="$zoom" \
     "$scratch/vlc-sample.mp4" >/dev/null 2>&1 &
   local pid=$!
   sleep 3
