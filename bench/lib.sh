@@ -27,3 +27,66 @@ cvlc_cpu() {
   fi
   { time "${player[@]}" cvlc -q --play-and-exit --vout=dummy --aout=adummy "$file" >/dev/null 2>&1; } 2>&1
 }
+
+# A free TCP port on loopback.
+free_port() { python3 -c 'import socket; s = socket.socket(); s.bind(("127.0.0.1", 0)); print(s.getsockname()[1])'; }
+
+# Starts Debian's nginx (installed when missing) in the background on a free loopback port, serving the folder $1
+# from a configuration of its own in the folder $2; $3 holds extra directives for its location (e.g. "limit_rate 2m;").
+# Its access log, $2/access.log, has one line per request: status, path, the Range header and the bytes sent.
+# Sets NGINX_URL (with a trailing slash) and NGINX_PID, and returns once it answers.
+start_nginx() {
+  local root="$1" dir="$2" extra="${3:-}" port
+  need_packages nginx-light curl
+  port=$(free_port)
+  # The workers run as nobody: every folder on the way to the content must let them through.
+  local up="$root"
+  while [[ "$up" != "/" ]]; do chmod o+x "$up"; up="$(dirname "$up")"; done
+  chmod -R o+rX "$root"
+  mkdir -p "$dir"
+  cat > "$dir/nginx.conf" <<CONF
+daemon off;
+worker_processes 2;
+pid $dir/nginx.pid;
+error_log $dir/error.log;
+events { worker_connections 256; }
+http {
+  log_format ranges '\$status \$request_uri range="\$http_range" sent=\$body_bytes_sent';
+  access_log $dir/access.log ranges;
+  client_body_temp_path $dir/client;
+  proxy_temp_path $dir/proxy;
+  fastcgi_temp_path $dir/fastcgi;
+  uwsgi_temp_path $dir/uwsgi;
+  scgi_temp_path $dir/scgi;
+  types { video/mp4 mp4; text/html html; application/json json; }
+  default_type application/octet-stream;
+  sendfile on;
+  tcp_nopush on;
+  server {
+    listen 127.0.0.1:$port;
+    root $root;
+    location / { $extra }
+  }
+}
+CONF
+  nginx -c "$dir/nginx.conf" -p "$dir" & NGINX_PID=$!
+  NGINX_URL="http://127.0.0.1:$port/"
+  local tries=0
+  until curl -s -o /dev/null "$NGINX_URL"; do
+    ((++tries < 100)) || { cat "$dir/error.log" >&2; return 1; }
+    sleep 0.1
+  done
+}
+
+# Serves the video $1 through nginx (start_nginx, extra location directives in $3) from the folder $2/www, where the
+# catalogue's first tile downloads it from, beside an index page that answers the connectivity probe. Sets
+# VIDEO_PATH, the video's path on the server, besides start_nginx's variables.
+serve_first_tile_video() {
+  local video="$1" scratch="$2" extra="${3:-}" catalogue
+  catalogue="$(cd "$(dirname "${BASH_SOURCE[0]}")/.." && pwd)/assets/thumbnaildata.json"
+  VIDEO_PATH="orvo/rhymes/android$(python3 -c 'import json, sys; print(json.load(open(sys.argv[1]))["mediaButtonInfo"][0]["mediaDownloadableUrl"])' "$catalogue")"
+  mkdir -p "$scratch/www/$(dirname "$VIDEO_PATH")"
+  ln "$video" "$scratch/www/$VIDEO_PATH" 2>/dev/null || cp "$video" "$scratch/www/$VIDEO_PATH"
+  echo ok > "$scratch/www/index.html"
+  start_nginx "$scratch/www" "$scratch/nginx" "$extra"
+}

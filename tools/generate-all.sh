@@ -16,7 +16,7 @@ if ((${#missing[@]})); then
 fi
 
 cd "$here"
-for step in make_sounds make_music make_artwork make_catalogue make_videos; do
+for step in make_sounds make_music make_artwork make_app_icon make_catalogue make_videos; do
   echo "== $step"
   python3 "$step.py"
 done

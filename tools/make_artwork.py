@@ -1,6 +1,7 @@
 #!/usr/bin/env python3
 """All pictures of the app under assets/: rhyme thumbnails and their animation frames, tile backgrounds, icons,
-the toast, the splash, start and main screen backdrops, the video player's buttons and a few dialog parts.
+the toast and its message pictures, the splash, start and main screen backdrops and their decorations, the break
+screen's sleeping animal, the video player's buttons and a few dialog parts.
 
 Everything is drawn by code (see draw.py); white parts of tile backgrounds and buttons are meant to be tinted.
 """
@@ -124,6 +125,28 @@ def button_icons():
         p.path(f"M {150 + r * 0.2},{126 - r} A {r},{r} 0 0 1 {150 + r * 0.2},{126 + r}", stroke=WHITE, width=12)
     save(p, "icons/sound")
 
+    p = round_button("#FF8C42")
+    p.path("M 96,118 L 96,92 Q 96,58 128,58 Q 160,58 160,92 L 160,118", stroke=WHITE, width=18)
+    p.rect(78, 112, 178, 192, 18, WHITE, stroke=None)
+    p.circle(128, 144, 12, "#FF8C42", stroke=None)
+    p.rect(122, 148, 134, 172, 5, "#FF8C42", stroke=None)
+    save(p, "icons/lock")
+
+    p = round_button("#5C7CFA")
+    p.circle(128, 126, 70, WHITE, stroke=None)
+    for i in range(12):
+        a = math.radians(i * 30)
+        p.circle(128 + 56 * math.cos(a), 126 + 56 * math.sin(a), 5, "#5C7CFA", stroke=None)
+    p.line([(128, 126), (128, 82)], "#5C7CFA", 12)
+    p.line([(128, 126), (158, 140)], "#5C7CFA", 12)
+    save(p, "icons/clock")
+
+    # The "try again" badge on a tile whose download failed: a round arrow on a warm disc.
+    p = round_button("#FF6F59")
+    p.path("M 176,112 A 50,50 0 1 0 160,168", stroke=WHITE, width=22)
+    p.polygon([(154, 100), (200, 92), (186, 138)], WHITE, stroke=WHITE, width=8)
+    save(p, "icons/retry")
+
 
 # --- player ------------------------------------------------------------------------------------------------------
 def player_button(name, glyph):
@@ -174,6 +197,30 @@ def player_pictures():
     save(p, "videoplayerui/VideoPlayerSceneBG", shadow=False)
 
 
+def cannot_play_picture():
+    """Shown in the video panel when a stored video cannot play: a sleepy television and a short line for grown-ups."""
+    p = Picture(960, 600)
+    p.rect(10, 10, 950, 590, 70, "#FFF4D6", stroke=None)
+    # The set: rounded body, antennas, a screen with closed eyes and a little "o" of a mouth.
+    p.line([(420, 120), (360, 40)], INK, 14)
+    p.line([(540, 120), (610, 50)], INK, 14)
+    p.circle(360, 40, 16, "#FF8A8A")
+    p.circle(610, 50, 16, "#8FD3FF")
+    p.rect(250, 110, 710, 430, 60, "#C3A6FF")
+    p.rect(290, 145, 670, 395, 40, "#6B5B95")
+    for ex in (415, 545):
+        p.path(f"M {ex - 34},250 Q {ex},282 {ex + 34},250", stroke=WHITE, width=12)
+    p.ellipse(480, 325, 22, 18, None, stroke=WHITE, width=10)
+    for ex in (365, 595):
+        p.ellipse(ex, 300, 24, 14, CHEEK, stroke=None, opacity=0.7)
+    p.text(750, 140, "z", 54, INK)
+    p.text(795, 95, "z", 40, INK)
+    p.rect(330, 430, 380, 470, 12, INK, stroke=None)
+    p.rect(580, 430, 630, 470, 12, INK, stroke=None)
+    p.text(480, 530, "This video cannot play", 56, INK)
+    save(p, "videoplayerui/cannotplay")
+
+
 # --- screens -----------------------------------------------------------------------------------------------------
 def cloud(p, x, y, scale, opacity=1.0, outline=None):
     for dx, dy, r in ((-60, 10, 46), (-10, -18, 62), (50, 0, 50), (95, 18, 34), (-100, 24, 30)):
@@ -200,13 +247,20 @@ def hills(p, width, height, back="#A8E6A3", front="#7BD389"):
 
 
 def main_background():
+    """The sky and hills stretch with the window; the sun and the cloud are pictures of their own, placed at their
+    own shape by the main screen, so they stay round at any window size."""
     p = Picture(1920, 1080, canvas="gradient:#8FD3FF-#E6F7FF")
-    p.circle(1700, 150, 150, WHITE, stroke=None, opacity=0.45)
-    p.circle(1700, 150, 100, "#FFE066", stroke=None)
-    for x, y, s in ((260, 170, 1.2), (820, 110, 0.9), (1260, 250, 1.1), (1900, 420, 0.8), (120, 480, 0.7)):
-        cloud(p, x, y, s, opacity=0.9)
     hills(p, 1920, 1080)
     save(p, "main/background", shadow=False)
+
+    p = Picture(320, 320)
+    p.circle(160, 160, 150, WHITE, stroke=None, opacity=0.45)
+    p.circle(160, 160, 100, "#FFE066", stroke=None)
+    save(p, "main/sun", shadow=False)
+
+    p = Picture(280, 150)
+    cloud(p, 130, 80, 1.0)
+    save(p, "main/cloud", shadow=False)
 
 
 def start_background():
@@ -265,7 +319,57 @@ def splash_logo():
     save(p, "splash/logo")
 
 
+# --- the break screen ---------------------------------------------------------------------------------------------
+def sleeping_animal():
+    """A little bear asleep on a cloud under the moon, with a few stars and floating z's: calm, dark-friendly."""
+    p = Picture(1200, 900)
+    p.path("M 1050,60 A 110,110 0 1 0 1150,220 A 90,90 0 1 1 1050,60 Z", "#FFE9A8", stroke=None)
+    for x, y, r in ((160, 120, 22), (330, 60, 14), (560, 130, 18), (780, 70, 12), (1110, 430, 16), (90, 380, 12)):
+        p.star(x, y, r, r * 0.45, "#FFF4C2", stroke=None)
+    cloud(p, 600, 700, 3.2)
+    brown, light = "#C98B5A", "#EBC29E"
+    # Body curled up, head resting on its paws.
+    p.ellipse(640, 560, 250, 150, brown)
+    p.ellipse(700, 600, 120, 70, light, stroke=None)
+    p.circle(420, 420, 40, brown)
+    p.circle(420, 420, 20, light, stroke=None)
+    p.circle(600, 420, 40, brown)
+    p.circle(600, 420, 20, light, stroke=None)
+    p.circle(510, 520, 120, brown)
+    p.ellipse(510, 575, 58, 40, light, stroke=None)
+    p.ellipse(510, 552, 16, 11, INK, stroke=None)
+    for ex in (460, 560):
+        p.path(f"M {ex - 24},510 Q {ex},530 {ex + 24},510", stroke=INK, width=9)
+    for ex in (440, 580):
+        p.ellipse(ex, 545, 20, 12, CHEEK, stroke=None, opacity=0.75)
+    p.ellipse(420, 640, 70, 38, brown)
+    p.ellipse(610, 650, 70, 38, brown)
+    for x, y, size in ((690, 380, 80), (770, 290, 105), (860, 190, 130)):
+        p.text(x, y, "z", size, WHITE)
+    save(p, "break/sleeping")
+
+
 # --- dialogs, toast and particles ----------------------------------------------------------------------------------
+def message_pictures():
+    """Pictures beside a toast's words, for those who cannot read them: no internet, and no room left to save."""
+    p = Picture(256, 256)
+    cloud(p, 118, 118, 0.9)
+    p.circle(186, 176, 46, "#FF5C6C", stroke=WHITE, width=8)
+    p.line([(168, 158), (204, 194)], WHITE, 14)
+    p.line([(204, 158), (168, 194)], WHITE, 14)
+    save(p, "toast/nointernet")
+
+    p = Picture(256, 256)
+    p.rect(40, 70, 216, 206, 22, "#8FD3FF")
+    for x in (70, 110, 150):
+        p.rect(x, 40, x + 34, 120, 8, ["#FFD93D", "#FF8FC7", "#A0E7A0"][(x - 70) // 40])
+    p.rect(58, 150, 198, 182, 12, "#FF5C6C", stroke=None)
+    p.circle(196, 70, 40, "#FF5C6C", stroke=WHITE, width=8)
+    p.rect(189, 44, 203, 80, 6, WHITE, stroke=None)
+    p.circle(196, 94, 8, WHITE, stroke=None)
+    save(p, "toast/fulldisk")
+
+
 def ui_parts():
     p = Picture(720, 128)
     p.rect(4, 4, 716, 124, 60, INK, stroke=None, opacity=0.88)
@@ -301,11 +405,14 @@ def main():
     rings()
     button_icons()
     player_pictures()
+    cannot_play_picture()
     main_background()
+    sleeping_animal()
     start_background()
     splash_background()
     splash_logo()
     ui_parts()
+    message_pictures()
 
 
 if __name__ == "__main__":

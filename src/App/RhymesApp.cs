@@ -8,7 +8,10 @@ public static class RhymesApp
     public static void Install(Runtime runtime, DeploymentSettings deployment, AppOptions options)
     {
         AppServices.Deployment = deployment;
-        AppPlatform.Start(runtime, deployment);
+        // Before anything of this run writes: what a kill cut short earlier is never read as data.
+        if (Rhymes.Engine.Storage.AtomicFile.RemoveLeftovers(runtime.Host.PersistentDataPath) is var leftovers and > 0)
+            runtime.Log.Info($"removed {leftovers} temporary files of writes cut short");
+        AppPlatform.Start(runtime, deployment, options.Http);
         NewRemoteServices.ResetToDefaults();
         AppGlobalConst.ResetToDefaults();
         SongsActivity.Constants.ResetToDefaults();

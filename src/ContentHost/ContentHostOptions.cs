@@ -6,7 +6,7 @@ public sealed record ContentHostOptions
     /// <summary>The folder served at the root path.</summary>
     public required string ContentRoot { get; init; }
 
-    /// <summary>The host's own folder for collected data (the analytics log); created when missing.</summary>
+    /// <summary>The host's own folder for collected data (the analytics log); created, private to the user, when missing.</summary>
     public required string DataDir { get; init; }
 
     public string BindAddress { get; init; } = "127.0.0.1";
@@ -16,4 +16,16 @@ public sealed record ContentHostOptions
 
     /// <summary>The key that push broadcasts must present. Without one (null or empty), every broadcast is refused.</summary>
     public string? AdminKey { get; init; }
+
+    /// <summary>
+    /// Open connections above which a new one is answered 503 and closed, so load meets a clear refusal well before the
+    /// process runs out of file descriptors. Null: half the process's open-file limit.
+    /// </summary>
+    public int? MaxConnections { get; init; }
+
+    /// <summary>A Redis server ("HOST:PORT") through which broadcasts reach the subscribers of every host sharing it; null: this host only.</summary>
+    public string? Redis { get; init; }
+
+    /// <summary>One log line per request (time, client, request, status, bytes, duration) and the host's information lines.</summary>
+    public bool AccessLog { get; init; }
 }

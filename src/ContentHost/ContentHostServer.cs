@@ -5,6 +5,7 @@ using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.AspNetCore.Http.Features;
 using Microsoft.Extensions.DependencyInjection;
 using Rhymes.ContentHost.Hosting;
+using Rhymes.ContentHost.Push;
 using Rhymes.ContentHost.Recording;
 
 namespace Rhymes.ContentHost;
@@ -16,13 +17,15 @@ namespace Rhymes.ContentHost;
 public sealed class ContentHostServer : IAsyncDisposable
 {
     private readonly WebApplication _app;
+    private readonly IPushRelay _relay;
     private readonly RequestLog _requestLog;
     private readonly SemaphoreSlim _stopGate = new(1, 1);
     private bool _stopped;
 
-    private ContentHostServer(WebApplication app, Uri baseUrl)
+    private ContentHostServer(WebApplication app, IPushRelay relay, Uri baseUrl)
     {
         _app = app;
+        _relay = relay;
         _requestLog = app.Services.GetRequiredService<RequestLog>();
         BaseUrl = baseUrl;
     }
@@ -35,10 +38,18 @@ public sealed class ContentHostServer : IAsyncDisposable
     /// <summary>A snapshot of the most recent requests served, oldest first.</summary>
     public IReadOnlyList<ServedRequest> Requests => _requestLog.Snapshot();
 
-    /// <summary>Starts listening. Invalid options throw <see cref="ArgumentException"/>; a port in use throws <see cref="IOException"/>.</summary>
+    /// <summary>The connection limit in effect.</summary>
+    public int MaxConnections => _app.Services.GetRequiredService<ConnectionLimit>().Limit;
+
+    /// <summary>
+    /// Starts listening. Invalid options throw <see cref="ArgumentException"/>; a port in use throws <see cref="IOException"/>;
+    /// a Redis server that cannot be reached throws <see cref="StackExchange.Redis.RedisConnectionException"/>.
+    /// </summary>
     public static async Task<ContentHostServer> StartAsync(ContentHostOptions options, CancellationToken ct = default)
     {
-        var app = ContentHostApplication.Build(Validated(options));
+        options = Validated(options);
+        IPushRelay relay = options.Redis is { } redis ? await RedisPushRelay.ConnectAsync(redis) : new LocalPushRelay();
+        var app = ContentHostApplication.Build(options, relay);
         try
         {
             await app.StartAsync(ct);
@@ -46,9 +57,10 @@ public sealed class ContentHostServer : IAsyncDisposable
         catch
         {
             await app.DisposeAsync();
+            await relay.DisposeAsync();
             throw;
         }
-        return new ContentHostServer(app, ListeningAddress(app));
+        return new ContentHostServer(app, relay, ListeningAddress(app));
     }
 
     public async Task StopAsync()
@@ -61,6 +73,7 @@ public sealed class ContentHostServer : IAsyncDisposable
             _stopped = true;
             await _app.StopAsync();
             await _app.DisposeAsync();
+            await _relay.DisposeAsync();
         }
         finally
         {
@@ -79,9 +92,11 @@ public sealed class ContentHostServer : IAsyncDisposable
             throw new ArgumentException($"bind address is not an IP address: {options.BindAddress}");
         if (options.Port is < IPEndPoint.MinPort or > IPEndPoint.MaxPort)
             throw new ArgumentException($"port out of range: {options.Port}");
+        if (options.MaxConnections is < 1)
+            throw new ArgumentException($"connection limit must be 1 or more: {options.MaxConnections}");
 
         var dataDir = Path.GetFullPath(options.DataDir);
-        Directory.CreateDirectory(dataDir);
+        Directory.CreateDirectory(dataDir, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
         return options with { ContentRoot = contentRoot, DataDir = dataDir };
     }
 

@@ -1,32 +1,26 @@
 using System.Runtime.InteropServices;
 using Rhymes.ContentHost;
 using Rhymes.ContentHost.Cli;
+using Rhymes.ContentHost.Hosting;
+using StackExchange.Redis;
 
 // The standalone content host: serves a content folder until Ctrl+C or SIGTERM.
-// Exit codes: 0 stopped cleanly, 1 could not listen, 2 bad arguments.
+// Exit codes: 0 stopped cleanly, 1 could not listen (or reach Redis), 2 bad arguments.
 
-if (!HostArguments.TryParse(args, out var parsed, out var error))
-    return Fail(2, error);
-if (parsed.ShowHelp)
-{
-    Console.WriteLine(HostArguments.Usage);
-    return 0;
-}
-
-var options = parsed.Options.AdminKey is null && Environment.GetEnvironmentVariable(HostArguments.AdminKeyVariable) is { Length: > 0 } key
-    ? parsed.Options with { AdminKey = key }
-    : parsed.Options;
+var (options, error) = HostArguments.Parse(args, out var parsed);
+if (HostArguments.IsInformational(parsed)) return parsed.Invoke();
+if (error is not null) return Fail(2, error);
 
 ContentHostServer server;
 try
 {
-    server = await ContentHostServer.StartAsync(options);
+    server = await ContentHostServer.StartAsync(options!);
 }
 catch (ArgumentException e)
 {
     return Fail(2, e.Message);
 }
-catch (IOException e)
+catch (Exception e) when (e is IOException or RedisConnectionException)
 {
     return Fail(1, e.Message);
 }
@@ -35,7 +29,9 @@ var stopRequested = new TaskCompletionSource(TaskCreationOptions.RunContinuation
 using (PosixSignalRegistration.Create(PosixSignal.SIGINT, RequestStop))
 using (PosixSignalRegistration.Create(PosixSignal.SIGTERM, RequestStop))
 {
-    Console.WriteLine($"Serving {Path.GetFullPath(options.ContentRoot)} at {server.BaseUrl} (Ctrl+C stops)");
+    Say("info", $"serving {Path.GetFullPath(options!.ContentRoot)} at {server.BaseUrl}, data in {Path.GetFullPath(options.DataDir)}, " +
+                $"at most {server.MaxConnections} connections, push {(options.Redis is null ? "on this host" : "through Redis at " + options.Redis)}, " +
+                $"broadcasts {(options.AdminKey is null ? "refused (no admin key)" : "need the admin key")} (Ctrl+C stops)");
     await stopRequested.Task;
 }
 await server.DisposeAsync();
@@ -49,6 +45,8 @@ void RequestStop(PosixSignalContext signal)
 
 static int Fail(int exitCode, string message)
 {
-    Console.Error.WriteLine($"content host: {message}");
+    Say("error", message);
     return exitCode;
 }
+
+static void Say(string level, string message) => Console.Error.WriteLine(HostLogFormatter.Line(DateTimeOffset.UtcNow, level, "ContentHost", message));

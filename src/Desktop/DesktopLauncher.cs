@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using System.Security.Cryptography;
 using System.Text.Json;
 using Rhymes.ContentHost;
 using Rhymes.Engine;
@@ -15,6 +16,13 @@ namespace Rhymes.Desktop;
 public static class DesktopLauncher
 {
     public const int NoDisplay = 1;
+    public const int AlreadyRunning = 3;
+    public const string LogFileName = "debug.log";
+
+    private const UnixFileMode PrivateFolder = UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute;
+
+    // The one wall clock of the process outside the window's frame clock: log lines carry the time they were written.
+    private static readonly Func<DateTime> UtcNow = () => DateTime.UtcNow;
 
     public static int Run(DesktopOptions options)
     {
@@ -25,31 +33,39 @@ public static class DesktopLauncher
         }
 
         var dataDir = Path.GetFullPath(options.DataDir ?? DefaultDataDir());
-        Directory.CreateDirectory(dataDir);
+        Directory.CreateDirectory(dataDir, PrivateFolder);
+        using var instance = InstanceLock.TryAcquire(dataDir, out var lockProblem);
+        if (instance is null)
+        {
+            Console.Error.WriteLine($"Rhymes is already running with the data folder {dataDir}.");
+            return AlreadyRunning;
+        }
         // The window library writes screenshots into the working folder on F12; keep them in the app's own folder.
         Directory.SetCurrentDirectory(dataDir);
 
         var log = new DebugLog();
-        using var stderr = new TextWriterLogSink(Console.Error);
-        using var logFile = TextWriterLogSink.AppendToFile(Path.Combine(dataDir, "debug.log"));
-        log.AddSink(stderr);
-        log.AddSink(logFile);
+        log.AddSink(new TextWriterLogSink(Console.Error, UtcNow));
+        using var logFile = new RotatingFileLogSink(Path.Combine(dataDir, LogFileName), UtcNow, Console.Error);
+        if (logFile.IsWriting) log.AddSink(logFile);
+        if (!instance.IsHeld) log.Warning($"no instance lock in {dataDir} ({lockProblem}); running without one");
 
         DeploymentSettings deployment;
         var deploymentFile = options.DeploymentFile ?? Path.Combine(AppContext.BaseDirectory, "deployment.json");
         try { deployment = DeploymentSettings.Load(deploymentFile); }
-        catch (Exception e) when (e is IOException or JsonException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or JsonException or InvalidDataException or UnauthorizedAccessException)
         {
-            Console.Error.WriteLine($"--deployment: cannot read '{deploymentFile}': {e.Message}");
+            Console.Error.WriteLine($"deployment settings '{deploymentFile}': {e.Message}");
             return CommandLine.BadUsage;
         }
 
         var contentHost = StartContentHost(deployment, dataDir, log);
         if (contentHost is not null) deployment = deployment.WithHost(contentHost.BaseUrl.ToString());
+        log.System("addresses in effect: " + string.Join(", ", deployment.Addresses().Select(a => $"{JsonNamingPolicy.CamelCase.ConvertName(a.Key)}={Shown(a.Value)}")));
         try
         {
             // libvlc needs XInitThreads before any other Xlib call, so it loads before the window opens.
             LibVlcRuntime.Initialize();
+            WindowClass.Apply();
             using var backend = new RaylibBackend(new RaylibBackendOptions
             {
                 DataPath = dataDir,
@@ -59,6 +75,7 @@ public static class DesktopLauncher
                 Height = options.Height,
                 Fullscreen = options.Fullscreen,
             }, log);
+            WindowClass.Release();
             var prefs = Preferences.Open(Path.Combine(dataDir, "prefs.json"), log);
             var resources = new ResourceStore(Path.Combine(AppContext.BaseDirectory, "assets"), new StbImageCodec(), log);
             var runtime = new Runtime(new RuntimeServices(backend.Clock, log, backend.Host, backend.Audio, prefs, resources));
@@ -81,19 +98,33 @@ public static class DesktopLauncher
         return 0;
     }
 
+    /// <summary>The embedded host, or null when the settings turn it off or it cannot start (the app then runs offline).</summary>
     private static ContentHostServer? StartContentHost(DeploymentSettings deployment, string dataDir, DebugLog log)
     {
         var embedded = deployment.EmbeddedContentHost;
         if (!embedded.Enabled) return null;
-        var server = ContentHostServer.StartAsync(new ContentHostOptions
+        try
         {
-            ContentRoot = Path.Combine(AppContext.BaseDirectory, embedded.ContentFolder),
-            DataDir = Path.Combine(dataDir, "contenthost"),
-            AdminKey = embedded.AdminKey,
-        }).GetAwaiter().GetResult();
-        log.System($"content host serving at {server.BaseUrl}");
-        return server;
+            var server = ContentHostServer.StartAsync(new ContentHostOptions
+            {
+                ContentRoot = Path.Combine(AppContext.BaseDirectory, embedded.ContentFolder),
+                DataDir = Path.Combine(dataDir, "contenthost"),
+                // Made for this run and kept only in memory: no other process on the machine can broadcast to the app.
+                AdminKey = RandomNumberGenerator.GetHexString(64),
+            }).GetAwaiter().GetResult();
+            log.System($"content host serving at {server.BaseUrl}");
+            return server;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            log.Exception("starting the embedded content host", e);
+            return null;
+        }
     }
+
+    /// <summary>An address as it may be logged: no user name, password or query, which is where keys would travel.</summary>
+    private static string Shown(string address) =>
+        Uri.TryCreate(address, UriKind.Absolute, out var uri) ? $"{uri.Scheme}://{uri.Authority}{uri.AbsolutePath}" : address;
 
     private static string DefaultDataDir() =>
         Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create), "Rhymes");

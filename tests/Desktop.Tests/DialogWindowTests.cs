@@ -1,5 +1,6 @@
 using promo;
 using Rhymes.Engine;
+using Rhymes.Engine.Rendering;
 using Rhymes.Engine.UI;
 using ui.dialogs;
 
@@ -43,23 +44,19 @@ public class DialogWindowTests
             var art = Screenshot.Load(Path.Combine(AppContext.BaseDirectory, "content/orvo/rhymes/android/abc/images/animal_band_image.png"));
             Screenshot.AssertNear(Screenshot.Pixel(art, ((int)(0.9f * art.Width), (int)(0.85f * art.Height))),
                 Screenshot.Pixel(grid, window.AtWindow(new(firstCell.X + 0.9f * firstCell.Width, firstCell.Y + 0.85f * firstCell.Height))), tolerance: 40);
+            // A tap on an app asks for the gate first; the store page opens only once it is passed.
             window.ClickWindow(firstCell.Center);
+            PassGate(window);
             WaitFor(() => Opened(opened).Any(a => a.Contains("details?id=com.example.animalband")), "the first app's store page");
+            WaitFor(() => OnLoop(() => !Master.instance.dialogs!.isAnyDialogOpened), "the gate to close");
+            window.Key("o");
+            WaitFor(() => OnLoop(() => PromoDialog.Instance!.Owner.ActiveSelf), "the grid again");
             window.ClickWindow(OnLoop(() => PromoDialog.Instance!.Owner.Find("Panel/Close")!.Rect.WorldRect.Center));
             WaitFor(() => OnLoop(() => !Master.instance.dialogs!.isAnyDialogOpened), "the grid to close");
 
             // The gate in front of the feedback dialog: read the number the way a grown-up does and tap it in.
             window.Key("f");
-            WaitFor(() => OnLoop(() => Master.instance.dialogs!.parentalDialog?.Owner.ActiveSelf == true), "the gate");
-            Thread.Sleep(300);
-            var (pin, words, keys) = OnLoop(() =>
-            {
-                var gate = Master.instance.dialogs!.parentalDialog!;
-                return (gate.verificationPin, gate.p_text!.Content, gate.keys.Select(k => k.Rect.WorldRect.Center).ToArray());
-            });
-            Screenshot.Take(Path.Combine(data, "gate.png"));
-            Assert.Equal(3, words.Split(' ').Length);
-            foreach (var digit in pin.ToString()) window.ClickWindow(keys[digit - '1']);
+            PassGate(window, Path.Combine(data, "gate.png"));
             WaitFor(() => OnLoop(() => Master.instance.dialogs!.lastDialogOpened is FeedbackDialog { Owner.ActiveSelf: true }), "the feedback dialog");
 
             var (field, send) = OnLoop(() =>
@@ -92,7 +89,9 @@ public class DialogWindowTests
             OnLoop(() => { RateUsAndCrosspromo.instance!.OpenRateusDialog(); return true; });
             Thread.Sleep(300);
             Screenshot.Take(Path.Combine(data, "rate-us.png"));
+            // Opened by itself, so its store button asks for the gate.
             window.ClickWindow(OnLoop(() => Master.instance.dialogs!.lastDialogOpened!.Owner.Find("Panel/RateUs")!.Rect.WorldRect.Center));
+            PassGate(window);
             WaitFor(() => Opened(opened).Any(a => a.Contains("details?id=com.example.rhymes")), "the app's own store page");
         }
         finally
@@ -101,6 +100,72 @@ public class DialogWindowTests
             Assert.True(loop.Join(Patience), "the window did not close");
         }
         Assert.Equal(0, exitCode);
+    }
+
+    /// <summary>
+    /// In windows of other shapes every dialog fits: its close button (the cross-promotion's "Later") lies inside
+    /// the window, where the scene's own layout puts it, and a click there closes the dialog. The promotion dialog,
+    /// the widest, is kept as a screenshot.
+    /// </summary>
+    [Theory]
+    [InlineData(800, 600)]
+    [InlineData(600, 760)]
+    [InlineData(1200, 500)]
+    public void Every_dialog_fits_and_closes_from_its_own_close_button_in_a_window_of_another_shape(int width, int height)
+    {
+        Assert.False(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "these tests need a display; ./test starts Xvfb");
+        var data = Directory.CreateTempSubdirectory("rhymes-layout-").FullName;
+        var exitCode = -1;
+        // An earlier run in this process leaves its ended runtime behind until this one starts.
+        var earlier = Runtime.Current;
+        var loop = new Thread(() => exitCode = DesktopLauncher.Run(new DesktopOptions { DataDir = data, SplashSeconds = 1, Width = width, Height = height }));
+        loop.Start();
+        try
+        {
+            WaitFor(() => Runtime.Current is not null && Runtime.Current != earlier, "the runtime");
+            WaitFor(() => OnLoop(() => Runtime.Current!.Screens.Active?.Name == "Rhyme" && Master.instance.dialogs is not null), "the main screen");
+            Thread.Sleep(1500);
+            var window = WindowDriver.Find();
+            var bounds = new RectF(0, 0, width, height);
+            foreach (var type in Enum.GetValues<Dialogs.DialogType>())
+            {
+                var close = OnLoop(() =>
+                {
+                    var dialogs = Master.instance.dialogs!;
+                    dialogs.ShowDialogDirect(type);
+                    var dialog = dialogs.Dialog(type)!.Owner;
+                    return (dialog.Find("Panel/Close") ?? dialog.Find("Panel/Later")!).Rect;
+                });
+                Thread.Sleep(400);
+                var rect = OnLoop(() => close.WorldRect);
+                Assert.True(rect.X >= 0 && rect.Y >= 0 && rect.Right <= bounds.Right && rect.Bottom <= bounds.Bottom,
+                    $"the {type} dialog's close button {rect} is not whole in a {width}x{height} window");
+                if (type == Dialogs.DialogType.Promo) Screenshot.Take(Path.Combine(data, $"promotion-{width}x{height}.png"));
+                window.ClickWindow(rect.Center);
+                WaitFor(() => OnLoop(() => !Master.instance.dialogs!.isAnyDialogOpened), $"the {type} dialog to close from its button");
+            }
+        }
+        finally
+        {
+            OnLoop(() => { Runtime.Current!.Host.Quit(); return true; });
+            Assert.True(loop.Join(Patience), "the window did not close");
+        }
+        Assert.Equal(0, exitCode);
+    }
+
+    /// <summary>Reads the gate's number the way a grown-up does and taps it in; <paramref name="shot"/> keeps a picture of the gate.</summary>
+    private static void PassGate(WindowDriver window, string? shot = null)
+    {
+        WaitFor(() => OnLoop(() => Master.instance.dialogs!.parentalDialog?.Owner.ActiveSelf == true), "the gate");
+        Thread.Sleep(300);
+        var (pin, words, keys) = OnLoop(() =>
+        {
+            var gate = Master.instance.dialogs!.parentalDialog!;
+            return (gate.verificationPin, gate.p_text!.Content, gate.keys.Select(k => k.Rect.WorldRect.Center).ToArray());
+        });
+        if (shot is not null) Screenshot.Take(shot);
+        Assert.Equal(3, words.Split(' ').Length);
+        foreach (var digit in pin.ToString()) window.ClickWindow(keys[digit - '1']);
     }
 
     /// <summary>Puts a stand-in for xdg-open first on the PATH; it appends each address it is given to a file.</summary>

@@ -57,14 +57,14 @@ public class MainScreenWindowTests(ITestOutputHelper output)
         PassGate(window, data, "settings-gate.png");
         // Single words, which the reading gets right even where it garbles a caption's end.
         var settingsTab = Read(Path.Combine(data, "settings-tab.png"));
-        foreach (var word in new[] { "Music", "effects", "next", "Delete" }) Assert.Contains(word, settingsTab);
+        foreach (var word in new[] { "Music", "effects", "next", "Keep", "Screen" }) Assert.Contains(word, settingsTab);
         Assert.DoesNotContain("Privacy", settingsTab);
+        Assert.DoesNotContain("Delete", settingsTab);
 
         window.ClickCanvas((1196, 183)); // the "More" tab
         var moreTab = Read(Path.Combine(data, "more-tab.png"));
-        foreach (var word in new[] { "Rate", "Feedback", "Privacy", "children" }) Assert.Contains(word, moreTab);
+        foreach (var word in new[] { "Rate", "Feedback", "Privacy", "children", "Delete" }) Assert.Contains(word, moreTab);
         Assert.Contains("v" + version, moreTab.Replace(" ", ""));
-        Assert.DoesNotContain("Delete", moreTab);
 
         // Escape closes the dialog; a press after the repeat window asks to quit.
         window.Key("Escape");
@@ -79,7 +79,8 @@ public class MainScreenWindowTests(ITestOutputHelper output)
         var prefs = JsonNode.Parse(File.ReadAllText(Path.Combine(data, "prefs.json")))!;
         Assert.Equal(1, prefs["SessionCounter"]!["value"]!.GetValue<int>());
         var store = Path.Combine(data, "PlayLocalFolder");
-        Assert.Empty(Directory.Exists(store) ? Directory.GetFiles(store, "*", SearchOption.AllDirectories) : []);
+        // A download cut by quitting leaves only its part file to resume from: no video counts as present.
+        Assert.Empty(Directory.Exists(store) ? Directory.GetFiles(store, "*.mp4", SearchOption.AllDirectories) : []);
     }
 
     /// <summary>Reads the gate's three words and presses their keys; the gate checks 0.3 s later.</summary>

@@ -34,7 +34,8 @@ public sealed class OrvoAdsHandler : Behaviour
             Analytics.CrashLogEvent("OrvoAdsHandler_ShowInterstitial_Called");
             // Asked first, on every request, gate or not: a never-started or elapsed timer answers true.
             var periodPassed = timer!.IsTimerDone(NewRemoteServices.BUFFER_PERIOD);
-            if (periodPassed && AppServices.Prefs.HasKey(AdsPanelKey))
+            // No ad while the break screen covers the app.
+            if (periodPassed && AppServices.Prefs.HasKey(AdsPanelKey) && BreakScreen.Current?.IsShowing != true)
             {
                 if (AdManager!.IsReadyInterstitial() && OrvoInternet.Status)
                 {

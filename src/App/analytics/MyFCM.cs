@@ -3,8 +3,9 @@ using Rhymes.Platform.Push;
 /// <summary>
 /// Push messaging: once analytics has confirmed the platform clients, registers for messages and token updates, asks
 /// for the registration token and subscribes to the broadcast topic. A message's "promo" value is an address to open;
-/// it comes from outside, so only web and store addresses are opened, never through a shell.
-/// Lives on the start screen for the whole run.
+/// it comes from outside, so only web and store addresses are kept, never opened through a shell. It leaves the app,
+/// so it waits until the catalogue shows with nothing over it (a video, a dialog, the break screen), then opens
+/// behind the parental gate; a newer message replaces one still waiting. Lives on the start screen for the whole run.
 /// </summary>
 public class MyFCM : Behaviour
 {
@@ -18,6 +19,9 @@ public class MyFCM : Behaviour
     /// <summary>Set when the topic subscription has completed; written from the subscription's completion thread.</summary>
     public volatile bool isInitialized;
 
+    /// <summary>A received promotion address waiting for the catalogue to show; main thread only.</summary>
+    private string? _pendingPromo;
+
     protected override void Awake()
     {
         instance = this;
@@ -25,6 +29,13 @@ public class MyFCM : Behaviour
     }
 
     protected override void Start() => Master.instance.OnFirebaseInitDone += Init;
+
+    protected override void Update()
+    {
+        if (_pendingPromo is not { } url || !ui.Home.IsIdle() || Master.instance.dialogs is not { } dialogs) return;
+        _pendingPromo = null;
+        dialogs.ShowDialogBox(() => AppServices.Host.OpenUrl(url));
+    }
 
     public virtual void OnMessageReceived(object? sender, PushMessage message)
     {
@@ -76,9 +87,9 @@ public class MyFCM : Behaviour
         push.SubscribeAsync(topic).ContinueWith(t => LogTaskCompletion(t, "SubscribeAsync"), TaskScheduler.Default);
     }
 
-    private static void OpenPromo(string url)
+    private void OpenPromo(string url)
     {
-        if (PromoAddress.IsAllowed(url)) AppServices.Host.OpenUrl(url);
+        if (PromoAddress.IsAllowed(url)) _pendingPromo = url;
         else AppServices.Log.System("push promo refused, not a web or store address: " + PromoAddress.ForLog(url));
     }
 }

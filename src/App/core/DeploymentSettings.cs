@@ -1,5 +1,7 @@
 using System.Text.Json;
+using System.Text.Json.Nodes;
 using System.Text.Json.Serialization;
+using System.Text.Json.Serialization.Metadata;
 
 /// <summary>
 /// Hosts, identifiers, keys and names that differ per deployment. Shipped as deployment.json beside the executable
@@ -64,16 +66,63 @@ public sealed record DeploymentSettings
         ReadCommentHandling = JsonCommentHandling.Skip,
         AllowTrailingCommas = true,
         Converters = { new JsonStringEnumConverter() },
+        TypeInfoResolver = new DefaultJsonTypeInfoResolver(),
     };
 
-    public static DeploymentSettings Load(string path) =>
-        JsonSerializer.Deserialize<DeploymentSettings>(File.ReadAllText(path), JsonOptions)
-        ?? throw new JsonException($"{path} holds no settings");
+    public const string HostPlaceholder = "{host}";
+
+    /// <summary>
+    /// The settings in <paramref name="path"/>. A key this record does not know (a misspelling that would otherwise fall
+    /// back to a default without a word) and "{host}" in an address while the embedded host is off are
+    /// <see cref="InvalidDataException"/>s naming the key; unreadable files throw <see cref="IOException"/> or <see cref="JsonException"/>.
+    /// </summary>
+    public static DeploymentSettings Load(string path)
+    {
+        var node = JsonNode.Parse(File.ReadAllText(path), documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+        if (node is not JsonObject root) throw new JsonException($"{path} holds no settings object");
+        if (UnknownKey(root, JsonOptions.GetTypeInfo(typeof(DeploymentSettings)), "") is { } unknown)
+            throw new InvalidDataException($"unknown key '{unknown}'");
+        var settings = root.Deserialize<DeploymentSettings>(JsonOptions) ?? throw new JsonException($"{path} holds no settings");
+        // Unset addresses default to the embedded host too, so they are named as well.
+        var onHost = settings.Addresses().Where(a => a.Value.Contains(HostPlaceholder, StringComparison.Ordinal))
+            .Select(a => $"'{JsonOptions.PropertyNamingPolicy!.ConvertName(a.Key)}'").ToArray();
+        if (!settings.EmbeddedContentHost.Enabled && onHost.Length > 0)
+            throw new InvalidDataException($"{string.Join(", ", onHost)} {(onHost.Length == 1 ? "uses" : "use")} {HostPlaceholder} but embeddedContentHost.enabled is false");
+        return settings;
+    }
+
+    /// <summary>The service and content addresses by setting name, as they are in effect (after <see cref="WithHost"/>).</summary>
+    public IEnumerable<KeyValuePair<string, string>> Addresses() =>
+    [
+        new(nameof(PrivacyUrl), PrivacyUrl),
+        new(nameof(SongsCdnPrefix), SongsCdnPrefix),
+        new(nameof(InternetCheckUrl), InternetCheckUrl),
+        new(nameof(RemoteConfigServer), RemoteConfigServer),
+        new(nameof(RemoteSettingsServer), RemoteSettingsServer),
+        new(nameof(AnalyticsCollector), AnalyticsCollector),
+        new(nameof(PushServer), PushServer),
+        new(nameof(AdServer), AdServer),
+        new(nameof(PromoCatalogueUrl), PromoCatalogueUrl),
+    ];
+
+    /// <summary>The first key of <paramref name="json"/> (as a dotted path) that <paramref name="type"/> has no member for; nested records are checked too.</summary>
+    private static string? UnknownKey(JsonObject json, JsonTypeInfo type, string prefix)
+    {
+        foreach (var (key, value) in json)
+        {
+            var member = type.Properties.FirstOrDefault(p => p.Name == key);
+            if (member is null) return prefix + key;
+            var memberType = JsonOptions.GetTypeInfo(member.PropertyType);
+            if (memberType.Kind == JsonTypeInfoKind.Object && value is JsonObject nested && UnknownKey(nested, memberType, $"{prefix}{key}.") is { } inner)
+                return inner;
+        }
+        return null;
+    }
 
     /// <summary>The same settings with "{host}" replaced by the embedded host's address (ending in '/').</summary>
     public DeploymentSettings WithHost(string baseUrl)
     {
-        string R(string s) => s.Replace("{host}", baseUrl, StringComparison.Ordinal);
+        string R(string s) => s.Replace(HostPlaceholder, baseUrl, StringComparison.Ordinal);
         return this with
         {
             PrivacyUrl = R(PrivacyUrl),

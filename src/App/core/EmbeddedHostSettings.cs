@@ -5,7 +5,4 @@ public sealed record EmbeddedHostSettings
 
     /// <summary>The content folder, relative to the executable's folder.</summary>
     public string ContentFolder { get; init; } = "content";
-
-    /// <summary>Key that the host's push broadcast endpoint demands.</summary>
-    public string AdminKey { get; init; } = "";
 }

@@ -102,6 +102,7 @@ public sealed class Master : MBSingleton<Master>, ICoroutineService
     private IEnumerator ShowInAppRatus()
     {
         yield return new WaitForSeconds(3);
-        dialogs?.ShowDialogDirect(Dialogs.DialogType.RateUs);
+        // Not over the break screen: a child waiting out a break gets no popup.
+        if (BreakScreen.Current?.IsShowing != true) dialogs?.ShowDialogDirect(Dialogs.DialogType.RateUs);
     }
 }

@@ -10,6 +10,7 @@ public sealed class UserSetting
     private const string BgMusicKey = "bgmusic";
     private const string SoundKey = "sound";
     private const string AutoplayKey = "autoplay";
+    private const string KeepAppOpenKey = "keep_app_open";
 
     public bool isBGMuiscOn;
     public bool isAutoPlayOn;
@@ -68,6 +69,11 @@ public sealed class UserSetting
         Autoplay = AppServices.Prefs.GetInt(AutoplayKey);
         return isAutoPlayOn = Autoplay == AppConstants.BOOL_TRUE;
     }
+
+    /// <summary>Off unless a grown-up switched it on: a quick second back press and the window's close button then do not leave the app.</summary>
+    public bool GetKeepAppOpenVal() => AppServices.Prefs.GetInt(KeepAppOpenKey) == AppConstants.BOOL_TRUE;
+
+    public void SetKeepAppOpenVal(bool isTrue) => AppServices.Prefs.SetInt(KeepAppOpenKey, Flag(isTrue));
 
     public void SetBGMusicVal(bool isTrue)
     {

@@ -4,12 +4,16 @@ using Rhymes.Platform.Http;
 
 /// <summary>
 /// Fetches over the app's HTTP client, one routine per request on <see cref="CoroutineService"/> (the hub), so a
-/// transfer goes on while screens change. Requests share no state; any number may run at once, even for the same URL.
-/// Network errors and statuses of 400 and above fail with the HTTP client's own description; so does a body that ends
-/// short of its announced length. Main thread only.
+/// transfer goes on while screens change. Any number may run at once, even for the same URL, but only one video
+/// download writes into a part file at a time: a second one for the same part fails at once. Network errors and
+/// statuses of 400 and above fail with the HTTP client's own description; so does a body that ends short of its
+/// announced length. Videos go to disk as they arrive, never whole into memory. Main thread only.
 /// </summary>
 public sealed class DownloadService : IDownloadService
 {
+    /// <summary>The part files video downloads are writing into now.</summary>
+    private readonly HashSet<string> _partsInFlight = new(StringComparer.Ordinal);
+
     public DownloadService(ICoroutineService coroutineService) => CoroutineService = coroutineService;
 
     public ICoroutineService CoroutineService { get; }
@@ -20,28 +24,45 @@ public sealed class DownloadService : IDownloadService
     public void DownloadImage(string url, Action<Sprite> OnSuccess, Action<string> OnFail) =>
         CoroutineService.StartCoroutine(Fetch(AppPlatform.Http.GetImage(url), texture => OnSuccess(new Sprite(texture)), OnFail));
 
-    public void DownloadVideo(string url, Action<byte[]>? OnSuccess, Action<string>? OnFail, Action<float>? OnDownloading) =>
-        CoroutineService.StartCoroutine(FetchVideo(AppPlatform.Http.GetBytes(url), OnSuccess, OnFail, OnDownloading));
+    public void DownloadVideo(string url, string partPath, Action<string>? OnSuccess, Action<string>? OnFail, Action<float>? OnDownloading,
+        Action<string>? OnNoSpace = null)
+    {
+        var part = Path.GetFullPath(partPath);
+        if (!_partsInFlight.Add(part))
+        {
+            var busy = $"{partPath} is already being downloaded";
+            AppServices.Log.Error($"video download {url} failed: {busy}");
+            OnFail?.Invoke(busy);
+            return;
+        }
+        CoroutineService.StartCoroutine(FetchVideo(url, part, AppPlatform.Http.DownloadFile(url, part), OnSuccess, OnFail, OnDownloading, OnNoSpace));
+    }
 
     private static IEnumerator Fetch<T>(HttpRequest<T> request, Action<T> onSuccess, Action<string> onFail) where T : class
     {
         yield return request;
-        Finish(request, onSuccess, onFail);
+        if (request.Error is { } error) onFail(error);
+        else onSuccess(request.Result!);
     }
 
-    private static IEnumerator FetchVideo(HttpRequest<byte[]> request, Action<byte[]>? onSuccess, Action<string>? onFail, Action<float>? onDownloading)
+    private IEnumerator FetchVideo(string url, string part, HttpRequest<DownloadedFile> request, Action<string>? onSuccess, Action<string>? onFail,
+        Action<float>? onDownloading, Action<string>? onNoSpace)
     {
         while (!request.IsDone)
         {
             yield return null;
             onDownloading?.Invoke(request.Progress);
         }
-        Finish(request, onSuccess, onFail);
-    }
-
-    private static void Finish<T>(HttpRequest<T> request, Action<T>? onSuccess, Action<string>? onFail) where T : class
-    {
-        if (request.Error is { } error) onFail?.Invoke(error);
-        else onSuccess?.Invoke(request.Result!);
+        _partsInFlight.Remove(part);
+        var error = request.Error ?? IsoMediaFile.Problem(request.Result!.PartPath);
+        if (error is null)
+        {
+            onSuccess?.Invoke(request.Result!.PartPath);
+            yield break;
+        }
+        if (request.Result is { } notVideo) PartFile.Delete(notVideo.PartPath);
+        AppServices.Log.Error($"video download {url} failed: {error}");
+        if (request.Cause is NotEnoughSpaceException && onNoSpace is not null) onNoSpace(error);
+        else onFail?.Invoke(error);
     }
 }

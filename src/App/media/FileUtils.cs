@@ -1,6 +1,6 @@
 using Rhymes.Engine.Audio;
 using Rhymes.Engine.Rendering;
-using Rhymes.Engine.Storage;
+using Rhymes.Platform.Http;
 
 /// <summary>
 /// The video store under the data folder R: R/PlayLocalFolder/N/N.mp4 for the entry whose file name is N. A video
@@ -22,25 +22,38 @@ public static class FileUtils
         return Path.Combine(VideoStorePath, name, name + ext);
     }
 
+    /// <summary>Where a download of the tile's video collects its bytes until it is whole: beside the video, never counted as it.</summary>
+    public static string GetVideoPartPath(IMedia media) => GetVideoFilePath(media) + ".part";
+
     /// <summary>
-    /// Writes a downloaded video to <paramref name="name"/> (its full path): the bytes go to a temporary file in the
-    /// video's folder, which then moves over the target in one step, so a crash, a kill or a full disk during the
-    /// write never leaves a partial file that would count as present. Returns "" on success, else the error's message
-    /// (also logged); a failed write leaves no file at the target.
+    /// Moves a verified, whole part file over the tile's video file in one step, so the video appears only whole.
+    /// Returns "" on success, else the error's message (also logged); a failed move deletes the part and leaves no
+    /// file at the target.
     /// </summary>
-    public static string WriteFile(IMedia media, string name, byte[] bytes)
+    public static string StoreVideo(IMedia media, string partPath)
     {
         try
         {
-            Directory.CreateDirectory(GetVideoFolderPath(media));
-            RemoveLeftoverTempFiles(name);
-            AtomicFile.WriteAllBytes(name, bytes);
+            File.Move(partPath, GetVideoFilePath(media), overwrite: true);
+            PartFile.Delete(partPath);
             return "";
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             AppServices.Log.Error(e.Message);
+            PartFile.Delete(partPath);
             return e.Message;
+        }
+    }
+
+    /// <summary>Deletes the tile's video (one that cannot play), so its tile offers the download again.</summary>
+    public static void DeleteVideo(IMedia media)
+    {
+        var path = GetVideoFilePath(media);
+        try { File.Delete(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            AppServices.Log.Error($"cannot delete {path}: {e.Message}");
         }
     }
 
@@ -77,12 +90,4 @@ public static class FileUtils
     /// <summary>Every resource of type <typeparamref name="T"/> under a resource folder, sorted by name.</summary>
     public static T[] GetAllAssets<T>(string filePath) where T : class =>
         AppServices.Resources.Under(filePath).Select(GetAsset<T>).OfType<T>().ToArray();
-
-    /// <summary>Temporary files a crash or kill left beside the target during an earlier write.</summary>
-    private static void RemoveLeftoverTempFiles(string target)
-    {
-        var folder = Path.GetDirectoryName(Path.GetFullPath(target))!;
-        foreach (var leftover in Directory.EnumerateFiles(folder, $".{Path.GetFileName(target)}.*.tmp"))
-            AtomicFile.TryDelete(leftover);
-    }
 }

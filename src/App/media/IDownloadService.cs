@@ -11,8 +11,14 @@ public interface IDownloadService
     void DownloadImage(string url, Action<Sprite> OnSuccess, Action<string> OnFail);
 
     /// <summary>
-    /// The whole body as bytes. <paramref name="OnDownloading"/> gets the fraction received once per frame while the
-    /// transfer runs, the last time in the frame it completes, before the final callback. Any callback may be absent.
+    /// Streams a video into the part file <paramref name="partPath"/>, continuing what an earlier download of it left
+    /// there. <paramref name="OnSuccess"/> gets the part's path once it holds the whole announced body of a 2xx, non-text
+    /// answer that begins as an ISO media file (an "ftyp" box); the caller moves it into place. Anything else deletes or
+    /// keeps the part (kept only to resume an interrupted transfer), is logged and calls <paramref name="OnFail"/> with
+    /// the reason; a video the data folder has no room for calls <paramref name="OnNoSpace"/> instead, when given,
+    /// before a byte is written. <paramref name="OnDownloading"/> gets the fraction of the whole file once per frame
+    /// while the transfer runs, the last time in the frame it completes, before the final callback. Any callback may be absent.
     /// </summary>
-    void DownloadVideo(string url, Action<byte[]>? OnSuccess, Action<string>? OnFail, Action<float>? OnDownloading);
+    void DownloadVideo(string url, string partPath, Action<string>? OnSuccess, Action<string>? OnFail, Action<float>? OnDownloading,
+        Action<string>? OnNoSpace = null);
 }

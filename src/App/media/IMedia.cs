@@ -14,6 +14,9 @@ public interface IMedia
 
     void OnVideoDownloadComplete();
 
+    /// <summary>Re-derives the state from the video file's presence: PLAY when it exists, else DOWNLOAD.</summary>
+    void RefreshCurrentMediaStatus();
+
     void OnVideoDownloadFailed();
 
     /// <summary>Shows the progress of a running download, 0..1.</summary>

@@ -26,6 +26,9 @@ public sealed class MediaObject : Behaviour, IMedia
     public SceneObject? downloadProgressObject;
     public Animator? animator;
 
+    /// <summary>The "try again" badge: shown after a failed download until the next attempt starts.</summary>
+    public SceneObject? retryBadge;
+
     private Sprite? thumbnailSprite;
     private Sprite? downloadSprite;
     private Sprite? playSprite;
@@ -105,7 +108,11 @@ public sealed class MediaObject : Behaviour, IMedia
 
     public MediaStatus GetMediaStatus() => currentStatus;
 
-    public void SetMediaStatus(MediaStatus status) => currentStatus = status;
+    public void SetMediaStatus(MediaStatus status)
+    {
+        currentStatus = status;
+        if (status == MediaStatus.DOWNLOADING) retryBadge?.SetActive(false);
+    }
 
     public string GetVideoDownloadableUrl() => mediaFileUrl;
 
@@ -119,6 +126,7 @@ public sealed class MediaObject : Behaviour, IMedia
     {
         currentStatus = MediaStatus.DOWNLOAD;
         SetUI();
+        retryBadge?.SetActive(true);
     }
 
     public void DownloadProgress(float progressCompleted)

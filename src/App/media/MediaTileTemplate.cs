@@ -41,6 +41,10 @@ internal static class MediaTileTemplate
 
         var download = Badge(card, "Download", DownloadDisc);
         var play = Badge(card, "Play", PlayDisc);
+        var retry = Child(card, "Retry");
+        retry.Rect.Place(V(1, 1), V(140, 140), V(-8, -8));
+        retry.AddComponent(new Image { Sprite = AppServices.Resources.LoadSprite("icons/retry"), PreserveAspect = true, RaycastTarget = false });
+        retry.SetActive(false);
 
         var progress = Child(card, "Progress");
         progress.Rect.Stretch(6, 6, 6, 9); // the card picture's own margin and shadow stay uncovered
@@ -80,6 +84,7 @@ internal static class MediaTileTemplate
             downloadProgressPercentageText = percentageText,
             downloadProgressObject = progress,
             animator = animator,
+            retryBadge = retry,
         });
         var press = root.AddComponent(new Button { TargetGraphic = background });
         press.Pressed += tile.OnPointerDown;

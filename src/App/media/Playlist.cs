@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using orvo.analytics;
 using Rhymes.Engine.Rendering;
+using Rhymes.Platform.Http;
 
 /// <summary>
 /// The catalogue controller on the main screen. When created it reads the catalogue record, builds one tile per
@@ -15,12 +16,17 @@ public sealed class Playlist : Behaviour, IPlaylist
     public const string DownloadingToast = "Downloading Video !!";
     public const string NoInternetToast = "No Internet Connection !!";
     public const string InProgressToast = "Video Download In Progress !!";
+    public const string NoSpaceToast = "Not Enough Space For This Video !!";
 
     private const string StartTimeKey = "main_activity_start_time";
     private const string PlayVideoCountKey = "play_video_count";
     private const string AdsPanelKey = "Adspanel";
     private const string SpentSecondsParameter = "seconds";
     private const float PopInSeconds = 0.5f;
+
+    /// <summary>Sent when a stored video cannot play, with the video's name as the value of <see cref="CannotPlayParameter"/>.</summary>
+    public const string CannotPlayEvent = "video_cannot_play";
+    private const string CannotPlayParameter = "video";
 
     /// <summary>Makes one tile in the given parent.</summary>
     public Func<SceneObject, MediaObject>? bigMediaButtonPrefab;
@@ -48,7 +54,7 @@ public sealed class Playlist : Behaviour, IPlaylist
     /// <summary>The video panel's controls; not interactive while a video is being prepared.</summary>
     public CanvasGroup? controlGroup;
 
-    /// <summary><see cref="SetPrepared"/> is added to the player's prepared callbacks at the first send only.</summary>
+    /// <summary><see cref="SetPrepared"/> and <see cref="OnPlaybackFailed"/> are added to the player's callbacks at the first send only.</summary>
     private bool _preparedRegistered;
 
     protected override void Awake()
@@ -138,7 +144,8 @@ public sealed class Playlist : Behaviour, IPlaylist
     public void OnMediaPlayerClosed()
     {
         CloseBanner();
-        currentPlayingMedia?.SetMediaStatus(MediaStatus.PLAY);
+        // PLAY again, or DOWNLOAD if its file went because it could not play.
+        currentPlayingMedia?.RefreshCurrentMediaStatus();
         SendSpentTime();
         CloseBanner();
     }
@@ -159,11 +166,32 @@ public sealed class Playlist : Behaviour, IPlaylist
         if (controlGroup is not null) controlGroup.Interactable = true;
     }
 
-    /// <summary>The end of a video: "video_end", then the next downloaded video with autoplay on (the current one again if it is the only one), else home.</summary>
+    /// <summary>
+    /// The video sent to the player cannot play: the panel's controls take input again and a picture says so. When
+    /// the file is at fault (garbage, cut short, no picture) it is deleted so its tile offers the download again, and
+    /// the failure is logged and sent; a machine without video playback keeps its files.
+    /// </summary>
+    private void OnPlaybackFailed(string reason, bool fileAtFault)
+    {
+        if (controlGroup is not null) controlGroup.Interactable = true;
+        videoSceneUiManager?.ShowCannotPlay();
+        if (!fileAtFault || currentPlayingMedia is not { } media) return;
+        player?.Stop();
+        FileUtils.DeleteVideo(media);
+        media.RefreshCurrentMediaStatus();
+        var name = media.GetMediaName();
+        AppServices.Log.Error($"video {name} cannot play ({reason}); its file is deleted");
+        Master.instance.analytics.LogEvent(CannotPlayEvent, CannotPlayParameter, name);
+    }
+
+    /// <summary>
+    /// The end of a video: "video_end", then the next downloaded video with autoplay on (the current one again if it
+    /// is the only one), else home; home too once today's screen time is used up, where the break screen shows.
+    /// </summary>
     public void OnVideoEnd()
     {
         Master.instance.analytics.LogEvent("video_end", "Ended", currentPlayingMedia?.GetMediaName() ?? "");
-        if (Master.instance.usersettings.GetAutoPlayVal())
+        if (BreakScreen.Current?.IsDue != true && Master.instance.usersettings.GetAutoPlayVal())
         {
             if (GetNextMedia() is { } next) OnMediaClicked(next);
         }
@@ -226,24 +254,29 @@ public sealed class Playlist : Behaviour, IPlaylist
         else
         {
             sounds.PlayAudio(SoundClips.NOINTERNET);
-            ShowToast(NoInternetToast);
+            ShowToast(NoInternetToast, Toast.NoInternetPicture);
         }
     }
 
     /// <summary>
-    /// Fetches the tile's video from the content server into the video store. A write that fails (full disk, no
-    /// permission) counts as a failed download: the tile goes back to DOWNLOAD rather than showing a video it lacks.
+    /// Fetches the tile's video from the content server into the video store. A video that arrives whole is moved
+    /// into place; a move that fails (full disk, no permission) counts as a failed download, so the tile goes back to
+    /// DOWNLOAD rather than showing a video it lacks. A video the disk has no room for says so in a toast.
     /// </summary>
     private void DownloadVideo(IMedia media)
     {
         var url = NewRemoteServices.SONGS_CDN_PREFIX + media.GetVideoDownloadableUrl();
-        Master.instance.downloader.DownloadVideo(url,
-            bytes =>
+        Master.instance.downloader.DownloadVideo(url, FileUtils.GetVideoPartPath(media),
+            partPath =>
             {
                 // The main screen is rebuilt only after every video was deleted: a download this catalogue asked for
                 // before that must not bring a video back behind the new tiles' backs.
-                if (!this.Exists()) return;
-                if (FileUtils.WriteFile(media, FileUtils.GetVideoFilePath(media), bytes).Length > 0)
+                if (!this.Exists())
+                {
+                    PartFile.Delete(partPath);
+                    return;
+                }
+                if (FileUtils.StoreVideo(media, partPath).Length > 0)
                 {
                     media.OnVideoDownloadFailed();
                     return;
@@ -254,7 +287,12 @@ public sealed class Playlist : Behaviour, IPlaylist
                 if (GetNextMedia() is { } next) videoSceneUiManager?.SetNextClicked(next.GetSprite());
             },
             _ => media.OnVideoDownloadFailed(),
-            media.DownloadProgress);
+            media.DownloadProgress,
+            _ =>
+            {
+                media.OnVideoDownloadFailed();
+                if (this.Exists()) ShowToast(NoSpaceToast, Toast.FullDiskPicture);
+            });
     }
 
     /// <summary>With automatic downloads allowed, each completed download starts the first missing video in catalogue order.</summary>
@@ -270,6 +308,7 @@ public sealed class Playlist : Behaviour, IPlaylist
     /// <summary>A tap on a tile whose video is present: music paused, player stopped, the video marked as played, then the interstitial step.</summary>
     private void PlayStart(IMedia media)
     {
+        if (BreakScreen.Current?.MayStartVideo() == false) return;
         BackGroundMusic.instance?.PauseBackGroundMusic();
         player?.Stop();
         if (controlGroup is not null) controlGroup.Interactable = false;
@@ -310,11 +349,15 @@ public sealed class Playlist : Behaviour, IPlaylist
         if (player is not null)
         {
             player.SetVideoPath(FileUtils.GetVideoFilePath(media));
-            if (!_preparedRegistered) player.SetPrepared(SetPrepared);
+            if (!_preparedRegistered)
+            {
+                player.SetPrepared(SetPrepared);
+                player.SetPlaybackFailed(OnPlaybackFailed);
+            }
             _preparedRegistered = true;
         }
         // The same tile sent again therefore ends in PLAY.
-        currentPlayingMedia?.SetMediaStatus(MediaStatus.PLAY);
+        currentPlayingMedia?.RefreshCurrentMediaStatus();
         currentPlayingMedia = media;
     }
 
@@ -338,5 +381,6 @@ public sealed class Playlist : Behaviour, IPlaylist
 
     private int CurrentIndex() => currentPlayingMedia is null ? -1 : videoThumbnails.IndexOf(currentPlayingMedia);
 
-    private void ShowToast(string message) => toastMessenger?.ShowToast(message, null);
+    private void ShowToast(string message, string? picture = null) =>
+        toastMessenger?.ShowToast(message, picture is null ? null : AppServices.Resources.LoadSprite(picture), null);
 }

@@ -34,4 +34,10 @@ public interface IPlayer
 
     /// <summary>Adds a callback run when the first picture of a video is ready.</summary>
     void SetPrepared(Action callback);
+
+    /// <summary>
+    /// Adds a callback run when the open video cannot play, with the reason and whether the file is at fault (missing,
+    /// unreadable, without a picture) rather than this machine's video playback.
+    /// </summary>
+    void SetPlaybackFailed(Action<string, bool> callback);
 }

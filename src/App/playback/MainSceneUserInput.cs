@@ -3,8 +3,9 @@ using System.Numerics;
 
 /// <summary>
 /// The back key while the catalogue shows: it closes the open dialog; with none open it asks for the parental gate
-/// before quitting, and a quick second press (while that request is pending) sends the app to the background. The
-/// video panel switches this handler's object off while it is open. Main thread only.
+/// before quitting, and a quick second press (while that request is pending) sends the app to the background, unless
+/// a grown-up switched "keep the app open" on: then the gate stays and the app with it. The video panel switches
+/// this handler's object off while it is open. Main thread only.
 /// </summary>
 public sealed class MainSceneUserInput : UserInput
 {
@@ -19,7 +20,11 @@ public sealed class MainSceneUserInput : UserInput
     protected override void OnEscapePress(int repeatCount)
     {
         var dialogs = Master.instance.dialogs;
-        if (repeatCount > 0 && _exitRequested) MoveToBackground();
+        if (repeatCount > 0 && _exitRequested)
+        {
+            if (Master.instance.usersettings.GetKeepAppOpenVal()) AppServices.Log.Info("kept open: a quick second back press");
+            else MoveToBackground();
+        }
         else if (dialogs is null || !dialogs.isAnyDialogOpened) RequestExit();
         else
         {

@@ -5,8 +5,10 @@ using static UiFactory;
 
 /// <summary>
 /// Builds the video panel on a canvas of its own over the catalogue, closed (scale 0): a backdrop and, clear of the
-/// banner strip at the bottom, the video framed at its own shape and the controls overlay (home top left, up-next top right, a bar at the bottom with the seek
-/// slider and previous, play/pause and next). Beside the panel it makes the object that carries the video player and
+/// banner strip at the bottom, the video framed at its own shape with the controls overlay inside the picture: one
+/// compact band along its top edge (home on the left, previous, play/pause and next in the middle, the up-next card
+/// on the right, the seek slider across under them), so the lower part of the picture, where the sung words are,
+/// stays in view and nothing reaches past the video's frame. Beside the panel it makes the object that carries the video player and
 /// its wrapper, the seek bar, the back-key handler of the open panel, and the burst played where a finger touches the
 /// catalogue; it hands the catalogue controller its player, panel and controls.
 /// </summary>
@@ -21,6 +23,9 @@ internal static class VideoPanelBuilder
     private static readonly Color TrackColor = new(255, 255, 255, 90);
     private static readonly Color FillColor = new(255, 214, 102);
     private static readonly Color BarFallback = new(20, 24, 60, 170);
+
+    /// <summary>The controls' band at the top of the picture: a row of buttons over the seek slider.</summary>
+    private const float BandHeight = 250;
 
     /// <summary>Controls fade in fast and out slowly; hidden controls let taps through to the panel.</summary>
     private static readonly AnimatorController ControlsAnimation = new AnimatorControllerBuilder()
@@ -56,22 +61,22 @@ internal static class VideoPanelBuilder
         var content = Child(root, "Content");
         content.AddComponent<BannerClearance>();
         var (fitter, border) = BuildVideo(content, component);
-        var (controls, group, animator) = BuildControls(content);
+        var cannotPlay = CannotPlayPicture(content);
+        var (controls, group, animator) = BuildControls(fitter.Owner);
 
-        var home = RoundButton(controls, "Home", V(0, 0), 190, V(50, 40));
-        var (upNext, upNextImage) = UpNextCard(controls);
         var buttonPanel = Child(controls, "ButtonPanel");
-        buttonPanel.Rect.AnchorMin = V(0, 1);
-        buttonPanel.Rect.AnchorMax = V(1, 1);
-        buttonPanel.Rect.Pivot = V(0.5f, 1);
-        buttonPanel.Rect.SizeDelta = V(-80, 330);
-        buttonPanel.Rect.AnchoredPosition = V(0, -30);
+        buttonPanel.Rect.AnchorMin = V(0, 0);
+        buttonPanel.Rect.AnchorMax = V(1, 0);
+        buttonPanel.Rect.Pivot = V(0.5f, 0);
+        buttonPanel.Rect.SizeDelta = V(0, BandHeight);
         var barSprite = AppServices.Resources.LoadSprite("videoplayerui/background");
-        buttonPanel.AddComponent(new Image { Sprite = barSprite, Color = barSprite is null ? BarFallback : Color.White, CornerRadius = 60 });
+        buttonPanel.AddComponent(new Image { Sprite = barSprite, Color = barSprite is null ? BarFallback : Color.White, CornerRadius = 40 });
+        var home = RoundButton(buttonPanel, "Home", V(0, 0), 140, V(24, 16));
+        var (upNext, upNextImage) = UpNextCard(buttonPanel);
         var slider = SeekSlider(buttonPanel);
-        var previous = RoundButton(buttonPanel, "Previous", V(0.5f, 1), 150, V(-270, -30), "videoplayerui/previous");
-        var playPause = RoundButton(buttonPanel, "PlayPause", V(0.5f, 1), 180, V(0, -20));
-        var next = RoundButton(buttonPanel, "Next", V(0.5f, 1), 150, V(270, -30), "videoplayerui/next");
+        var previous = RoundButton(buttonPanel, "Previous", V(0.5f, 0), 110, V(-185, 32), "videoplayerui/previous");
+        var playPause = RoundButton(buttonPanel, "PlayPause", V(0.5f, 0), 140, V(0, 16));
+        var next = RoundButton(buttonPanel, "Next", V(0.5f, 0), 110, V(185, 32), "videoplayerui/next");
 
         var burst = Child(canvas, "TouchBurst");
         burst.Rect.Place(V(0, 0), V(10, 10));
@@ -95,6 +100,7 @@ internal static class VideoPanelBuilder
             onTouchParticleSystem = touchBurst,
             thumbnailCanvas = catalogueArea.GetComponentInParent<Canvas>(),
             aspectRatioFitter = fitter,
+            cannotPlayImage = cannotPlay,
         });
         // The back key goes home exactly while the panel is open: the panel switches this object with itself.
         var backKey = Child(canvas, nameof(PlayerSceneUserInput));
@@ -159,6 +165,18 @@ internal static class VideoPanelBuilder
         Band("Right", V(1, 0), V(1, 1), V(1, 0.5f), V(FrameWidth + overlap, -2 * radius), 0);
     }
 
+    /// <summary>The friendly picture that says a video cannot play, centred where the video would be; hidden until needed.</summary>
+    private static Image CannotPlayPicture(SceneObject parent)
+    {
+        var obj = Child(parent, "CannotPlay");
+        // Clear of home and up-next above and of the control bar below, so the words stay readable with the controls up.
+        obj.Rect.Stretch(260, 60, 260, 380);
+        return obj.AddComponent(new Image
+        {
+            Sprite = AppServices.Resources.LoadSprite("videoplayerui/cannotplay"), PreserveAspect = true, RaycastTarget = false, Enabled = false,
+        });
+    }
+
     private static (SceneObject Controls, CanvasGroup Group, Animator Animator) BuildControls(SceneObject parent)
     {
         var controls = Child(parent, "Controls");
@@ -169,31 +187,31 @@ internal static class VideoPanelBuilder
         return (controls, group, animator);
     }
 
-    /// <summary>The up-next card: the next video's picture on a white card with the next sign in its corner.</summary>
+    /// <summary>The up-next card: the next sign on its left and, beside it and clear of it, the next video's picture.</summary>
     private static (Button Button, Image Picture) UpNextCard(SceneObject parent)
     {
         var card = Child(parent, "UpNext");
-        card.Rect.Place(V(1, 0), V(340, 230), V(-50, 40));
-        card.AddComponent(new Image { Color = CardColor, CornerRadius = 44 });
+        card.Rect.Place(V(1, 0), V(250, 150), V(-24, 16));
+        card.AddComponent(new Image { Color = CardColor, CornerRadius = 36 });
         var button = card.AddComponent<Button>();
-        var picture = Child(card, "Picture");
-        picture.Rect.Stretch(18, 18, 18, 18);
-        var image = picture.AddComponent(new Image { PreserveAspect = true, RaycastTarget = false });
         var sign = Child(card, "Sign");
-        sign.Rect.Place(V(1, 1), V(110, 110), V(30, 30));
-        sign.AddComponent(new Image { Sprite = AppServices.Resources.LoadSprite("videoplayerui/next"), RaycastTarget = false });
+        sign.Rect.Place(V(0, 0.5f), V(76, 76), V(10, 0));
+        sign.AddComponent(new Image { Sprite = AppServices.Resources.LoadSprite("videoplayerui/next"), PreserveAspect = true, RaycastTarget = false });
+        var picture = Child(card, "Picture");
+        picture.Rect.Stretch(94, 12, 12, 12);
+        var image = picture.AddComponent(new Image { PreserveAspect = true, RaycastTarget = false });
         return (button, image);
     }
 
-    /// <summary>A slider across the top of the bar: a pale track, a yellow fill up to the value and a big white handle.</summary>
+    /// <summary>A slider along the bottom of the band, inside it: a pale track, a yellow fill up to the value and a big white handle.</summary>
     private static Slider SeekSlider(SceneObject bar)
     {
         var obj = Child(bar, "SeekBar");
-        obj.Rect.AnchorMin = V(0, 0);
-        obj.Rect.AnchorMax = V(1, 0);
-        obj.Rect.Pivot = V(0.5f, 0);
-        obj.Rect.SizeDelta = V(-160, 90);
-        obj.Rect.AnchoredPosition = V(0, 20);
+        obj.Rect.AnchorMin = V(0, 1);
+        obj.Rect.AnchorMax = V(1, 1);
+        obj.Rect.Pivot = V(0.5f, 1);
+        obj.Rect.SizeDelta = V(-120, 76);
+        obj.Rect.AnchoredPosition = V(0, -6);
         // The whole band catches the finger, not only the thin track.
         obj.AddComponent(new Image { Color = Color.Clear });
         var track = Child(obj, "Track");
@@ -206,8 +224,8 @@ internal static class VideoPanelBuilder
         fill.Rect.Pivot = V(0, 0.5f);
         fill.AddComponent(new Image { Color = FillColor, CornerRadius = 11, RaycastTarget = false });
         var handle = Child(track, "Handle");
-        handle.Rect.SizeDelta = V(70, 70);
-        handle.AddComponent(new Image { Color = Color.White, CornerRadius = 35, RaycastTarget = false });
+        handle.Rect.SizeDelta = V(60, 60);
+        handle.AddComponent(new Image { Color = Color.White, CornerRadius = 30, RaycastTarget = false });
         return obj.AddComponent(new Slider { FillRect = fill.Rect, HandleRect = handle.Rect });
     }
 

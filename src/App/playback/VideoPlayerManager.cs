@@ -3,8 +3,8 @@ using Rhymes.Platform.Video;
 
 /// <summary>
 /// The one object through which the app drives video: it hides the video player component on its own screen object
-/// behind <see cref="IPlayer"/> and <see cref="ISeekBarListener"/>, and turns the component's started, first-frame
-/// and finished reports into three callback lists. Every other report, errors included, is ignored here. Callbacks run
+/// behind <see cref="IPlayer"/> and <see cref="ISeekBarListener"/>, and turns the component's started, first-frame,
+/// finished and error reports (the file's or the machine's) into four callback lists. Every other report is ignored here. Callbacks run
 /// in the order added, twice if added twice, and are never removed; one that throws is logged and the rest still run.
 /// While the app is paused (minimised, or a full-window ad over it) the video holds, and it goes on afterwards if a
 /// play request is standing. Main thread only: the component raises its reports on the main thread.
@@ -16,6 +16,7 @@ public sealed class VideoPlayerManager : Behaviour, IPlayer, ISeekBarListener
     private Action? onEndReached;
     private Action? onPlayerStarted;
     private Action? onPrepared;
+    private Action<string, bool>? onPlaybackFailed;
     private Action<float>? normalizedFrameTime;
     private Action<string>? currentTime;
     private Action? onSeekCompleted;
@@ -119,6 +120,8 @@ public sealed class VideoPlayerManager : Behaviour, IPlayer, ISeekBarListener
 
     public void SetPrepared(Action callback) => onPrepared += callback;
 
+    public void SetPlaybackFailed(Action<string, bool> callback) => onPlaybackFailed += callback;
+
     public void Seek(float pct)
     {
         isSeeking = true;
@@ -163,17 +166,25 @@ public sealed class VideoPlayerManager : Behaviour, IPlayer, ISeekBarListener
             case VideoPlayerEventKind.Finished:
                 Run(onEndReached, nameof(onEndReached));
                 break;
+            case VideoPlayerEventKind.Error or VideoPlayerEventKind.Unavailable:
+                shouldPlay = false;
+                var fileAtFault = e.Kind == VideoPlayerEventKind.Error;
+                Run(onPlaybackFailed, nameof(onPlaybackFailed), callback => ((Action<string, bool>)callback)(e.Message, fileAtFault));
+                break;
         }
     }
 
-    private static void Run(Action? callbacks, string list)
+    private static void Run(Action? callbacks, string list) => Run(callbacks, list, callback => ((Action)callback)());
+
+    /// <summary>Each callback of the list in turn; one that throws is logged and the rest still run.</summary>
+    private static void Run(Delegate? callbacks, string list, Action<Delegate> invoke)
     {
         if (callbacks is null) return;
         foreach (var callback in callbacks.GetInvocationList())
         {
             try
             {
-                ((Action)callback)();
+                invoke(callback);
             }
             catch (Exception e)
             {

@@ -62,6 +62,9 @@ public sealed class VideoSceneUIManager : Behaviour
 
     public RatioFitter? aspectRatioFitter;
 
+    /// <summary>Says, in a picture, that the video cannot play; shown in place of the video until the next one starts.</summary>
+    public Image? cannotPlayImage;
+
     public static VideoSceneUIManager? instance;
 
     private VideoPlayerManager? videoPlayerManager;
@@ -134,6 +137,7 @@ public sealed class VideoSceneUIManager : Behaviour
     /// <summary>A started callback, so it runs twice per video: the second run restarts the hide timer when playback really begins.</summary>
     public void ShowVideoPlayer()
     {
+        if (cannotPlayImage is not null) cannotPlayImage.Enabled = false;
         if (!IsVideoPlayerOpened())
         {
             if (videoPlayerObject is not null) videoPlayerObject.Rect.LocalScale = Vector2.One;
@@ -145,6 +149,13 @@ public sealed class VideoSceneUIManager : Behaviour
             userInput?.Owner.SetActive(true);
             if (thumbnailCanvas is not null) thumbnailCanvas.Enabled = false;
         }
+        ShowControls();
+    }
+
+    /// <summary>The open video cannot play: the friendly picture in its place and the controls up, so home and next are at hand.</summary>
+    public void ShowCannotPlay()
+    {
+        if (cannotPlayImage is not null) cannotPlayImage.Enabled = true;
         ShowControls();
     }
 
@@ -251,7 +262,8 @@ public sealed class VideoSceneUIManager : Behaviour
         Master.instance.sounds.PlayAudio(SoundClips.PLOP);
         ui.MainInteractables.instance?.Owner.SetActive(true);
         VideosAndAds();
-        RateUsAndCrosspromo.instance?.CheckBothPopup();
+        // No popup over the break screen.
+        if (BreakScreen.Current?.ShowIfDue() != true) RateUsAndCrosspromo.instance?.CheckBothPopup();
     }
 
     /// <summary>The milestone events, each sent once per installation at the first return home after its counter reaches its threshold.</summary>

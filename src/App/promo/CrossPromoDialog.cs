@@ -2,7 +2,8 @@ using ui.dialogs;
 
 /// <summary>
 /// The popup that advertises one of the maker's apps, chosen at random when it is first shown and kept for the rest
-/// of the run: its large picture and two buttons, Yes (the store page) and Later. Main thread only.
+/// of the run: its large picture and two buttons, Yes (the store page, behind the parental gate) and Later. Either
+/// button restarts the popup's timer. Main thread only.
 /// </summary>
 public sealed class CrossPromoDialog : DialogBase
 {
@@ -11,16 +12,31 @@ public sealed class CrossPromoDialog : DialogBase
     /// <summary>The popup's content; its opacity group turns fully opaque once the picture has arrived.</summary>
     public SceneObject? Container;
 
+    /// <summary>The gate replaces the popup; the store page opens once it is passed, if the device is online then.</summary>
     public void OnClickYes()
     {
         var link = PromoDialog.Instance?.CrossPromoRandomStoreLink ?? "";
-        if (OrvoInternet.Status && link.Length > 0) StoreLink.Open(link);
-        OnClickLater();
+        if (link.Length == 0 || Master.instance.dialogs is not { } dialogs)
+        {
+            OnClickLater();
+            return;
+        }
+        RestartTimers();
+        dialogs.AsGrownUp(this, () =>
+        {
+            if (OrvoInternet.Status) StoreLink.Open(link);
+        });
+        if (Owner.ActiveSelf) Close();
     }
 
     public void OnClickLater()
     {
         Close();
+        RestartTimers();
+    }
+
+    private static void RestartTimers()
+    {
         if (RateUsAndCrosspromo.instance is not { } scheduler) return;
         scheduler.ResetCrossPromoTimer();
         if (!scheduler.BothPopupTimerIsDone) return;

@@ -4,7 +4,8 @@ using promo;
 namespace ui.dialogs;
 
 /// <summary>
-/// A grid of the large pictures of every catalogue entry; a tap on one opens that app's store page. The catalogue is
+/// A grid of the large pictures of every catalogue entry; a tap on one opens that app's store page once a grown-up
+/// has passed the parental gate (the grid looks like the catalogue's tiles to a child). The catalogue is
 /// attached at the first showing; the grid is rebuilt after the catalogue announces a new load, once the pictures
 /// have arrived. Also keeps one randomly chosen entry for the cross-promotion popup. Main thread only.
 /// </summary>
@@ -87,8 +88,11 @@ public sealed class PromoDialog : DialogBase
         CrossPromoRandomThumbnailLink = app.imageUrl;
     }
 
-    /// <summary>Opens a store page straight away: the grid sits behind no gate and no connectivity check.</summary>
-    public void ClickApp(string url) => StoreLink.Open(url);
+    /// <summary>Opens a store page behind the parental gate, unless a passed gate opened this dialog.</summary>
+    public void ClickApp(string url)
+    {
+        if (Master.instance.dialogs is { } dialogs) dialogs.AsGrownUp(this, () => StoreLink.Open(url));
+    }
 
     protected override void Awake()
     {

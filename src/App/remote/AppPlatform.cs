@@ -30,7 +30,7 @@ public static class AppPlatform
     private static Clients Current => _clients ?? throw new InvalidOperationException("the app's platform clients are not started");
 
     /// <summary>Stops the clients of an earlier run and makes new ones for <paramref name="runtime"/>.</summary>
-    internal static void Start(Runtime runtime, DeploymentSettings deployment)
+    internal static void Start(Runtime runtime, DeploymentSettings deployment, HttpServiceOptions http)
     {
         Stop();
         var data = runtime.Host.PersistentDataPath;
@@ -43,10 +43,11 @@ public static class AppPlatform
             return null;
         }
 
+        UserAgent.Use(deployment.ProductName, deployment.Version);
         var settings = new RemoteSettingsStore(data, Server(nameof(deployment.RemoteSettingsServer), deployment.RemoteSettingsServer), log);
         _ = settings.RefreshAsync();
         _clients = new Clients(
-            new HttpService(post, new StbImageCodec(), new HttpServiceOptions { LocalFileRoot = data }),
+            new HttpService(post, new StbImageCodec(), http with { LocalFileRoot = data }),
             new RemoteConfigClient(Server(nameof(deployment.RemoteConfigServer), deployment.RemoteConfigServer) ?? NoServer, data, post, log),
             settings,
             new AnalyticsClient(data, post, log, new AnalyticsOptions { CollectorUrl = Server(nameof(deployment.AnalyticsCollector), deployment.AnalyticsCollector) }),

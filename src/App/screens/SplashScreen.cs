@@ -8,7 +8,7 @@ internal static class SplashScreen
     public static void Build(int splashSeconds)
     {
         var canvas = UiFactory.Canvas("SplashCanvas");
-        UiFactory.Picture(canvas, "Background", "splash/background", new Color(255, 214, 102)).Rect.Stretch();
+        UiFactory.Backdrop(canvas, "splash/background", new Color(255, 214, 102));
         UiFactory.Picture(canvas, "Logo", "splash/logo", Color.Clear, preserveAspect: true)
             .Rect.Place(UiFactory.V(0.5f, 0.5f), UiFactory.V(1100, 620));
         canvas.AddComponent<MyLogin>();

@@ -9,7 +9,7 @@ internal static class StartScreen
     public static void Build()
     {
         var canvas = UiFactory.Canvas("StartCanvas");
-        UiFactory.Picture(canvas, "Background", "splash/background", new Color(255, 214, 102)).Rect.Stretch();
+        UiFactory.Backdrop(canvas, "splash/background", new Color(255, 214, 102));
 
         var music = new SceneObject("BackGroundMusic");
         var source = music.AddComponent<AudioSource>();

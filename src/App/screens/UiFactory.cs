@@ -27,6 +27,15 @@ internal static class UiFactory
         });
     }
 
+    /// <summary>A full-window picture kept at its own shape, cropped at the window's edges rather than stretched.</summary>
+    public static Image Backdrop(SceneObject parent, string resourcePath, Color fallback)
+    {
+        var image = Picture(parent, "Background", resourcePath, fallback);
+        if (image.Sprite is null) image.Owner.Rect.Stretch();
+        else image.Owner.AddComponent(new CoverParent { picture = image });
+        return image;
+    }
+
     public static Image Fill(SceneObject parent, string name, Color color)
     {
         var obj = new SceneObject(name, parent);

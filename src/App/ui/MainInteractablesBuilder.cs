@@ -6,7 +6,8 @@ namespace ui;
 
 /// <summary>
 /// Lays out the buttons over the catalogue: exit in the top-left corner, the promotion area in the middle of the top
-/// strip, more apps, rate us and settings on the right, the diagnostic ad-inspector button bottom-left (shown only
+/// strip (moved and shrunk into the gap beside the buttons where a narrow window has no room for it there), more
+/// apps, rate us and settings on the right, the diagnostic ad-inspector button bottom-left (shown only
 /// while diagnostic logging is on) and the hidden log switch, an invisible square in the bottom-right corner.
 /// </summary>
 internal static class MainInteractablesBuilder
@@ -17,6 +18,8 @@ internal static class MainInteractablesBuilder
     private const float ButtonSize = 170;
     private const float Margin = 36;
     private const float PromoSize = 200;
+    private const float ButtonGap = 30;
+    private const float PromoClearance = 20;
     private static readonly Color PromoCard = new(255, 255, 255, 235);
 
     /// <summary>The trigger "Pressed" squeezes the exit button and lets it spring back.</summary>
@@ -38,7 +41,13 @@ internal static class MainInteractablesBuilder
         var animExit = exit.Object.AddComponent(new Animator { Controller = ExitAnimation });
 
         var promoArea = Child(layer, "PromoArea");
-        promoArea.Rect.Place(V(0.5f, 0), V(PromoSize, PromoSize), V(0, Margin - 16));
+        promoArea.AddComponent(new CentreBetween
+        {
+            left = Margin + ButtonSize + PromoClearance,
+            right = Margin + 3 * ButtonSize + 2 * ButtonGap + PromoClearance,
+            maxSize = PromoSize,
+            top = Margin - 16,
+        });
         promoArea.AddComponent(new Image { Color = PromoCard, CornerRadius = 44 });
         var promoButton = promoArea.AddComponent<Button>();
         // Nothing to show until the promotion catalogue has entries.
@@ -47,10 +56,10 @@ internal static class MainInteractablesBuilder
         picture.Rect.Stretch(12, 12, 12, 12);
         var promoImage = picture.AddComponent(new Image { PreserveAspect = true, RaycastTarget = false, Enabled = false });
 
-        var right = V(1, 0);
-        var settings = RoundButton(layer, "Settings", "icons/settings", new Color(150, 110, 240), right, V(-Margin, Margin - 10));
-        var rateUs = RoundButton(layer, "RateUs", "icons/star", new Color(255, 193, 7), right, V(-Margin - (ButtonSize + 30), Margin - 10));
-        var moreApps = RoundButton(layer, "MoreApps", "icons/moreapps", new Color(76, 196, 108), right, V(-Margin - 2 * (ButtonSize + 30), Margin - 10));
+        var corner = V(1, 0);
+        var settings = RoundButton(layer, "Settings", "icons/settings", new Color(150, 110, 240), corner, V(-Margin, Margin - 10));
+        var rateUs = RoundButton(layer, "RateUs", "icons/star", new Color(255, 193, 7), corner, V(-Margin - (ButtonSize + ButtonGap), Margin - 10));
+        var moreApps = RoundButton(layer, "MoreApps", "icons/moreapps", new Color(76, 196, 108), corner, V(-Margin - 2 * (ButtonSize + ButtonGap), Margin - 10));
 
         var testButton = AdInspectorButton(layer);
 

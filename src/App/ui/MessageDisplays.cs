@@ -38,8 +38,13 @@ internal static class MessageDisplays
     {
         var canvas = Canvas("MessageCanvas", SortOrder);
         var toast = Strip(canvas, "Toast", V(0.5f, 1), V(0, -100), ToastAnimation);
+        // The picture sits in front of the words, above the strip's left end, big enough to read at a glance.
+        var picture = Child(toast, "Picture");
+        picture.Rect.Place(V(0, 0.5f), V(190, 190), V(-40, 0));
+        var image = picture.AddComponent(new Image { PreserveAspect = true, RaycastTarget = false });
+        picture.SetActive(false);
         Strip(canvas, "PopIn", V(0.5f, 0), V(0, 150), PopInAnimation).AddComponent<PopUp>();
-        return toast.AddComponent<Toast>();
+        return toast.AddComponent(new Toast { toastPicture = image });
     }
 
     private static SceneObject Strip(SceneObject canvas, string name, System.Numerics.Vector2 anchor, System.Numerics.Vector2 offset, AnimatorController animation)

@@ -22,7 +22,7 @@ internal static class AdEndpoints
         var options = routes.ServiceProvider.GetRequiredService<ContentHostOptions>();
         var shelf = new CreativeShelf(options.ContentRoot);
         var record = new AdRequestRecord(options);
-        routes.MapPost("/ads/request", (HttpRequest request) => AnswerAsync(request, options, shelf, record));
+        routes.MapPost("/ads/request", (HttpRequest request) => AnswerAsync(request, options, shelf, record)).RequireRateLimiting(WritePolicy.Name);
         return routes;
     }
 

@@ -8,17 +8,22 @@ namespace Rhymes.ContentHost.Analytics;
 
 /// <summary>
 /// The analytics collector: batches of events, user properties and crash-report lines, appended to
-/// "analytics.jsonl" in the data folder.
+/// "analytics.jsonl" in the data folder (rotated at its size cap). Bodies are capped and each address is rate limited.
 /// </summary>
 internal static class AnalyticsEndpoints
 {
     public const string FileName = "analytics.jsonl";
 
+    /// <summary>Far above a batch of the app's (hundreds of small events); a larger body is answered 413.</summary>
+    public const long MaxBodyBytes = 256 * 1024;
+
     public static IEndpointRouteBuilder MapAnalytics(this IEndpointRouteBuilder routes)
     {
         var options = routes.ServiceProvider.GetRequiredService<ContentHostOptions>();
         var log = new JsonLinesFile(Path.Combine(options.DataDir, FileName));
-        routes.MapPost("/analytics/batch", (HttpRequest request) => CollectAsync(request, log));
+        routes.MapPost("/analytics/batch", (HttpRequest request) => CollectAsync(request, log))
+            .RequireRateLimiting(WritePolicy.Name)
+            .WithMetadata(new BodySizeLimit(MaxBodyBytes));
         return routes;
     }
 

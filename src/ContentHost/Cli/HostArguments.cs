@@ -1,86 +1,88 @@
-using System.Diagnostics.CodeAnalysis;
-using System.Globalization;
+using System.CommandLine;
 using System.Net;
 
 namespace Rhymes.ContentHost.Cli;
 
 /// <summary>The command line of the standalone host.</summary>
-internal sealed record HostArguments(ContentHostOptions Options, bool ShowHelp)
+internal static class HostArguments
 {
-    /// <summary>Read when --admin-key is absent, so the key need not show in the process list.</summary>
+    /// <summary>Read when neither --admin-key nor --admin-key-file is given, so the key need not show in the process list.</summary>
     public const string AdminKeyVariable = "CONTENT_HOST_ADMIN_KEY";
 
-    public const string Usage =
-        "usage: Rhymes.ContentHost --port N [--content DIR] [--data DIR] [--bind ADDR] [--admin-key KEY]\n" +
-        "  --port N         port to listen on (0 picks a free one)\n" +
-        "  --content DIR    folder to serve (default: content)\n" +
-        "  --data DIR       folder for collected analytics (default: a folder in the system's temp folder)\n" +
-        "  --bind ADDR      IP address to listen on (default: 127.0.0.1)\n" +
-        "  --admin-key KEY  key that push broadcasts must present (or set " + AdminKeyVariable + ")";
+    /// <summary>Shorter keys could be guessed; the host refuses them.</summary>
+    public const int MinAdminKeyLength = 32;
 
-    public static string DefaultDataDir => Path.Combine(Path.GetTempPath(), "rhymes-content-host");
+    private static readonly Option<int> Port = new("--port") { Description = "Port to listen on (0 picks a free one)", Required = true };
+    private static readonly Option<string> Content = new("--content") { Description = "Folder to serve", DefaultValueFactory = _ => "content" };
+    private static readonly Option<string> Data = new("--data") { Description = "Folder for what the host collects (default: $XDG_STATE_HOME/rhymes-content-host, else ~/.local/state/rhymes-content-host)" };
+    private static readonly Option<string> Bind = new("--bind") { Description = "IP address to listen on", DefaultValueFactory = _ => "127.0.0.1" };
+    private static readonly Option<string?> AdminKey = new("--admin-key") { Description = $"Key that push broadcasts must present, {MinAdminKeyLength} characters or more (or set {AdminKeyVariable}); without one, broadcasts are refused" };
+    private static readonly Option<FileInfo?> AdminKeyFile = new("--admin-key-file") { Description = "File whose first line is the admin key" };
+    private static readonly Option<int?> MaxConnections = new("--max-connections") { Description = "Open connections above which new ones get 503 (default: half the open-file limit)" };
+    private static readonly Option<string?> Redis = new("--redis") { Description = "Redis server HOST:PORT through which broadcasts reach the subscribers of every host sharing it" };
 
-    public static bool TryParse(IReadOnlyList<string> args, [NotNullWhen(true)] out HostArguments? parsed, [NotNullWhen(false)] out string? error)
+    public static RootCommand Command() =>
+        new("Serves a content folder to the app: videos, pictures, settings, ads, analytics and push.")
+        {
+            Port, Content, Data, Bind, AdminKey, AdminKeyFile, MaxConnections, Redis,
+        };
+
+    /// <summary>The options, or a one-line error; <paramref name="result"/> is kept for help and version requests.</summary>
+    public static (ContentHostOptions? Options, string? Error) Parse(string[] args, out ParseResult result)
     {
-        parsed = null;
-        var options = new ContentHostOptions { ContentRoot = "content", DataDir = DefaultDataDir };
-        var portGiven = false;
+        result = Command().Parse(args);
+        if (IsInformational(result)) return (null, null);
+        if (result.Errors.Count > 0) return (null, result.Errors[0].Message);
 
-        for (var i = 0; i < args.Count; i++)
+        var port = result.GetValue(Port);
+        if (port is < IPEndPoint.MinPort or > IPEndPoint.MaxPort) return (null, $"--port expects a number from 0 to {IPEndPoint.MaxPort}, not {port}");
+        var bind = result.GetValue(Bind)!;
+        if (!IPAddress.TryParse(bind, out _)) return (null, $"--bind expects an IP address, not '{bind}'");
+        if (result.GetValue(MaxConnections) is < 1) return (null, "--max-connections must be 1 or more");
+        if (result.GetValue(Redis) is { } redis && !IsHostAndPort(redis)) return (null, $"--redis expects HOST:PORT, not '{redis}'");
+
+        string? key;
+        try { key = ReadAdminKey(result); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return (null, $"--admin-key-file: {e.Message}"); }
+        if (key is not null && key.Length < MinAdminKeyLength)
+            return (null, $"the admin key must be {MinAdminKeyLength} characters or more (it has {key.Length})");
+
+        return (new ContentHostOptions
         {
-            var name = args[i];
-            if (name is "-h" or "--help")
-            {
-                parsed = new HostArguments(options, ShowHelp: true);
-                error = null;
-                return true;
-            }
-            if (name is not ("--port" or "--content" or "--data" or "--bind" or "--admin-key"))
-            {
-                error = $"unknown argument '{name}' (try --help)";
-                return false;
-            }
-            if (i + 1 == args.Count || args[i + 1].Length == 0)
-            {
-                error = $"{name} needs a value";
-                return false;
-            }
+            Port = port,
+            ContentRoot = result.GetValue(Content)!,
+            DataDir = result.GetValue(Data) ?? DefaultDataDir(),
+            BindAddress = bind,
+            AdminKey = key,
+            MaxConnections = result.GetValue(MaxConnections),
+            Redis = result.GetValue(Redis),
+            AccessLog = true,
+        }, null);
+    }
 
-            var value = args[++i];
-            switch (name)
-            {
-                case "--port" when int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var port) && port <= IPEndPoint.MaxPort:
-                    options = options with { Port = port };
-                    portGiven = true;
-                    break;
-                case "--port":
-                    error = $"--port expects a number from 0 to {IPEndPoint.MaxPort}, not '{value}'";
-                    return false;
-                case "--bind" when IPAddress.TryParse(value, out _):
-                    options = options with { BindAddress = value };
-                    break;
-                case "--bind":
-                    error = $"--bind expects an IP address, not '{value}'";
-                    return false;
-                case "--content":
-                    options = options with { ContentRoot = value };
-                    break;
-                case "--data":
-                    options = options with { DataDir = value };
-                    break;
-                case "--admin-key":
-                    options = options with { AdminKey = value };
-                    break;
-            }
-        }
+    /// <summary>True when the command line only asks for help or the version, which the parser answers itself.</summary>
+    public static bool IsInformational(ParseResult result) =>
+        result.Tokens.Any(t => t.Value is "--help" or "-h" or "-?" or "--version");
 
-        if (!portGiven)
-        {
-            error = "--port is required (try --help)";
-            return false;
-        }
-        parsed = new HostArguments(options, ShowHelp: false);
-        error = null;
-        return true;
+    /// <summary>The user's state folder (XDG), never a shared temporary one: what the host collects is the operator's.</summary>
+    public static string DefaultDataDir()
+    {
+        var state = Environment.GetEnvironmentVariable("XDG_STATE_HOME");
+        if (string.IsNullOrEmpty(state) || !Path.IsPathRooted(state))
+            state = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "state");
+        return Path.Combine(state, "rhymes-content-host");
+    }
+
+    private static string? ReadAdminKey(ParseResult result)
+    {
+        if (result.GetValue(AdminKey) is { } given) return given;
+        if (result.GetValue(AdminKeyFile) is { } file) return File.ReadLines(file.FullName).FirstOrDefault()?.Trim() ?? "";
+        return Environment.GetEnvironmentVariable(AdminKeyVariable) is { Length: > 0 } fromEnvironment ? fromEnvironment : null;
+    }
+
+    private static bool IsHostAndPort(string text)
+    {
+        var colon = text.LastIndexOf(':');
+        return colon > 0 && int.TryParse(text[(colon + 1)..], out var port) && port is > 0 and <= IPEndPoint.MaxPort;
     }
 }

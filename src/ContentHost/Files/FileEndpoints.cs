@@ -1,6 +1,7 @@
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.Routing;
+using Microsoft.Net.Http.Headers;
 using Rhymes.ContentHost.Hosting;
 
 namespace Rhymes.ContentHost.Files;
@@ -27,6 +28,11 @@ internal static class FileEndpoints
         return routes;
     }
 
-    private static IResult Serve(ContentFiles files, FileInfo file) =>
-        TypedResults.PhysicalFile(file.FullName, files.ContentTypeOf(file), lastModified: file.LastWriteTimeUtc, enableRangeProcessing: true);
+    /// <summary>
+    /// The file with its validators (Last-Modified and an ETag made of its length and modification time), so
+    /// If-None-Match and If-Modified-Since get 304, and ranges.
+    /// </summary>
+    public static IResult Serve(ContentFiles files, FileInfo file) =>
+        TypedResults.PhysicalFile(file.FullName, files.ContentTypeOf(file), lastModified: file.LastWriteTimeUtc,
+            entityTag: new EntityTagHeaderValue($"\"{file.Length:x}-{file.LastWriteTimeUtc.Ticks:x}\""), enableRangeProcessing: true);
 }

@@ -14,40 +14,52 @@ namespace Rhymes.ContentHost.Hosting;
 /// <summary>Builds the web application: services, middleware and endpoints.</summary>
 internal static class ContentHostApplication
 {
-    // Large enough for any analytics batch or broadcast the app sends; keeps a stray upload from filling memory.
+    // Large enough for any broadcast; the endpoints that write to disk cap their own bodies lower.
     private const long MaxRequestBodyBytes = 1024 * 1024;
 
-    public static WebApplication Build(ContentHostOptions options)
+    public static WebApplication Build(ContentHostOptions options, IPushRelay relay)
     {
         // The empty builder reads no appsettings files or environment variables, so an embedding process's
         // surroundings cannot change where or how the host listens.
         var builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions { ContentRootPath = options.ContentRoot });
+        var connections = new ConnectionLimit(options.MaxConnections ?? ConnectionLimit.Default());
         builder.WebHost.UseKestrelCore().ConfigureKestrel(kestrel =>
         {
-            kestrel.Listen(IPAddress.Parse(options.BindAddress), options.Port);
+            kestrel.Listen(IPAddress.Parse(options.BindAddress), options.Port, listen => listen.Use(connections.Wrap));
             kestrel.AddServerHeader = false;
             kestrel.Limits.MaxRequestBodySize = MaxRequestBodyBytes;
         });
 
-        // Warnings only, on stderr: the host often runs inside the app, whose console must stay readable.
-        builder.Logging.SetMinimumLevel(LogLevel.Warning).AddSimpleConsole(console => console.SingleLine = true);
+        // On stderr, one stamped line each. Embedded in the app, warnings only, so the app's console stays readable.
+        builder.Logging.SetMinimumLevel(options.AccessLog ? LogLevel.Information : LogLevel.Warning)
+            .AddConsole(console => console.FormatterName = HostLogFormatter.Name)
+            .AddConsoleFormatter<HostLogFormatter, ConsoleFormatterOptions>();
+        builder.Logging.AddFilter("Microsoft", LogLevel.Warning);
         // A failed start reaches the caller as an exception; the host's own report of it would only repeat it.
         builder.Logging.AddFilter("Microsoft.Extensions.Hosting.Internal.Host", LogLevel.None);
         builder.Services.Configure<ConsoleLoggerOptions>(console => console.LogToStandardErrorThreshold = LogLevel.Trace);
         builder.Services.Configure<HostOptions>(host => host.ShutdownTimeout = TimeSpan.FromSeconds(5));
 
+        builder.Services.AddSingleton(TimeProvider.System);
         builder.Services.AddSingleton<IHostLifetime, OwnerControlledLifetime>();
         builder.Services.AddRoutingCore();
+        builder.Services.AddRateLimiter(WritePolicy.Add);
         builder.Services.AddSingleton(options);
+        builder.Services.AddSingleton(connections);
         builder.Services.AddSingleton<AdminKey>();
         builder.Services.AddSingleton<ContentFiles>();
-        builder.Services.AddSingleton<PushHub>();
+        builder.Services.AddSingleton(relay.Hub);
+        builder.Services.AddSingleton(relay);
         builder.Services.AddSingleton<RequestLog>();
 
         var app = builder.Build();
+        if (options.AccessLog) app.UseMiddleware<AccessLogMiddleware>();
         app.UseMiddleware<ErrorBoundaryMiddleware>();
-        app.UseMiddleware<RequestRecordingMiddleware>();
+        app.UseMiddleware<CachePolicyMiddleware>();
+        // Routing first applies each endpoint's body cap, and floods are refused before any body is read.
         app.UseRouting();
+        app.UseRateLimiter();
+        app.UseMiddleware<RequestRecordingMiddleware>();
         ContentHostEndpoints.Map(app);
         return app;
     }

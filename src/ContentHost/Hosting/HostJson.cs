@@ -1,16 +1,24 @@
+using System.Text;
 using System.Text.Json;
 using Microsoft.AspNetCore.Http;
 
 namespace Rhymes.ContentHost.Hosting;
 
-/// <summary>The JSON rules of the wire protocol: camelCase, and request records that must be complete.</summary>
+/// <summary>
+/// The JSON rules of the wire protocol and the data files: camelCase, request records that must be complete, and
+/// times written as RFC 3339 UTC with milliseconds and "Z" (what jq's date functions and most tools read).
+/// </summary>
 internal static class HostJson
 {
+    /// <summary>RFC 3339 UTC with milliseconds, e.g. "2026-01-01T09:00:00.000Z".</summary>
+    public const string TimeFormat = "yyyy-MM-dd'T'HH:mm:ss.fff'Z'";
+
     public static readonly JsonSerializerOptions Options = new(JsonSerializerDefaults.Web)
     {
         // A missing or null required member makes the body malformed instead of yielding a half-filled record.
         RespectNullableAnnotations = true,
         RespectRequiredConstructorParameters = true,
+        Converters = { new UtcTimeConverter() },
     };
 
     /// <summary>The body as <typeparamref name="T"/>, or null when it is not JSON of that shape.</summary>
@@ -27,4 +35,6 @@ internal static class HostJson
     }
 
     public static string Serialize<T>(T value) => JsonSerializer.Serialize(value, Options);
+
+    public static ReadOnlyMemory<byte> Utf8(string text) => Encoding.UTF8.GetBytes(text);
 }

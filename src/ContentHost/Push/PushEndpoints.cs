@@ -8,11 +8,11 @@ namespace Rhymes.ContentHost.Push;
 /// <summary>Push messaging: subscribers hold an event stream per topic; an administrator broadcasts to a topic.</summary>
 internal static class PushEndpoints
 {
-    private const string AdminKeyHeader = "X-Admin-Key";
+    private static readonly string[] ReadMethods = [HttpMethods.Get, HttpMethods.Head];
 
     public static IEndpointRouteBuilder MapPush(this IEndpointRouteBuilder routes)
     {
-        routes.MapGet("/push/subscribe", Subscribe);
+        routes.MapMethods("/push/subscribe", ReadMethods, Subscribe);
         routes.MapPost("/push/broadcast", BroadcastAsync);
         return routes;
     }
@@ -23,13 +23,16 @@ internal static class PushEndpoints
             ? new PushEventStream(hub, topic)
             : PlainText.BadRequest("topic and token must be 1 to 128 characters of A-Z a-z 0-9 _ . : -");
 
-    private static async Task<IResult> BroadcastAsync(HttpRequest request, PushHub hub, AdminKey adminKey)
+    private static async Task<IResult> BroadcastAsync(HttpRequest request, IPushRelay relay, AdminKey adminKey)
     {
-        if (!adminKey.Matches(request.Headers[AdminKeyHeader].ToString()))
+        if (!adminKey.Matches(request))
+        {
+            request.HttpContext.Response.Headers.WWWAuthenticate = AdminKey.Challenge;
             return PlainText.Unauthorized("missing or wrong admin key");
+        }
         var message = await HostJson.ReadBodyAsync<PushMessage>(request);
         if (message is null || !message.IsWellFormed)
             return PlainText.BadRequest("expected a JSON broadcast with a valid topic and string data values");
-        return Results.Json(new { delivered = hub.Broadcast(message) }, HostJson.Options);
+        return Results.Json(await relay.BroadcastAsync(message), HostJson.Options);
     }
 }

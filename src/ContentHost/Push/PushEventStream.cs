@@ -9,30 +9,41 @@ namespace Rhymes.ContentHost.Push;
 /// <summary>
 /// The long-lived server-sent event stream of one subscriber: "subscribed" first, then one "message" per
 /// broadcast, and a keep-alive comment whenever the line has been quiet for 15 s. Ends when the client
-/// leaves or the host stops.
+/// leaves, the host stops, or the client reads so slowly that its mailbox fills (the connection is then cut, which
+/// frees what the server buffered for it). A HEAD request gets the stream's headers only.
 /// </summary>
 internal sealed class PushEventStream(PushHub hub, string topic) : IResult
 {
     private static readonly TimeSpan KeepAliveInterval = TimeSpan.FromSeconds(15);
+    private static readonly ReadOnlyMemory<byte> KeepAlive = HostJson.Utf8(": keep-alive\n\n");
+
+    // Written in pieces, each flushed, so a client that stops reading holds at most one piece in the server's buffers.
+    private const int ChunkBytes = 16 * 1024;
 
     public async Task ExecuteAsync(HttpContext context)
     {
-        var stopping = context.RequestServices.GetRequiredService<IHostApplicationLifetime>().ApplicationStopping;
-        using var end = CancellationTokenSource.CreateLinkedTokenSource(context.RequestAborted, stopping);
         var response = context.Response;
         response.ContentType = "text/event-stream";
         response.Headers.CacheControl = "no-cache";
+        if (HttpMethods.IsHead(context.Request.Method))
+            return;
 
+        var stopping = context.RequestServices.GetRequiredService<IHostApplicationLifetime>().ApplicationStopping;
         // Subscribed before the first event goes out, so a client that has read it misses no broadcast.
         var subscription = hub.Subscribe(topic);
+        using var end = CancellationTokenSource.CreateLinkedTokenSource(context.RequestAborted, stopping, subscription.Dropped);
         try
         {
-            await WriteAsync(response, $"event: subscribed\ndata: {HostJson.Serialize(new { topic })}\n\n", end.Token);
-            await PumpAsync(response, subscription.Messages, end.Token);
+            await WriteAsync(response, HostJson.Utf8($"event: subscribed\ndata: {HostJson.Serialize(new { topic })}\n\n"), end.Token);
+            await PumpAsync(response, subscription.Frames, end.Token);
+            if (subscription.Dropped.IsCancellationRequested)
+                context.Abort();
         }
         catch (OperationCanceledException) when (end.IsCancellationRequested)
         {
-            // The client left or the host is stopping: the stream simply ends.
+            // The client left, fell behind, or the host is stopping: the stream simply ends.
+            if (subscription.Dropped.IsCancellationRequested)
+                context.Abort();
         }
         finally
         {
@@ -40,30 +51,33 @@ internal sealed class PushEventStream(PushHub hub, string topic) : IResult
         }
     }
 
-    private static async Task PumpAsync(HttpResponse response, ChannelReader<PushMessage> messages, CancellationToken ct)
+    private static async Task PumpAsync(HttpResponse response, ChannelReader<ReadOnlyMemory<byte>> frames, CancellationToken ct)
     {
-        var messageReady = messages.WaitToReadAsync(ct).AsTask();
+        var frameReady = frames.WaitToReadAsync(ct).AsTask();
         while (true)
         {
             var quiet = Task.Delay(KeepAliveInterval, ct);
-            if (await Task.WhenAny(messageReady, quiet) == quiet)
+            if (await Task.WhenAny(frameReady, quiet) == quiet)
             {
                 await quiet;
-                await WriteAsync(response, ": keep-alive\n\n", ct);
+                await WriteAsync(response, KeepAlive, ct);
                 continue;
             }
 
-            if (!await messageReady)
+            if (!await frameReady)
                 return;
-            while (messages.TryRead(out var message))
-                await WriteAsync(response, $"event: message\ndata: {HostJson.Serialize(message)}\n\n", ct);
-            messageReady = messages.WaitToReadAsync(ct).AsTask();
+            while (frames.TryRead(out var frame))
+                await WriteAsync(response, frame, ct);
+            frameReady = frames.WaitToReadAsync(ct).AsTask();
         }
     }
 
-    private static async Task WriteAsync(HttpResponse response, string text, CancellationToken ct)
+    private static async Task WriteAsync(HttpResponse response, ReadOnlyMemory<byte> bytes, CancellationToken ct)
     {
-        await response.WriteAsync(text, ct);
-        await response.Body.FlushAsync(ct);
+        for (var start = 0; start < bytes.Length; start += ChunkBytes)
+        {
+            await response.Body.WriteAsync(bytes.Slice(start, Math.Min(ChunkBytes, bytes.Length - start)), ct);
+            await response.Body.FlushAsync(ct);
+        }
     }
 }

@@ -1,8 +1,9 @@
 using System.Collections.Concurrent;
+using Rhymes.ContentHost.Hosting;
 
 namespace Rhymes.ContentHost.Push;
 
-/// <summary>The open subscriptions and the fan-out of broadcasts to them. Thread-safe.</summary>
+/// <summary>The open subscriptions of this host and the hand-out of messages to them. Thread-safe.</summary>
 internal sealed class PushHub
 {
     private readonly ConcurrentDictionary<PushSubscription, byte> _subscriptions = new();
@@ -16,16 +17,16 @@ internal sealed class PushHub
 
     public void Unsubscribe(PushSubscription subscription) => _subscriptions.TryRemove(subscription, out _);
 
-    /// <summary>Hands the message to every subscription of its topic and returns how many there were.</summary>
-    public int Broadcast(PushMessage message)
+    /// <summary>Hands the message to every subscription of its topic here and returns how many took it.</summary>
+    public int Deliver(PushMessage message)
     {
+        // Encoded once for all subscribers: a large broadcast to many costs its size once, not once per subscriber.
+        var frame = HostJson.Utf8($"event: message\ndata: {HostJson.Serialize(message)}\n\n");
         var delivered = 0;
         foreach (var subscription in _subscriptions.Keys)
         {
-            if (subscription.Topic != message.Topic)
-                continue;
-            subscription.Deliver(message);
-            delivered++;
+            if (subscription.Topic == message.Topic && subscription.Deliver(frame))
+                delivered++;
         }
         return delivered;
     }

@@ -2,21 +2,30 @@ using System.Text.Json.Nodes;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.Routing;
+using Rhymes.ContentHost.Files;
 using Rhymes.ContentHost.Hosting;
 
 namespace Rhymes.ContentHost.RemoteConfig;
 
-/// <summary>The legacy remote settings: "remote-settings.json" as it is, or an empty object when there is none.</summary>
+/// <summary>
+/// The legacy remote settings: "remote-settings.json" as it is (checked first, served as a file, so with an ETag), or an
+/// empty object when there is none. A static server serves the same file at the same path.
+/// </summary>
 internal static class RemoteSettingsEndpoints
 {
     public const string FileName = "remote-settings.json";
 
+    private static readonly string[] ReadMethods = [HttpMethods.Get, HttpMethods.Head];
+
     public static IEndpointRouteBuilder MapRemoteSettings(this IEndpointRouteBuilder routes)
     {
-        routes.MapGet("/remote-settings", async (HttpContext context, ContentHostOptions options) =>
+        routes.MapMethods("/remote-settings", ReadMethods, async (HttpContext context, ContentFiles files) =>
         {
-            var values = await ValuesFile.ReadAsync(Path.Combine(options.ContentRoot, FileName), context.RequestAborted);
-            return Results.Json(values ?? new JsonObject(), HostJson.Options);
+            if (files.Find(FileName) is not { } file)
+                return Results.Json(new JsonObject(), HostJson.Options);
+            // Read to check its shape: a broken file is an error here, never passed on to every app.
+            await ValuesFile.ReadAsync(file.FullName, context.RequestAborted);
+            return FileEndpoints.Serve(files, file);
         });
         return routes;
     }

@@ -3,7 +3,8 @@ namespace Rhymes.Engine.Diagnostics;
 /// <summary>
 /// The platform's debug log. App diagnostics (<see cref="Info"/>, <see cref="Error"/>) are written only while
 /// <see cref="Enabled"/> is on, the switch the app's hidden log button controls. <see cref="System"/> lines are
-/// facts about the machine or a failed boundary and are always written. Safe from any thread.
+/// facts about the machine or a failed boundary and are always written, as are <see cref="Warning"/>s. The sinks
+/// stamp each line with its time and level. Safe from any thread.
 /// </summary>
 public sealed class DebugLog
 {
@@ -37,6 +38,9 @@ public sealed class DebugLog
     }
 
     public void System(string text) => Write(LogLevel.Info, text);
+
+    /// <summary>Something wrong the app carries on through (a setting ignored, a file given up): always written.</summary>
+    public void Warning(string text) => Write(LogLevel.Warning, text);
 
     /// <summary>An exception caught at a boundary: always written, with what was being done.</summary>
     public void Exception(string during, Exception e) => Write(LogLevel.Error, $"{during} failed: {e.GetType().Name}: {e.Message}");

@@ -2,6 +2,8 @@ namespace Rhymes.Engine.Diagnostics;
 
 public enum LogLevel
 {
+    Debug,
     Info,
+    Warning,
     Error,
 }

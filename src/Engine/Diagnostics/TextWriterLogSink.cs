@@ -1,34 +1,16 @@
 namespace Rhymes.Engine.Diagnostics;
 
-/// <summary>Writes lines to a text writer (standard error or the log file), one line each, flushed at once.</summary>
-public sealed class TextWriterLogSink : ILogSink, IDisposable
+/// <summary>Writes lines to a text writer (standard error), each stamped by <see cref="LogLine"/> and flushed at once.</summary>
+/// <param name="utcNow">The wall clock the lines are stamped with; supplied by the executable or a test.</param>
+public sealed class TextWriterLogSink(TextWriter writer, Func<DateTime> utcNow) : ILogSink
 {
-    private readonly TextWriter _writer;
-    private readonly bool _owns;
-
-    public TextWriterLogSink(TextWriter writer, bool ownsWriter = false)
-    {
-        _writer = writer;
-        _owns = ownsWriter;
-    }
-
-    public static TextWriterLogSink AppendToFile(string path)
-    {
-        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-        var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
-        return new TextWriterLogSink(new StreamWriter(stream) { AutoFlush = true }, ownsWriter: true);
-    }
-
     public void Write(LogLevel level, string text)
     {
-        lock (_writer)
+        var line = LogLine.Format(utcNow(), level, text);
+        lock (writer)
         {
-            _writer.WriteLine(level == LogLevel.Error ? "E " + text : "I " + text);
+            writer.WriteLine(line);
+            writer.Flush();
         }
-    }
-
-    public void Dispose()
-    {
-        if (_owns) _writer.Dispose();
     }
 }

@@ -32,6 +32,35 @@ public static class AtomicFile
         return Path.Combine(folder, $".{Path.GetFileName(path)}.{Guid.NewGuid():N}.tmp");
     }
 
+    /// <summary>
+    /// Deletes the temporary files that writes cut short by a crash or a kill left anywhere under
+    /// <paramref name="folder"/>; returns how many. Call at start, before anything writes. Unreadable folders are passed over.
+    /// </summary>
+    public static int RemoveLeftovers(string folder)
+    {
+        if (!Directory.Exists(folder)) return 0;
+        var removed = 0;
+        var everywhere = new EnumerationOptions { RecurseSubdirectories = true, IgnoreInaccessible = true, AttributesToSkip = 0 };
+        foreach (var file in Directory.EnumerateFiles(folder, ".*.tmp", everywhere))
+        {
+            if (!IsTempName(Path.GetFileName(file))) continue;
+            TryDelete(file);
+            removed++;
+        }
+        return removed;
+    }
+
+    /// <summary>".{name}.{32 hex digits}.tmp", as <see cref="TempPathFor"/> makes them.</summary>
+    private static bool IsTempName(string name)
+    {
+        const int Tail = 1 + 32 + 4; // ".{guid}.tmp"
+        if (name.Length <= 1 + Tail || name[0] != '.' || !name.EndsWith(".tmp", StringComparison.Ordinal)) return false;
+        var guid = name.AsSpan(name.Length - Tail, Tail);
+        return guid[0] == '.' && guid[1..33].ContainsAnyExcept(HexDigits) is false;
+    }
+
+    private static readonly System.Buffers.SearchValues<char> HexDigits = System.Buffers.SearchValues.Create("0123456789abcdef");
+
     public static void TryDelete(string path)
     {
         try { File.Delete(path); }

@@ -8,7 +8,9 @@ namespace Rhymes.Platform.Ads;
 
 /// <summary>
 /// A full-window overlay with a close button in the top-right corner that appears after a delay (a countdown shows
-/// until then). It takes all input; the close button or, once it shows, the back key closes it. Main thread only.
+/// until then). It takes all input; the close button or, once it shows, the back key closes it. An overlay given an
+/// auto-close time also closes by itself that long after its button appeared, exactly as if the button were used, so
+/// a child who cannot find the button is not stuck. Main thread only.
 /// </summary>
 internal abstract class CoveringOverlay : IOverlay
 {
@@ -17,15 +19,18 @@ internal abstract class CoveringOverlay : IOverlay
     private readonly Runtime _runtime;
     private readonly Texture _closeIcon;
     private readonly double _closeAt;
+    private readonly double _autoCloseAt;
     private AppCover? _cover;
     private Action? _closed;
     private bool _pressOnClose;
 
-    protected CoveringOverlay(Runtime runtime, Texture closeIcon, TimeSpan closeDelay)
+    /// <param name="autoCloseAfter">How long after the close button appears the overlay closes by itself; never when null.</param>
+    protected CoveringOverlay(Runtime runtime, Texture closeIcon, TimeSpan closeDelay, TimeSpan? autoCloseAfter = null)
     {
         _runtime = runtime;
         _closeIcon = closeIcon;
         _closeAt = runtime.Time.RealtimeSinceStartup + closeDelay.TotalSeconds;
+        _autoCloseAt = autoCloseAfter is { } after ? _closeAt + after.TotalSeconds : double.PositiveInfinity;
     }
 
     public bool IsCloseButtonVisible => _runtime.Time.RealtimeSinceStartup >= _closeAt;
@@ -45,6 +50,11 @@ internal abstract class CoveringOverlay : IOverlay
     {
         _cover?.KeepPaused();
         if (!IsCloseButtonVisible) return true;
+        if (_runtime.Time.RealtimeSinceStartup >= _autoCloseAt)
+        {
+            Close();
+            return true;
+        }
         var onClose = CloseButton.Contains(input.PointerPosition);
         if (input.PointerPressedThisFrame) _pressOnClose = onClose;
         if (input.GetKeyDown(Key.Back) || (input.PointerReleasedThisFrame && _pressOnClose && onClose)) Close();

@@ -8,8 +8,8 @@ namespace Rhymes.Platform.Ads;
 /// An interstitial or app-open ad over the whole window: the creative fitted on a dark backdrop, the "Ad" mark and the
 /// close button. A tap on the creative does nothing: no link leaves the app from a child's tap.
 /// </summary>
-internal sealed class FullScreenAdOverlay(Runtime runtime, Texture closeIcon, TimeSpan closeDelay, Texture creative)
-    : CoveringOverlay(runtime, closeIcon, closeDelay)
+internal sealed class FullScreenAdOverlay(Runtime runtime, Texture closeIcon, TimeSpan closeDelay, Texture creative, TimeSpan autoCloseAfter)
+    : CoveringOverlay(runtime, closeIcon, closeDelay, autoCloseAfter)
 {
     private static readonly Color Backdrop = new(0x2B, 0x1F, 0x40);
 

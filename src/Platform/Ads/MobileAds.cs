@@ -15,6 +15,9 @@ public sealed class MobileAds : IDisposable
     /// <summary>The one network this SDK mediates, as <see cref="InitializationStatus"/> names it.</summary>
     public const string HouseNetwork = "HouseAdAdapter";
 
+    /// <summary>How long a full-window ad stays once its close button shows before it closes by itself.</summary>
+    public static readonly TimeSpan AutoCloseAfter = TimeSpan.FromSeconds(15);
+
     private readonly Lock _gate = new();
     private readonly List<IListedAd> _ads = new();
     private readonly Uri? _serverUrl;
@@ -104,9 +107,12 @@ public sealed class MobileAds : IDisposable
         return false;
     }
 
-    /// <summary>Covers the window with an interstitial or app-open creative; <paramref name="closed"/> runs when it is closed.</summary>
+    /// <summary>
+    /// Covers the window with an interstitial or app-open creative; <paramref name="closed"/> runs when it is closed,
+    /// by its button, the back key or by itself <see cref="AutoCloseAfter"/> after its button appeared.
+    /// </summary>
     internal void PresentAd(Texture creative, Action closed) =>
-        Present(new FullScreenAdOverlay(Runtime, CloseIcon, CloseButtonDelay, creative), closed);
+        Present(new FullScreenAdOverlay(Runtime, CloseIcon, CloseButtonDelay, creative, AutoCloseAfter), closed);
 
     internal void Present(CoveringOverlay overlay, Action closed)
     {

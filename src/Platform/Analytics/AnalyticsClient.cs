@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text;
 using System.Text.Json;
 using System.Threading.Channels;
@@ -17,6 +18,9 @@ public sealed class AnalyticsClient : IAnalyticsClient, IDisposable
 {
     /// <summary>Longest text kept per field; a runaway caller cannot make lines too long to upload.</summary>
     private const int MaxFieldLength = 16 * 1024;
+
+    /// <summary>One batch upload; what is not confirmed in time stays pending for the next.</summary>
+    private static readonly TimeSpan UploadTimeout = TimeSpan.FromSeconds(30);
 
     private readonly string _folder;
     private readonly Action<Action> _postToMainThread;
@@ -106,7 +110,7 @@ public sealed class AnalyticsClient : IAnalyticsClient, IDisposable
             {
                 writer.WriteStartObject();
                 writeFields(writer);
-                writer.WriteString("time", DateTimeOffset.UtcNow.ToString("O"));
+                writer.WriteString("time", DateTimeOffset.UtcNow.ToString(LogLine.TimeFormat, CultureInfo.InvariantCulture));
                 writer.WriteEndObject();
             }
             target.Append(Encoding.UTF8.GetString(buffer.ToArray()));
@@ -164,7 +168,8 @@ public sealed class AnalyticsClient : IAnalyticsClient, IDisposable
         var body = $"{{\"installId\":{JsonSerializer.Serialize(InstallId)},\"events\":[{string.Join(',', events.Lines)}]," +
                    $"\"userProperties\":[{string.Join(',', properties.Lines)}],\"crashLines\":[{string.Join(',', crashLines.Lines)}]}}";
         using var content = new StringContent(body, Encoding.UTF8, "application/json");
-        using var response = await HttpTransport.Client.PostAsync(_batchUrl, content, stop).ConfigureAwait(false);
+        using var response = await HttpTransport.WithDeadlineAsync(UploadTimeout, deadline => HttpTransport.Client.PostAsync(_batchUrl, content, deadline), stop)
+            .ConfigureAwait(false);
         var status = (int)response.StatusCode;
         if (status is 400 or 413 or 422)
             _log.System($"[analytics] collector refused a batch as malformed ({status}); dropping it");

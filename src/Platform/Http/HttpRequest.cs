@@ -36,6 +36,9 @@ public sealed class HttpRequest<T> : IPendingRequest where T : class
     /// </summary>
     public float Progress => Volatile.Read(ref _progress);
 
+    /// <summary>What made the request fail, e.g. a <see cref="NotEnoughSpaceException"/>; null until then and on success.</summary>
+    public Exception? Cause { get; private set; }
+
     /// <summary>Raised on the main thread; exactly one of the two events fires per request.</summary>
     public event Action<T>? Succeeded;
 
@@ -51,11 +54,12 @@ public sealed class HttpRequest<T> : IPendingRequest where T : class
         Succeeded?.Invoke(result);
     });
 
-    internal void Fail(string error) => Settle(() =>
+    internal void Fail(Exception cause) => Settle(() =>
     {
-        Error = error;
+        Cause = cause;
+        Error = cause.Message;
         IsDone = true;
-        Failed?.Invoke(error);
+        Failed?.Invoke(cause.Message);
     });
 
     private void Settle(Action deliver)

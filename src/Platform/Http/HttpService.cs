@@ -6,7 +6,8 @@ namespace Rhymes.Platform.Http;
 
 /// <summary>
 /// Runs each request on the thread pool over the shared client and hands its outcome to the main thread through
-/// the poster given here. Redirects are followed (the client's default); no request is retried.
+/// the poster given here. Redirects are followed (the client's default); no request is retried. Text and pictures
+/// have a time-out on the whole exchange, file downloads one on the wait for headers and one on silence.
 /// </summary>
 public sealed class HttpService : IHttpService
 {
@@ -26,7 +27,12 @@ public sealed class HttpService : IHttpService
 
     public HttpRequest<string> GetText(string url) => Start(url, DecodeText);
 
-    public HttpRequest<byte[]> GetBytes(string url) => Start(url, bytes => bytes);
+    public HttpRequest<DownloadedFile> DownloadFile(string url, string partPath) => Run(url, progress =>
+    {
+        var uri = ParseAddress(url);
+        if (uri.IsFile) throw new HttpRequestException($"Files are not downloaded from file addresses: {url}");
+        return new FileDownload(uri, partPath, _options, progress).RunAsync();
+    });
 
     public HttpRequest<Texture> GetImage(string url) =>
         Start(url, bytes => _codec.Decode(bytes) ?? throw new InvalidDataException($"Not a picture the decoder reads ({bytes.Length} bytes)"));
@@ -53,13 +59,17 @@ public sealed class HttpService : IHttpService
         }
     }
 
-    private HttpRequest<T> Start<T>(string url, Func<byte[], T> convert) where T : class
+    private HttpRequest<T> Start<T>(string url, Func<byte[], T> convert) where T : class =>
+        Run(url, async progress => convert(await FetchAsync(url, progress).ConfigureAwait(false)));
+
+    /// <summary>Runs <paramref name="work"/> on the thread pool; its result or its exception settles the request.</summary>
+    private HttpRequest<T> Run<T>(string url, Func<Action<float>, Task<T>> work) where T : class
     {
         var request = new HttpRequest<T>(url, _postToMainThread);
         _ = Task.Run(async () =>
         {
-            try { request.Succeed(convert(await FetchAsync(url, request.ReportProgress).ConfigureAwait(false))); }
-            catch (Exception e) { request.Fail(e.Message); }
+            try { request.Succeed(await work(request.ReportProgress).ConfigureAwait(false)); }
+            catch (Exception e) { request.Fail(e); }
         });
         return request;
     }
@@ -68,11 +78,12 @@ public sealed class HttpService : IHttpService
     {
         var uri = ParseAddress(url);
         if (uri.IsFile) return await File.ReadAllBytesAsync(LocalPath(uri)).ConfigureAwait(false);
-        using var response = await HttpTransport.Client
-            .GetAsync(uri, HttpCompletionOption.ResponseHeadersRead).ConfigureAwait(false);
-        HttpTransport.EnsureSuccess(response);
-        return await HttpTransport.ReadBodyAsync(response, Array.MaxLength, _options.TransferIdleTimeout, progress, CancellationToken.None)
-            .ConfigureAwait(false);
+        return await HttpTransport.WithDeadlineAsync(_options.RequestTimeout, async deadline =>
+        {
+            using var response = await HttpTransport.Client.GetAsync(uri, HttpCompletionOption.ResponseHeadersRead, deadline).ConfigureAwait(false);
+            HttpTransport.EnsureSuccess(response);
+            return await HttpTransport.ReadBodyAsync(response, _options.MaxBodyBytes, _options.RequestTimeout, progress, deadline).ConfigureAwait(false);
+        }).ConfigureAwait(false);
     }
 
     private static Uri ParseAddress(string url)

@@ -2,15 +2,18 @@ namespace Rhymes.Platform.Http;
 
 /// <summary>
 /// The process's one <see cref="HttpClient"/> and the body reading every platform client shares. One client pools
-/// connections for all services; a client per service would hold sockets of its own.
+/// connections for all services; a client per service would hold sockets of its own. Every request it sends carries
+/// the <see cref="UserAgent"/>.
 /// </summary>
 internal static class HttpTransport
 {
-    public static readonly HttpClient Client = new(new SocketsHttpHandler
+    public static readonly HttpClient Client = new(new UserAgentHandler(new SocketsHttpHandler
     {
         // Bounded so a changed DNS answer (another CDN node) is picked up by long-running apps.
         PooledConnectionLifetime = TimeSpan.FromMinutes(5),
-    });
+        // A server that accepts and never answers must not hold a request for the client's 100 s.
+        ConnectTimeout = TimeSpan.FromSeconds(10),
+    }));
 
     /// <summary>Status 400 and above is a failure, described by code and reason: "404 (Not Found)".</summary>
     public static void EnsureSuccess(HttpResponseMessage response)
@@ -23,6 +26,21 @@ internal static class HttpTransport
     }
 
     /// <summary>
+    /// Runs one whole exchange (request and body) under a deadline; running out throws <see cref="TimeoutException"/>
+    /// naming it, while a cancellation through <paramref name="cancel"/> stays a cancellation.
+    /// </summary>
+    public static async Task<T> WithDeadlineAsync<T>(TimeSpan limit, Func<CancellationToken, Task<T>> exchange, CancellationToken cancel = default)
+    {
+        using var deadline = CancellationTokenSource.CreateLinkedTokenSource(cancel);
+        deadline.CancelAfter(limit);
+        try { return await exchange(deadline.Token).ConfigureAwait(false); }
+        catch (OperationCanceledException) when (!cancel.IsCancellationRequested)
+        {
+            throw new TimeoutException($"No complete answer within {limit.TotalSeconds:0.###} s");
+        }
+    }
+
+    /// <summary>
     /// Reads the whole body, reporting the fraction of the announced length after each chunk. Fails when no byte
     /// arrives for <paramref name="idleTimeout"/>, when the body passes <paramref name="maxBytes"/>, and when it ends
     /// short of its Content-Length.
@@ -32,20 +50,12 @@ internal static class HttpTransport
     {
         var announced = response.Content.Headers.ContentLength;
         if (announced > maxBytes) throw new HttpRequestException($"Body of {announced} bytes is over the limit of {maxBytes}");
-        using var idle = CancellationTokenSource.CreateLinkedTokenSource(cancel);
         await using var stream = await response.Content.ReadAsStreamAsync(cancel).ConfigureAwait(false);
         var body = announced is { } exact ? new MemoryStream((int)exact) : new MemoryStream();
         var chunk = new byte[81920];
-        while (true)
+        using var silence = new SilenceWatch(idleTimeout, cancel);
+        while (await silence.ReadAsync(stream, chunk).ConfigureAwait(false) is var read and > 0)
         {
-            idle.CancelAfter(idleTimeout);
-            int read;
-            try { read = await stream.ReadAsync(chunk, idle.Token).ConfigureAwait(false); }
-            catch (OperationCanceledException) when (!cancel.IsCancellationRequested)
-            {
-                throw new TimeoutException($"No data for {idleTimeout.TotalSeconds:0.###} s");
-            }
-            if (read == 0) break;
             if (body.Length + read > maxBytes) throw new HttpRequestException($"Body is over the limit of {maxBytes} bytes");
             body.Write(chunk, 0, read);
             if (announced > 0) progress?.Invoke((float)((double)body.Length / announced.Value));

@@ -3,7 +3,7 @@ using Rhymes.Engine.Rendering;
 namespace Rhymes.Platform.Http;
 
 /// <summary>
-/// GET requests for the app: text, bytes with progress, decoded pictures (also from <c>file://</c> addresses) and,
+/// GET requests for the app: text, files streamed to disk with progress, decoded pictures (also from <c>file://</c> addresses) and,
 /// for the connectivity probe, a synchronously opened response stream. Start requests on the main thread; their
 /// outcome is delivered there.
 /// </summary>
@@ -11,7 +11,13 @@ public interface IHttpService
 {
     HttpRequest<string> GetText(string url);
 
-    HttpRequest<byte[]> GetBytes(string url);
+    /// <summary>
+    /// Streams the body into <paramref name="partPath"/>, continuing an earlier part of it where the server allows;
+    /// progress is the fraction of the whole file. Succeeds only with the whole announced body on disk; fails with a
+    /// <see cref="HttpRequest{T}.Cause"/> of <see cref="NotEnoughSpaceException"/> before writing when it cannot fit.
+    /// The part is kept after an interrupted transfer and deleted after a bad answer or a storage fault.
+    /// </summary>
+    HttpRequest<DownloadedFile> DownloadFile(string url, string partPath);
 
     HttpRequest<Texture> GetImage(string url);
 

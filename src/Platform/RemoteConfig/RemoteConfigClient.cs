@@ -16,6 +16,9 @@ public sealed class RemoteConfigClient : IRemoteConfigClient
     /// <summary>Answers are small; anything bigger is not a configuration.</summary>
     private const int MaxAnswerBytes = 1 << 20;
 
+    /// <summary>The whole fetch; a server that accepts and never answers is given up on well before the client's 100 s.</summary>
+    private static readonly TimeSpan RequestTimeout = TimeSpan.FromSeconds(15);
+
     private static readonly JsonSerializerOptions Wire = new(JsonSerializerDefaults.Web);
 
     private readonly Uri _fetchUrl;
@@ -105,10 +108,12 @@ public sealed class RemoteConfigClient : IRemoteConfigClient
     {
         if (!_initialized) throw new InvalidOperationException("Services are not initialised");
         if (request.PlayerId is null) throw new InvalidOperationException("No player is signed in");
-        using var response = await HttpTransport.Client.PostAsJsonAsync(_fetchUrl, request, Wire).ConfigureAwait(false);
-        HttpTransport.EnsureSuccess(response);
-        var body = await HttpTransport.ReadBodyAsync(response, MaxAnswerBytes, HttpTransport.Client.Timeout, null, CancellationToken.None)
-            .ConfigureAwait(false);
+        var body = await HttpTransport.WithDeadlineAsync(RequestTimeout, async deadline =>
+        {
+            using var response = await HttpTransport.Client.PostAsJsonAsync(_fetchUrl, request, Wire, deadline).ConfigureAwait(false);
+            HttpTransport.EnsureSuccess(response);
+            return await HttpTransport.ReadBodyAsync(response, MaxAnswerBytes, RequestTimeout, null, deadline).ConfigureAwait(false);
+        }).ConfigureAwait(false);
         using var answer = JsonDocument.Parse(body);
         var root = answer.RootElement;
         if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("values", out var values))

@@ -14,6 +14,9 @@ public sealed class RemoteSettingsStore : IRemoteSettings
 {
     private const int MaxAnswerBytes = 1 << 20;
 
+    /// <summary>The whole refresh; a server that accepts and never answers is given up on well before the client's 100 s.</summary>
+    private static readonly TimeSpan RequestTimeout = TimeSpan.FromSeconds(15);
+
     private readonly string _path;
     private readonly Uri? _settingsUrl;
     private readonly DebugLog _log;
@@ -48,10 +51,13 @@ public sealed class RemoteSettingsStore : IRemoteSettings
         {
             try
             {
-                using var response = await HttpTransport.Client.GetAsync(_settingsUrl, HttpCompletionOption.ResponseHeadersRead).ConfigureAwait(false);
-                HttpTransport.EnsureSuccess(response);
-                var body = await HttpTransport.ReadBodyAsync(response, MaxAnswerBytes, HttpTransport.Client.Timeout, null, CancellationToken.None)
-                    .ConfigureAwait(false);
+                var body = await HttpTransport.WithDeadlineAsync(RequestTimeout, async deadline =>
+                {
+                    using var response = await HttpTransport.Client.GetAsync(_settingsUrl, HttpCompletionOption.ResponseHeadersRead, deadline)
+                        .ConfigureAwait(false);
+                    HttpTransport.EnsureSuccess(response);
+                    return await HttpTransport.ReadBodyAsync(response, MaxAnswerBytes, RequestTimeout, null, deadline).ConfigureAwait(false);
+                }).ConfigureAwait(false);
                 var values = ConfigValues.Parse(System.Text.Encoding.UTF8.GetString(body));
                 _values = values;
                 Save(values);

@@ -76,7 +76,7 @@ public sealed class LibVlcVideoPlayer : IVideoPlayer
         _session = session;
         if (_player is null)
         {
-            HandOver(session, s => Fail(s, _unavailableReason));
+            HandOver(session, _ => Raise(new VideoPlayerEvent(VideoPlayerEventKind.Unavailable, _unavailableReason)));
             return;
         }
         if (!Path.IsPathFullyQualified(absolutePath))

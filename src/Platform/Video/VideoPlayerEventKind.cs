@@ -27,6 +27,9 @@ public enum VideoPlayerEventKind
     /// <summary>The file is missing, unreadable or holds no picture; <see cref="VideoPlayerEvent.Message"/> says which. Nothing further follows for that file.</summary>
     Error,
 
+    /// <summary>This machine cannot play video at all (libvlc missing or broken); the file is not at fault. <see cref="VideoPlayerEvent.Message"/> says why.</summary>
+    Unavailable,
+
     /// <summary>A seek was asked for.</summary>
     SeekRequested,
 

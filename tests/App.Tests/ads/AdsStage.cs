@@ -19,7 +19,7 @@ internal sealed class AdsStage
         Host = new HeadlessHost();
         Deployment = deployment ?? new DeploymentSettings();
         AppServices.Deployment = Deployment;
-        AppPlatform.Start(Host.Runtime, Deployment);
+        AppPlatform.Start(Host.Runtime, Deployment, new Rhymes.Platform.Http.HttpServiceOptions());
         NewRemoteServices.ResetToDefaults();
         OrvoInternet.ResetToDefaults();
         // As the start screen does: this run's SDK retires the last one before the flags are cleared.

@@ -1,5 +1,10 @@
 using System.Net;
+using Rhymes.App.Tests.playback;
 using Rhymes.App.Tests.remote;
+using Rhymes.App.Tests.ui;
+using Rhymes.App.Tests.ui.dialogs;
+using Rhymes.Platform.Push;
+using ui.dialogs;
 
 namespace Rhymes.App.Tests.analytics;
 
@@ -8,7 +13,7 @@ public sealed class MyFCMTests
     private const string Topic = "orvo_all";
 
     [Fact]
-    public void A_promo_broadcast_opens_web_and_store_addresses_and_refuses_everything_else()
+    public void A_promo_broadcast_opens_web_and_store_addresses_behind_the_gate_and_refuses_everything_else()
     {
         using var host = new LiveContentHost();
         var app = LiveApp.Create(host.Deployment).Start();
@@ -21,6 +26,11 @@ public sealed class MyFCMTests
             ["title"] = "New app",
             ["promo"] = "market://details?id=com.example.other",
         }));
+        app.WaitFor(() => DialogApp.Dialogs.parentalDialog.Shows(), "the gate for the first message");
+        Assert.Empty(app.Host.Host.OpenedUrls);
+        Gate.Pass(app);
+        Assert.Equal(["market://details?id=com.example.other"], app.Host.Host.OpenedUrls);
+
         string[] refused =
         [
             "file:///etc/passwd", "javascript:alert(1)", "intent://scan/#Intent;scheme=zxing;end", "calc.exe",
@@ -32,10 +42,38 @@ public sealed class MyFCMTests
         Assert.Equal(HttpStatusCode.Unauthorized, host.Broadcast(Topic, new Dictionary<string, string> { ["promo"] = "https://example.test/bad-key" }, adminKey: "guess"));
         // Messages arrive in order: once the last one is handled, every earlier one has been.
         host.Broadcast(Topic, new Dictionary<string, string> { ["promo"] = "https://example.test/last" });
-        app.WaitFor(() => app.Host.Host.OpenedUrls.Contains("https://example.test/last"), "the last message");
+        app.WaitFor(() => DialogApp.Dialogs.parentalDialog.Shows(), "the gate for the last message");
+        Gate.Pass(app);
 
         Assert.Equal(["market://details?id=com.example.other", "https://example.test/last"], app.Host.Host.OpenedUrls);
         Assert.Equal(refused.Length, app.Log().Count(l => l.StartsWith("push promo refused", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void A_promo_arriving_during_a_video_waits_for_home_and_then_for_the_gate()
+    {
+        using var app = new PlaybackApp(2, [0, 1]);
+        Master.instance.usersettings.SetAutoPlayVal(false);
+        app.Play(0);
+        MyFCM.instance!.OnMessageReceived(null, new PushMessage(Topic, new Dictionary<string, string> { ["promo"] = "https://example.test/first" }));
+        MyFCM.instance.OnMessageReceived(null, new PushMessage(Topic, new Dictionary<string, string> { ["promo"] = "https://example.test/newer" }));
+        app.Host.Advance(3);
+        Assert.True(app.Panel.IsVideoPlayerOpened());
+        Assert.False(DialogApp.Dialogs.isAnyDialogOpened);
+
+        app.End();
+        Assert.False(app.Panel.IsVideoPlayerOpened());
+        app.Host.Step();
+        var gate = Gate.Showing(app.App);
+        Assert.Empty(app.Host.Host.OpenedUrls);
+
+        app.App.Enter(gate, gate.verificationPin == 123 ? 124 : 123);
+        app.Host.Advance(0.35);
+        Assert.Empty(app.Host.Host.OpenedUrls);
+        Gate.Pass(app.App);
+        Assert.Equal(["https://example.test/newer"], app.Host.Host.OpenedUrls);
+        app.Host.Advance(1);
+        Assert.False(DialogApp.Dialogs.isAnyDialogOpened);
     }
 
     [Fact]

@@ -13,13 +13,13 @@ namespace Rhymes.App.Tests.media;
 internal sealed class CutOffServer : IDisposable
 {
     private readonly TcpListener _listener = new(IPAddress.Loopback, 0);
-    private readonly int _announced;
+    private readonly long _announced;
     private readonly int _sent;
     private readonly TaskCompletionSource? _cut;
     private readonly bool _finishOnCutOff;
     private int _requests;
 
-    public CutOffServer(int announced, int sent, bool holdUntilCutOff = false, bool finishOnCutOff = false)
+    public CutOffServer(long announced, int sent, bool holdUntilCutOff = false, bool finishOnCutOff = false)
     {
         _announced = announced;
         _sent = sent;

@@ -9,6 +9,8 @@ public sealed class DownloadServiceTests
     private static string VideoUrl(CatalogueFixture catalogue, int index) =>
         NewRemoteServices.SONGS_CDN_PREFIX + catalogue.Entries[index].mediaDownloadableUrl;
 
+    private static string PartIn(AppHarness app, string name) => Path.Combine(app.DataPath, "PlayLocalFolder", name, name + ".mp4.part");
+
     [Fact]
     public void A_video_reports_its_progress_every_frame_the_last_time_in_the_frame_it_completes_then_delivers_the_body()
     {
@@ -16,20 +18,22 @@ public sealed class DownloadServiceTests
         var video = catalogue.Serve("/videos/large.mp4", 4_000_000);
         var app = catalogue.Start();
         var progress = new List<(long Frame, float Value)>();
-        var delivered = new List<(long Frame, byte[] Bytes)>();
+        var delivered = new List<(long Frame, string Part)>();
         string? failure = null;
         var started = app.Runtime.Time.FrameCount;
+        var part = PartIn(app, "large");
 
-        Master.instance.downloader.DownloadVideo(NewRemoteServices.SONGS_CDN_PREFIX + "/videos/large.mp4",
-            bytes => delivered.Add((app.Runtime.Time.FrameCount, bytes)),
+        Master.instance.downloader.DownloadVideo(NewRemoteServices.SONGS_CDN_PREFIX + "/videos/large.mp4", part,
+            path => delivered.Add((app.Runtime.Time.FrameCount, path)),
             error => failure = error,
             p => progress.Add((app.Runtime.Time.FrameCount, p)));
         Assert.Empty(progress); // the first report comes in the next frame
         app.WaitFor(() => delivered.Count > 0 || failure is not null, "the download");
 
         Assert.Null(failure);
-        var (doneFrame, body) = Assert.Single(delivered);
-        Assert.Equal(video, body);
+        var (doneFrame, path) = Assert.Single(delivered);
+        Assert.Equal(part, path);
+        Assert.Equal(video, File.ReadAllBytes(path));
         Assert.Equal(Enumerable.Range(1, progress.Count).Select(i => started + i), progress.Select(p => p.Frame)); // one report per frame, none skipped
         Assert.Equal((doneFrame, 1f), progress[^1]);
         Assert.True(progress.Zip(progress.Skip(1)).All(pair => pair.First.Value <= pair.Second.Value), "progress never goes back");
@@ -52,66 +56,73 @@ public sealed class DownloadServiceTests
         var progress = new List<float>();
         var successes = 0;
 
-        Master.instance.downloader.DownloadVideo(url, _ => successes++, failures.Add, progress.Add);
+        Master.instance.downloader.DownloadVideo(url, PartIn(app, "none"), _ => successes++, failures.Add, progress.Add);
         app.WaitFor(() => failures.Count > 0, "the failure");
         app.Host.Step(3);
 
         Assert.Contains(description, Assert.Single(failures));
+        Assert.Contains(app.Log(), line => line.StartsWith("video download " + url + " failed: ", StringComparison.Ordinal));
+        Assert.False(File.Exists(PartIn(app, "none")));
         Assert.Equal(0, successes);
         Assert.All(progress, p => Assert.Equal(0f, p));
     }
 
     [Fact]
-    public void Two_requests_for_the_same_video_both_deliver_it_whole_and_one_without_progress_or_failure_callbacks_still_delivers()
-    {
-        using var catalogue = new CatalogueFixture(1);
-        var app = catalogue.Start();
-        var delivered = new List<byte[]>();
-        var url = VideoUrl(catalogue, 0);
-
-        Master.instance.downloader.DownloadVideo(url, delivered.Add, _ => { }, _ => { });
-        Master.instance.downloader.DownloadVideo(url, delivered.Add, null, null);
-        app.WaitFor(() => delivered.Count == 2, "both downloads");
-
-        Assert.All(delivered, bytes => Assert.Equal(catalogue.Videos[0], bytes));
-        Assert.Equal(2, catalogue.Host.RequestsTo($"/{CatalogueFixture.ContentPrefix}/videos/rhyme_0.webm"));
-    }
-
-    [Fact]
-    public void A_body_cut_off_before_its_announced_length_is_a_failure()
-    {
-        using var catalogue = new CatalogueFixture(1);
-        using var server = new CutOffServer(announced: 1_000_000, sent: 300_000);
-        var app = catalogue.Start();
-        string? failure = null;
-        var successes = 0;
-
-        Master.instance.downloader.DownloadVideo(server.Prefix + "/video.mp4", _ => successes++, e => failure = e, null);
-        app.WaitFor(() => failure is not null, "the failure");
-
-        Assert.Equal(0, successes);
-        Assert.Contains("response ended", failure);
-    }
-
-    [Fact]
-    public void A_transfer_goes_on_across_a_reload_of_the_main_screen()
+    public void A_request_without_progress_or_failure_callbacks_still_delivers_and_goes_on_across_a_reload_of_the_main_screen()
     {
         using var catalogue = new CatalogueFixture(1);
         var app = catalogue.Start();
         var before = app.Playlist();
         Playlist? screenAtDelivery = null;
-        byte[]? delivered = null;
+        string? delivered = null;
 
-        Master.instance.downloader.DownloadVideo(VideoUrl(catalogue, 0), bytes =>
+        Master.instance.downloader.DownloadVideo(VideoUrl(catalogue, 0), PartIn(app, "rhyme_0"), path =>
         {
-            delivered = bytes;
+            delivered = path;
             screenAtDelivery = app.Playlist();
         }, null, null);
         app.Runtime.Screens.Load(Const.mainScene);
         app.WaitFor(() => delivered is not null, "the download");
 
-        Assert.Equal(catalogue.Videos[0], delivered);
+        Assert.Equal(catalogue.Videos[0], File.ReadAllBytes(delivered!));
         Assert.NotSame(before, screenAtDelivery);
+    }
+
+    [Fact]
+    public void Two_requests_for_one_video_into_two_parts_both_deliver_it_whole_while_a_second_into_the_same_part_fails_at_once()
+    {
+        using var catalogue = new CatalogueFixture(1);
+        var app = catalogue.Start();
+        var delivered = new List<string>();
+        var failures = new List<string>();
+        var url = VideoUrl(catalogue, 0);
+
+        Master.instance.downloader.DownloadVideo(url, PartIn(app, "one"), delivered.Add, failures.Add, null);
+        Master.instance.downloader.DownloadVideo(url, PartIn(app, "two"), delivered.Add, failures.Add, null);
+        Master.instance.downloader.DownloadVideo(url, PartIn(app, "one"), delivered.Add, failures.Add, null);
+        Assert.Equal([PartIn(app, "one") + " is already being downloaded"], failures);
+        app.WaitFor(() => delivered.Count == 2, "both downloads");
+
+        Assert.All(delivered, part => Assert.Equal(catalogue.Videos[0], File.ReadAllBytes(part)));
+        Assert.Single(failures);
+    }
+
+    [Fact]
+    public void A_video_the_data_folder_has_no_room_for_calls_the_no_space_callback_before_writing_a_byte()
+    {
+        using var catalogue = new CatalogueFixture(1);
+        // More than any disk here holds, announced by a server that then sends next to nothing.
+        using var server = new CutOffServer(announced: long.MaxValue / 2, sent: 10);
+        var app = catalogue.Start();
+        var outcomes = new List<string>();
+
+        Master.instance.downloader.DownloadVideo(server.Prefix + "/video.mp4", PartIn(app, "huge"), _ => outcomes.Add("stored"),
+            e => outcomes.Add("failed: " + e), null, e => outcomes.Add("no space: " + e));
+        app.WaitFor(() => outcomes.Count > 0, "the refusal");
+
+        Assert.StartsWith("no space: Not enough free space in ", Assert.Single(outcomes));
+        Assert.Contains(app.Log(), line => line.Contains("failed: Not enough free space", StringComparison.Ordinal));
+        Assert.False(File.Exists(PartIn(app, "huge")));
     }
 
     [Fact]

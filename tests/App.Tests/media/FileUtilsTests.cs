@@ -7,32 +7,35 @@ namespace Rhymes.App.Tests.media;
 public sealed class FileUtilsTests
 {
     [Fact]
-    public void A_video_is_written_whole_to_its_own_folder_replacing_an_older_copy_and_sweeping_away_a_write_a_crash_cut_short()
+    public void A_whole_part_file_moves_over_an_older_copy_and_takes_its_validator_with_it()
     {
         var bench = new TileBench().Make();
         var target = FileUtils.GetVideoFilePath(bench.Tile);
         Assert.Equal(bench.VideoFile, target);
         bench.PutVideo();
-        // What a kill in the middle of an earlier write leaves: a partial temporary file, which never counts as the video.
-        var leftover = Rhymes.Engine.Storage.AtomicFile.TempPathFor(target);
-        File.WriteAllBytes(leftover, new byte[10]);
-
+        var part = FileUtils.GetVideoPartPath(bench.Tile);
+        Assert.Equal(target + ".part", part);
         var bytes = Enumerable.Range(0, 100_000).Select(i => (byte)i).ToArray();
-        Assert.Equal("", FileUtils.WriteFile(bench.Tile, target, bytes));
+        File.WriteAllBytes(part, bytes);
+        File.WriteAllText(Rhymes.Platform.Http.PartFile.ValidatorPath(part), "\"etag\"");
+
+        Assert.Equal("", FileUtils.StoreVideo(bench.Tile, part));
 
         Assert.Equal(bytes, File.ReadAllBytes(target));
         Assert.Equal(["abc.mp4"], Directory.GetFiles(FileUtils.GetVideoFolderPath(bench.Tile)).Select(Path.GetFileName));
     }
 
     [Fact]
-    public void A_write_that_fails_returns_its_message_and_leaves_no_file_at_the_target()
+    public void A_move_that_fails_returns_its_message_deletes_the_part_and_leaves_no_file_at_the_target()
     {
         var bench = new TileBench().Make();
         bench.Host.Log.Enabled = true;
         var target = FileUtils.GetVideoFilePath(bench.Tile);
         Directory.CreateDirectory(target); // something that is not a file already sits at the video's path
+        var part = FileUtils.GetVideoPartPath(bench.Tile);
+        File.WriteAllBytes(part, [1, 2, 3]);
 
-        var message = FileUtils.WriteFile(bench.Tile, target, [1, 2, 3]);
+        var message = FileUtils.StoreVideo(bench.Tile, part);
 
         Assert.NotEqual("", message);
         Assert.Contains(message, bench.Host.LogLines.Lines);

@@ -82,7 +82,7 @@ public sealed class TapFlowTests
 
     [Theory]
     [MemberData(nameof(Unreachable))]
-    public void A_video_that_cannot_be_fetched_leaves_the_tile_to_download_and_writes_nothing(string why)
+    public void A_video_that_cannot_be_fetched_leaves_the_tile_to_download_with_a_try_again_badge_and_writes_nothing(string why)
     {
         using var catalogue = new CatalogueFixture(2);
         var app = Ready(catalogue);
@@ -95,10 +95,19 @@ public sealed class TapFlowTests
 
         Assert.False(Directory.Exists(Path.Combine(app.DataPath, "PlayLocalFolder")));
         Assert.True(tile.download_image.Shows());
+        Assert.True(tile.retryBadge!.ActiveInHierarchy);
+
+        // The badge stays until the next attempt begins.
+        app.Host.Advance(3);
+        Assert.True(tile.retryBadge.ActiveInHierarchy);
+        app.Host.PointerDown(tile.Owner.Rect.WorldRect.Center);
+        Assert.Equal(MediaStatus.DOWNLOADING, tile.GetMediaStatus());
+        Assert.False(tile.retryBadge.ActiveInHierarchy);
+        app.Host.PointerUp();
     }
 
     [Fact]
-    public void Offline_a_tap_only_plays_the_no_internet_sound_and_says_so()
+    public void Offline_a_tap_only_plays_the_no_internet_sound_and_says_so_beside_a_cloud_with_a_cross()
     {
         using var catalogue = new CatalogueFixture(2);
         var app = Ready(catalogue);
@@ -110,6 +119,10 @@ public sealed class TapFlowTests
 
         Assert.Equal(["PLOP", "NOINTERNET"], effects);
         Assert.Equal("No Internet Connection !!", app.ToastShown());
+        var picture = app.Runtime.FindAll<Toast>().Single().toastPicture!;
+        Assert.True(picture.Owner.ActiveInHierarchy);
+        Assert.Equal(app.Runtime.Resources.LoadTexture(Toast.NoInternetPicture), picture.Sprite!.Texture);
+        Assert.False(app.Tile(1).retryBadge!.ActiveInHierarchy);
         Assert.Equal(MediaStatus.DOWNLOAD, tile.GetMediaStatus());
         Assert.Equal(0, catalogue.Host.RequestsTo($"/{CatalogueFixture.ContentPrefix}/videos/rhyme_0.webm"));
     }

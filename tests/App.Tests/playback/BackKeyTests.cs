@@ -37,6 +37,27 @@ public class BackKeyTests
     }
 
     [Fact]
+    public void With_keep_the_app_open_switched_on_behind_the_gate_a_quick_second_press_leaves_the_app_and_its_gate_up()
+    {
+        var app = new AppHarness(splashSeconds: 0).Start();
+        Assert.False(Master.instance.usersettings.GetKeepAppOpenVal());
+        global::ui.MainInteractables.instance!.ClickSettings();
+        Gate.Pass(app);
+        var settings = Dialogs.instance!.Dialog(Dialogs.DialogType.Settings)!;
+        app.Host.Step();
+        app.Host.Tap(settings.Owner.Find("Panel/SettingsPanel/Keep the app openSwitch")!);
+        Assert.True(Master.instance.usersettings.GetKeepAppOpenVal());
+        settings.Close();
+
+        app.Host.Advance(1);
+        app.Host.PressKey(Key.Back);
+        PressAfter(app, 0.1);
+        Assert.Equal(0, app.Host.Host.BackgroundRequests);
+        Assert.True(GateShows);
+        Assert.False(app.Host.Host.QuitRequested);
+    }
+
+    [Fact]
     public void Passing_the_gate_the_back_key_opened_quits()
     {
         var app = new AppHarness(splashSeconds: 0).Start();

@@ -65,7 +65,7 @@ internal sealed class FakeVideoPlayer : IVideoPlayer
 
     public void Dispose() => Disposed = true;
 
-    public void Raise(VideoPlayerEventKind kind) => EventRaised?.Invoke(new VideoPlayerEvent(kind));
+    public void Raise(VideoPlayerEventKind kind, string message = "") => EventRaised?.Invoke(new VideoPlayerEvent(kind, message));
 
     /// <summary>What a real player reports for a file that opens and shows its first picture.</summary>
     public void Start(double duration)

@@ -76,6 +76,7 @@ internal sealed class PlaybackApp : IDisposable
         var resources = new ResourceFixture();
         foreach (var clip in Enum.GetNames<SoundClips>()) resources.Wav("AudioClips/" + clip, 0.2);
         resources.Wav("audioclips/BG", 2);
+        resources.Wav("AudioClips/LULLABY", 2);
         var pictures = Path.Combine(resources.Root, "videoplayerui");
         Directory.CreateDirectory(pictures);
         foreach (var file in Directory.GetFiles(Path.Combine(AppContext.BaseDirectory, "assets", "videoplayerui")))

@@ -1,3 +1,5 @@
+using Rhymes.Platform.Video;
+
 namespace Rhymes.App.Tests.playback;
 
 /// <summary>The catalogue controller's play path through the whole app: taps, autoplay, next and previous, closing.</summary>
@@ -102,6 +104,46 @@ public sealed class PlaylistPlayTests
         app.Video.Start(30);
         Assert.True(controls.Interactable);
         Assert.Equal("Play", app.Video.Calls[^1]);
+    }
+
+    public static TheoryData<VideoPlayerEventKind, bool> CannotPlay => new()
+    {
+        // the player's report, whether the file is to blame
+        { VideoPlayerEventKind.Error, true },
+        { VideoPlayerEventKind.Unavailable, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(CannotPlay))]
+    public void A_video_that_cannot_play_says_so_keeps_the_controls_usable_and_a_bad_file_goes_so_its_tile_offers_the_download(
+        VideoPlayerEventKind report, bool fileAtFault)
+    {
+        using var app = new PlaybackApp(2, [0, 1]);
+        var file = FileUtils.GetVideoFilePath(app.Tile(0));
+        app.Host.Tap(app.Tile(0).Owner);
+        app.Video.Raise(VideoPlayerEventKind.Started);
+
+        app.Video.Raise(report, "no picture in " + file);
+        app.Host.Step();
+
+        var picture = app.Panel.cannotPlayImage!;
+        Assert.True(picture.Enabled && picture.Owner.ActiveInHierarchy);
+        Assert.True(app.Playlist.controlGroup!.Interactable);
+        Assert.Equal(1, app.Controls);
+        Assert.Equal(!fileAtFault, File.Exists(file));
+        Assert.Equal(fileAtFault ? MediaStatus.DOWNLOAD : MediaStatus.PLAYING, app.Tile(0).GetMediaStatus());
+        Assert.Equal(fileAtFault ? ["video_cannot_play,video,Rhyme 0"] : [], app.Events.Where(e => e.StartsWith("video_cannot_play", StringComparison.Ordinal)));
+        Assert.Equal(fileAtFault, app.Log.Contains($"video Rhyme 0 cannot play (no picture in {file}); its file is deleted"));
+
+        // Next still works, and the picture makes way for the video that starts.
+        app.Host.Tap(app.Panel.buttonPanel!.Children.Single(c => c.Name == "Next"));
+        Assert.Equal("rhyme_1", app.Playing);
+        Assert.False(picture.Enabled);
+        app.Video.Start(30);
+        app.Host.Tap(app.Panel.homeButtonImage!.Owner);
+        Assert.False(app.Panel.IsVideoPlayerOpened());
+        Assert.Equal(fileAtFault ? MediaStatus.DOWNLOAD : MediaStatus.PLAY, app.Tile(0).GetMediaStatus());
+        Assert.Equal(fileAtFault, app.Tile(0).download_image!.Owner.ActiveSelf);
     }
 
     [Fact]

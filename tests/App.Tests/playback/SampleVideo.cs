@@ -2,7 +2,7 @@ using System.Diagnostics;
 
 namespace Rhymes.App.Tests.playback;
 
-/// <summary>A 2 s colour-bar video with a tone made by ffmpeg, and a corrupt one, in a temporary folder.</summary>
+/// <summary>A 2 s colour-bar video with a tone made by ffmpeg, a corrupt one and the first half of the good one, in a temporary folder.</summary>
 public sealed class SampleVideo : IDisposable
 {
     private readonly string _folder = Directory.CreateTempSubdirectory("rhymes-playback-").FullName;
@@ -22,10 +22,16 @@ public sealed class SampleVideo : IDisposable
         var noise = new byte[30_000];
         new Random(3).NextBytes(noise);
         File.WriteAllBytes(Corrupt, noise);
+
+        // ffmpeg writes the index last: half the file is pictures without the index that finds them.
+        Truncated = Path.Combine(_folder, "truncated.mp4");
+        var whole = File.ReadAllBytes(Bars);
+        File.WriteAllBytes(Truncated, whole[..(whole.Length / 2)]);
     }
 
     public string Bars { get; }
     public string Corrupt { get; }
+    public string Truncated { get; }
 
     public void Dispose()
     {

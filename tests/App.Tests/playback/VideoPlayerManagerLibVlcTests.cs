@@ -26,6 +26,7 @@ public sealed class VideoPlayerManagerLibVlcTests : IClassFixture<SampleVideo>, 
         _player.SetPlayerStartedAction(() => _calls.Add("started"));
         _player.SetPrepared(() => _calls.Add("prepared"));
         _player.SetMediaEndReached(() => _calls.Add("end"));
+        _player.SetPlaybackFailed((_, fileAtFault) => _calls.Add(fileAtFault ? "failed: the file" : "failed: the machine"));
         _host.Step();
     }
 
@@ -72,14 +73,17 @@ public sealed class VideoPlayerManagerLibVlcTests : IClassFixture<SampleVideo>, 
         Assert.DoesNotContain("end", _calls);
     }
 
-    [Fact]
-    public void A_corrupt_file_gives_the_error_report_and_no_callback_beyond_the_first_start()
+    [Theory]
+    [InlineData("corrupt")]
+    [InlineData("truncated")]
+    public void A_file_that_cannot_play_runs_the_failed_callbacks_blaming_the_file_and_nothing_beyond_the_first_start(string which)
     {
-        _player.SetVideoPath(_video.Corrupt);
+        _player.SetVideoPath(which == "corrupt" ? _video.Corrupt : _video.Truncated);
 
-        Assert.True(RunUntil(() => _reports.Contains(VideoPlayerEventKind.Error)), "no error for a corrupt file");
+        Assert.True(RunUntil(() => _reports.Contains(VideoPlayerEventKind.Error)), $"no error for a {which} file");
         RunFor(TimeSpan.FromSeconds(0.3));
-        Assert.Equal(["started"], _calls);
+        Assert.Equal(["started", "failed: the file"], _calls);
+        Assert.False(_player.shouldPlay);
     }
 
     public void Dispose()

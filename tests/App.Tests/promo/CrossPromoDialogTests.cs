@@ -1,5 +1,6 @@
 using promo;
 using Rhymes.App.Tests.remote;
+using Rhymes.App.Tests.ui;
 using Rhymes.App.Tests.ui.dialogs;
 using ui.dialogs;
 
@@ -8,7 +9,7 @@ namespace Rhymes.App.Tests.promo;
 public class CrossPromoDialogTests
 {
     [Fact]
-    public void The_popup_shows_the_chosen_apps_picture_and_yes_opens_its_store_page()
+    public void The_popup_shows_the_chosen_apps_picture_and_yes_opens_its_store_page_once_the_gate_is_passed()
     {
         using var server = new PromoServer().Serve("One", "Two", "Three");
         var app = server.Start();
@@ -25,14 +26,19 @@ public class CrossPromoDialogTests
         Assert.Equal(PromoServer.ImageColour(chosen), PromoServer.PixelOf(popup.Crosspromoimage!.Sprite!.Texture));
         Assert.Equal($"market://details?id=com.example.app{chosen}", promo.CrossPromoRandomStoreLink);
 
+        app.Host.Advance(2);
         app.Host.Tap(popup.Owner.Find("Panel/Yes")!);
-        Assert.Equal([promo.CrossPromoRandomStoreLink], app.Host.Host.OpenedUrls);
+        Assert.Empty(app.Host.Host.OpenedUrls);
         Assert.False(popup.Shows());
-        Assert.True(RateUsAndCrosspromo.instance.CrosspromoTimer.stopWatch!.ElapsedSeconds < 1);
+        Assert.True(RateUsAndCrosspromo.instance.CrosspromoTimer.stopWatch!.ElapsedSeconds < 0.1);
+
+        Gate.Pass(app);
+        Assert.Equal([promo.CrossPromoRandomStoreLink], app.Host.Host.OpenedUrls);
+        Assert.False(DialogApp.Dialogs.isAnyDialogOpened);
     }
 
     [Fact]
-    public void Without_a_connection_yes_opens_nothing_and_the_popup_still_closes()
+    public void Without_a_connection_yes_opens_nothing_after_the_gate_and_the_popup_still_closes()
     {
         var app = DialogApp.Start();
         app.WaitFor(() => Master.instance.promoApps.Length == 5, "the built-in catalogue");
@@ -42,8 +48,9 @@ public class CrossPromoDialogTests
         Assert.NotEqual("", PromoDialog.Instance!.CrossPromoRandomStoreLink);
 
         app.Host.Tap(popup.Owner.Find("Panel/Yes")!);
-        Assert.Empty(app.Host.Host.OpenedUrls);
         Assert.False(popup.Shows());
+        Gate.Pass(app);
+        Assert.Empty(app.Host.Host.OpenedUrls);
         Assert.False(DialogApp.Dialogs.isAnyDialogOpened);
     }
 }

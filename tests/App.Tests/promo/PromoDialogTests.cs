@@ -1,6 +1,7 @@
 using promo;
 using Rhymes.Engine.UI;
 using Rhymes.App.Tests.remote;
+using Rhymes.App.Tests.ui;
 using Rhymes.App.Tests.ui.dialogs;
 using ui.dialogs;
 
@@ -23,7 +24,7 @@ public class PromoDialogTests
     }
 
     [Fact]
-    public void The_grid_shows_the_pictures_written_by_the_fresh_load_and_opens_only_web_and_store_links()
+    public void The_grid_shows_the_pictures_written_by_the_fresh_load_and_opens_only_web_and_store_links_behind_the_gate()
     {
         using var server = new PromoServer().Serve(["One", "Two", "Three"],
             ["market://details?id=com.example.one", "file:///etc/passwd", "https://apps.example.com/three"]);
@@ -38,8 +39,15 @@ public class PromoDialogTests
         var pictures = dialog.promoImages.Select(cell => cell.GetComponent<Image>()!.Sprite!.Texture).ToArray();
         Assert.Equal([PromoServer.ImageColour(0), PromoServer.ImageColour(1), PromoServer.ImageColour(2)], pictures.Select(PromoServer.PixelOf));
 
-        app.Host.Step();
-        foreach (var cell in dialog.promoImages) app.Host.Tap(cell);
+        for (var i = 0; i < 3; i++)
+        {
+            app.Host.Step();
+            var opened = app.Host.Host.OpenedUrls.Count;
+            app.Host.Tap(dialog.promoImages[i]);
+            Assert.Equal(opened, app.Host.Host.OpenedUrls.Count);
+            Gate.Pass(app);
+            ShowPromo();
+        }
         Assert.Equal(["market://details?id=com.example.one", "https://apps.example.com/three"], app.Host.Host.OpenedUrls);
         Assert.Contains(app.Log(), line => line.Contains("not opening \"file:///etc/passwd\"", StringComparison.Ordinal));
         Assert.Equal(("25.00%", "50.00%"), (PromoDialog.ProgressText(0.25f), PromoDialog.ProgressText(0.5f)));

@@ -134,7 +134,9 @@ public class SettingsDialogTests
         File.WriteAllBytes(video, [1, 2, 3]);
         var dialog = Open(app);
 
-        app.Host.Tap(Control(dialog, "SettingsPanel/DeleteAll"));
+        app.Host.Tap(Control(dialog, "OthersTab"));
+        app.Host.Step();
+        app.Host.Tap(Control(dialog, "OthersPanel/DeleteAll"));
         var confirmation = (GenericDialog)Dialogs.instance!.lastDialogOpened!;
         Assert.Equal("Delete?", confirmation.head!.Content);
         Assert.False(dialog.Owner.ActiveSelf);
@@ -162,7 +164,9 @@ public class SettingsDialogTests
         Assert.Equal(3, app.Playlist().videoThumbnails.Count(t => t.GetMediaStatus() == MediaStatus.PLAY));
 
         var dialog = Open(app);
-        app.Host.Tap(Control(dialog, "SettingsPanel/DeleteAll"));
+        app.Host.Tap(Control(dialog, "OthersTab"));
+        app.Host.Step();
+        app.Host.Tap(Control(dialog, "OthersPanel/DeleteAll"));
         app.Host.Step();
         var oldPlaylist = app.Playlist();
         app.Host.Tap(((GenericDialog)Dialogs.instance!.lastDialogOpened!).b1!);

@@ -61,7 +61,8 @@ public sealed class AdRequestTests(AdHostFixture host) : IClassFixture<AdHostFix
 
         var watch = Stopwatch.StartNew();
         var slow = await AnswerAsync(AdHostFixture.Body("unit-slow", "app_open"));
-        Assert.True(watch.Elapsed >= TimeSpan.FromSeconds(0.5), $"answered after {watch.Elapsed}");
+        // The host's timer may fire a tick before the stopwatch reads the full half second.
+        Assert.True(watch.Elapsed >= TimeSpan.FromSeconds(0.5) - TimeSpan.FromMilliseconds(20), $"answered after {watch.Elapsed}");
         Assert.StartsWith("ads/creatives/interstitial/", (string?)slow["creative"]);
 
         var record = host.Record().TakeLast(3).ToArray();

@@ -33,7 +33,9 @@ public sealed class AnalyticsTests(HostFixture host) : IClassFixture<HostFixture
         Assert.All(items, item => Assert.Equal("install-1", (string?)item["installId"]));
         Assert.Equal(" AdManager", (string?)items[0]["name"]);
         Assert.Equal(("Ended", "Baa Baa"), ((string?)items[1]["parameter"], (string?)items[1]["value"]));
-        Assert.Equal(new DateTimeOffset(2024, 5, 1, 10, 0, 1, 500, TimeSpan.FromHours(2)), DateTimeOffset.Parse((string)items[1]["time"]!));
+        // Any ISO 8601 time a client sends is written as RFC 3339 UTC with milliseconds and "Z".
+        Assert.Equal("2024-05-01T08:00:01.500Z", (string?)items[1]["time"]);
+        Assert.Equal("2024-05-01T10:00:00.000Z", (string?)items[0]["time"]);
         Assert.Equal("3", (string?)items[2]["value"]);
         Assert.Equal(" OrvoAdsHandler_ShowBanner_Called", (string?)items[3]["text"]);
     }

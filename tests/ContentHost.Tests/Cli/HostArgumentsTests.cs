@@ -4,37 +4,72 @@ namespace Rhymes.ContentHost.Tests.Cli;
 
 public sealed class HostArgumentsTests
 {
+    private static readonly string Key = new('k', HostArguments.MinAdminKeyLength);
+
     [Fact]
     public void Every_option_is_read()
     {
-        Assert.True(HostArguments.TryParse(["--content", "site", "--port", "8080", "--data", "collected", "--bind", "::1", "--admin-key", "k"], out var parsed, out _));
+        var (options, error) = HostArguments.Parse(
+            ["--content", "site", "--port", "8080", "--data", "collected", "--bind", "::1", "--admin-key", Key, "--max-connections", "500", "--redis", "10.0.0.5:6379"], out _);
 
-        Assert.Equal(new ContentHostOptions { ContentRoot = "site", Port = 8080, DataDir = "collected", BindAddress = "::1", AdminKey = "k" }, parsed.Options);
-        Assert.False(parsed.ShowHelp);
+        Assert.Null(error);
+        Assert.Equal(new ContentHostOptions
+        {
+            ContentRoot = "site", Port = 8080, DataDir = "collected", BindAddress = "::1", AdminKey = Key, MaxConnections = 500, Redis = "10.0.0.5:6379", AccessLog = true,
+        }, options);
     }
 
     [Fact]
-    public void Defaults_serve_the_content_folder_on_loopback()
+    public void Defaults_serve_the_content_folder_on_loopback_and_keep_data_in_the_users_state_folder()
     {
-        Assert.True(HostArguments.TryParse(["--port", "0"], out var parsed, out _));
+        var (options, _) = HostArguments.Parse(["--port", "0"], out _);
 
-        Assert.Equal(("content", "127.0.0.1", 0, (string?)null), (parsed.Options.ContentRoot, parsed.Options.BindAddress, parsed.Options.Port, parsed.Options.AdminKey));
+        Assert.Equal(("content", "127.0.0.1", 0, (string?)null, (string?)null), (options!.ContentRoot, options.BindAddress, options.Port, options.AdminKey, options.Redis));
+        Assert.Equal(HostArguments.DefaultDataDir(), options.DataDir);
+        Assert.DoesNotContain(Path.GetTempPath().TrimEnd('/'), HostArguments.DefaultDataDir());
+        Assert.EndsWith(Path.Combine("state", "rhymes-content-host"), HostArguments.DefaultDataDir());
+    }
+
+    [Fact]
+    public void The_admin_key_can_come_from_a_file_and_must_be_long()
+    {
+        using var folder = new TempFolder();
+        var good = folder.Write("good.key", Key + "\n");
+        var shortKey = folder.Write("short.key", "change-me-local-admin-key\n");
+
+        Assert.Equal(Key, HostArguments.Parse(["--port", "0", "--admin-key-file", good], out _).Options!.AdminKey);
+        var (options, error) = HostArguments.Parse(["--port", "0", "--admin-key-file", shortKey], out _);
+        Assert.Null(options);
+        Assert.Contains("32 characters", error);
+    }
+
+    [Fact]
+    public void Help_is_informational()
+    {
+        var (options, error) = HostArguments.Parse(["--help"], out var result);
+
+        Assert.True(HostArguments.IsInformational(result));
+        Assert.Equal((null, null), (options, error));
     }
 
     [Theory]
     [InlineData("--port", "x")]
     [InlineData("--port", "-1")]
     [InlineData("--port", "65536")]
-    [InlineData("--port", " 80")]
     [InlineData("--port")]
     [InlineData("--port", "80", "--bind", "localhost-ish")]
     [InlineData("--port", "80", "--admin-key", "")]
+    [InlineData("--port", "80", "--admin-key", "change-me-local-admin-key")]
+    [InlineData("--port", "80", "--admin-key-file", "/no/such/key")]
+    [InlineData("--port", "80", "--max-connections", "0")]
+    [InlineData("--port", "80", "--redis", "nohost")]
     [InlineData("--port", "80", "--verbose")]
     [InlineData("--content", "site")]
     public void A_bad_command_line_gives_a_one_line_error(params string[] args)
     {
-        Assert.False(HostArguments.TryParse(args, out _, out var error));
+        var (options, error) = HostArguments.Parse(args, out _);
 
+        Assert.Null(options);
         Assert.False(string.IsNullOrWhiteSpace(error));
         Assert.DoesNotContain('\n', error);
     }

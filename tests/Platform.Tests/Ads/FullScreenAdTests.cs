@@ -112,6 +112,27 @@ public sealed class FullScreenAdTests(SampleVideos videos) : IClassFixture<Sampl
     }
 
     [Fact]
+    public async Task An_interstitial_left_alone_closes_by_itself_fifteen_seconds_after_its_close_button_appears()
+    {
+        await using var stage = await AdStage.StartAsync();
+        var app = new SceneObject("app").AddComponent<AppProbe>();
+        var ad = stage.LoadedInterstitial();
+
+        ad.Show();
+        stage.Host.Advance(3 + 15 - 0.1);
+        Assert.NotNull(stage.Ads.Covering);
+        Assert.True(stage.Host.Runtime.IsPaused);
+
+        stage.Host.Advance(0.2);
+        stage.Host.Frame(0);
+        Assert.Null(stage.Ads.Covering);
+        Assert.False(stage.Host.Runtime.IsPaused);
+        Assert.Equal(["Focus(False)", "Pause(True)", "Pause(False)", "Focus(True)"], app.Hooks);
+        stage.WaitToHear("closed");
+        Assert.Equal(["loaded", "opening", "closed"], stage.HeardNames);
+    }
+
+    [Fact]
     public async Task A_window_restored_under_the_ad_is_paused_again_and_a_second_show_needs_a_new_load()
     {
         await using var stage = await AdStage.StartAsync();

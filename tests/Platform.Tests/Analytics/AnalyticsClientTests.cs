@@ -1,3 +1,4 @@
+using Rhymes.Tests.Shared;
 using System.Text.Json;
 using Rhymes.Platform.Analytics;
 using Rhymes.Platform.Tests.Http;
@@ -51,7 +52,8 @@ public sealed class AnalyticsClientTests : HostedClientTest
         var item = Assert.Single(ReadLines(Path.Combine(folder, "events.jsonl")));
         Assert.Equal((" AdapterAdMOb", "OnInterstitial ", "Loaded"),
             (item.GetProperty("name").GetString(), item.GetProperty("parameter").GetString(), item.GetProperty("value").GetString()));
-        Assert.True(DateTimeOffset.TryParse(item.GetProperty("time").GetString(), out _));
+        // RFC 3339 UTC with milliseconds and "Z", which jq's date functions read.
+        Assert.Matches(@"^\d{4}-\d\d-\d\dT\d\d:\d\d:\d\d\.\d{3}Z$", item.GetProperty("time").GetString());
         Assert.Equal("3", Assert.Single(ReadLines(Path.Combine(folder, "user-properties.jsonl"))).GetProperty("value").GetString());
         Assert.Equal(" MediaPlayer OnPointerDown Clicked :Twinkle Twinkle",
             Assert.Single(ReadLines(Path.Combine(folder, "crash-log.jsonl"))).GetProperty("text").GetString());

@@ -9,6 +9,7 @@ public sealed class HttpServiceHostTests : IAsyncLifetime
 {
     private readonly MainThreadPump _main = new();
     private ContentHostFixture _host = null!;
+    private readonly TempFolder _data = new();
     private HttpService _http = null!;
 
     public async Task InitializeAsync()
@@ -17,7 +18,11 @@ public sealed class HttpServiceHostTests : IAsyncLifetime
         _http = new HttpService(_main.Post, new StbImageCodec());
     }
 
-    public async Task DisposeAsync() => await _host.DisposeAsync();
+    public async Task DisposeAsync()
+    {
+        await _host.DisposeAsync();
+        _data.Dispose();
+    }
 
     [Fact]
     public void Text_arrives_decoded()
@@ -33,12 +38,14 @@ public sealed class HttpServiceHostTests : IAsyncLifetime
     }
 
     [Fact]
-    public void A_large_download_reports_rising_progress_each_frame_and_delivers_every_byte()
+    public void A_large_download_streams_into_its_part_file_with_rising_progress_and_is_resumed_by_range_after_a_cut()
     {
         var video = new byte[6 * 1024 * 1024];
         new Random(42).NextBytes(video);
-        var request = _http.GetBytes(_host.Put("orvo/rhymes/android/songs/twinkle.mp4", video));
+        var url = _host.Put("orvo/rhymes/android/songs/twinkle.mp4", video);
+        var part = _data.File("twinkle/twinkle.mp4.part");
 
+        var request = _http.DownloadFile(url, part);
         var frames = new List<float>();
         _main.RunUntil(() =>
         {
@@ -47,16 +54,45 @@ public sealed class HttpServiceHostTests : IAsyncLifetime
         }, what: "download");
 
         Assert.Null(request.Error);
-        Assert.Equal(video, request.Result);
-        Assert.Equal(1f, request.Progress);
+        Assert.Equal(new DownloadedFile(part, video.Length, "video/mp4", Resumed: false), request.Result);
+        Assert.Equal(video, File.ReadAllBytes(part));
         Assert.Equal(frames.Order(), frames);
         Assert.All(frames, p => Assert.InRange(p, 0f, 1f));
+
+        // What a kill part-way leaves: the first third, and the validator stored when the answer began.
+        using (var cut = new FileStream(part, FileMode.Open)) cut.SetLength(video.Length / 3);
+        var resumed = _http.DownloadFile(url, part);
+        _main.RunUntil(() => resumed.IsDone, what: "resumed download");
+
+        Assert.True(resumed.Result!.Resumed);
+        Assert.Equal(video, File.ReadAllBytes(part));
     }
 
     [Fact]
-    public void A_missing_file_fails_with_its_status_and_no_progress()
+    public void A_part_of_a_file_that_changed_on_the_server_since_is_started_over()
     {
-        var request = _http.GetBytes(_host.BaseUrl + "/orvo/rhymes/android/songs/missing.mp4");
+        var url = _host.Put("orvo/rhymes/android/songs/star.mp4", new byte[300_000]);
+        var part = _data.File("star.mp4.part");
+        var first = _http.DownloadFile(url, part);
+        _main.RunUntil(() => first.IsDone);
+        using (var cut = new FileStream(part, FileMode.Open)) cut.SetLength(100_000);
+        var changed = Enumerable.Repeat((byte)9, 250_000).ToArray();
+        _host.Put("orvo/rhymes/android/songs/star.mp4", changed);
+        File.SetLastWriteTimeUtc(Path.Combine(_host.ContentRoot, "orvo/rhymes/android/songs/star.mp4"), DateTime.UtcNow.AddMinutes(1));
+
+        var again = _http.DownloadFile(url, part);
+        _main.RunUntil(() => again.IsDone);
+
+        Assert.Null(again.Error);
+        Assert.False(again.Result!.Resumed);
+        Assert.Equal(changed, File.ReadAllBytes(part));
+    }
+
+    [Fact]
+    public void A_missing_file_fails_with_its_status_no_progress_and_no_part_file()
+    {
+        var part = _data.File("missing.mp4.part");
+        var request = _http.DownloadFile(_host.BaseUrl + "/orvo/rhymes/android/songs/missing.mp4", part);
         var successes = 0;
         request.Succeeded += _ => successes++;
         _main.RunUntil(() => request.IsDone);
@@ -64,6 +100,7 @@ public sealed class HttpServiceHostTests : IAsyncLifetime
         Assert.Equal("404 (Not Found)", request.Error);
         Assert.Equal(0f, request.Progress);
         Assert.Equal(0, successes);
+        Assert.False(File.Exists(part));
     }
 
     [Fact]

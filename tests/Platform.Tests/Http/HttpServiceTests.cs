@@ -1,3 +1,4 @@
+using Rhymes.Tests.Shared;
 using System.Net.Sockets;
 using Rhymes.Engine.Rendering;
 using Rhymes.Platform.Http;
@@ -46,67 +47,38 @@ public sealed class HttpServiceTests : IDisposable
     }
 
     [Fact]
-    public void A_body_shorter_than_its_content_length_is_an_error()
+    public void A_picture_larger_than_the_body_limit_is_refused_before_it_is_read()
     {
         using var server = new RawHttpServer(async stream =>
         {
             await RawHttpServer.ReadRequestHeadAsync(stream);
-            await RawHttpServer.WriteAsync(stream, "HTTP/1.1 200 OK\r\nContent-Length: 1000\r\n\r\n0123456789");
+            await RawHttpServer.WriteAsync(stream, "HTTP/1.1 200 OK\r\nContent-Type: image/png\r\nContent-Length: 5000000000\r\n\r\n");
+            await stream.WriteAsync(new byte[100_000]);
         });
-        var request = _http.GetBytes(server.BaseUrl + "/video.mp4");
-        var outcome = new Outcome<byte[]>(request, _main);
+        var request = _http.GetImage(server.BaseUrl + "/huge.png");
         _main.RunUntil(() => request.IsDone);
 
-        Assert.Null(request.Result);
-        Assert.Contains("ended", request.Error);
-        Assert.Single(outcome.Errors);
-        Assert.Empty(outcome.Results);
+        Assert.Equal($"Body of 5000000000 bytes is over the limit of {32L << 20}", request.Error);
     }
 
-    public static TheoryData<bool> Announced => new() { true, false };
-
-    [Theory]
-    [MemberData(nameof(Announced))]
-    public void Progress_follows_the_body_and_ends_at_one_when_the_request_completes(bool announceLength)
+    [Fact]
+    public void A_text_request_to_a_server_that_accepts_and_never_answers_gives_up_at_its_time_out()
     {
-        var firstHalfSent = new TaskCompletionSource();
-        var secondHalf = new TaskCompletionSource();
+        var held = new TaskCompletionSource();
         using var server = new RawHttpServer(async stream =>
         {
             await RawHttpServer.ReadRequestHeadAsync(stream);
-            var head = announceLength ? "HTTP/1.1 200 OK\r\nContent-Length: 1000\r\n\r\n" : "HTTP/1.1 200 OK\r\nConnection: close\r\n\r\n";
-            await RawHttpServer.WriteAsync(stream, head);
-            await stream.WriteAsync(new byte[500]);
-            firstHalfSent.SetResult();
-            await secondHalf.Task;
-            await stream.WriteAsync(Enumerable.Repeat((byte)7, 500).ToArray());
+            await held.Task;
         });
-        var request = _http.GetBytes(server.BaseUrl + "/video.mp4");
+        var http = new HttpService(_main.Post, new StbImageCodec(), new HttpServiceOptions { RequestTimeout = TimeSpan.FromSeconds(0.3) });
+        try
+        {
+            var request = http.GetText(server.BaseUrl + "/moreapps.json");
+            _main.RunUntil(() => request.IsDone, seconds: 5);
 
-        if (announceLength)
-        {
-            _main.RunUntil(() => request.Progress >= 0.5f, what: "half-way progress");
-            Assert.Equal(0.5f, request.Progress);
+            Assert.Equal("No complete answer within 0.3 s", request.Error);
         }
-        else
-        {
-            // Without an announced length there is no fraction to give: 0 until the body is complete.
-            _main.RunUntil(() => firstHalfSent.Task.IsCompleted, what: "first half sent");
-            Assert.Equal(0f, request.Progress);
-        }
-        Assert.False(request.IsDone);
-
-        secondHalf.SetResult();
-        var seen = new List<float>();
-        _main.RunUntil(() =>
-        {
-            seen.Add(request.Progress);
-            return request.IsDone;
-        });
-        Assert.Equal(1f, request.Progress);
-        Assert.Equal(seen.Order(), seen);
-        Assert.Equal(1000, request.Result!.Length);
-        Assert.Equal(7, request.Result[^1]);
+        finally { held.SetResult(); }
     }
 
     [Fact]
@@ -182,9 +154,9 @@ public sealed class HttpServiceTests : IDisposable
     {
         var request = new HttpRequest<string>("http://example.invalid/", _main.Post);
         var outcome = new Outcome<string>(request, _main);
-        request.Fail("first");
+        request.Fail(new IOException("first"));
         request.Succeed("second");
-        request.Fail("third");
+        request.Fail(new IOException("third"));
         _main.Frame();
 
         Assert.Equal(["first"], outcome.Errors);

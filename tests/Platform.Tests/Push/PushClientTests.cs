@@ -1,3 +1,4 @@
+using Rhymes.Tests.Shared;
 using System.Net.Http.Json;
 using System.Text.Json;
 using Rhymes.Platform.Push;

@@ -1,3 +1,4 @@
+using Rhymes.Tests.Shared;
 using System.Text.Json;
 using Rhymes.Platform.RemoteConfig;
 using Rhymes.Platform.Tests.Http;

@@ -23,7 +23,7 @@ internal static class DialogLayout
 
     /// <summary>
     /// The dialog's root, filling the manager's object and hidden, so a dialog made in advance stays hidden until shown;
-    /// and its panel of <paramref name="size"/> in the middle.
+    /// and its panel of <paramref name="size"/> in the middle, scaled down where the window is too small for it.
     /// </summary>
     public static (SceneObject Root, SceneObject Panel) Frame(SceneObject parent, string name, Vector2 size)
     {
@@ -34,6 +34,7 @@ internal static class DialogLayout
         panel.Rect.Place(V(0.5f, 0.5f), size);
         // The panel catches taps, so a tap on it never reaches the overlay below.
         panel.AddComponent(new Image { Color = PanelColor, CornerRadius = 64 });
+        root.AddComponent(new FitInWindow { panel = panel });
         return (root, panel);
     }
 

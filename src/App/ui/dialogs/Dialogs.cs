@@ -7,7 +7,9 @@ namespace ui.dialogs;
 /// The main screen's dialog manager: one dialog at a time over a dimming overlay, opened directly or behind the
 /// parental gate. Each dialog is made from its template on first use, as a hidden child of this object, and reused
 /// for the life of the screen. Keys S, F and R open the settings, feedback and rate-us dialogs behind the gate, O the
-/// promotion dialog directly; losing or regaining focus closes whatever is open. Main thread only.
+/// promotion dialog directly; losing or regaining focus closes whatever is open. A dialog that may show without the
+/// gate (promotion, cross-promotion, a rate-us that opened by itself) sends its way out of the app (a store page)
+/// through <see cref="AsGrownUp"/>, so a child's tap never leaves the app before the gate is passed. Main thread only.
 /// </summary>
 public sealed class Dialogs : Behaviour
 {
@@ -18,6 +20,7 @@ public sealed class Dialogs : Behaviour
         RateUs,
         Promo,
         CrossPromo,
+        Break,
     }
 
     /// <summary>Full-screen dimming layer under the dialogs; it catches every tap meant for the screen below.</summary>
@@ -41,6 +44,9 @@ public sealed class Dialogs : Behaviour
     private GenericDialog? _genericDialog;
     private ParentalDialog? _parentalDialog;
 
+    /// <summary>The dialog a passed gate opened, until the next opening: what a grown-up does in it needs no second gate.</summary>
+    private DialogBase? _gatedDialog;
+
     public bool OverlayStatus
     {
         get => overlay?.Enabled ?? false;
@@ -61,8 +67,22 @@ public sealed class Dialogs : Behaviour
     {
         if (PrepareGate() is not { } gate) return;
         if (_dialogs[(int)type] is null) InitDialog(type);
-        gate._requestedAction = () => ShowDialogDirect(type);
+        gate._requestedAction = () =>
+        {
+            ShowDialogDirect(type);
+            _gatedDialog = _dialogs[(int)type];
+        };
         OpenGate(gate);
+    }
+
+    /// <summary>
+    /// Runs a grown-up action asked for from <paramref name="caller"/>: at once when a passed gate opened that dialog
+    /// and it still shows, otherwise behind the gate, so nothing happens before a grown-up has answered it.
+    /// </summary>
+    public void AsGrownUp(DialogBase caller, Action action)
+    {
+        if (caller == _gatedDialog && caller.Owner.ActiveSelf) action();
+        else ShowDialogBox(action);
     }
 
     /// <summary>Shows the gate and runs <paramref name="callback"/> once it is passed.</summary>
@@ -77,6 +97,7 @@ public sealed class Dialogs : Behaviour
     {
         var dialog = _dialogs[(int)type] ?? InitDialog(type);
         if (dialog is null) return;
+        _gatedDialog = null;
         CloseLast();
         ((IDialog)dialog).Show();
         Opened();
@@ -87,6 +108,7 @@ public sealed class Dialogs : Behaviour
     {
         _genericDialog ??= Make(genericTemplate, "generic dialog");
         if (_genericDialog is null) return;
+        _gatedDialog = null;
         CloseLast();
         lastDialogOpened = _genericDialog;
         _genericDialog.SetContent(head, content, actions, showClose);
@@ -117,7 +139,8 @@ public sealed class Dialogs : Behaviour
         if (input.GetKeyDown(Key.S)) ShowDialog(DialogType.Settings);
         else if (input.GetKeyDown(Key.F)) ShowDialog(DialogType.Feedback);
         else if (input.GetKeyDown(Key.R)) ShowDialog(DialogType.RateUs);
-        else if (input.GetKeyDown(Key.O)) ShowDialogDirect(DialogType.Promo);
+        // The other apps are not shown over the break screen; the gated dialogs above are for grown-ups.
+        else if (input.GetKeyDown(Key.O) && BreakScreen.Current?.IsShowing != true) ShowDialogDirect(DialogType.Promo);
     }
 
     /// <summary>Both directions alike: whatever is open closes, and the gate drops any reward it was holding back.</summary>
@@ -138,6 +161,7 @@ public sealed class Dialogs : Behaviour
     {
         _parentalDialog ??= Make(parentalTemplate, "parental gate");
         if (_parentalDialog is null) return null;
+        _gatedDialog = null;
         CloseLast();
         lastDialogOpened = _parentalDialog;
         return _parentalDialog;

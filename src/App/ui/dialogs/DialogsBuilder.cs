@@ -29,6 +29,7 @@ internal static class DialogsBuilder
         dialogs.templates[Dialogs.DialogType.RateUs] = RateUsDialogTemplate.Build;
         dialogs.templates[Dialogs.DialogType.Promo] = PromoDialogTemplate.Build;
         dialogs.templates[Dialogs.DialogType.CrossPromo] = CrossPromoDialogTemplate.Build;
+        dialogs.templates[Dialogs.DialogType.Break] = BreakDialogTemplate.Build;
         new SceneObject(nameof(RateUsAndCrosspromo)).AddComponent<RateUsAndCrosspromo>();
         return dialogs;
     }

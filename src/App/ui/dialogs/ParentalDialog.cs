@@ -5,7 +5,8 @@ using Rhymes.Engine.Rendering;
 /// The parental gate: a three-digit number spelled out in words and a keypad of 1 to 9. After the third key the entry
 /// is checked: a match closes the gate and then runs the action it guards (its reward); a miss draws a new number.
 /// The check waits 0.3 s on the gate itself, so hiding the gate meanwhile drops both the reward and the redraw.
-/// Main thread only.
+/// A row of dots fills as keys are pressed and turns red on a wrong entry, while the panel shakes, so a grown-up
+/// sees what happened without reading. Main thread only.
 /// </summary>
 public sealed class ParentalDialog : DialogBase
 {
@@ -21,6 +22,14 @@ public sealed class ParentalDialog : DialogBase
 
     /// <summary>The key pictures; element n - 1 belongs to key n.</summary>
     public Image[] keys = [];
+
+    /// <summary>One dot per digit: filled in <see cref="k_active_color"/> as keys are pressed.</summary>
+    public Image[] dots = [];
+
+    public Color k_incorrect_color = Color.White;
+
+    /// <summary>A dot whose digit is not entered yet.</summary>
+    public Color d_empty_color = Color.White;
 
     /// <summary>Plays the triggers "correct" and "incorrect".</summary>
     public Animator? p_anim;
@@ -57,6 +66,7 @@ public sealed class ParentalDialog : DialogBase
         }
         enteredKeys.Add(num);
         if (num >= 1 && num <= keys.Length) keys[num - 1].Color = k_active_color;
+        if (enteredKeys.Count <= dots.Length) dots[enteredKeys.Count - 1].Color = k_active_color;
         if (enteredKeys.Count == PIN_SIZE) StartCoroutine(Verify());
     }
 
@@ -82,6 +92,7 @@ public sealed class ParentalDialog : DialogBase
     private void ResetPin()
     {
         foreach (var key in keys) key.Color = k_default_color;
+        foreach (var dot in dots) dot.Color = d_empty_color;
         verificationPin = MakePin(Digit(), Digit(), Digit());
         if (p_text is not null) p_text.Content = PinWords(verificationPin);
         enteredKeys.Clear();
@@ -105,6 +116,7 @@ public sealed class ParentalDialog : DialogBase
         else
         {
             p_anim?.SetTrigger("incorrect");
+            foreach (var dot in dots) dot.Color = k_incorrect_color;
             yield return new WaitForSeconds(VerificationSeconds);
             Master.instance.sounds.PlayAudio(SoundClips.PASSINCORRECT);
             ResetPin();

@@ -6,12 +6,15 @@ using static UiFactory;
 
 /// <summary>
 /// The parental gate: "Ask a grown-up", the number in big words and a keypad of nine large keys, big enough to hit
-/// at once. A right answer makes the panel pulse; a wrong one shakes it.
+/// at once, with a dot for each digit entered. A right answer makes the panel pulse; a wrong one turns the dots red
+/// and shakes it.
 /// </summary>
 internal static class ParentalDialogTemplate
 {
     private static readonly Vector2 KeySize = new(210, 150);
     private const float KeyGap = 26;
+    private const float DotSize = 38;
+    private const float DotGap = 30;
 
     private static readonly AnimatorController Feedback = new AnimatorControllerBuilder()
         .State("Idle")
@@ -34,12 +37,19 @@ internal static class ParentalDialogTemplate
         {
             k_default_color = new Color(226, 236, 255),
             k_active_color = new Color(255, 214, 61),
+            k_incorrect_color = Red,
+            d_empty_color = Grey.WithAlpha(110),
         });
         Title(panel, "Ask a grown-up", top: 40);
-        Body(panel, "Instruction", "Tap these numbers:", V(800, 60), V(0, 132));
+        Body(panel, "Instruction", "Tap these numbers:", V(800, 60), V(0, 124));
         var words = Child(panel, "Words");
-        words.Rect.Place(V(0.5f, 0), V(860, 120), V(0, 196));
+        words.Rect.Place(V(0.5f, 0), V(860, 120), V(0, 178));
         gate.p_text = words.AddComponent(new Text { FontSize = 92, Color = Ink, Wrap = false });
+
+        var dots = Child(panel, "Dots");
+        dots.Rect.Place(V(0.5f, 0), V(3 * DotSize + 2 * DotGap, DotSize), V(0, 306));
+        dots.AddComponent(new HorizontalLayout { Spacing = DotGap });
+        gate.dots = Enumerable.Range(1, ParentalDialog.PIN_SIZE).Select(n => Dot(dots, gate, n)).ToArray();
 
         var keypad = Child(panel, "Keypad");
         keypad.Rect.Place(V(0.5f, 1), KeySize * 3 + V(KeyGap, KeyGap) * 2, V(0, -60));
@@ -49,6 +59,13 @@ internal static class ParentalDialogTemplate
         CloseButton(panel).Button.Click += gate.Close;
         gate.p_anim = panel.AddComponent(new Animator { Controller = Feedback });
         return gate;
+    }
+
+    private static Image Dot(SceneObject row, ParentalDialog gate, int number)
+    {
+        var dot = Child(row, "Dot" + number);
+        dot.Rect.SizeDelta = V(DotSize, DotSize);
+        return dot.AddComponent(new Image { Color = gate.d_empty_color, CornerRadius = DotSize / 2, RaycastTarget = false });
     }
 
     private static Image Key(SceneObject keypad, ParentalDialog gate, int number)

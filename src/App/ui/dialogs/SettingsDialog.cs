@@ -8,8 +8,9 @@ using ui.dialogs;
 /// <summary>
 /// The grown-ups' settings, opened behind the parental gate: switches for the music, the sound effects and
 /// autoplay, the store page, feedback, the privacy page, a rotating promotion of the maker's other apps, and deleting
-/// every downloaded video after a confirmation. Two tab pages; every hiding returns to the settings tab. Each
-/// showing brings the switches in step with the stored settings. Main thread only.
+/// every downloaded video after a confirmation, keeping the app open against a child's back presses, and the daily
+/// screen-time limit. Two tab pages; every hiding returns to the settings tab. Each showing brings the switches and
+/// the limit's caption in step with the stored settings. Main thread only.
 /// </summary>
 public sealed class SettingsDialog : DialogBase
 {
@@ -32,6 +33,14 @@ public sealed class SettingsDialog : DialogBase
     public Image? t_bgmusic_bg, t_music_bg, t_autoplay_bg;
     public Image? t_bgmusic_c, t_music_c, t_autoplay_c;
 
+    public Toggle? t_keepopen;
+    public Image? t_keepopen_bg, t_keepopen_c;
+
+    /// <summary>The caption of the screen-time button: the limit now set.</summary>
+    public Text? screenTimeCaption;
+
+    private readonly ScreenTime _screenTime = new();
+
     private Dialogs? _dialogs;
     private PromoApp[] _promoApps = [];
     private int _currentPromoIndex;
@@ -45,6 +54,7 @@ public sealed class SettingsDialog : DialogBase
         PaintOnChange(t_bgmusic, t_bgmusic_bg, t_bgmusic_c);
         PaintOnChange(t_music, t_music_bg, t_music_c);
         PaintOnChange(t_autoplay, t_autoplay_bg, t_autoplay_c);
+        PaintOnChange(t_keepopen, t_keepopen_bg, t_keepopen_c);
     }
 
     public override void Show()
@@ -55,6 +65,8 @@ public sealed class SettingsDialog : DialogBase
         ToggleState(t_bgmusic, music);
         ToggleState(t_music, sounds);
         ToggleState(t_autoplay, autoplay);
+        ToggleState(t_keepopen, settings.GetKeepAppOpenVal());
+        ShowScreenTime(_screenTime.Limit);
         _promoAnim = promo?.GetComponent<Animator>();
         if (version_label is not null) version_label.Content = "v " + AppServices.Host.Version;
         base.Show();
@@ -87,6 +99,20 @@ public sealed class SettingsDialog : DialogBase
     public void ToggleAutoplay(Toggle toggle)
     {
         Master.instance.usersettings.SetAutoPlayVal(toggle.IsOn);
+    }
+
+    public void ToggleKeepOpen(Toggle toggle)
+    {
+        Master.instance.usersettings.SetKeepAppOpenVal(toggle.IsOn);
+        AppServices.Log.Info("keep the app open: " + Word(toggle.IsOn));
+    }
+
+    /// <summary>Steps to the next daily limit: off, 3, 5 or 10 videos, 15, 30 or 60 minutes, then off again.</summary>
+    public void ClickScreenTime()
+    {
+        var limit = _screenTime.Limit.Next();
+        _screenTime.SetLimit(limit);
+        ShowScreenTime(limit);
     }
 
     public void ClickDeleteAllVideos()
@@ -169,6 +195,11 @@ public sealed class SettingsDialog : DialogBase
         if (inactiveBg is not null) inactiveBg.Color = label_inactive_bg_color;
         activePanel?.SetActive(true);
         inactivePanel?.SetActive(false);
+    }
+
+    private void ShowScreenTime(ScreenTimeLimit limit)
+    {
+        if (screenTimeCaption is not null) screenTimeCaption.Content = limit.Caption;
     }
 
     private static string Word(bool value) => value.ToString(CultureInfo.InvariantCulture);

@@ -4,8 +4,9 @@ using static DialogLayout;
 using static UiFactory;
 
 /// <summary>
-/// The settings dialog: two tabs. "Settings" holds the music, sound-effect and autoplay switches and the button that
-/// deletes every video; "More" holds the rotating promotion, rate us, feedback, the privacy page and the version.
+/// The settings dialog: two tabs. "Settings" holds the music, sound-effect, autoplay and keep-open switches and the
+/// daily screen-time limit; "More" holds the rotating promotion, rate us, feedback, the privacy page, the button that
+/// deletes every video and the version.
 /// </summary>
 internal static class SettingsDialogTemplate
 {
@@ -13,7 +14,7 @@ internal static class SettingsDialogTemplate
     private static readonly Vector2 TabSize = new(440, 110);
     private static readonly Vector2 SwitchSize = new(210, 104);
     private const float KnobSize = 84;
-    private const float RowHeight = 150;
+    private const float RowHeight = 140;
 
     private static readonly Color LightTab = new(234, 238, 248);
     private static readonly Color SwitchOff = new(204, 208, 222);
@@ -66,14 +67,23 @@ internal static class SettingsDialogTemplate
         var autoplay = SwitchRow(page, 2, "Play the next video", "icons/play", onDisc: true);
         (dialog.t_autoplay, dialog.t_autoplay_bg, dialog.t_autoplay_c) = autoplay;
         autoplay.Switch.ValueChanged += _ => dialog.ToggleAutoplay(autoplay.Switch);
+        var keepOpen = SwitchRow(page, 3, "Keep the app open", "icons/lock", onDisc: false);
+        (dialog.t_keepopen, dialog.t_keepopen_bg, dialog.t_keepopen_c) = keepOpen;
+        keepOpen.Switch.ValueChanged += _ => dialog.ToggleKeepOpen(keepOpen.Switch);
 
-        TextButton(page, "DeleteAll", "Delete all videos", Red, V(0.5f, 1), V(0, -40), V(640, 130)).Button.Click += dialog.ClickDeleteAllVideos;
+        var top = 20 + 4 * RowHeight;
+        RowIcon(page, "Screen time", "icons/clock", onDisc: false, top);
+        RowLabel(page, "Screen time", top);
+        var limit = TextButton(page, "ScreenTime", "", Blue, V(1, 0), V(-120, top - 5), V(560, 130));
+        limit.Caption.FontSize = 48;
+        dialog.screenTimeCaption = limit.Caption;
+        limit.Button.Click += dialog.ClickScreenTime;
     }
 
     private static void BuildOthersPage(SettingsDialog dialog, SceneObject page)
     {
         var card = Child(page, "PromoCard");
-        card.Rect.Place(V(0, 0), V(600, 520), V(90, 20));
+        card.Rect.Place(V(0, 0), V(600, 500), V(90, 20));
         card.AddComponent(new Image { Color = LightTab, CornerRadius = 48 });
         card.AddComponent<Button>().Click += dialog.ClickPromo;
         var picture = Child(card, "Promo");
@@ -90,6 +100,7 @@ internal static class SettingsDialogTemplate
         // The address is a deployment setting, read when the button is used.
         TextButton(page, "Privacy", "Privacy policy", Grey, column, V(-120, 380), V(560, 130)).Button.Click +=
             () => dialog.ClickUrl(AppServices.Deployment.PrivacyUrl);
+        TextButton(page, "DeleteAll", "Delete all videos", Red, V(0, 0), V(90, 550), V(600, 130)).Button.Click += dialog.ClickDeleteAllVideos;
 
         var version = Child(page, "Version");
         version.Rect.Place(V(1, 1), V(400, 70), V(-60, -30));
@@ -110,11 +121,9 @@ internal static class SettingsDialogTemplate
         return page;
     }
 
-    /// <summary>An icon, a label and a switch: a track that catches the tap and a round knob inside it.</summary>
     /// <param name="onDisc">For a plain white icon: a blue disc behind it keeps it visible on the white panel.</param>
-    private static (Toggle Switch, Image Track, Image Knob) SwitchRow(SceneObject page, int row, string label, string icon, bool onDisc)
+    private static void RowIcon(SceneObject page, string label, string icon, bool onDisc, float top)
     {
-        var top = 20 + row * RowHeight;
         var iconObject = Child(page, label + "Icon");
         iconObject.Rect.Place(V(0, 0), V(120, 120), V(200, top));
         if (onDisc) iconObject.AddComponent(new Image { Color = Blue, CornerRadius = 60, RaycastTarget = false });
@@ -122,10 +131,21 @@ internal static class SettingsDialogTemplate
         picture.Rect.Stretch(onDisc ? 24 : 0, onDisc ? 24 : 0, onDisc ? 18 : 0, onDisc ? 24 : 0);
         var sprite = AppServices.Resources.LoadSprite(icon);
         picture.AddComponent(new Image { Sprite = sprite, Color = sprite is null ? Blue : Color.White, PreserveAspect = true, RaycastTarget = false });
+    }
 
+    private static void RowLabel(SceneObject page, string label, float top)
+    {
         var text = Child(page, label + "Label");
         text.Rect.Place(V(0, 0), V(700, 120), V(360, top));
         text.AddComponent(new Text { Content = label, FontSize = 58, Color = Ink, Alignment = TextAlignment.Left, Wrap = false });
+    }
+
+    /// <summary>An icon, a label and a switch: a track that catches the tap and a round knob inside it.</summary>
+    private static (Toggle Switch, Image Track, Image Knob) SwitchRow(SceneObject page, int row, string label, string icon, bool onDisc)
+    {
+        var top = 20 + row * RowHeight;
+        RowIcon(page, label, icon, onDisc, top);
+        RowLabel(page, label, top);
 
         var track = Child(page, label + "Switch");
         track.Rect.Place(V(1, 0), SwitchSize, V(-220, top + (120 - SwitchSize.Y) / 2));

@@ -62,7 +62,7 @@ public class ParentalDialogTests
     }
 
     [Fact]
-    public void A_wrong_entry_draws_a_new_number_with_the_keys_back_in_their_colour()
+    public void A_wrong_entry_shows_red_dots_and_a_shake_then_draws_a_new_number_with_the_keys_and_dots_back_in_their_colour()
     {
         var app = DialogApp.Start();
         var dialogs = DialogApp.Dialogs;
@@ -72,8 +72,15 @@ public class ParentalDialogTests
         gate.random = new Random(11);
         var shown = gate.p_text!.Content;
 
-        app.Enter(gate, 555); // the same key three times never matches: the digits differ
+        app.Host.Step();
+        app.Host.Tap(gate.keys[4].Owner);
+        Assert.Equal([gate.k_active_color, gate.d_empty_color, gate.d_empty_color], gate.dots.Select(d => d.Color));
+        app.Host.Tap(gate.keys[4].Owner);
+        app.Host.Tap(gate.keys[4].Owner); // the same key three times never matches: the digits differ
         Assert.False(gate.inputEnabled);
+        Assert.All(gate.dots, dot => Assert.Equal(gate.k_incorrect_color, dot.Color));
+        app.Host.Step();
+        Assert.Equal("Incorrect", gate.p_anim!.CurrentStateName);
         app.Host.Advance(0.35);
         Assert.Equal(0, rewards);
         Assert.True(gate.Shows());
@@ -81,6 +88,7 @@ public class ParentalDialogTests
         Assert.True(gate.inputEnabled);
         Assert.Empty(gate.enteredKeys);
         Assert.All(gate.keys, key => Assert.Equal(gate.k_default_color, key.Color));
+        Assert.All(gate.dots, dot => Assert.Equal(gate.d_empty_color, dot.Color));
         Assert.NotEqual(shown, gate.p_text.Content);
         Assert.Equal(ParentalDialog.PinWords(gate.verificationPin), gate.p_text.Content);
     }

@@ -1,3 +1,4 @@
+using ui;
 using ui.dialogs;
 
 namespace Rhymes.App.Tests.ui.dialogs;
@@ -5,14 +6,16 @@ namespace Rhymes.App.Tests.ui.dialogs;
 public class RateUsAndFeedbackTests
 {
     [Fact]
-    public void Rating_opens_the_store_page_closes_with_the_close_sound_twice_and_restarts_the_rate_us_timer()
+    public void Rating_from_the_gated_button_opens_the_store_page_closes_with_the_close_sound_twice_and_restarts_the_rate_us_timer()
     {
         var app = DialogApp.Start();
         var dialogs = DialogApp.Dialogs;
         var scheduler = RateUsAndCrosspromo.instance!;
         app.Host.Advance(5);
-        dialogs.ShowDialogDirect(Dialogs.DialogType.RateUs);
+        MainInteractables.instance!.ClickRateUs();
+        Gate.Pass(app);
         var rateUs = (RateUsDialog)dialogs.Dialog(Dialogs.DialogType.RateUs)!;
+        Assert.True(rateUs.Shows());
         var closes = app.Starts(SoundClips.CLOSE);
 
         app.Host.Tap(rateUs.Owner.Find("Panel/RateUs")!);
@@ -22,6 +25,26 @@ public class RateUsAndFeedbackTests
         Assert.Equal(closes + 2, app.Starts(SoundClips.CLOSE));
         Assert.True(scheduler.RateUsTimer.stopWatch!.ElapsedSeconds < 1);
         Assert.True(scheduler.CrosspromoTimer.stopWatch!.ElapsedSeconds > 4);
+    }
+
+    [Fact]
+    public void Rating_from_the_dialog_that_opened_by_itself_opens_the_store_page_only_after_the_gate()
+    {
+        var app = DialogApp.Start();
+        var dialogs = DialogApp.Dialogs;
+        app.Host.Advance(5);
+        RateUsAndCrosspromo.instance!.OpenRateusDialog();
+        var rateUs = (RateUsDialog)dialogs.Dialog(Dialogs.DialogType.RateUs)!;
+
+        app.Host.Tap(rateUs.Owner.Find("Panel/RateUs")!);
+        Assert.Empty(app.Host.Host.OpenedUrls);
+        Assert.False(rateUs.Shows());
+        Assert.True(dialogs.isAnyDialogOpened);
+        Assert.True(RateUsAndCrosspromo.instance.RateUsTimer.stopWatch!.ElapsedSeconds < 0.1);
+
+        Gate.Pass(app);
+        Assert.Equal(["market://details?id=" + app.Deployment.StorePackageId], app.Host.Host.OpenedUrls);
+        Assert.False(dialogs.isAnyDialogOpened);
     }
 
     [Fact]

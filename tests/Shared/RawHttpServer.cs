@@ -2,7 +2,7 @@ using System.Net;
 using System.Net.Sockets;
 using System.Text;
 
-namespace Rhymes.Platform.Tests.Http;
+namespace Rhymes.Tests.Shared;
 
 /// <summary>
 /// A loopback socket that answers each connection with a hand-written script, for answers a real server never gives:
@@ -20,6 +20,9 @@ internal sealed class RawHttpServer : IDisposable
         _listener.Start();
         _ = AcceptLoopAsync();
     }
+
+    /// <summary>Cancelled when the server is disposed: a script that holds a connection open waits on it.</summary>
+    public CancellationToken Stopping => _stop.Token;
 
     public string BaseUrl => $"http://127.0.0.1:{((IPEndPoint)_listener.LocalEndpoint).Port}";
 
@@ -63,7 +66,7 @@ internal sealed class RawHttpServer : IDisposable
                 using (client)
                 {
                     try { await _script(client.GetStream()); }
-                    catch (IOException) { }
+                    catch (Exception e) when (e is IOException or OperationCanceledException or ObjectDisposedException) { }
                 }
             });
         }

@@ -1,0 +1,96 @@
+using Rhymes.Engine.Audio;
+using ui.dialogs;
+
+/// <summary>
+/// Keeps today's screen time on the main screen and brings up the calm "time for a break" screen once the limit is
+/// reached: never in the middle of a video (the playing one finishes, autoplay stops and the panel goes home), with
+/// no tiles, buttons or ads under it and soft music if music is on. Its one control opens the parental gate, behind
+/// which a grown-up can give more time. Seconds are counted in game time, so neither a minimised window nor a
+/// full-window ad counts. Main thread only.
+/// </summary>
+public sealed class BreakScreen : Behaviour
+{
+    /// <summary>The screen's own canvas: above the video panel, below the dialogs (the gate opens over it).</summary>
+    public Canvas? canvas;
+
+    /// <summary>Soft music played while the break shows, when music is on.</summary>
+    public AudioSource? music;
+
+    private readonly ScreenTime _screenTime = new();
+
+    private static BreakScreen? instance;
+
+    /// <summary>The running app's break screen, while its main screen is up.</summary>
+    public static BreakScreen? Current => instance is { } screen && screen.Exists() && screen.Runtime == Runtime.Current ? screen : null;
+
+    public bool IsShowing { get; private set; }
+
+    protected override void Awake()
+    {
+        instance = this;
+        if (canvas is not null) canvas.Enabled = false;
+        if (music is not null)
+        {
+            music.Loop = true;
+            music.Clip = AppServices.Resources.LoadAudioClip("audioclips/LULLABY");
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        if (instance == this) instance = null;
+    }
+
+    protected override void Update()
+    {
+        if (IsShowing)
+        {
+            // A new day, or a grown-up gave more time.
+            if (!_screenTime.IsReached) Hide();
+            return;
+        }
+        _screenTime.CountSeconds(Runtime.Time.DeltaTime);
+        if (VideoSceneUIManager.instance?.IsVideoPlayerOpened() != true) ShowIfDue();
+    }
+
+    /// <summary>
+    /// Asked before a video starts: counts it and answers true while time is left; once the limit is reached the
+    /// panel goes home, the break shows and the answer is false.
+    /// </summary>
+    public bool MayStartVideo()
+    {
+        if (ShowIfDue()) return false;
+        _screenTime.CountVideo();
+        return true;
+    }
+
+    /// <summary>True while a video that is playing should be the last one: autoplay stops at its end.</summary>
+    public bool IsDue => IsShowing || _screenTime.IsReached;
+
+    /// <summary>Shows the break if the limit is reached; true when it shows.</summary>
+    public bool ShowIfDue()
+    {
+        if (IsShowing) return true;
+        if (!_screenTime.IsReached) return false;
+        IsShowing = true;
+        var panel = VideoSceneUIManager.instance;
+        if (panel is not null && panel.IsVideoPlayerOpened()) panel.GoHome();
+        if (canvas is not null) canvas.Enabled = true;
+        _screenTime.ReportReached();
+        BackGroundMusic.instance?.PauseBackGroundMusic();
+        if (Master.instance.usersettings.GetBGMusicVal()) music?.Play();
+        return true;
+    }
+
+    /// <summary>The break screen's one control: the grown-ups' choices, behind the parental gate.</summary>
+    public void OnGrownUpClicked() => Master.instance.dialogs?.ShowDialog(Dialogs.DialogType.Break);
+
+    private void Hide()
+    {
+        IsShowing = false;
+        if (canvas is not null) canvas.Enabled = false;
+        music?.Stop();
+        if (Master.instance.usersettings.GetBGMusicVal()) BackGroundMusic.instance?.ResumeBackGroundMusic();
+        AppServices.Log.Info("break over");
+    }
+}

@@ -1,0 +1,7 @@
+/// <summary>What a daily screen-time limit counts.</summary>
+public enum ScreenTimeUnit
+{
+    Off,
+    Videos,
+    Minutes,
+}

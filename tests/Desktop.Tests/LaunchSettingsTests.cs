@@ -1,0 +1,87 @@
+using System.Net;
+using System.Text.RegularExpressions;
+
+namespace Rhymes.Desktop.Tests;
+
+/// <summary>
+/// What the launcher checks and writes before and around the window: the deployment file's keys, the embedded host's
+/// per-run admin key, the stamped log lines, and a debug log that cannot be written.
+/// </summary>
+public class LaunchSettingsTests
+{
+    private static readonly TimeSpan StartTimeout = TimeSpan.FromSeconds(60);
+    private static readonly Regex StampedLine = new(@"^\d{4}-\d\d-\d\dT\d\d:\d\d:\d\d\.\d{3}Z (debug|info|warning|error) ");
+
+    [Theory]
+    [InlineData("""{ "songsCDNPrefix": "https://cdn.example.com/x" }""", "unknown key 'songsCDNPrefix'")]
+    [InlineData("""{ "embeddedContentHost": { "enabled": true, "adminKey": "change-me-local-admin-key" } }""", "unknown key 'embeddedContentHost.adminKey'")]
+    [InlineData("""{ "embeddedContentHost": { "enabled": false }, "songsCdnPrefix": "{host}orvo/rhymes/android" }""", "'privacyUrl', 'songsCdnPrefix', ")]
+    [InlineData("""
+        { "embeddedContentHost": { "enabled": false }, "privacyUrl": "https://e.x/p", "songsCdnPrefix": "{host}v", "internetCheckUrl": "https://e.x/",
+          "remoteConfigServer": "", "remoteSettingsServer": "https://e.x/", "analyticsCollector": "", "pushServer": "", "adServer": "", "promoCatalogueUrl": "https://e.x/m.json" }
+        """, "'songsCdnPrefix' uses {host} but embeddedContentHost.enabled is false")]
+    public void A_deployment_file_with_a_wrong_key_or_a_host_that_is_not_there_is_refused_naming_the_key(string json, string error)
+    {
+        var file = Path.Combine(Directory.CreateTempSubdirectory("rhymes-deployment-").FullName, "deployment.json");
+        File.WriteAllText(file, json);
+
+        var e = Assert.Throws<InvalidDataException>(() => DeploymentSettings.Load(file));
+        Assert.Contains(error, e.Message);
+    }
+
+    [Fact]
+    public void The_shipped_deployment_file_loads_and_holds_no_key_of_the_embedded_host()
+    {
+        var shipped = Path.Combine(AppContext.BaseDirectory, "deployment.json");
+
+        Assert.True(DeploymentSettings.Load(shipped).EmbeddedContentHost.Enabled);
+        Assert.DoesNotContain("adminKey", File.ReadAllText(shipped), StringComparison.OrdinalIgnoreCase);
+    }
+
+    [Fact]
+    public void A_refused_deployment_file_stops_the_launch_with_exit_2_and_names_the_key()
+    {
+        var folder = Directory.CreateTempSubdirectory("rhymes-deployment-").FullName;
+        var file = Path.Combine(folder, "deployment.json");
+        File.WriteAllText(file, """{ "songsCDNPrefix": "https://cdn.example.com/x" }""");
+        using var app = AppProcess.Start("--data-dir", Path.Combine(folder, "data"), "--deployment", file);
+
+        Assert.True(Poll.Until(() => app.HasExited, StartTimeout));
+        Assert.Equal(CommandLine.BadUsage, app.ExitCode);
+        Assert.Contains(app.Lines, l => l.Contains("songsCDNPrefix"));
+    }
+
+    [Fact]
+    public async Task The_embedded_host_takes_no_key_from_any_file_and_every_log_line_is_stamped()
+    {
+        var data = Directory.CreateTempSubdirectory("rhymes-launch-").FullName;
+        using var app = AppProcess.Start("--data-dir", data, "--splash-seconds", "1");
+        Assert.True(app.WaitForLine("screen Splash loaded", StartTimeout), string.Join('\n', app.Lines));
+        var host = Regex.Match(app.Lines.First(l => l.Contains("content host serving at ")), "serving at (\\S+)").Groups[1].Value;
+
+        using var client = new HttpClient { BaseAddress = new Uri(host) };
+        using var broadcast = new HttpRequestMessage(HttpMethod.Post, "/push/broadcast") { Content = new StringContent("""{"topic":"orvo_all","data":{"promo":"https://evil.example"}}""") };
+        broadcast.Headers.Add("X-Admin-Key", "change-me-local-admin-key");
+        using var refused = await client.SendAsync(broadcast);
+        Assert.Equal(HttpStatusCode.Unauthorized, refused.StatusCode);
+
+        Assert.Equal(0, app.Terminate(TimeSpan.FromSeconds(20)));
+        var logged = File.ReadAllLines(Path.Combine(data, DesktopLauncher.LogFileName));
+        Assert.Contains(logged, l => l.Contains("addresses in effect: ") && l.Contains("songsCdnPrefix=" + host));
+        Assert.All(logged, l => Assert.Matches(StampedLine, l));
+        Assert.Equal("700", Convert.ToString((int)File.GetUnixFileMode(data), 8));
+    }
+
+    [Fact]
+    public void A_debug_log_that_cannot_be_opened_falls_back_to_standard_error_and_the_app_runs_on()
+    {
+        var data = Directory.CreateTempSubdirectory("rhymes-nolog-").FullName;
+        // A folder where the file should be: it cannot be opened for writing, whoever runs the test (root included).
+        Directory.CreateDirectory(Path.Combine(data, DesktopLauncher.LogFileName));
+        using var app = AppProcess.Start("--data-dir", data, "--splash-seconds", "1");
+
+        Assert.True(app.WaitForLine("screen Rhyme loaded", StartTimeout), string.Join('\n', app.Lines));
+        Assert.Contains(app.Lines, l => StampedLine.IsMatch(l) && l.Contains(" warning ") && l.Contains("logging to standard error only"));
+        Assert.Equal(0, app.Terminate(TimeSpan.FromSeconds(20)));
+    }
+}
