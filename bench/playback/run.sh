@@ -101,10 +101,10 @@ tap_canvas() {
   xdotool mousemove "$x" "$y"; sleep 0.1; xdotool mousedown 1; sleep 0.15; xdotool mouseup 1
 }
 first_card() { tap_canvas 275 535; }
-home_button() { tap_canvas 145 135; }
+home_button() { tap_canvas 303 136; }
 # A tap on the picture brings the panel's controls up, 0.3 s later.
 show_controls() { tap_canvas 960 420; sleep 0.6; }
-pause_button() { tap_canvas 960 805; }
+pause_button() { tap_canvas 960 136; }
 
 # VLC plays a readable copy of $2 as nobody (it refuses root) with video output $1, its window zoomed to 1280x720
 # (--width and --height do not size the OpenGL window); prints the cores it uses from 3 s in over the measuring window.
