@@ -1,6 +1,6 @@
 #!/usr/bin/env bash
-# CPU cost of video playback: the app's player (libvlc decoding to memory, BGRA frames swapped into a texture at
-# 60 Hz) against cvlc decoding the same file to a dummy output. Generated 720p and 1080p samples, medians of 3 runs.
+# CPU cost of video decoding: the app's player (libvlc decoding to memory as planar YUV, latched at 60 Hz, with no
+# window) against cvlc decoding the same file to a dummy output. Generated 720p and 1080p samples, medians of 3 runs.
 # Usage: bench/video/run.sh [seconds-per-sample]   (default 10)
 set -euo pipefail
 here="$(cd "$(dirname "$0")" && pwd)"

@@ -5,14 +5,14 @@ namespace Rhymes.Engine.Raylib;
 
 /// <summary>
 /// One frame's drawing as the renderer was asked for it, kept to be replayed into the window and compared with the
-/// frame before. Textures are held by reference together with the version they had when recorded, so a texture whose
-/// pixels changed makes the list differ. Main thread only.
+/// frame before. Textures and video frames are held by reference together with the version they had when recorded, so
+/// a texture whose pixels changed, or a video that latched a new picture, makes the list differ. Main thread only.
 /// </summary>
 internal sealed class DrawList
 {
     private readonly List<Command> _commands = new();
 
-    public enum Kind : byte { Rect, Texture, Radial, Text, PushClip, PopClip }
+    public enum Kind : byte { Rect, Texture, Radial, Text, PushClip, PopClip, Video }
 
     /// <summary>
     /// One call. <see cref="Size"/> is the corner radius, the fill amount or the font size; <see cref="Option"/> is
@@ -20,7 +20,7 @@ internal sealed class DrawList
     /// </summary>
     public readonly record struct Command(
         Kind Kind, RectF Rect, Color Color = default, float Size = 0, Texture? Texture = null, int Version = 0,
-        string? Text = null, TextAlignment Alignment = default, bool Option = false);
+        string? Text = null, TextAlignment Alignment = default, bool Option = false, VideoFrame? Video = null);
 
     /// <summary>The window's size the frame was drawn for.</summary>
     public Vector2 ScreenSize { get; private set; }

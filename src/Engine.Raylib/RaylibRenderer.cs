@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Text;
 using Rhymes.Engine.Diagnostics;
 using Rhymes.Engine.Rendering;
 using DrawMode = Raylib_cs.DrawMode;
@@ -8,16 +7,13 @@ using NativeColor = Raylib_cs.Color;
 using Rectangle = Raylib_cs.Rectangle;
 using Rl = Raylib_cs.Raylib;
 using Rlgl = Raylib_cs.Rlgl;
-using Shader = Raylib_cs.Shader;
-using Texture2D = Raylib_cs.Texture2D;
 using TextureFilter = Raylib_cs.TextureFilter;
 
 namespace Rhymes.Engine.Raylib;
 
 /// <summary>
 /// Draws the engine's UI with raylib: rectangles (rounded), textures with tint, radial fills, TTF text, and nested
-/// clipping with the scissor. Textures in <see cref="PixelFormat.Bgra"/> (video frames) have their channels swapped by
-/// a fragment shader instead of on the CPU.
+/// clipping with the scissor, and video frames converted from YUV by a fragment shader.
 /// <para>
 /// The calls of a frame are recorded between <see cref="BeginFrame"/> and <see cref="Replay"/> rather than drawn at
 /// once, so the window can tell a frame that looks like the last one (<see cref="FrameUnchanged"/>) and skip drawing
@@ -31,21 +27,11 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
 
     private const float LineSpacing = 1.15f;
 
-    private const string BgraFragmentShader = """
-        #version 330
-        in vec2 fragTexCoord;
-        in vec4 fragColor;
-        uniform sampler2D texture0;
-        uniform vec4 colDiffuse;
-        out vec4 finalColor;
-        void main() { finalColor = texture(texture0, fragTexCoord).bgra * colDiffuse * fragColor; }
-        """;
-
     private readonly TextureCache _textures;
     private readonly Stack<RectF> _clips = new();
     private readonly Font _font;
     private readonly bool _ownsFont;
-    private readonly Shader _bgraShader;
+    private readonly VideoDrawing _video;
     private DrawList _frame = new();
     private DrawList _previous = new();
 
@@ -53,7 +39,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     {
         _textures = new TextureCache(log);
         (_font, _ownsFont) = LoadFont(log);
-        _bgraShader = LoadBgraShader(log);
+        _video = new VideoDrawing(log);
     }
 
     public Vector2 ScreenSize => new(Rl.GetScreenWidth(), Rl.GetScreenHeight());
@@ -66,6 +52,9 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
 
     public void DrawRadial(Texture texture, RectF destination, Color tint, float amount, bool clockwise) =>
         _frame.Add(new(DrawList.Kind.Radial, destination, tint, amount, texture, texture.Version, Option: clockwise));
+
+    public void DrawVideo(VideoFrame frame, RectF destination, Color tint) =>
+        _frame.Add(new(DrawList.Kind.Video, destination, tint, Version: frame.Version, Video: frame));
 
     public void DrawText(string text, RectF rect, float fontSize, Color color, TextAlignment alignment, bool wrap) =>
         _frame.Add(new(DrawList.Kind.Text, rect, color, fontSize, Text: text, Alignment: alignment, Option: wrap));
@@ -86,7 +75,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     {
         _textures.Dispose();
         if (_ownsFont) Rl.UnloadFont(_font);
-        Rl.UnloadShader(_bgraShader);
+        _video.Dispose();
     }
 
     /// <summary>True when the frame recorded so far asks for the same picture, at the same window size, as the frame before.</summary>
@@ -114,6 +103,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
                     case DrawList.Kind.Text: DrawTextNow(c.Text!, c.Rect, c.Size, c.Color, c.Alignment, c.Option); break;
                     case DrawList.Kind.PushClip: PushClipNow(c.Rect); break;
                     case DrawList.Kind.PopClip: PopClipNow(); break;
+                    case DrawList.Kind.Video: _video.Draw(c.Video!, c.Rect, c.Color); break;
                 }
             }
         }
@@ -140,10 +130,8 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     private void DrawTextureNow(Texture texture, RectF destination, Color tint)
     {
         if (_textures.Get(texture) is not { } native) return;
-        BeginFormat(texture);
         Rl.DrawTexturePro(native, new Rectangle(0, 0, native.Width, native.Height),
             new Rectangle(destination.X, destination.Y, destination.Width, destination.Height), Vector2.Zero, 0, Native(tint));
-        EndFormat(texture);
     }
 
     private void DrawRadialNow(Texture texture, RectF destination, Color tint, float amount, bool clockwise)
@@ -166,7 +154,6 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
             Rlgl.Vertex2f(center.X + p.X * half.X, center.Y + p.Y * half.Y);
         }
 
-        BeginFormat(texture);
         // Begin before binding: starting a batch of another mode resets the batch's texture to the default one.
         Rlgl.Begin(DrawMode.Triangles);
         Rlgl.SetTexture(native.Id);
@@ -182,7 +169,6 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
-        EndFormat(texture);
     }
 
     private void DrawTextNow(string text, RectF rect, float fontSize, Color color, TextAlignment alignment, bool wrap)
@@ -229,16 +215,6 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         Rl.BeginScissorMode(left, top, (int)MathF.Round(clip.Right) - left, (int)MathF.Round(clip.Bottom) - top);
     }
 
-    private void BeginFormat(Texture texture)
-    {
-        if (texture.Format == PixelFormat.Bgra) Rl.BeginShaderMode(_bgraShader);
-    }
-
-    private void EndFormat(Texture texture)
-    {
-        if (texture.Format == PixelFormat.Bgra) Rl.EndShaderMode();
-    }
-
     private float Width(string line, float fontSize) => line.Length == 0 ? 0 : Rl.MeasureTextEx(_font, line, fontSize, Spacing(fontSize)).X;
 
     private static float BlockHeight(int lines, float fontSize) => fontSize * LineSpacing * (lines - 1) + fontSize;
@@ -270,13 +246,4 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         .Concat(Enumerable.Range(0xA0, 0x100 - 0xA0))
         .Concat(new[] { 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2122 })
         .ToArray();
-
-    private static unsafe Shader LoadBgraShader(DebugLog log)
-    {
-        Shader shader;
-        fixed (byte* source = Encoding.UTF8.GetBytes(BgraFragmentShader + "\0"))
-            shader = Rl.LoadShaderFromMemory(null, (sbyte*)source);
-        if (shader.Id == Rlgl.GetShaderIdDefault()) log.System("the BGRA shader did not compile; video pictures show red and blue swapped");
-        return shader;
-    }
 }

@@ -10,8 +10,9 @@ namespace Rhymes.Engine.Raylib;
 
 /// <summary>
 /// GPU copies of the engine's textures, kept in <see cref="Texture.NativeHandle"/>: uploaded on first use and again only
-/// when the texture's version moves on (in place when the size is the same). The copy of a texture that has been
-/// collected is freed at the next new upload. Main thread only, with the window open.
+/// when the texture's version moves on (in place when the size is the same), after which the texture's managed pixels
+/// are released. The copy of a texture that has been collected is freed at the next new upload. Main thread only,
+/// with the window open.
 /// </summary>
 internal sealed class TextureCache : IDisposable
 {
@@ -42,6 +43,7 @@ internal sealed class TextureCache : IDisposable
             }
             texture.NativeVersion = texture.Version;
         }
+        if (copy.Native.Id != 0) texture.ReleasePixels();
         return copy.Native.Id == 0 ? null : copy.Native;
     }
 
@@ -53,6 +55,11 @@ internal sealed class TextureCache : IDisposable
 
     private unsafe Texture2D Upload(Texture texture)
     {
+        if (!texture.HasPixels)
+        {
+            _log.System($"texture {texture.Name} ({texture.Width}x{texture.Height}) has no pixels left to upload");
+            return default;
+        }
         Texture2D native;
         fixed (byte* pixels = texture.Pixels)
         {

@@ -68,20 +68,19 @@ public class WindowDrawingTests(WindowFixture window)
     }
 
     [Fact]
-    public void Textures_draw_with_their_channel_order_and_tint()
+    public void Textures_draw_with_their_channel_order_and_tint_and_let_their_pixels_go_once_uploaded()
     {
         var runtime = window.NewRuntime();
         var canvas = Scene.Canvas();
-        byte[] RedAsBgra() => Enumerable.Repeat(new byte[] { 0, 0, 255, 255 }, 16 * 16).SelectMany(b => b).ToArray();
-        Scene.Picture(canvas, new RectF(40, 40, 100, 100), Color.White, new Texture(16, 16, RedAsBgra(), PixelFormat.Bgra));
-        Scene.Picture(canvas, new RectF(200, 40, 100, 100), Color.White, new Texture(16, 16, RedAsBgra()));
+        var rgba = new Texture(16, 16, Enumerable.Repeat(new byte[] { 0, 0, 255, 255 }, 16 * 16).SelectMany(b => b).ToArray());
+        Scene.Picture(canvas, new RectF(200, 40, 100, 100), Color.White, rgba);
         Scene.Picture(canvas, new RectF(360, 40, 100, 100), Green, Texture.Solid(16, 16, Color.White));
         Scene.Picture(canvas, new RectF(520, 40, 100, 100), Color.White.WithAlpha(128), Texture.Solid(16, 16, Color.White));
 
         var shot = window.Capture(runtime);
 
-        Assert.True(shot.IsNear(90, 90, new Color(255, 0, 0)), $"BGRA texture shows {shot[90, 90]}");
-        Assert.True(shot.IsNear(250, 90, new Color(0, 0, 255)), $"RGBA texture with the same bytes shows {shot[250, 90]}");
+        Assert.True(shot.IsNear(250, 90, new Color(0, 0, 255)), $"RGBA texture shows {shot[250, 90]}");
+        Assert.False(rgba.HasPixels, "the decoded pixels stayed on the managed heap after the upload");
         Assert.True(shot.IsNear(410, 90, Green), "a white texture takes the tint");
         Assert.True(shot.IsNear(570, 90, new Color(128, 128, 128)), $"half alpha blends over black: {shot[570, 90]}");
     }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Rhymes.Engine.Rendering;
 using Rhymes.Platform.Video;
 using static UiFactory;
@@ -17,6 +18,7 @@ internal static class VideoPanelBuilder
     public const int SortOrder = 10;
 
     private static readonly Color FrameColor = new(255, 214, 102);
+    private const float FrameWidth = 16;
     private static readonly Color CardColor = Color.White;
     private static readonly Color TrackColor = new(255, 255, 255, 90);
     private static readonly Color FillColor = new(255, 214, 102);
@@ -133,13 +135,34 @@ internal static class VideoPanelBuilder
         var video = Child(area, "Video");
         var fitter = video.AddComponent(new RatioFitter { Mode = RatioFitMode.FitInParent });
         var border = Child(video, "Border");
-        border.Rect.Stretch(-16, -16, -16, -16);
-        border.AddComponent(new Image { Color = FrameColor, CornerRadius = 40, RaycastTarget = false });
+        border.Rect.Stretch(-FrameWidth, -FrameWidth, -FrameWidth, -FrameWidth);
+        BuildFrame(border);
         var picture = Child(video, "Picture");
         picture.Rect.Stretch();
-        var image = picture.AddComponent(new Image { RaycastTarget = false, Enabled = false });
+        var image = picture.AddComponent(new VideoImage { RaycastTarget = false, Enabled = false });
         picture.AddComponent(new VideoSurface { source = component, picture = image, fitter = fitter });
         return (fitter, border);
+    }
+
+    /// <summary>
+    /// The rounded frame as bands along its edges rather than one filled rectangle under the whole video: every pixel
+    /// drawn and then covered costs CPU on a software renderer, at each new picture. The top and bottom bands carry
+    /// the rounded corners (their inner corners lie under the video or the side bands).
+    /// </summary>
+    private static void BuildFrame(SceneObject border)
+    {
+        const float radius = 40;
+        const float overlap = 2; // under the video, so no seam shows at its edge
+        void Band(string name, Vector2 anchorMin, Vector2 anchorMax, Vector2 pivot, Vector2 sizeDelta, float cornerRadius)
+        {
+            var band = Child(border, name);
+            (band.Rect.AnchorMin, band.Rect.AnchorMax, band.Rect.Pivot, band.Rect.SizeDelta) = (anchorMin, anchorMax, pivot, sizeDelta);
+            band.AddComponent(new Image { Color = FrameColor, CornerRadius = cornerRadius, RaycastTarget = false });
+        }
+        Band("Top", V(0, 0), V(1, 0), V(0.5f, 0), V(0, 2 * radius), radius);
+        Band("Bottom", V(0, 1), V(1, 1), V(0.5f, 1), V(0, 2 * radius), radius);
+        Band("Left", V(0, 0), V(0, 1), V(0, 0.5f), V(FrameWidth + overlap, -2 * radius), 0);
+        Band("Right", V(1, 0), V(1, 1), V(1, 0.5f), V(FrameWidth + overlap, -2 * radius), 0);
     }
 
     /// <summary>The friendly picture that says a video cannot play, centred where the video would be; hidden until needed.</summary>

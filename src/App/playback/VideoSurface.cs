@@ -1,18 +1,16 @@
-using Rhymes.Engine.Rendering;
 using Rhymes.Platform.Video;
 
 /// <summary>
-/// Shows the player's newest picture in an image and keeps the image's frame at the video's shape. The picture is
-/// hidden from each start until that video's first frame, so the last frame of the previous video never shows
-/// while the next one opens. Main thread only.
+/// Shows the player's newest picture and keeps the picture's frame at the video's shape. The picture is hidden from
+/// each start until that video's first frame, so the last frame of the previous video never shows while the next
+/// one opens. Main thread only.
 /// </summary>
 public sealed class VideoSurface : Behaviour
 {
     public VideoPlayerComponent? source;
-    public Image? picture;
+    public VideoImage? picture;
     public RatioFitter? fitter;
 
-    private Texture? _shown;
     private bool _hasPicture;
 
     protected override void Start()
@@ -24,14 +22,10 @@ public sealed class VideoSurface : Behaviour
 
     protected override void LateUpdate()
     {
-        if (picture is null) return;
-        var frame = source?.Player.Frame;
-        if (frame is not null && frame != _shown)
-        {
-            _shown = frame;
-            picture.Sprite = new Sprite(frame, "video");
-        }
-        picture.Enabled = _hasPicture && frame is not null;
-        if (fitter is not null && frame is not null) fitter.AspectRatio = (float)frame.Width / frame.Height;
+        if (picture is null || source is null) return;
+        var frame = source.Player.Frame;
+        picture.Frame = frame;
+        picture.Enabled = _hasPicture && frame.HasPicture;
+        if (fitter is not null && frame.HasPicture) fitter.AspectRatio = (float)frame.Width / frame.Height;
     }
 }

@@ -14,6 +14,7 @@ public sealed class NullRenderer : IRenderer
     public void DrawRect(RectF rect, Color color, float cornerRadius = 0) => DrawCalls++;
     public void DrawTexture(Texture texture, RectF destination, Color tint) => DrawCalls++;
     public void DrawRadial(Texture texture, RectF destination, Color tint, float amount, bool clockwise) => DrawCalls++;
+    public void DrawVideo(VideoFrame frame, RectF destination, Color tint) => DrawCalls++;
     public void DrawText(string text, RectF rect, float fontSize, Color color, TextAlignment alignment, bool wrap) => DrawCalls++;
     public Vector2 MeasureText(string text, float fontSize) => new(text.Length * fontSize * 0.5f, fontSize);
     public void PushClip(RectF rect) { }

@@ -1,12 +1,13 @@
 namespace Rhymes.Engine.Rendering;
 
 /// <summary>
-/// A picture in memory, tightly packed 4 bytes a pixel. The backend uploads it once and again only when
-/// <see cref="Version"/> changes (video frames), so drawing costs no copy per frame.
+/// A picture in memory, tightly packed 4 bytes a pixel: R, G, B, A. The backend uploads it once and again only when
+/// <see cref="Version"/> changes, so drawing costs no copy per frame; once uploaded, the backend lets the managed
+/// pixels go (<see cref="ReleasePixels"/>), and only <see cref="Replace"/> brings new ones.
 /// </summary>
 public sealed class Texture
 {
-    public Texture(int width, int height, byte[] pixels, PixelFormat format = PixelFormat.Rgba)
+    public Texture(int width, int height, byte[] pixels)
     {
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(width);
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(height);
@@ -15,13 +16,11 @@ public sealed class Texture
         Width = width;
         Height = height;
         Pixels = pixels;
-        Format = format;
     }
 
     public int Width { get; private set; }
     public int Height { get; private set; }
     public byte[] Pixels { get; private set; }
-    public PixelFormat Format { get; }
     public string Name { get; set; } = "";
 
     /// <summary>Grows on every change of <see cref="Pixels"/>; the backend re-uploads when it differs from what it holds.</summary>
@@ -55,5 +54,12 @@ public sealed class Texture
         Version++;
     }
 
-    public void MarkChanged() => Version++;
+    /// <summary>False once <see cref="ReleasePixels"/> let the managed copy go.</summary>
+    public bool HasPixels => Pixels.Length > 0;
+
+    /// <summary>
+    /// Frees the managed copy of the pixels once the backend holds the picture on the GPU: decoded pictures would
+    /// otherwise stay on the managed heap for as long as anything shows them. Main thread.
+    /// </summary>
+    public void ReleasePixels() => Pixels = [];
 }

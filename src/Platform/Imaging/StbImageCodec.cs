@@ -48,23 +48,9 @@ public sealed class StbImageCodec : IImageCodec
     public byte[] EncodePng(Texture texture)
     {
         ArgumentNullException.ThrowIfNull(texture);
-        var rgba = texture.Format == PixelFormat.Rgba ? texture.Pixels : SwapRedAndBlue(texture);
+        if (!texture.HasPixels) throw new InvalidOperationException($"texture {texture.Name} is on the GPU only; its pixels were released");
         using var output = new MemoryStream();
-        new ImageWriter().WritePng(rgba, texture.Width, texture.Height, StbImageWriteSharp.ColorComponents.RedGreenBlueAlpha, output);
+        new ImageWriter().WritePng(texture.Pixels, texture.Width, texture.Height, StbImageWriteSharp.ColorComponents.RedGreenBlueAlpha, output);
         return output.ToArray();
-    }
-
-    private static byte[] SwapRedAndBlue(Texture texture)
-    {
-        var pixels = new byte[texture.Width * texture.Height * 4];
-        var source = texture.Pixels;
-        for (var i = 0; i < pixels.Length; i += 4)
-        {
-            pixels[i] = source[i + 2];
-            pixels[i + 1] = source[i + 1];
-            pixels[i + 2] = source[i];
-            pixels[i + 3] = source[i + 3];
-        }
-        return pixels;
     }
 }

@@ -10,8 +10,8 @@ public interface IVideoPlayer : IDisposable
 {
     event Action<VideoPlayerEvent>? EventRaised;
 
-    /// <summary>The newest picture, bytes B, G, R, A; null until the first frame. The same texture is reused for every video.</summary>
-    Texture? Frame { get; }
+    /// <summary>The newest picture as latched by <see cref="PresentFrame"/>; without one until the first picture. The same object for every video.</summary>
+    VideoFrame Frame { get; }
 
     bool IsPlaying { get; }
 
@@ -39,6 +39,6 @@ public interface IVideoPlayer : IDisposable
 
     void Seek(double seconds);
 
-    /// <summary>Puts the newest decoded picture into <see cref="Frame"/> if one arrived since the last call. Call once per frame.</summary>
+    /// <summary>Latches the newest decoded picture into <see cref="Frame"/> for this frame's drawing. Call once per frame.</summary>
     void PresentFrame();
 }

@@ -21,6 +21,7 @@ public static class LibVlcRuntime
 
     private static LibVLC Create()
     {
+        MallocTuning.KeepLargeBlocksMapped();
         MapNativeLibrary();
         if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) InitXlibThreads();
         return new LibVLC(Options());

@@ -19,6 +19,7 @@ public sealed class LibVlcVideoPlayer : IVideoPlayer
     private readonly VideoFrameSink _frames;
     private readonly MediaPlayer? _player;
     private readonly string _unavailableReason = "";
+    private readonly Action _pictureArrived = () => { };
     private Media? _media;
     private volatile PlaybackSession? _session;
     private bool _disposed;
@@ -27,7 +28,7 @@ public sealed class LibVlcVideoPlayer : IVideoPlayer
     {
         _dispatcher = dispatcher;
         _log = log;
-        _frames = new VideoFrameSink(OnFrameDisplayed);
+        _frames = new VideoFrameSink(OnPictureDisplayed);
         try
         {
             var player = new MediaPlayer(LibVlcRuntime.Shared);
@@ -45,7 +46,7 @@ public sealed class LibVlcVideoPlayer : IVideoPlayer
 
     public event Action<VideoPlayerEvent>? EventRaised;
 
-    public Texture? Frame => _frames.Frame;
+    public VideoFrame Frame => _frames.Frame;
 
     public bool IsPlaying => Loaded?.IsPlaying ?? false;
 
@@ -55,8 +56,11 @@ public sealed class LibVlcVideoPlayer : IVideoPlayer
 
     public double DurationSeconds => Seconds(Loaded?.Length);
 
-    /// <summary>Pictures delivered since this player was made, counted as they are copied out of libvlc.</summary>
+    /// <summary>Pictures delivered since this player was made; a picture libvlc shows again is not counted again.</summary>
     public int FramesDelivered => _frames.FramesDelivered;
+
+    /// <summary>Pictures libvlc showed since this player was made, each one shown again while paused included.</summary>
+    public int PicturesShown => _frames.PicturesShown;
 
     /// <summary>Pictures libvlc dropped (late or undecodable) in the open video.</summary>
     public int LostPictures => _media?.Statistics.LostPictures ?? 0;
@@ -84,7 +88,7 @@ public sealed class LibVlcVideoPlayer : IVideoPlayer
         {
             // FromPath: the text is a file name only, never parsed as an address or option.
             _media = new Media(LibVlcRuntime.Shared, absolutePath, FromType.FromPath);
-            _frames.SetMedia(_media);
+            _frames.SetMedia(_media, absolutePath);
             _player.Media = _media;
             if (autoPlay) _player.Play();
         }
@@ -158,9 +162,14 @@ public sealed class LibVlcVideoPlayer : IVideoPlayer
         player.EncounteredError += (_, _) => HandOver(s => Fail(s, $"cannot open or decode {s.Path}"));
     }
 
-    /// <summary>Invoked on libvlc's video thread for every picture.</summary>
-    private void OnFrameDisplayed()
+    /// <summary>
+    /// Invoked on libvlc's video thread for every picture shown, <paramref name="fresh"/> when it differs from the
+    /// one before. A fresh picture is also posted to the main thread, so a frame loop waiting on the dispatcher wakes
+    /// to draw it.
+    /// </summary>
+    private void OnPictureDisplayed(bool fresh)
     {
+        if (fresh) _dispatcher.Post(_pictureArrived);
         if (_session is not { } session) return;
         if (session.CountFrame()) HandOver(session, s => RaiseOnce(s, VideoPlayerEventKind.FirstFrameReady));
         if (session.TakeSeekCompleted()) HandOver(session, s => Raise(s, VideoPlayerEventKind.SeekCompleted));
@@ -271,7 +280,7 @@ public sealed class LibVlcVideoPlayer : IVideoPlayer
         if (_media is null || _player is null) return;
         _player.Stop();
         _player.Media = null;
-        _frames.SetMedia(null);
+        _frames.SetMedia(null, null);
         _media.Dispose();
         _media = null;
     }

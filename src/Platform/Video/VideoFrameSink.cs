@@ -1,19 +1,20 @@
+using System.Runtime.CompilerServices;
 using LibVLCSharp.Shared;
 using Rhymes.Engine.Rendering;
 
 namespace Rhymes.Platform.Video;
 
 /// <summary>
-/// Receives libvlc's decoded pictures in memory (chroma RV32: bytes B, G, R, A, rows tightly packed) and hands the
-/// newest one to the main thread. The format, lock, display and cleanup callbacks run on libvlc's video threads;
-/// <see cref="Present"/> runs on the main thread. The display callback copies into a back buffer under
-/// <see cref="_gate"/>; <see cref="Present"/> swaps it with the texture's pixels, so neither side waits on the other
-/// for longer than one swap.
+/// Receives libvlc's decoded pictures as planar YUV in native memory of our own and publishes the newest one in
+/// <see cref="Frame"/>, from which the backend uploads it straight to the GPU: no copy is made here. libvlc writes
+/// each picture into a buffer no one else reads (taken in the lock callback); the display callback publishes it
+/// unless it is the same picture again (libvlc re-sends the last one about every 80 ms while paused), and the
+/// buffer it replaces goes back to the pool once <see cref="VideoFrame.Publish"/> returns, since the main thread
+/// reads only what is published, inside <see cref="VideoFrame.Read"/>. The format, lock, display and cleanup
+/// callbacks run on libvlc's threads; <see cref="SetMedia"/> and <see cref="Present"/> on the main thread.
 /// </summary>
 internal sealed unsafe class VideoFrameSink
 {
-    private const int BytesPerPixel = 4;
-
     private readonly object _gate = new();
 
     // libvlc holds raw pointers to these: they must live as long as the player.
@@ -21,30 +22,38 @@ internal sealed unsafe class VideoFrameSink
     private readonly MediaPlayer.LibVLCVideoCleanupCb _cleanup;
     private readonly MediaPlayer.LibVLCVideoLockCb _lock;
     private readonly MediaPlayer.LibVLCVideoDisplayCb _display;
-    private readonly Action _frameDisplayed;
+    private readonly Action<bool> _pictureDisplayed;
 
+    /// <summary>Every buffer of the current video output; freed in the cleanup callback.</summary>
+    private readonly List<NativePicture> _pool = new();
+    private readonly List<NativePicture> _free = new();
     private volatile Media? _media;
-    private NativeSurface? _surface;
-    private byte[] _back = [];
-    private int _backWidth;
-    private int _backHeight;
-    private bool _fresh;
+    private ColourTags _tags;
+    private (VideoLayout Layout, int Width, int Height, VideoColour Colour) _output;
+    private NativePicture? _published;
     private int _framesDelivered;
+    private int _picturesShown;
 
-    /// <param name="frameDisplayed">Invoked on libvlc's video thread after each picture has been copied; must not call libvlc.</param>
-    public VideoFrameSink(Action frameDisplayed)
+    /// <param name="pictureDisplayed">
+    /// Invoked on libvlc's video thread for each picture shown, with whether it differs from the one before; must not call libvlc.
+    /// </param>
+    public VideoFrameSink(Action<bool> pictureDisplayed)
     {
-        _frameDisplayed = frameDisplayed;
+        _pictureDisplayed = pictureDisplayed;
         _format = OnFormat;
         _cleanup = OnCleanup;
         _lock = OnLock;
         _display = OnDisplay;
     }
 
-    public Texture? Frame { get; private set; }
+    /// <summary>The newest picture; the same object for the sink's whole life.</summary>
+    public VideoFrame Frame { get; } = new();
 
-    /// <summary>Pictures copied out of libvlc since the sink was made.</summary>
+    /// <summary>Pictures shown since the sink was made, each new one counted once.</summary>
     public int FramesDelivered => Volatile.Read(ref _framesDelivered);
+
+    /// <summary>Pictures libvlc showed since the sink was made, the same one shown again included.</summary>
+    public int PicturesShown => Volatile.Read(ref _picturesShown);
 
     public void Attach(MediaPlayer player)
     {
@@ -53,38 +62,24 @@ internal sealed unsafe class VideoFrameSink
     }
 
     /// <summary>
-    /// Takes the media whose track info gives the visible picture size, and forgets a picture of the previous one
-    /// not yet presented. Main thread, before playback starts.
+    /// Takes the media whose track info gives the visible picture size and whose file tells its colour. Main thread,
+    /// with nothing playing (after stop, libvlc has run the cleanup callback).
     /// </summary>
-    public void SetMedia(Media? media)
+    public void SetMedia(Media? media, string? path)
     {
+        var tags = path is null ? ColourTags.None : Mp4ColourReader.Read(path);
+        lock (_gate) _tags = tags;
         _media = media;
-        lock (_gate) _fresh = false;
     }
 
-    /// <summary>Swaps the newest picture into <see cref="Frame"/> if one arrived since the last call. Main thread.</summary>
-    public void Present()
-    {
-        byte[] pixels;
-        int width, height;
-        lock (_gate)
-        {
-            if (!_fresh) return;
-            _fresh = false;
-            pixels = _back;
-            width = _backWidth;
-            height = _backHeight;
-            // The texture's old pixels become the next back buffer; nothing else refers to them once replaced.
-            _back = Frame?.Pixels ?? [];
-        }
-        if (Frame is null) Frame = new Texture(width, height, pixels, PixelFormat.Bgra) { Name = "video" };
-        else Frame.Replace(width, height, pixels);
-    }
+    /// <summary>Latches the newest picture for this frame's drawing. Main thread, once a frame.</summary>
+    public void Present() => Frame.Latch();
 
     /// <summary>
-    /// libvlc offers the decoder's padded size (1280x736 for 720p) and would scale the visible rows to it, stretching
-    /// the picture: answer with the visible size from the media's track info. It runs once per video output, more
-    /// than once per start (hardware chromas are tried and refused first), each time followed by a cleanup.
+    /// libvlc offers the decoder's chroma and padded size (1280x736 for 720p) and would scale the visible rows to it,
+    /// stretching the picture: answer with the visible size from the media's track info, in NV12 when the decoder
+    /// gives that and in I420 otherwise (J420, its full-range twin, is taken as is). It runs once per video output,
+    /// more than once per start (hardware chromas are tried and refused first), each time followed by a cleanup.
     /// </summary>
     private uint OnFormat(ref IntPtr opaque, IntPtr chroma, ref uint width, ref uint height, ref uint pitches, ref uint lines)
     {
@@ -92,16 +87,31 @@ internal sealed unsafe class VideoFrameSink
         {
             var (visibleWidth, visibleHeight) = VisibleSize() ?? (width, height);
             if (visibleWidth == 0 || visibleHeight == 0) return 0;
-            "RV32"u8.CopyTo(new Span<byte>((void*)chroma, 4));
+            var offered = new Span<byte>((void*)chroma, 4);
+            var layout = offered.SequenceEqual("NV12"u8) ? VideoLayout.Nv12 : VideoLayout.I420;
+            var fullRangeChroma = offered.SequenceEqual("J420"u8);
+            if (!fullRangeChroma) (layout == VideoLayout.Nv12 ? "NV12"u8 : "I420"u8).CopyTo(offered);
+
             width = visibleWidth;
             height = visibleHeight;
-            pitches = width * BytesPerPixel;
-            lines = height;
-            var surface = new NativeSurface((int)width, (int)height);
+            var chromaWidth = (width + 1) / 2;
+            var chromaLines = (height + 1) / 2;
+            // pitches and lines are arrays of one entry per plane.
+            var pitch = (uint*)Unsafe.AsPointer(ref pitches);
+            var line = (uint*)Unsafe.AsPointer(ref lines);
+            pitch[0] = width;
+            line[0] = height;
+            pitch[1] = layout == VideoLayout.Nv12 ? chromaWidth * 2 : chromaWidth;
+            line[1] = chromaLines;
+            if (layout == VideoLayout.I420)
+            {
+                pitch[2] = chromaWidth;
+                line[2] = chromaLines;
+            }
             lock (_gate)
             {
-                _surface?.Dispose();
-                _surface = surface;
+                FreePool();
+                _output = (layout, (int)width, (int)height, _tags.Resolve(fullRangeByDefault: fullRangeChroma));
             }
             return 1;
         }
@@ -136,41 +146,87 @@ internal sealed unsafe class VideoFrameSink
 
     private void OnCleanup(ref IntPtr opaque)
     {
-        lock (_gate)
-        {
-            _surface?.Dispose();
-            _surface = null;
-        }
+        lock (_gate) FreePool();
     }
 
+    /// <summary>Hands libvlc a buffer that is not published (so not read by the main thread) and not out already; the picture's id is its buffer's place in the pool, plus one.</summary>
     private IntPtr OnLock(IntPtr opaque, IntPtr planes)
-    {
-        // Between lock and display only libvlc writes the surface; it is replaced only in the format and cleanup
-        // callbacks, which libvlc never runs while a picture of that output is out.
-        *(IntPtr*)planes = _surface?.Pixels ?? IntPtr.Zero;
-        return IntPtr.Zero;
-    }
-
-    private void OnDisplay(IntPtr opaque, IntPtr picture)
     {
         try
         {
+            NativePicture picture;
             lock (_gate)
             {
-                if (_surface is not { } surface) return;
-                var length = surface.Width * surface.Height * BytesPerPixel;
-                if (_back.Length != length) _back = new byte[length];
-                new ReadOnlySpan<byte>((void*)surface.Pixels, length).CopyTo(_back);
-                _backWidth = surface.Width;
-                _backHeight = surface.Height;
-                _fresh = true;
+                if (_free.Count > 0)
+                {
+                    picture = _free[^1];
+                    _free.RemoveAt(_free.Count - 1);
+                }
+                else
+                {
+                    var (layout, width, height, colour) = _output;
+                    picture = new NativePicture(layout, width, height, colour);
+                    _pool.Add(picture);
+                }
             }
-            Interlocked.Increment(ref _framesDelivered);
-            _frameDisplayed();
+            var plane = (IntPtr*)planes;
+            plane[0] = picture.Planes.Y;
+            plane[1] = picture.Planes.U;
+            plane[2] = picture.Planes.V;
+            lock (_gate) return _pool.IndexOf(picture) + 1;
+        }
+        catch (Exception)
+        {
+            // Nothing may escape into libvlc's thread.
+            *(IntPtr*)planes = IntPtr.Zero;
+            return IntPtr.Zero;
+        }
+    }
+
+    private void OnDisplay(IntPtr opaque, IntPtr id)
+    {
+        try
+        {
+            NativePicture picture;
+            lock (_gate)
+            {
+                var index = (int)id - 1;
+                if (index < 0 || index >= _pool.Count) return;
+                picture = _pool[index];
+            }
+            // Only this thread changes what is published (and the cleanup callback, never at the same time), so
+            // the comparison needs no gate.
+            var fresh = _published is null || !picture.SameAs(_published);
+            lock (_gate)
+            {
+                var spare = picture;
+                if (fresh)
+                {
+                    // Published under the gate, so no lock callback can hand the replaced buffer out before the
+                    // main thread has let go of it.
+                    Frame.Publish(picture.Planes);
+                    spare = _published;
+                    _published = picture;
+                }
+                if (spare is not null) _free.Add(spare);
+            }
+            Interlocked.Increment(ref _picturesShown);
+            if (fresh) Interlocked.Increment(ref _framesDelivered);
+            _pictureDisplayed(fresh);
         }
         catch (Exception)
         {
             // Nothing may escape into libvlc's thread; a lost picture is replaced by the next one.
         }
+    }
+
+    /// <summary>Withdraws the published picture and frees every buffer. Under <see cref="_gate"/>, with no picture out to libvlc.</summary>
+    private void FreePool()
+    {
+        Frame.Withdraw();
+        _published = null;
+        foreach (var picture in _pool) picture.Dispose();
+        _pool.Clear();
+        _free.Clear();
     }
 }

@@ -11,7 +11,7 @@ internal sealed class FakeVideoPlayer : IVideoPlayer
     public List<string> Calls { get; } = new();
     public List<double> Seeks { get; } = new();
     public string? OpenPath { get; private set; }
-    public Texture? Frame { get; set; }
+    public VideoFrame Frame { get; } = new();
     public bool IsPlaying { get; set; }
     public bool IsPaused { get; set; }
     public double PositionSeconds { get; set; }

@@ -7,7 +7,7 @@ public class StbImageCodecTests
 {
     private readonly StbImageCodec _codec = new();
 
-    private static Texture Checker(PixelFormat format)
+    private static Texture Checker()
     {
         // 3x2 with distinct channels per pixel, so a swapped or shifted channel shows.
         var pixels = new byte[3 * 2 * 4];
@@ -18,26 +18,25 @@ public class StbImageCodecTests
             pixels[i * 4 + 2] = (byte)(200 + i);
             pixels[i * 4 + 3] = (byte)(i % 2 == 0 ? 255 : 128);
         }
-        return new Texture(3, 2, pixels, format);
+        return new Texture(3, 2, pixels);
     }
 
     [Fact]
     public void Png_round_trip_keeps_size_and_every_channel()
     {
-        var original = Checker(PixelFormat.Rgba);
+        var original = Checker();
         var decoded = _codec.Decode(_codec.EncodePng(original));
         Assert.NotNull(decoded);
         Assert.Equal((3, 2), (decoded.Width, decoded.Height));
-        Assert.Equal(PixelFormat.Rgba, decoded.Format);
         Assert.Equal(original.Pixels, decoded.Pixels);
     }
 
     [Fact]
-    public void Bgra_textures_are_written_as_rgba()
+    public void A_texture_whose_pixels_went_to_the_gpu_cannot_be_written()
     {
-        var bgra = Checker(PixelFormat.Bgra);
-        var decoded = _codec.Decode(_codec.EncodePng(bgra))!;
-        Assert.Equal(new byte[] { 200, 100, 10, 255 }, decoded.Pixels[..4]);
+        var texture = Checker();
+        texture.ReleasePixels();
+        Assert.Throws<InvalidOperationException>(() => _codec.EncodePng(texture));
     }
 
     public static TheoryData<string, byte[]> NotPictures => new()

@@ -37,7 +37,7 @@ public sealed class LibVlcVideoPlayerTests : IClassFixture<SampleVideos>
     }
 
     [Fact]
-    public void The_texture_holds_the_visible_picture_with_red_and_blue_in_place()
+    public void The_frame_holds_the_visible_picture_as_planar_yuv_with_red_and_blue_in_place()
     {
         using var probe = new PlayerProbe();
         probe.Player.Open(_videos.RedBlue, autoPlay: true);
@@ -45,21 +45,45 @@ public sealed class LibVlcVideoPlayerTests : IClassFixture<SampleVideos>
         Assert.True(probe.WaitForEnd(), "the video did not end");
         Assert.Equal(1, probe.Count(Finished));
         var frame = probe.Player.Frame;
-        Assert.NotNull(frame);
         // The decoder pads 120 rows to 128; the picture must be the visible 200x120, not stretched to the padding.
         Assert.Equal((200, 120), (frame.Width, frame.Height));
-        Assert.Equal(PixelFormat.Bgra, frame.Format);
-        var (leftB, _, leftR) = Pixel(frame, 30, 60);
-        var (rightB, _, rightR) = Pixel(frame, 170, 60);
-        Assert.True(leftR > 200 && leftB < 60, $"left half should be red, got B={leftB} R={leftR}");
-        Assert.True(rightB > 200 && rightR < 60, $"right half should be blue, got B={rightB} R={rightR}");
-        Assert.True(frame.Version > 1, "the texture was never replaced by a later frame");
+        using (var reading = frame.Read())
+        {
+            var planes = reading.Planes!.Value;
+            Assert.Equal(VideoLayout.I420, planes.Layout);
+            var (_, leftCb, leftCr) = Sample(planes, 30, 60);
+            var (_, rightCb, rightCr) = Sample(planes, 170, 60);
+            Assert.True(leftCr > 200 && leftCb < 128, $"left half should be red, got Cb={leftCb} Cr={leftCr}");
+            Assert.True(rightCb > 200 && rightCr < 128, $"right half should be blue, got Cb={rightCb} Cr={rightCr}");
+        }
 
-        // With no new picture the texture is left alone, so the backend uploads nothing.
+        // One still picture shown thirty times is one picture: nothing new to upload.
+        Assert.Equal(1, probe.Player.FramesDelivered);
         var version = frame.Version;
         probe.Frame();
         probe.Frame();
         Assert.Equal(version, frame.Version);
+    }
+
+    [Fact]
+    public void A_paused_video_shown_again_by_libvlc_brings_no_new_picture()
+    {
+        using var probe = new PlayerProbe();
+        probe.Player.Open(_videos.Bars, autoPlay: true);
+        Assert.True(probe.WaitFor(() => probe.Player.FramesDelivered >= 5));
+        probe.Player.Pause();
+        Assert.True(probe.WaitFor(() => probe.Player.IsPaused));
+        var shown = probe.Player.PicturesShown;
+        Assert.True(probe.WaitFor(() => probe.Player.PicturesShown >= shown + 2), "libvlc stopped showing the paused picture");
+        var delivered = probe.Player.FramesDelivered;
+        var version = probe.Player.Frame.Version;
+
+        // libvlc shows the paused picture again about every 80 ms; none of those is a new picture.
+        shown = probe.Player.PicturesShown;
+        Assert.True(probe.WaitFor(() => probe.Player.PicturesShown >= shown + 5), "libvlc stopped showing the paused picture");
+        Assert.Equal(delivered, probe.Player.FramesDelivered);
+        Assert.Equal(version, probe.Player.Frame.Version);
+        Assert.True(probe.Player.Frame.HasPicture);
     }
 
     [Fact]
@@ -180,9 +204,9 @@ public sealed class LibVlcVideoPlayerTests : IClassFixture<SampleVideos>
         Assert.Contains(probe.Log.Lines, l => l.Contains(path));
     }
 
-    private static (byte B, byte G, byte R) Pixel(Texture texture, int x, int y)
+    private static unsafe (byte Y, byte Cb, byte Cr) Sample(VideoPlanes planes, int x, int y)
     {
-        var i = (y * texture.Width + x) * 4;
-        return (texture.Pixels[i], texture.Pixels[i + 1], texture.Pixels[i + 2]);
+        var chroma = y / 2 * planes.ChromaWidth + x / 2;
+        return (((byte*)planes.Y)[y * planes.Width + x], ((byte*)planes.U)[chroma], ((byte*)planes.V)[chroma]);
     }
 }

@@ -1,4 +1,4 @@
-using System.Diagnostics;
+using Rhymes.Tests.Shared;
 
 namespace Rhymes.Platform.Tests.Video;
 
@@ -52,13 +52,7 @@ public sealed class SampleVideos : IDisposable
     private string Make(string name, string inputs)
     {
         var path = Path.Combine(_folder, name);
-        var arguments = $"-loglevel error -y {inputs} -c:v libx264 -pix_fmt yuv420p -c:a aac -shortest {path}";
-        using var ffmpeg = Process.Start(new ProcessStartInfo("ffmpeg", arguments) { RedirectStandardError = true })
-            ?? throw new InvalidOperationException("ffmpeg did not start");
-        var errors = ffmpeg.StandardError.ReadToEndAsync();
-        if (!ffmpeg.WaitForExit(TimeSpan.FromSeconds(60))) ffmpeg.Kill();
-        if (ffmpeg.ExitCode != 0 || !File.Exists(path))
-            throw new InvalidOperationException($"ffmpeg failed making {name}: {errors.Result}");
+        Ffmpeg.Run($"{inputs} -c:v libx264 -pix_fmt yuv420p -c:a aac -shortest {path}");
         return path;
     }
 }
