@@ -43,8 +43,8 @@ internal sealed class RaylibHostOperations : IHostOperations
         get => _targetFrameRate;
         set
         {
+            // The window paces its frames itself (see RaylibBackend), so raylib is not told.
             _targetFrameRate = value;
-            Rl.SetTargetFPS(FrameRate);
         }
     }
 

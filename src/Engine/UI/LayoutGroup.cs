@@ -35,6 +35,9 @@ public abstract class LayoutGroup : Behaviour
 
     protected internal override void LateUpdate() => Apply();
 
+    /// <summary>Layout follows changes made in frames that come anyway.</summary>
+    protected internal override bool WantsFrames => false;
+
     /// <summary>The size of the laid-out block of <paramref name="children"/> given the room inside the padding.</summary>
     protected abstract Vector2 BlockSize(IReadOnlyList<SceneObject> children, Vector2 room);
 
