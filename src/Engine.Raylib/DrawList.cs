@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Rhymes.Engine.Rendering;
 
 namespace Rhymes.Engine.Raylib;
@@ -36,5 +37,6 @@ internal sealed class DrawList
     public void Add(Command command) => _commands.Add(command);
 
     /// <summary>True when <paramref name="other"/> holds the same calls for the same window size, so it draws the same picture.</summary>
-    public bool SameAs(DrawList other) => ScreenSize == other.ScreenSize && _commands.SequenceEqual(other._commands);
+    public bool SameAs(DrawList other) =>
+        ScreenSize == other.ScreenSize && CollectionsMarshal.AsSpan(_commands).SequenceEqual(CollectionsMarshal.AsSpan(other._commands));
 }
