@@ -47,6 +47,12 @@ public sealed class RaylibBackend : IDisposable
     /// </summary>
     private const double LongestSleepSeconds = 0.25;
 
+    /// <summary>
+    /// While the display is held awake, how often the server's screen saver timer is reset as well: suspending it
+    /// stops the blanking, and the reset tells idle watchers beside the server (lockers, power managers) too.
+    /// </summary>
+    private const double ScreenSaverResetSeconds = 5;
+
     /// <summary>How often streamed music wants its buffers fed (see <see cref="RaylibAudioDevice.StreamBufferFrames"/>).</summary>
     private const double MusicFeedSeconds = 1.0 / MinimisedFrameRate;
 
@@ -62,6 +68,8 @@ public sealed class RaylibBackend : IDisposable
     private readonly FrameStats? _stats;
     private bool _windowChanged;
     private bool _shown;
+    private bool _holdingDisplay;
+    private double _screenSaverResetAt;
     private double _presentedAt;
     private double _frameStartedAt;
 
@@ -138,6 +146,7 @@ public sealed class RaylibBackend : IDisposable
             runtime.ScreenSize = _renderer.ScreenSize;
             _windowChanged = Rl.IsWindowResized() | (_events?.TakeExposed() ?? false);
             ReportWindowState(runtime);
+            HoldDisplayAwake(_host.HoldsDisplayAwake);
         }
         catch (Exception e)
         {
@@ -166,6 +175,7 @@ public sealed class RaylibBackend : IDisposable
 
     public void Dispose()
     {
+        HoldDisplayAwake(false);
         _events?.Dispose();
         _renderer.Dispose();
         _audio.Dispose();
@@ -253,6 +263,16 @@ public sealed class RaylibBackend : IDisposable
             runtime.Log.Exception("waiting for the next frame", e);
         }
         Rl.PollInputEvents();
+    }
+
+    /// <summary>Suspends the server's screen saver while <paramref name="hold"/> (resetting its timer now and then) and lets it go once not.</summary>
+    private void HoldDisplayAwake(bool hold)
+    {
+        if (_events is not { } events) return;
+        if (hold == _holdingDisplay && (!hold || _clock.RealSeconds - _screenSaverResetAt < ScreenSaverResetSeconds)) return;
+        _holdingDisplay = hold;
+        _screenSaverResetAt = _clock.RealSeconds;
+        events.SuspendScreenSaver(hold);
     }
 
     private void SaveRequestedScreenshot()
