@@ -64,7 +64,7 @@ internal sealed class X11WindowEvents : IDisposable
         try
         {
             if (Xlib.XQueryExtension(display, "XInputExtension", out var opcode, out _, out _) == 0 || !HasXInput2(display))
-                throw new InvalidOperationException("the X server has no XInput 2");
+                throw new InvalidOperationException("the X server has no XInput 2.1");
             var window = WindowOfThisProcess(display, Xlib.XDefaultRootWindow(display), depth: 3)
                 ?? throw new InvalidOperationException("the app's window was not found on the display");
             Select(display, window);
@@ -118,10 +118,14 @@ internal sealed class X11WindowEvents : IDisposable
         Wake.Dispose();
     }
 
+    /// <summary>
+    /// Announces XInput 2.2: from 2.1 on, raw events reach every client that selected them even while another holds
+    /// a grab, and a press starts raylib's implicit grab, under which a 2.0 client would never see the release.
+    /// </summary>
     private static bool HasXInput2(nint display)
     {
-        int major = 2, minor = 0;
-        return Xlib.XIQueryVersion(display, ref major, ref minor) == Xlib.Success && major >= 2;
+        int major = 2, minor = 2;
+        return Xlib.XIQueryVersion(display, ref major, ref minor) == Xlib.Success && (major, minor) is (> 2, _) or (2, >= 1);
     }
 
     private static unsafe void Select(nint display, nuint window)
