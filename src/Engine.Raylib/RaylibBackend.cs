@@ -18,9 +18,10 @@ namespace Rhymes.Engine.Raylib;
 /// runtime one frame per window frame. raylib keeps one window per process and wants every call on the thread that
 /// opened it, so create, run and dispose this on one thread.
 /// <para>
-/// raylib saves "screenshot000.png" (F12) and a GIF (Ctrl+F12) into the working folder and cannot be told not to:
-/// make the working folder one where that is harmless, such as the data folder, before creating the backend (raylib
-/// takes the folder when the window opens).
+/// raylib's EndDrawing saves "screenshot000.png" (F12) and a GIF (Ctrl+F12) into the working folder and cannot be told
+/// not to. This window presents without EndDrawing (see <see cref="Present"/>), but make the working folder one where
+/// that would be harmless anyway, such as the data folder, before creating the backend (raylib takes the folder when
+/// the window opens).
 /// </para>
 /// <para>
 /// Drawing on a software renderer costs more than the rest of the frame together, so a frame whose recorded drawing
@@ -77,7 +78,7 @@ public sealed class RaylibBackend : IDisposable
     {
         _log = log;
         Rl.SetTraceLogLevel(TraceLogLevel.Warning);
-        // Without AlwaysRunWindow raylib blocks inside EndDrawing while minimised: no pause would reach the app and
+        // Without AlwaysRunWindow raylib blocks in its poll of the window's events while minimised: no pause would reach the app and
         // streamed music would starve.
         Rl.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow);
         Rl.InitWindow(options.Width, options.Height, options.Title ?? options.ProductName);
@@ -232,8 +233,11 @@ public sealed class RaylibBackend : IDisposable
         }
         finally
         {
-            // Shows the back buffer and polls the window's events; with no target frame rate raylib does not wait.
-            Rl.EndDrawing();
+            // What EndDrawing does, less its poll of the window's events (and its F12 screenshot and GIF keys): raylib
+            // empties its queues of pressed keys and typed characters at each poll, so only the one poll after the
+            // wait (WaitForNextFrame) may run between two frames, or what came before it would be lost.
+            Rlgl.DrawRenderBatchActive();
+            Rl.SwapScreenBuffer();
         }
         _shown = true;
         _presentedAt = _clock.RealSeconds;

@@ -116,13 +116,13 @@ public sealed class Animator : Behaviour
         }
     }
 
-    /// <summary>A transition that will fire in a frame to come without any parameter changing: one waiting for its exit time, or one that already holds.</summary>
+    /// <summary>A transition that may fire in a frame to come without any parameter changing: one that holds already, or one whose exit time is still ahead.</summary>
     private bool AwaitsTransition(AnimatorState state)
     {
         var transitions = _controller!.TransitionsFrom(state);
         var normalized = state.Normalized(_time);
         for (var i = 0; i < transitions.Count; i++)
-            if (transitions[i].ExitTime is { } exit ? normalized < exit : AllHold(transitions[i].Conditions)) return true;
+            if (AllHold(transitions[i].Conditions) || transitions[i].ExitTime is { } exit && normalized < exit) return true;
         return false;
     }
 
