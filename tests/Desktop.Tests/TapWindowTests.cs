@@ -15,6 +15,7 @@ public class TapWindowTests(ITestOutputHelper output)
     private static readonly (float X, float Y) FirstBadgeDisc = (342, 602);
     private static readonly (float X, float Y) SettingsButton = (1799, 111);
     private static readonly (float X, float Y) HomeButton = (145, 135);
+    private static readonly (float X, float Y) PanelMiddle = (960, 420);
 
     /// <summary>A strip of the first card's own blue at its left edge, clear of the animated star, in canvas units.</summary>
     private static readonly (float X, float Y) CardStripFrom = (112, 420), CardStripTo = (140, 660);
@@ -64,6 +65,8 @@ public class TapWindowTests(ITestOutputHelper output)
         // Playing, with no input at all: the app resets the server's idle timer now and then.
         Assert.True(IdleTimerResets(screenSaver, TimeSpan.FromSeconds(12)), "the screen saver timer ran on while the video played");
 
+        window.TapCanvas(PanelMiddle); // a single tap brings the controls up, 0.3 s later
+        Thread.Sleep(600);
         window.ClickCanvas(HomeButton);
         Assert.True(Poll.Until(() => ShowsPlayBadge(Screenshot.Take(Path.Combine(data, "home.png"))), Patience), "the catalogue did not come back");
         var after = CardColour(Screenshot.Load(Path.Combine(data, "home.png")), window);
