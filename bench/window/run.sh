@@ -1,7 +1,7 @@
 #!/usr/bin/env bash
 # The real app in a window under Xvfb, driven as a user would (xdotool), measured from outside: idle catalogue CPU,
 # managed bytes per frame and frame work while dragging the catalogue (from the app's own frame-stats line, switched on
-# with RHYMES_FRAME_STATS=1; "-" for a build without it), an instant tap on a stored tile to its first picture, CPU
+# with RHYMES_FRAME_STATS=1; "-" for a build without it), a tap on a stored tile to its first picture, CPU
 # while a 720p and a 1080p sample play (minus idle) beside cvlc playing the same file in a 1280x720 OpenGL window on the
 # same display and cvlc decoding it to a dummy output, and resident memory after 1 and 30 autoplayed clips and at home.
 # Medians of RUNS runs (default 3). Each TREE (default: this checkout) is a source tree whose app is built and
@@ -63,7 +63,8 @@ for tree in "${trees[@]}"; do
   : > "$out"
   for i in $(seq "$runs"); do
     echo "run $i of $runs: $tree" >&2
-    "$bench" "$tree/src/Desktop/bin/Release/net10.0/Rhymes.dll" "$samples/sample-1280x720-20s.mp4" "$samples/sample-1920x1080-20s.mp4" "$short" >> "$out"
+    "$bench" "$tree/src/Desktop/bin/Release/net10.0/Rhymes.dll" "$samples/sample-1280x720-20s.mp4" "$samples/sample-1920x1080-20s.mp4" "$short" >> "$out" \
+      || echo "run $i of $tree failed; its figures are left out" >&2
   done
   labels+=("$out")
 done
@@ -96,7 +97,7 @@ line "idle catalogue, cores (goal <= 0.1)" idle_cores
 line "managed bytes per idle frame (goal 0)" bytes_per_frame
 line "frame work while dragging, p50 ms" drag_p50_ms
 line "frame work while dragging, p99 ms (<= 16.7)" drag_p99_ms
-line "instant tap to first picture, ms (<= 250)" tap_ms
+line "tap on a stored tile to first picture, ms (<= 250)" tap_ms
 played "playing 720p30, cores above idle" play720_cores
 played "playing 1080p30, cores above idle" play1080_cores
 line "resident MB after the first clip" rss_first_mb

@@ -31,6 +31,9 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
 
     private const float LineSpacing = 1.15f;
 
+    /// <summary>Laid-out texts kept; past this many (captions that keep changing) the cache starts again.</summary>
+    private const int MaxLayouts = 512;
+
     private const string BgraFragmentShader = """
         #version 330
         in vec2 fragTexCoord;
@@ -46,6 +49,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     private readonly Font _font;
     private readonly bool _ownsFont;
     private readonly Shader _bgraShader;
+    private readonly Dictionary<(string Text, float Width, float Size, bool Wrap), List<string>> _layouts = new();
     private DrawList _frame = new();
     private DrawList _previous = new();
 
@@ -188,7 +192,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     private void DrawTextNow(string text, RectF rect, float fontSize, Color color, TextAlignment alignment, bool wrap)
     {
         if (fontSize <= 0 || text.Length == 0) return;
-        var lines = TextLayout.Lines(text, rect.Width, wrap, line => Width(line, fontSize));
+        var lines = LinesOf(text, rect.Width, fontSize, wrap);
         var y = rect.Y + (rect.Height - BlockHeight(lines.Count, fontSize)) / 2;
         foreach (var line in lines)
         {
@@ -203,6 +207,20 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
             Rl.DrawTextEx(_font, line, new Vector2(MathF.Round(x), MathF.Round(y)), fontSize, Spacing(fontSize), Native(color));
             y += fontSize * LineSpacing;
         }
+    }
+
+    /// <summary>
+    /// The lines a text breaks into, laid out once and kept: the same captions are drawn frame after frame, and laying
+    /// them out again would allocate their strings each time.
+    /// </summary>
+    private List<string> LinesOf(string text, float width, float fontSize, bool wrap)
+    {
+        var key = (text, wrap ? width : 0, fontSize, wrap);
+        if (_layouts.TryGetValue(key, out var lines)) return lines;
+        if (_layouts.Count >= MaxLayouts) _layouts.Clear();
+        lines = TextLayout.Lines(text, width, wrap, line => Width(line, fontSize));
+        _layouts[key] = lines;
+        return lines;
     }
 
     private void PushClipNow(RectF rect)

@@ -24,6 +24,7 @@ public sealed class Runtime
 {
     private readonly List<Behaviour> _behaviours = new();
     private readonly List<Behaviour> _toStart = new();
+    private readonly List<Behaviour> _starting = new();
     private readonly List<Component> _awaitingAwake = new();
     private readonly List<SceneObject> _toDestroy = new();
     private readonly List<Component> _componentsToDestroy = new();
@@ -254,7 +255,9 @@ public sealed class Runtime
 
     private void RunStarts()
     {
-        foreach (var behaviour in _toStart.ToArray())
+        // A copy, as starts add behaviours; kept for reuse, since behaviours of inactive objects wait here for long.
+        _starting.AddRange(_toStart);
+        foreach (var behaviour in _starting)
         {
             if (!behaviour.IsAlive) { _toStart.Remove(behaviour); continue; }
             if (!behaviour.IsActiveAndEnabled) continue;
@@ -262,6 +265,7 @@ public sealed class Runtime
             behaviour.IsStarted = true;
             RunHook(behaviour, behaviour.Start, nameof(Behaviour.Start));
         }
+        _starting.Clear();
     }
 
     private void RunFixedSteps()

@@ -2,7 +2,7 @@
 //   idle_cores            CPU of the idle catalogue over 20 s
 //   bytes_per_frame       managed bytes allocated per frame on the idle catalogue (the app's frame-stats line; "-" without it)
 //   drag_p50_ms/p99_ms    the frames' own work while dragging the catalogue (frame-stats line; "-" without it)
-//   tap_ms                instant tap on a stored tile to its first picture on screen (no interstitial in the way)
+//   tap_ms                a tap (held 60 ms) on a stored tile to its first picture on screen (no interstitial in the way)
 //   play720/1080_cores    CPU while a 720p / 1080p sample plays, over 15 s from its first picture
 //   rss_first/30/home_mb  resident memory after the first autoplayed video, after the 30th, and at home after that
 // Usage: WindowBench APP_DLL SAMPLE_720P SAMPLE_1080P SHORT_CLIP
@@ -35,7 +35,7 @@ string F(double v) => v.ToString("0.000", CultureInfo.InvariantCulture);
     Thread.Sleep(5000);
     var origin = display.WindowOrigin();
     void Move((int X, int Y) p) => Display.Xdotool("mousemove", (origin.X + p.X).ToString(), (origin.Y + p.Y).ToString());
-    void Tap((int X, int Y) p) { Move(p); Thread.Sleep(100); Display.Xdotool("click", "1"); }
+    void Tap((int X, int Y) p) { Move(p); Thread.Sleep(100); Press(); }
 
     var idleFrom = clock.Elapsed.TotalSeconds;
     figures["idle_cores"] = F(run.CoresOver(20));
@@ -86,7 +86,7 @@ string F(double v) => v.ToString("0.000", CultureInfo.InvariantCulture);
         Move(tile);
         Thread.Sleep(300);
         var tapped = clock.Elapsed.TotalMilliseconds;
-        Display.Xdotool("click", "1");
+        Press();
         while (!ShowsSample(origin))
         {
             Require(clock.Elapsed.TotalMilliseconds - tapped < 10_000, "no picture within 10 s of the tap");
@@ -107,7 +107,7 @@ string F(double v) => v.ToString("0.000", CultureInfo.InvariantCulture);
     {
         Display.Xdotool("mousemove", (origin.X + p.X).ToString(), (origin.Y + p.Y).ToString());
         Thread.Sleep(100);
-        Display.Xdotool("click", "1");
+        Press();
     }
 
     Tap(firstTile);
@@ -136,6 +136,15 @@ string F(double v) => v.ToString("0.000", CultureInfo.InvariantCulture);
 
 Console.WriteLine(string.Join(' ', figures.Select(f => $"{f.Key}={f.Value}")));
 return 0;
+
+// A press held 60 ms, the way a finger taps: a build that reads the button once a frame sees it too (a tile plays on
+// the press, so the time to the picture counts from it).
+static void Press()
+{
+    Display.Xdotool("mousedown", "1");
+    Thread.Sleep(60);
+    Display.Xdotool("mouseup", "1");
+}
 
 // A fresh data folder with the diagnostic log on and the given videos stored as the tiles' downloads.
 string DataFolder(params (string Tile, string Video)[] stored)
