@@ -24,15 +24,7 @@ bench="$here/PlaybackBench/bin/Release/net10.0/PlaybackBench"
 scratch="$(mktemp -d)"
 cleanup() { [[ -n "${xvfb_pid:-}" ]] && kill "$xvfb_pid" 2>/dev/null; rm -rf "$scratch"; }
 trap cleanup EXIT
-if [[ -z "${DISPLAY:-}" ]]; then
-  for n in $(seq 140 180); do
-    [[ -e /tmp/.X11-unix/X$n || -e /tmp/.X$n-lock ]] || { display=":$n"; break; }
-  done
-  Xvfb "$display" -screen 0 1280x800x24 -nolisten tcp >/dev/null 2>&1 &
-  xvfb_pid=$!
-  export DISPLAY="$display"
-  for _ in $(seq 50); do xdpyinfo -display "$DISPLAY" >/dev/null 2>&1 && break; sleep 0.1; done
-fi
+start_xvfb 140
 
 field() { sed -n "s/.*$1=\([^ ]*\).*/\1/p" "$2"; }
 

@@ -29,28 +29,7 @@ bench="$here/WindowBench/bin/Release/net10.0/WindowBench"
 scratch="$(mktemp -d)"
 cleanup() { [[ -n "${xvfb_pid:-}" ]] && kill "$xvfb_pid" 2>/dev/null; rm -rf "$scratch"; }
 trap cleanup EXIT
-if [[ -z "${DISPLAY:-}" ]]; then
-  for n in $(seq 140 180); do
-    [[ -e /tmp/.X11-unix/X$n || -e /tmp/.X$n-lock ]] || { display=":$n"; break; }
-  done
-  Xvfb "$display" -screen 0 1280x800x24 -nolisten tcp >/dev/null 2>&1 &
-  xvfb_pid=$!
-  export DISPLAY="$display"
-  for _ in $(seq 50); do xdpyinfo -display "$DISPLAY" >/dev/null 2>&1 && break; sleep 0.1; done
-fi
-
-# Prints "USER SYSTEM", the CPU seconds cvlc spends playing $1 in a 1280x720 OpenGL window on this display.
-cvlc_gl_cpu() {
-  local file="$1" player=() TIMEFORMAT='%U %S'
-  if [[ $(id -u) -eq 0 ]]; then
-    chmod 755 "$scratch"
-    cp "$file" "$scratch/gl-sample.mp4"
-    chmod 644 "$scratch/gl-sample.mp4"
-    file="$scratch/gl-sample.mp4"
-    player=(setpriv --reuid=65534 --regid=65534 --clear-groups env HOME="$scratch")
-  fi
-  { time "${player[@]}" cvlc -q --play-and-exit --vout=gl --width=1280 --height=720 --no-video-title-show --aout=adummy "$file" >/dev/null 2>&1; } 2>&1
-}
+start_xvfb 140
 
 field() { sed -n "s/.*\b$1=\([^ ]*\).*/\1/p" "$2"; }
 med() { local values; values=$(field "$1" "$2"); [[ "$values" == *-* || -z "$values" ]] && echo - || echo "$values" | median; }
@@ -72,7 +51,7 @@ done
 for size in 1280x720 1920x1080; do
   : > "$scratch/gl-$size"; : > "$scratch/dummy-$size"
   for _ in $(seq "$runs"); do
-    cvlc_gl_cpu "$samples/sample-$size-20s.mp4" >> "$scratch/gl-$size"
+    cvlc_cpu "$samples/sample-$size-20s.mp4" "$scratch" --vout=gl --width=1280 --height=720 --no-video-title-show >> "$scratch/gl-$size"
     cvlc_cpu "$samples/sample-$size-20s.mp4" "$scratch" >> "$scratch/dummy-$size"
   done
 done
