@@ -61,6 +61,7 @@ internal sealed class X11WindowEvents : IDisposable
             return null;
         }
         if (display == 0) return null;
+        IgnoreProtocolErrors();
         try
         {
             if (Xlib.XQueryExtension(display, "XInputExtension", out var opcode, out _, out _) == 0 || !HasXInput2(display))
@@ -122,6 +123,16 @@ internal sealed class X11WindowEvents : IDisposable
     /// Announces XInput 2.2: from 2.1 on, raw events reach every client that selected them even while another holds
     /// a grab, and a press starts raylib's implicit grab, under which a 2.0 client would never see the release.
     /// </summary>
+    /// <summary>
+    /// Xlib's default handler ends the process on any protocol error, and a window may vanish between two calls (the
+    /// search below, a query as the window closes): such an error only means the answer is missing. Process-wide; GLFW
+    /// sets its own handler around the calls where it expects errors and puts back this one after.
+    /// </summary>
+    private static unsafe void IgnoreProtocolErrors() => Xlib.XSetErrorHandler(&IgnoreError);
+
+    [UnmanagedCallersOnly]
+    private static int IgnoreError(nint display, nint error) => 0;
+
     private static bool HasXInput2(nint display)
     {
         int major = 2, minor = 2;

@@ -50,6 +50,7 @@ internal static partial class Xlib
     public static partial int XGetWindowProperty(nint display, nuint window, nuint property, nint offset, nint length, [MarshalAs(UnmanagedType.Bool)] bool delete,
         nuint requestedType, out nuint actualType, out int actualFormat, out nuint items, out nuint bytesAfter, out nint data);
     [LibraryImport(X11)] public static partial int XResetScreenSaver(nint display);
+    [LibraryImport(X11)] public static unsafe partial nint XSetErrorHandler(delegate* unmanaged<nint, nint, int> handler);
 
     [LibraryImport(Xi)] public static partial int XIQueryVersion(nint display, ref int major, ref int minor);
     [LibraryImport(Xi)] public static unsafe partial int XISelectEvents(nint display, nuint window, XIEventMask* masks, int count);
