@@ -53,6 +53,19 @@ string F(double v) => v.ToString("0.000", CultureInfo.InvariantCulture);
     }
     Display.Xdotool("mouseup", "1");
     var dragTo = clock.Elapsed.TotalSeconds;
+    // Back to the start of the catalogue, so the first tile is where the taps below expect it.
+    for (var sweep = 0; sweep < 3; sweep++)
+    {
+        Move((150, 357));
+        Display.Xdotool("mousedown", "1");
+        for (var x = 150; x <= 1150; x += 25)
+        {
+            Move((x, 357));
+            Thread.Sleep(8);
+        }
+        Display.Xdotool("mouseup", "1");
+        Thread.Sleep(500);
+    }
     figures["drag_p50_ms"] = Stats(run, dragFrom + 5, dragTo, "work ms", s => s.Split("p50 ")[1].Split(' ')[0]);
     figures["drag_p99_ms"] = Stats(run, dragFrom + 5, dragTo, "work ms", s => s.Split("p99 ")[1].Split(' ')[0]);
     Thread.Sleep(3000); // the catalogue settles
@@ -89,7 +102,11 @@ string F(double v) => v.ToString("0.000", CultureInfo.InvariantCulture);
         Press();
         while (!ShowsSample(origin))
         {
-            Require(clock.Elapsed.TotalMilliseconds - tapped < 10_000, "no picture within 10 s of the tap");
+            if (clock.Elapsed.TotalMilliseconds - tapped > 10_000)
+            {
+                Process.Start("import", ["-window", "root", Path.Combine(data, "no-picture.png")])!.WaitForExit();
+                throw new InvalidOperationException($"no picture within 10 s of the tap (the screen is in {data})");
+            }
             Thread.Sleep(2);
         }
         return clock.Elapsed.TotalMilliseconds - tapped;
