@@ -6,7 +6,6 @@ using Rhymes.Engine.Raylib.X11;
 using Rhymes.Engine.Timing;
 using ConfigFlags = Raylib_cs.ConfigFlags;
 using KeyboardKey = Raylib_cs.KeyboardKey;
-using NativeColor = Raylib_cs.Color;
 using Rl = Raylib_cs.Raylib;
 using Rlgl = Raylib_cs.Rlgl;
 using TraceLogLevel = Raylib_cs.TraceLogLevel;
@@ -223,7 +222,6 @@ public sealed class RaylibBackend : IDisposable
         Rl.BeginDrawing();
         try
         {
-            Rl.ClearBackground(new NativeColor(0, 0, 0, 255));
             _renderer.Replay();
             SaveRequestedScreenshot();
         }

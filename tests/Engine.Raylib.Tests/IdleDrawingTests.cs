@@ -103,7 +103,9 @@ public class IdleDrawingTests(WindowFixture window)
                     Assert.True(shot.IsNear(140, 550, Red) && shot.IsNear(140, 90, Color.Black), "the rectangle moved down");
                     break;
                 case "texture changed":
+                    // A small change: drawn into the kept picture alone, and the rest of it must still be there.
                     Assert.True(shot.IsNear(450, 90, Blue), $"the texture shows {shot[450, 90]}");
+                    Assert.True(shot.IsNear(140, 90, Red) && StillScene.Ink(shot, new RectF(40, 300, 600, 100)) > 300, "the rest of the picture is kept");
                     break;
                 case "text changed":
                     Assert.True(StillScene.Ink(shot, new RectF(40, 300, 160, 100)) > 100, "the longer caption reaches further left");
