@@ -30,8 +30,15 @@ cvlc_cpu() {
   { time "${player[@]}" cvlc -q --play-and-exit "${video[@]}" --aout=adummy "$file" >/dev/null 2>&1; } 2>&1
 }
 
-# Starts Xvfb on a free display from $1 up (1280x800) unless DISPLAY is set, and exports DISPLAY; the caller's
-# cleanup kills $xvfb_pid when set.
+# Makes the scratch folder $scratch and a display to run on (see start_xvfb, from display $1 up); both go at exit.
+scratch_and_display() {
+  scratch="$(mktemp -d)"
+  trap '[[ -n "${xvfb_pid:-}" ]] && kill "$xvfb_pid" 2>/dev/null; rm -rf "$scratch"' EXIT
+  start_xvfb "$1"
+}
+
+# Starts Xvfb on a free display from $1 up (1280x800) unless DISPLAY is set, and exports DISPLAY; $xvfb_pid is the
+# server's process when one was started.
 start_xvfb() {
   [[ -n "${DISPLAY:-}" ]] && return 0
   local n display=""

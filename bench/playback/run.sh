@@ -21,10 +21,7 @@ need_packages ffmpeg imagemagick libvlc5 vlc-plugin-base vlc-bin xvfb x11-utils
 dotnet build "$here/PlaybackBench" -c Release -nologo -v quiet -clp:"ErrorsOnly;NoSummary" >&2
 bench="$here/PlaybackBench/bin/Release/net10.0/PlaybackBench"
 
-scratch="$(mktemp -d)"
-cleanup() { [[ -n "${xvfb_pid:-}" ]] && kill "$xvfb_pid" 2>/dev/null; rm -rf "$scratch"; }
-trap cleanup EXIT
-start_xvfb 140
+scratch_and_display 140
 
 field() { sed -n "s/.*$1=\([^ ]*\).*/\1/p" "$2"; }
 

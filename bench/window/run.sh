@@ -26,10 +26,7 @@ short="$samples/sample-1280x720-2s.mp4"
 dotnet build "$here/WindowBench" -c Release -nologo -v quiet -clp:"ErrorsOnly;NoSummary" >&2
 bench="$here/WindowBench/bin/Release/net10.0/WindowBench"
 
-scratch="$(mktemp -d)"
-cleanup() { [[ -n "${xvfb_pid:-}" ]] && kill "$xvfb_pid" 2>/dev/null; rm -rf "$scratch"; }
-trap cleanup EXIT
-start_xvfb 140
+scratch_and_display 140
 
 field() { sed -n "s/.*\b$1=\([^ ]*\).*/\1/p" "$2"; }
 med() { local values; values=$(field "$1" "$2"); [[ "$values" == *-* || -z "$values" ]] && echo - || echo "$values" | median; }
