@@ -3,7 +3,7 @@
 //   bytes_per_frame       managed bytes allocated per frame on the idle catalogue (the app's frame-stats line; "-" without it)
 //   drag_p50_ms/p99_ms    the frames' own work while dragging the catalogue (frame-stats line; "-" without it)
 //   tap_ms                a tap (held 60 ms) on a stored tile to its first picture on screen (no interstitial in the way)
-//   play720/1080_cores    CPU while a 720p / 1080p sample plays, over 15 s from its first picture
+//   play720/1080_cores    CPU while a 720p / 1080p sample plays, over 15 s from its first picture (after a tap / the interstitial)
 //   rss_first/30/home_mb  resident memory after the first autoplayed video, after the 30th, and at home after that
 // Usage: WindowBench APP_DLL SAMPLE_720P SAMPLE_1080P SHORT_CLIP
 using System.Diagnostics;
@@ -25,11 +25,12 @@ var figures = new Dictionary<string, string>();
 string F(double v) => v.ToString("0.000", CultureInfo.InvariantCulture);
 
 // Window pixels of a 1280x720 window (canvas units times 2/3).
-(int X, int Y) firstTile = (183, 357), secondTile = (477, 357), panelMiddle = (640, 280), home = (97, 90), adClose = (1228, 52);
+(int X, int Y) firstTile = (183, 357), panelMiddle = (640, 280), home = (97, 90), adClose = (1228, 52);
 
-// Run 1: idle, drag, the first play (which brings an interstitial), then the timed taps and playing.
+// Run 1: idle, drag, the first play (which brings an interstitial), then the timed tap and playing. Every tile holds
+// the sample, so a tap plays it wherever the catalogue has scrolled to.
 {
-    var data = DataFolder((tiles[0], sample720), (tiles[1], sample1080));
+    var data = DataFolder(tiles.Select(t => (t, sample720)).ToArray());
     using var run = new AppUnderTest(app, data, clock);
     Require(run.WaitFor("screen Rhyme loaded", TimeSpan.FromSeconds(60)), "the main screen did not load");
     Thread.Sleep(5000);
@@ -82,9 +83,6 @@ string F(double v) => v.ToString("0.000", CultureInfo.InvariantCulture);
 
     figures["tap_ms"] = F(TapToPicture(firstTile));
     figures["play720_cores"] = F(run.CoresOver(15));
-    GoHome();
-    TapToPicture(secondTile);
-    figures["play1080_cores"] = F(run.CoresOver(15));
 
     void GoHome()
     {
@@ -113,7 +111,35 @@ string F(double v) => v.ToString("0.000", CultureInfo.InvariantCulture);
     }
 }
 
-// Run 2: 30 short clips in a row through autoplay, then home.
+// Run 2: the 1080p sample, played from its first picture after the first play's interstitial.
+{
+    var data = DataFolder(tiles.Select(t => (t, sample1080)).ToArray());
+    using var run = new AppUnderTest(app, data, clock);
+    Require(run.WaitFor("screen Rhyme loaded", TimeSpan.FromSeconds(60)), "the main screen did not load");
+    Thread.Sleep(5000);
+    var origin = display.WindowOrigin();
+    void Tap((int X, int Y) p)
+    {
+        Display.Xdotool("mousemove", (origin.X + p.X).ToString(), (origin.Y + p.Y).ToString());
+        Thread.Sleep(100);
+        Press();
+    }
+    Tap(firstTile);
+    if (run.WaitFor("OnInterstitialOpened", TimeSpan.FromSeconds(5)))
+    {
+        Thread.Sleep(5500);
+        Tap(adClose);
+    }
+    var until = clock.Elapsed + TimeSpan.FromSeconds(10);
+    while (!ShowsSample(origin))
+    {
+        Require(clock.Elapsed < until, "the 1080p sample showed no picture");
+        Thread.Sleep(2);
+    }
+    figures["play1080_cores"] = F(run.CoresOver(15));
+}
+
+// Run 3: 30 short clips in a row through autoplay, then home.
 {
     var data = DataFolder(tiles.Select(t => (t, shortClip)).ToArray());
     using var run = new AppUnderTest(app, data, clock);
