@@ -116,7 +116,7 @@ public sealed class RaylibBackend : IDisposable
     /// <summary>Runs frames until the window is closed or the app asks to quit.</summary>
     public void Run(Runtime runtime)
     {
-        if (_events is { } events) runtime.Dispatcher.Posted = () => events.Wake.Set();
+        if (_events is { } events) runtime.Dispatcher.Posted = events.Wake;
         try
         {
             while (RunFrame(runtime)) { }
@@ -258,7 +258,7 @@ public sealed class RaylibBackend : IDisposable
             var until = Math.Max(earliest, now + due);
             if (earliest > now) Thread.Sleep(TimeSpan.FromSeconds(earliest - now));
             var rest = until - _clock.Read();
-            if (rest > 0 && _events is { } events) events.Wake.WaitOne(TimeSpan.FromSeconds(rest));
+            if (rest > 0 && _events is { } events) events.WaitForWake(TimeSpan.FromSeconds(rest));
         }
         catch (Exception e)
         {

@@ -13,7 +13,7 @@ namespace Rhymes.Engine.Raylib.X11;
 /// every edge of the left button, placed where the pointer is in raylib's window; raw key and wheel events, and the
 /// window being exposed, resized, mapped, focused or changing state, only wake the loop (<see cref="Wake"/>), as
 /// raylib reads those itself. Start it after the window is open; <see cref="TryStart"/> answers null where there is
-/// no X server with XInput 2 (the loop then runs at its frame rate, as raylib alone allows).
+/// no X server with XInput 2.1 (the loop then runs at its frame rate, as raylib alone allows).
 /// </summary>
 internal sealed class X11WindowEvents : IDisposable
 {
@@ -29,6 +29,8 @@ internal sealed class X11WindowEvents : IDisposable
     private readonly Thread _reader;
     /// <summary>Xlib calls of the reader and of the main thread take turns on the one connection.</summary>
     private readonly object _connection = new();
+    /// <summary>Signalled whenever an event came that a frame should see.</summary>
+    private readonly AutoResetEvent _wake = new(false);
     private volatile bool _stopping;
     private volatile bool _exposed;
     private int _width, _height;
@@ -43,8 +45,15 @@ internal sealed class X11WindowEvents : IDisposable
         _reader.Start();
     }
 
-    /// <summary>Signalled whenever an event came that a frame should see.</summary>
-    public AutoResetEvent Wake { get; } = new(false);
+    /// <summary>Wakes the loop from any thread; a call that comes after disposing does nothing.</summary>
+    public void Wake()
+    {
+        try { _wake.Set(); }
+        catch (ObjectDisposedException) { }
+    }
+
+    /// <summary>Waits until woken or <paramref name="timeout"/> has passed. Main thread.</summary>
+    public void WaitForWake(TimeSpan timeout) => _wake.WaitOne(timeout);
 
     /// <summary>
     /// Opens the connection, finds this process's window and selects its events; null (with a log line) when any
@@ -116,7 +125,7 @@ internal sealed class X11WindowEvents : IDisposable
         _stopping = true;
         _reader.Join();
         Xlib.XCloseDisplay(_display);
-        Wake.Dispose();
+        _wake.Dispose();
     }
 
     /// <summary>
@@ -227,14 +236,14 @@ internal sealed class X11WindowEvents : IDisposable
                 break;
             case Xlib.Expose:
                 _exposed = true;
-                Wake.Set();
+                Wake();
                 break;
             case Xlib.ConfigureNotify:
                 (_width, _height) = (Marshal.ReadInt32(ev, Xlib.ConfigureWidth), Marshal.ReadInt32(ev, Xlib.ConfigureHeight));
-                Wake.Set();
+                Wake();
                 break;
             case Xlib.MapNotify or Xlib.UnmapNotify or Xlib.FocusIn or Xlib.FocusOut or Xlib.PropertyNotify:
-                Wake.Set();
+                Wake();
                 break;
         }
     }
@@ -252,7 +261,7 @@ internal sealed class X11WindowEvents : IDisposable
         {
             Xlib.XFreeEventData(_display, ev);
         }
-        Wake.Set();
+        Wake();
     }
 
     /// <summary>A press counts only inside the window; the release of a press that did always counts, wherever it is.</summary>
