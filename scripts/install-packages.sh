@@ -6,6 +6,7 @@ packages=(
   libvlc5 vlc-plugin-base                                      # video playback through libvlc
   fonts-quicksand fonts-comfortaa fonts-dejavu-core fontconfig # the rounded face and its fallback
   libgl1 libgl1-mesa-dri libx11-6 libxrandr2 libxi6 libxcursor1 libxinerama1 libasound2 # raylib's window and sound
+  libxss1                                                      # holding the screen saver off while a video plays
   xdg-utils                                                    # opening addresses with the system
 )
 if [[ "${1:-}" == "--test" ]]; then

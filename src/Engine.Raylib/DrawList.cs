@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Rhymes.Engine.Rendering;
 
 namespace Rhymes.Engine.Raylib;
@@ -35,6 +36,34 @@ internal sealed class DrawList
 
     public void Add(Command command) => _commands.Add(command);
 
+    /// <summary>
+    /// Where this list's picture differs from that of <paramref name="shown"/>, in whole window pixels: the bounds of
+    /// the calls that differ, empty when none does. Null when they cannot be told apart call by call: another window
+    /// size or number of calls, or a changed clip or text (whose letters may reach past its rectangle).
+    /// </summary>
+    public RectF? ChangedArea(DrawList shown)
+    {
+        if (ScreenSize != shown.ScreenSize || _commands.Count != shown._commands.Count) return null;
+        float left = float.MaxValue, top = float.MaxValue, right = float.MinValue, bottom = float.MinValue;
+        for (var i = 0; i < _commands.Count; i++)
+        {
+            var (now, before) = (_commands[i], shown._commands[i]);
+            if (now == before) continue;
+            if (now.Kind != before.Kind || now.Kind is Kind.Text or Kind.PushClip or Kind.PopClip) return null;
+            foreach (var rect in (ReadOnlySpan<RectF>)[now.Rect, before.Rect])
+            {
+                if (rect.Width <= 0 || rect.Height <= 0) continue;
+                (left, top) = (Math.Min(left, rect.X), Math.Min(top, rect.Y));
+                (right, bottom) = (Math.Max(right, rect.Right), Math.Max(bottom, rect.Bottom));
+            }
+        }
+        if (left > right) return default(RectF);
+        // Whole pixels, one more on each side for the smoothing at the edges of scaled pictures.
+        var (x, y) = (MathF.Floor(left) - 1, MathF.Floor(top) - 1);
+        return new RectF(x, y, MathF.Ceiling(right) + 1 - x, MathF.Ceiling(bottom) + 1 - y);
+    }
+
     /// <summary>True when <paramref name="other"/> holds the same calls for the same window size, so it draws the same picture.</summary>
-    public bool SameAs(DrawList other) => ScreenSize == other.ScreenSize && _commands.SequenceEqual(other._commands);
+    public bool SameAs(DrawList other) =>
+        ScreenSize == other.ScreenSize && CollectionsMarshal.AsSpan(_commands).SequenceEqual(CollectionsMarshal.AsSpan(other._commands));
 }

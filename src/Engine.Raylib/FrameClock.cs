@@ -17,5 +17,8 @@ internal sealed class FrameClock : IClock
 
     public DateTime Now => DateTime.Now;
 
-    public void Advance() => Volatile.Write(ref _realSeconds, _stopwatch.Elapsed.TotalSeconds);
+    public void Advance() => Volatile.Write(ref _realSeconds, Read());
+
+    /// <summary>The time now, on the scale of <see cref="RealSeconds"/>; safe from any thread.</summary>
+    public double Read() => _stopwatch.Elapsed.TotalSeconds;
 }

@@ -23,25 +23,35 @@ internal static class InputSampler
         (KeyboardKey.F11, Key.F11),
     };
 
-    public static void Sample(InputState input, double realSeconds)
+    /// <summary>
+    /// Reports this frame's input. With <paramref name="buttonFromRaylib"/> the left button's state is raylib's,
+    /// sampled now; without, its edges were queued from the window system's events already and only the pointer's
+    /// place is reported here.
+    /// </summary>
+    public static void Sample(InputState input, double realSeconds, bool buttonFromRaylib)
     {
         input.BeginFrame(realSeconds);
 
-        // A press and release that both arrive within one frame leave the key up; raylib's queue of presses still has it.
-        var pressed = new HashSet<KeyboardKey>();
-        for (var key = Rl.GetKeyPressed(); key != 0; key = Rl.GetKeyPressed()) pressed.Add((KeyboardKey)key);
+        // raylib's queue holds every press of the frame: a press and release that both arrive within one frame leave
+        // the key up, and a key pressed twice gets its second press in the next frame.
+        for (var native = Rl.GetKeyPressed(); native != 0; native = Rl.GetKeyPressed())
+            if (Find((KeyboardKey)native) is { } key) input.PressKey(key);
         foreach (var (native, key) in Keys)
-        {
-            var down = Rl.IsKeyDown(native);
-            if (!down && pressed.Contains(native)) input.PressKey(key);
-            else input.SetKey(key, down);
-        }
+            if (Rl.IsKeyDown(native) || !input.GetKeyDown(key)) input.SetKey(key, Rl.IsKeyDown(native));
 
-        input.SetPointer(Rl.GetMousePosition(), Rl.IsMouseButtonDown(MouseButton.Left));
+        if (buttonFromRaylib) input.SetPointer(Rl.GetMousePosition(), Rl.IsMouseButtonDown(MouseButton.Left));
+        else input.MovePointer(Rl.GetMousePosition());
         var wheel = Rl.GetMouseWheelMove();
         if (wheel != 0) input.AddScroll(wheel);
 
         for (var c = Rl.GetCharPressed(); c != 0; c = Rl.GetCharPressed())
             if (c is > 0 and <= 0x10FFFF and not (>= 0xD800 and <= 0xDFFF)) input.AddText(char.ConvertFromUtf32(c));
+    }
+
+    private static Key? Find(KeyboardKey native)
+    {
+        foreach (var (n, key) in Keys)
+            if (n == native) return key;
+        return null;
     }
 }

@@ -20,6 +20,7 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
     private readonly DebugLog _log;
     private readonly SimulatedAudioDevice _silent;
     private readonly List<RaylibVoice> _voices = new();
+    private readonly List<RaylibVoice> _updating = new();
     private readonly List<Sound> _decoded = new();
 
     public RaylibAudioDevice(IClock clock, DebugLog log)
@@ -55,7 +56,21 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
 
     public void Update()
     {
-        foreach (var voice in _voices.ToArray()) voice.Update();
+        // A copy, as a voice may be disposed meanwhile; kept for reuse so a frame allocates nothing.
+        _updating.AddRange(_voices);
+        foreach (var voice in _updating) voice.Update();
+        _updating.Clear();
+    }
+
+    /// <summary>True while music streams: its buffers must be fed (<see cref="Update"/>) a few times a second.</summary>
+    internal bool IsStreaming
+    {
+        get
+        {
+            foreach (var voice in _voices)
+                if (voice is MusicVoice { IsPlaying: true }) return true;
+            return false;
+        }
     }
 
     public void Dispose()

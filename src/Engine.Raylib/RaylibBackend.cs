@@ -2,10 +2,10 @@ using Rhymes.Engine.Audio;
 using Rhymes.Engine.Diagnostics;
 using Rhymes.Engine.Hosting;
 using Rhymes.Engine.Input;
+using Rhymes.Engine.Raylib.X11;
 using Rhymes.Engine.Timing;
 using ConfigFlags = Raylib_cs.ConfigFlags;
 using KeyboardKey = Raylib_cs.KeyboardKey;
-using NativeColor = Raylib_cs.Color;
 using Rl = Raylib_cs.Raylib;
 using Rlgl = Raylib_cs.Rlgl;
 using TraceLogLevel = Raylib_cs.TraceLogLevel;
@@ -17,14 +17,16 @@ namespace Rhymes.Engine.Raylib;
 /// runtime one frame per window frame. raylib keeps one window per process and wants every call on the thread that
 /// opened it, so create, run and dispose this on one thread.
 /// <para>
-/// raylib saves "screenshot000.png" (F12) and a GIF (Ctrl+F12) into the working folder and cannot be told not to:
-/// make the working folder one where that is harmless, such as the data folder, before creating the backend (raylib
-/// takes the folder when the window opens).
+/// raylib's EndDrawing saves "screenshot000.png" (F12) and a GIF (Ctrl+F12) into the working folder and cannot be told
+/// not to. This window presents without EndDrawing (see <see cref="Present"/>), but make the working folder one where
+/// that would be harmless anyway, such as the data folder, before creating the backend (raylib takes the folder when
+/// the window opens).
 /// </para>
 /// <para>
 /// Drawing on a software renderer costs more than the rest of the frame together, so a frame whose recorded drawing
-/// is the same as the one on screen is not drawn: the window's events are polled and the frame's time waited out
-/// instead. Input, sound and the app still run every frame.
+/// is the same as the one on screen is not drawn, and between frames the loop sleeps until the runtime has work due
+/// (<see cref="Runtime.SecondsUntilDue"/>) or the window system sends an event (<see cref="X11WindowEvents"/>), never
+/// coming sooner than the target frame rate allows. The loop paces itself; raylib is told no frame rate.
 /// </para>
 /// </summary>
 public sealed class RaylibBackend : IDisposable
@@ -33,15 +35,26 @@ public sealed class RaylibBackend : IDisposable
     private const int MinimisedFrameRate = 20;
 
     /// <summary>
-    /// Both of the window's buffers hold a picture once it has been presented twice; only then may frames go undrawn.
-    /// </summary>
-    private const int PresentationsToSettle = 2;
-
-    /// <summary>
-    /// How long an unchanged picture is left without drawing it again: without a compositor the window system drops
-    /// the picture of a window that was covered, and raylib does not tell when it is uncovered.
+    /// Without the window system's events (<see cref="X11WindowEvents"/>), how long an unchanged picture is left
+    /// without drawing it again: with no compositor the window system drops the picture of a window that was
+    /// covered, and raylib does not tell when it is uncovered. With them, an expose has it drawn again.
     /// </summary>
     private const double RefreshSeconds = 1;
+
+    /// <summary>
+    /// The longest sleep with nothing due: shorter than <see cref="FrameTime.MaximumDeltaTime"/>, so game time keeps
+    /// pace with real time, and a bound on how late a change made by another thread without posting is seen.
+    /// </summary>
+    private const double LongestSleepSeconds = 0.25;
+
+    /// <summary>
+    /// While the display is held awake, how often the server's screen saver timer is reset as well: suspending it
+    /// stops the blanking, and the reset tells idle watchers beside the server (lockers, power managers) too.
+    /// </summary>
+    private const double ScreenSaverResetSeconds = 5;
+
+    /// <summary>How often streamed music wants its buffers fed (see <see cref="RaylibAudioDevice.StreamBufferFrames"/>).</summary>
+    private const double MusicFeedSeconds = 1.0 / MinimisedFrameRate;
 
     private readonly FrameClock _clock = new();
     private readonly RaylibHostOperations _host;
@@ -51,16 +64,20 @@ public sealed class RaylibBackend : IDisposable
     private bool _minimised;
     private bool _focused;
     private string? _screenshotPath;
+    private readonly X11WindowEvents? _events;
+    private readonly FrameStats? _stats;
     private bool _windowChanged;
-    private int _presentations;
+    private bool _shown;
+    private bool _holdingDisplay;
+    private double _screenSaverResetAt;
     private double _presentedAt;
-    private double _frameEndedAt;
+    private double _frameStartedAt;
 
     public RaylibBackend(RaylibBackendOptions options, DebugLog log)
     {
         _log = log;
         Rl.SetTraceLogLevel(TraceLogLevel.Warning);
-        // Without AlwaysRunWindow raylib blocks inside EndDrawing while minimised: no pause would reach the app and
+        // Without AlwaysRunWindow raylib blocks in its poll of the window's events while minimised: no pause would reach the app and
         // streamed music would starve.
         Rl.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow);
         Rl.InitWindow(options.Width, options.Height, options.Title ?? options.ProductName);
@@ -74,8 +91,11 @@ public sealed class RaylibBackend : IDisposable
         _renderer = new RaylibRenderer(log);
         _minimised = Rl.IsWindowMinimized();
         _focused = Rl.IsWindowFocused();
+        Rl.SetTargetFPS(0);
+        _events = X11WindowEvents.TryStart(_clock.Read, log);
+        _stats = FrameStats.FromEnvironment(log);
         _clock.Advance();
-        _frameEndedAt = Rl.GetTime();
+        _frameStartedAt = _clock.Read();
     }
 
     /// <summary>Real time, sampled once at the start of every frame.</summary>
@@ -96,7 +116,15 @@ public sealed class RaylibBackend : IDisposable
     /// <summary>Runs frames until the window is closed or the app asks to quit.</summary>
     public void Run(Runtime runtime)
     {
-        while (RunFrame(runtime)) { }
+        if (_events is { } events) runtime.Dispatcher.Posted = events.Wake;
+        try
+        {
+            while (RunFrame(runtime)) { }
+        }
+        finally
+        {
+            runtime.Dispatcher.Posted = null;
+        }
     }
 
     /// <summary>
@@ -107,14 +135,18 @@ public sealed class RaylibBackend : IDisposable
     public bool RunFrame(Runtime runtime)
     {
         if (Rl.WindowShouldClose() || _host.QuitRequested) return false;
+        _frameStartedAt = _clock.Read();
+        _stats?.BeginFrame(_frameStartedAt);
         try
         {
             _clock.Advance();
-            InputSampler.Sample(runtime.Input, _clock.RealSeconds);
+            _events?.DrainInto(runtime.Input);
+            InputSampler.Sample(runtime.Input, _clock.RealSeconds, buttonFromRaylib: _events is null);
             if (runtime.Input.GetKeyDown(Key.F11)) Rl.ToggleBorderlessWindowed();
             runtime.ScreenSize = _renderer.ScreenSize;
-            _windowChanged = Rl.IsWindowResized();
+            _windowChanged = Rl.IsWindowResized() | (_events?.TakeExposed() ?? false);
             ReportWindowState(runtime);
+            HoldDisplayAwake(_host.HoldsDisplayAwake);
         }
         catch (Exception e)
         {
@@ -131,9 +163,10 @@ public sealed class RaylibBackend : IDisposable
             runtime.Log.Exception("running the frame", e);
         }
 
-        if (NeedsDrawing()) Present(runtime);
-        else WaitOutFrame();
-        _frameEndedAt = Rl.GetTime();
+        var drawn = NeedsDrawing();
+        if (drawn) Present(runtime);
+        _stats?.EndFrame(_clock.Read(), drawn);
+        WaitForNextFrame(runtime);
         return true;
     }
 
@@ -142,6 +175,8 @@ public sealed class RaylibBackend : IDisposable
 
     public void Dispose()
     {
+        HoldDisplayAwake(false);
+        _events?.Dispose();
         _renderer.Dispose();
         _audio.Dispose();
         // raylib keeps its window flags past CloseWindow: leaving full screen first lets a later window start plain.
@@ -160,7 +195,6 @@ public sealed class RaylibBackend : IDisposable
         {
             _minimised = minimised;
             _windowChanged = true;
-            Rl.SetTargetFPS(FrameRate);
             runtime.SetPaused(minimised);
         }
         var focused = (bool)Rl.IsWindowFocused();
@@ -173,13 +207,14 @@ public sealed class RaylibBackend : IDisposable
     }
 
     /// <summary>
-    /// False when the window already shows this frame's picture in both its buffers: drawing it again would change
-    /// nothing. A screenshot due and the occasional refresh draw it anyway.
+    /// False when the window already shows this frame's picture: drawing it again would change nothing. Every frame
+    /// is drawn whole into the back buffer and then shown, so one drawing of a picture is enough. A screenshot due
+    /// and, without the window system's expose events, the occasional refresh draw it anyway.
     /// </summary>
     private bool NeedsDrawing()
     {
-        if (_windowChanged || !_renderer.FrameUnchanged) _presentations = 0;
-        return _presentations < PresentationsToSettle || _screenshotPath is not null || _clock.RealSeconds - _presentedAt >= RefreshSeconds;
+        if (_windowChanged || !_renderer.FrameUnchanged) _shown = false;
+        return !_shown || _screenshotPath is not null || (_events is null && _clock.RealSeconds - _presentedAt >= RefreshSeconds);
     }
 
     private void Present(Runtime runtime)
@@ -187,7 +222,6 @@ public sealed class RaylibBackend : IDisposable
         Rl.BeginDrawing();
         try
         {
-            Rl.ClearBackground(new NativeColor(0, 0, 0, 255));
             _renderer.Replay();
             SaveRequestedScreenshot();
         }
@@ -197,24 +231,50 @@ public sealed class RaylibBackend : IDisposable
         }
         finally
         {
-            // Swaps the buffers, then waits out the frame time and polls the window's events.
-            Rl.EndDrawing();
+            // What EndDrawing does, less its poll of the window's events (and its F12 screenshot and GIF keys): raylib
+            // empties its queues of pressed keys and typed characters at each poll, so only the one poll after the
+            // wait (WaitForNextFrame) may run between two frames, or what came before it would be lost.
+            Rlgl.DrawRenderBatchActive();
+            Rl.SwapScreenBuffer();
         }
-        _presentations++;
+        _shown = true;
         _presentedAt = _clock.RealSeconds;
         PresentedFrames++;
     }
 
     /// <summary>
-    /// What ending a drawn frame does, less the drawing: waits until the frame's time is up and polls the window's
-    /// events (unpolled, the window would freeze). The first frame drawn after these comes early by up to one frame,
-    /// as raylib's own pacing counts from the last frame it ended.
+    /// Waits until the next frame: at least one frame time after this one started, and then until the runtime has
+    /// work due or the window system wakes the loop. Without the window system's events only the frame time is
+    /// waited, as raylib cannot say when input comes. The window's events are polled last, so the next frame sees them.
     /// </summary>
-    private void WaitOutFrame()
+    private void WaitForNextFrame(Runtime runtime)
     {
-        var remaining = 1.0 / FrameRate - (Rl.GetTime() - _frameEndedAt);
-        if (remaining > 0) Rl.WaitTime(remaining);
+        try
+        {
+            var earliest = _frameStartedAt + 1.0 / FrameRate;
+            var due = _events is null ? 0 : runtime.SecondsUntilDue(LongestSleepSeconds);
+            if (_audio.IsStreaming) due = Math.Min(due, MusicFeedSeconds);
+            var now = _clock.Read();
+            var until = Math.Max(earliest, now + due);
+            if (earliest > now) Thread.Sleep(TimeSpan.FromSeconds(earliest - now));
+            var rest = until - _clock.Read();
+            if (rest > 0 && _events is { } events) events.WaitForWake(TimeSpan.FromSeconds(rest));
+        }
+        catch (Exception e)
+        {
+            runtime.Log.Exception("waiting for the next frame", e);
+        }
         Rl.PollInputEvents();
+    }
+
+    /// <summary>Suspends the server's screen saver while <paramref name="hold"/> (resetting its timer now and then) and lets it go once not.</summary>
+    private void HoldDisplayAwake(bool hold)
+    {
+        if (_events is not { } events) return;
+        if (hold == _holdingDisplay && (!hold || _clock.RealSeconds - _screenSaverResetAt < ScreenSaverResetSeconds)) return;
+        _holdingDisplay = hold;
+        _screenSaverResetAt = _clock.RealSeconds;
+        events.SuspendScreenSaver(hold);
     }
 
     private void SaveRequestedScreenshot()

@@ -43,13 +43,17 @@ internal sealed class RaylibHostOperations : IHostOperations
         get => _targetFrameRate;
         set
         {
+            // The window paces its frames itself (see RaylibBackend), so raylib is not told.
             _targetFrameRate = value;
-            Rl.SetTargetFPS(FrameRate);
         }
     }
 
-    /// <summary>Recorded only: the desktop's screen saver is not held off.</summary>
     public bool KeepDisplayAwake { get; set; }
+
+    public bool VideoPlaying { get; set; }
+
+    /// <summary>Whether the window holds the screen saver off now (the window applies it once a frame).</summary>
+    internal bool HoldsDisplayAwake => KeepDisplayAwake && VideoPlaying;
 
     public bool QuitRequested { get; private set; }
 

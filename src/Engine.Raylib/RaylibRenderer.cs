@@ -5,6 +5,7 @@ using DrawMode = Raylib_cs.DrawMode;
 using Font = Raylib_cs.Font;
 using NativeColor = Raylib_cs.Color;
 using Rectangle = Raylib_cs.Rectangle;
+using RenderTexture2D = Raylib_cs.RenderTexture2D;
 using Rl = Raylib_cs.Raylib;
 using Rlgl = Raylib_cs.Rlgl;
 using TextureFilter = Raylib_cs.TextureFilter;
@@ -27,11 +28,20 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
 
     private const float LineSpacing = 1.15f;
 
+    /// <summary>Changes covering at most this share of the window are drawn into the kept picture (see <see cref="Replay"/>).</summary>
+    private const float SmallChangeShare = 0.5f;
+
+    /// <summary>Laid-out texts kept; past this many (captions that keep changing) the cache starts again.</summary>
+    private const int MaxLayouts = 512;
+
     private readonly TextureCache _textures;
     private readonly Stack<RectF> _clips = new();
     private readonly Font _font;
     private readonly bool _ownsFont;
     private readonly VideoDrawing _video;
+    private readonly Dictionary<(string Text, float Width, float Size, bool Wrap), List<string>> _layouts = new();
+    private RenderTexture2D _kept;
+    private bool _keptValid;
     private DrawList _frame = new();
     private DrawList _previous = new();
 
@@ -74,6 +84,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     public void Dispose()
     {
         _textures.Dispose();
+        Rl.UnloadRenderTexture(_kept);
         if (_ownsFont) Rl.UnloadFont(_font);
         _video.Dispose();
     }
@@ -88,11 +99,58 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         _frame.Begin(ScreenSize);
     }
 
-    /// <summary>Draws the recorded frame into the window, starting with no clip and leaving none behind.</summary>
+    /// <summary>
+    /// Draws the recorded frame into the window's back buffer, all of it. A change to a small part of the picture is drawn into
+    /// the kept picture alone, clipped to where it differs from the frame before, and the kept picture is then copied
+    /// to the window: on a software renderer drawing every layer of the whole window costs several times the copy.
+    /// Larger changes are drawn straight into the window, and the kept picture is redrawn whole when next needed.
+    /// </summary>
     internal void Replay()
+    {
+        var screen = ScreenSize;
+        var area = _frame.ChangedArea(_previous)?.Intersect(new RectF(0, 0, screen.X, screen.Y));
+        if (area is not { } changed || changed.Width * changed.Height > SmallChangeShare * screen.X * screen.Y)
+        {
+            _keptValid = false;
+            Rl.ClearBackground(new NativeColor(0, 0, 0, 255));
+            ReplayInto(null);
+            return;
+        }
+        if (!_keptValid || _kept.Texture.Width != (int)screen.X || _kept.Texture.Height != (int)screen.Y)
+        {
+            Rl.UnloadRenderTexture(_kept);
+            _kept = Rl.LoadRenderTexture((int)screen.X, (int)screen.Y);
+            changed = new RectF(0, 0, screen.X, screen.Y);
+        }
+        Rl.BeginTextureMode(_kept);
+        try
+        {
+            if (changed.Width > 0 && changed.Height > 0) ReplayInto(changed);
+        }
+        finally
+        {
+            Rl.EndTextureMode();
+        }
+        _keptValid = true;
+        // A copy, not a blend: the kept picture's alpha is what blending its layers left. Render textures hold their
+        // rows bottom up.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+        Rl.DrawTextureRec(_kept.Texture, new Rectangle(0, 0, screen.X, -screen.Y), Vector2.Zero, new NativeColor(255, 255, 255, 255));
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+    }
+
+    /// <summary>Replays the frame's calls into the target in use, within <paramref name="area"/> (cleared first) or everywhere; leaves no clip behind.</summary>
+    private void ReplayInto(RectF? area)
     {
         try
         {
+            if (area is { } within)
+            {
+                PushClipNow(within);
+                Rl.ClearBackground(new NativeColor(0, 0, 0, 255));
+            }
             foreach (var c in _frame.Commands)
             {
                 switch (c.Kind)
@@ -174,7 +232,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     private void DrawTextNow(string text, RectF rect, float fontSize, Color color, TextAlignment alignment, bool wrap)
     {
         if (fontSize <= 0 || text.Length == 0) return;
-        var lines = TextLayout.Lines(text, rect.Width, wrap, line => Width(line, fontSize));
+        var lines = LinesOf(text, rect.Width, fontSize, wrap);
         var y = rect.Y + (rect.Height - BlockHeight(lines.Count, fontSize)) / 2;
         foreach (var line in lines)
         {
@@ -189,6 +247,20 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
             Rl.DrawTextEx(_font, line, new Vector2(MathF.Round(x), MathF.Round(y)), fontSize, Spacing(fontSize), Native(color));
             y += fontSize * LineSpacing;
         }
+    }
+
+    /// <summary>
+    /// The lines a text breaks into, laid out once and kept: the same captions are drawn frame after frame, and laying
+    /// them out again would allocate their strings each time.
+    /// </summary>
+    private List<string> LinesOf(string text, float width, float fontSize, bool wrap)
+    {
+        var key = (text, wrap ? width : 0, fontSize, wrap);
+        if (_layouts.TryGetValue(key, out var lines)) return lines;
+        if (_layouts.Count >= MaxLayouts) _layouts.Clear();
+        lines = TextLayout.Lines(text, width, wrap, line => Width(line, fontSize));
+        _layouts[key] = lines;
+        return lines;
     }
 
     private void PushClipNow(RectF rect)

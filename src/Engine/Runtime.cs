@@ -24,10 +24,14 @@ public sealed class Runtime
 {
     private readonly List<Behaviour> _behaviours = new();
     private readonly List<Behaviour> _toStart = new();
+    private readonly List<Behaviour> _starting = new();
     private readonly List<Component> _awaitingAwake = new();
     private readonly List<SceneObject> _toDestroy = new();
     private readonly List<Component> _componentsToDestroy = new();
     private readonly List<IOverlay> _overlays = new();
+    private readonly List<IOverlay> _overlaysNow = new();
+    private readonly List<Canvas> _canvases = new();
+    private readonly Stack<List<Behaviour>> _spareSnapshots = new();
     private int _batchDepth;
     private double _fixedAccumulator;
     private bool _paused;
@@ -86,8 +90,14 @@ public sealed class Runtime
         Dispatcher.Drain();
 
         var overlayTookInput = false;
-        foreach (var overlay in _overlays.ToArray())
-            overlayTookInput |= Guard("overlay input", () => overlay.HandleInput(Input));
+        Snapshot(_overlays, _overlaysNow);
+        foreach (var overlay in _overlaysNow)
+        {
+            try { overlayTookInput |= overlay.HandleInput(Input); }
+            catch (Exception e) { Log.Exception("overlay input", e); }
+        }
+        // A press the overlay takes over still ends on the control it went down on, released and not clicked.
+        if (overlayTookInput) Events.CancelPress();
 
         if (!_paused)
         {
@@ -95,10 +105,10 @@ public sealed class Runtime
             RunStarts();
             RunFixedSteps();
             if (!overlayTookInput) Events.Process(Input);
-            ForEachActive(b => b.Update(), nameof(Behaviour.Update));
+            ForEachActive(static b => b.Update(), nameof(Behaviour.Update), startedOnly: true);
             Routines.Resume(endOfFrame: false);
             Calls.RunDue();
-            ForEachActive(b => b.LateUpdate(), nameof(Behaviour.LateUpdate));
+            ForEachActive(static b => b.LateUpdate(), nameof(Behaviour.LateUpdate), startedOnly: true);
         }
 
         Audio.Update();
@@ -108,16 +118,41 @@ public sealed class Runtime
         if (Prefs.IsDirty) Prefs.SaveInBackground();
     }
 
+    /// <summary>
+    /// Real seconds from now until a frame has work to do, at most <paramref name="longest"/>: 0 while input waits
+    /// or is held, work was posted, a screen load, a start or a destroy is pending, a routine waits on a frame or a
+    /// condition, or a behaviour or an overlay wants frames; else until the soonest timed routine or delayed call
+    /// (game time runs at the pace of real time while the app runs, and stands still while it is paused).
+    /// The window's loop sleeps this long unless the window system wakes it. Main thread, between frames.
+    /// </summary>
+    public double SecondsUntilDue(double longest)
+    {
+        if (Input.HasQueuedInput || Input.PointerDown || Dispatcher.HasPending) return 0;
+        foreach (var overlay in _overlays)
+            if (overlay.WantsFrames) return 0;
+        if (_paused) return longest;
+        if (Screens.IsLoadPending || _toDestroy.Count > 0 || _componentsToDestroy.Count > 0) return 0;
+        foreach (var behaviour in _toStart)
+            if (behaviour.IsActiveAndEnabled) return 0;
+        foreach (var behaviour in _behaviours)
+            if (behaviour.IsStarted && behaviour.IsActiveAndEnabled && behaviour.WantsFrames) return 0;
+        var due = Math.Min(longest, Routines.SecondsUntilDue());
+        if (Calls.NextDueAt is { } call) due = Math.Min(due, call - Time.Time);
+        return Math.Max(0, due);
+    }
+
     /// <summary>Pauses or resumes the app: pause hooks fire and, while paused, the scene stands still.</summary>
     public void SetPaused(bool paused)
     {
         if (_paused == paused) return;
         _paused = paused;
-        ForEachActive(b => b.OnApplicationPause(paused), nameof(Behaviour.OnApplicationPause));
+        // The scene takes no input while paused: a press held now must not stay pressed.
+        if (paused) Events.CancelPress();
+        ForEachActive(b => b.OnApplicationPause(paused), nameof(Behaviour.OnApplicationPause), startedOnly: false);
         if (paused) Prefs.Save();
     }
 
-    public void SetFocus(bool focused) => ForEachActive(b => b.OnApplicationFocus(focused), nameof(Behaviour.OnApplicationFocus));
+    public void SetFocus(bool focused) => ForEachActive(b => b.OnApplicationFocus(focused), nameof(Behaviour.OnApplicationFocus), startedOnly: false);
 
     /// <summary>Destroys the object at the end of this frame; it reports itself gone at once.</summary>
     public void Destroy(SceneObject obj)
@@ -220,7 +255,9 @@ public sealed class Runtime
 
     private void RunStarts()
     {
-        foreach (var behaviour in _toStart.ToArray())
+        // A copy, as starts add behaviours; kept for reuse, since behaviours of inactive objects wait here for long.
+        _starting.AddRange(_toStart);
+        foreach (var behaviour in _starting)
         {
             if (!behaviour.IsAlive) { _toStart.Remove(behaviour); continue; }
             if (!behaviour.IsActiveAndEnabled) continue;
@@ -228,6 +265,7 @@ public sealed class Runtime
             behaviour.IsStarted = true;
             RunHook(behaviour, behaviour.Start, nameof(Behaviour.Start));
         }
+        _starting.Clear();
     }
 
     private void RunFixedSteps()
@@ -237,28 +275,72 @@ public sealed class Runtime
         while (_fixedAccumulator >= FrameTime.FixedDeltaTime && steps++ < 20)
         {
             _fixedAccumulator -= FrameTime.FixedDeltaTime;
-            ForEachActive(b => b.FixedUpdate(), nameof(Behaviour.FixedUpdate));
+            ForEachActive(static b => b.FixedUpdate(), nameof(Behaviour.FixedUpdate), startedOnly: true);
         }
     }
 
-    private void ForEachActive(Action<Behaviour> hook, string name)
+    /// <summary>
+    /// Runs the hook on every awake, active and enabled behaviour as they are now; with <paramref name="startedOnly"/>
+    /// only on those whose Start has run. A hook can pause the app and so run this again inside: each run has a
+    /// list of its own, kept for reuse so a frame allocates nothing.
+    /// </summary>
+    private void ForEachActive(Action<Behaviour> hook, string name, bool startedOnly)
     {
-        foreach (var behaviour in _behaviours.ToArray())
+        var behaviours = _spareSnapshots.Count > 0 ? _spareSnapshots.Pop() : new List<Behaviour>();
+        Snapshot(_behaviours, behaviours);
+        try
         {
-            if (!behaviour.IsStarted && name is nameof(Behaviour.Update) or nameof(Behaviour.LateUpdate) or nameof(Behaviour.FixedUpdate)) continue;
-            if (!behaviour.IsAwake || !behaviour.IsActiveAndEnabled) continue;
-            RunHook(behaviour, () => hook(behaviour), name);
+            foreach (var behaviour in behaviours)
+            {
+                if (startedOnly && !behaviour.IsStarted) continue;
+                if (!behaviour.IsAwake || !behaviour.IsActiveAndEnabled) continue;
+                try { hook(behaviour); }
+                catch (Exception e) { Log.Exception($"{behaviour.GetType().Name}.{name} on {behaviour.Owner.Name}", e); }
+            }
+        }
+        finally
+        {
+            behaviours.Clear();
+            _spareSnapshots.Push(behaviours);
         }
     }
 
+    private static void Snapshot<T>(List<T> from, List<T> to)
+    {
+        to.Clear();
+        to.AddRange(from);
+    }
+
+    /// <summary>Canvases of the screen and of the persistent layer, lowest <see cref="Canvas.SortOrder"/> first, in creation order among equals.</summary>
     private void Draw(IRenderer renderer)
     {
-        foreach (var canvas in Screens.AllRoots.Select(r => r.GetComponent<Canvas>()).OfType<Canvas>()
-                     .Where(c => c.Enabled && c.Owner.ActiveInHierarchy && c.IsAlive)
-                     .OrderBy(c => c.SortOrder).ToArray())
-            Guard($"drawing {canvas.Owner.Name}", () => { UiRenderer.Draw(canvas.Owner, renderer); return true; });
-        foreach (var overlay in _overlays.ToArray())
-            Guard("drawing overlay", () => { overlay.Draw(renderer); return true; });
+        _canvases.Clear();
+        AddCanvases(Screens.ActiveLayer.Roots);
+        AddCanvases(Screens.PersistentLayer.Roots);
+        foreach (var canvas in _canvases)
+        {
+            try { UiRenderer.Draw(canvas.Owner, renderer); }
+            catch (Exception e) { Log.Exception($"drawing {canvas.Owner.Name}", e); }
+        }
+        _canvases.Clear();
+        Snapshot(_overlays, _overlaysNow);
+        foreach (var overlay in _overlaysNow)
+        {
+            try { overlay.Draw(renderer); }
+            catch (Exception e) { Log.Exception("drawing overlay", e); }
+        }
+    }
+
+    /// <summary>Inserts in sort order after the equals already there (a stable insertion sort: a handful of canvases).</summary>
+    private void AddCanvases(List<SceneObject> roots)
+    {
+        foreach (var root in roots)
+        {
+            if (root.GetComponent<Canvas>() is not { Enabled: true, IsAlive: true } canvas || !root.ActiveInHierarchy) continue;
+            var at = _canvases.Count;
+            while (at > 0 && _canvases[at - 1].SortOrder > canvas.SortOrder) at--;
+            _canvases.Insert(at, canvas);
+        }
     }
 
     private void CarryOutDestroys()
@@ -291,15 +373,5 @@ public sealed class Runtime
         }
         _behaviours.Remove(behaviour);
         _toStart.Remove(behaviour);
-    }
-
-    private bool Guard(string what, Func<bool> action)
-    {
-        try { return action(); }
-        catch (Exception e)
-        {
-            Log.Exception(what, e);
-            return false;
-        }
     }
 }

@@ -36,8 +36,8 @@ internal sealed class WindowDriver
     public void ClickWindow(Vector2 point) => ClickScreen(AtWindow(point));
 
     /// <summary>
-    /// A press held as a finger would hold it: raylib samples the button once a frame, so a press released within one
-    /// frame is never seen. The pointer settles before the press, and the app gets a moment to react after it.
+    /// A press held as a finger would hold it, for 150 ms. The pointer settles before the press, and the app gets a
+    /// moment to react after it.
     /// </summary>
     public void ClickScreen((int X, int Y) at)
     {
@@ -47,6 +47,18 @@ internal sealed class WindowDriver
         Thread.Sleep(150);
         Xdotool("mouseup", "1");
         Thread.Sleep(250);
+    }
+
+    /// <summary>
+    /// Clicks with no hold at all, <paramref name="times"/> times a millisecond apart, as a touchpad or a touch screen
+    /// taps: press and release come between two frames.
+    /// </summary>
+    public void TapCanvas((float X, float Y) canvas, int times = 1)
+    {
+        var at = At(canvas);
+        Xdotool("mousemove", at.X.ToString(), at.Y.ToString());
+        Thread.Sleep(100);
+        Xdotool("click", "--repeat", times.ToString(), "--delay", "1", "1");
     }
 
     /// <summary>Presses and releases a key, named as xdotool names them ("Escape", "o").</summary>

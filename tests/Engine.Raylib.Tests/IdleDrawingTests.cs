@@ -21,7 +21,7 @@ public class IdleDrawingTests(WindowFixture window)
     public static TheoryData<string> Changes => new() { "rectangle moved", "texture changed", "text changed", "window resized" };
 
     [Fact]
-    public void A_still_scene_is_drawn_twice_then_left_on_screen_while_the_app_and_input_run_every_frame()
+    public void A_still_scene_is_drawn_once_then_left_on_screen_while_the_app_and_input_run_every_frame()
     {
         var id = Xdotool.FindWindow("Rhymes Test");
         Xdotool.Run("mousemove", "--window", id, "640", "360");
@@ -29,7 +29,7 @@ public class IdleDrawingTests(WindowFixture window)
         var journal = new SceneObject("journal").AddComponent<HookJournal>();
 
         var drawnWhileSettling = Settle();
-        Assert.InRange(drawnWhileSettling, 2, 5);
+        Assert.InRange(drawnWhileSettling, 1, 4);
 
         var (presented, updates) = (window.Backend.PresentedFrames, journal.Updates);
         Xdotool.Run("key", "s");
@@ -42,16 +42,22 @@ public class IdleDrawingTests(WindowFixture window)
     }
 
     [Fact]
-    public void A_still_picture_is_drawn_again_once_a_second()
+    public void A_still_picture_is_not_drawn_again_until_the_window_system_exposes_the_window()
     {
-        _ = new StillScene();
+        var scene = new StillScene();
         Settle();
         var presented = window.Backend.PresentedFrames;
 
         var settledAt = window.Backend.Clock.RealSeconds;
-        while (window.Backend.Clock.RealSeconds - settledAt < 1.2) RunFrames(1);
+        while (window.Backend.Clock.RealSeconds - settledAt < 1.5) RunFrames(1);
+        Assert.Equal(presented, window.Backend.PresentedFrames);
 
-        Assert.Equal(presented + 1, window.Backend.PresentedFrames);
+        // Unmapped and mapped again, the window has lost its picture and is sent an expose.
+        var id = Xdotool.FindWindow("Rhymes Test");
+        Xdotool.Run("windowunmap", "--sync", id);
+        Xdotool.Run("windowmap", "--sync", id);
+        FramesUntil(() => window.Backend.PresentedFrames > presented, "the exposed window drawn again");
+        scene.AssertWhole(Shown());
     }
 
     [Theory]
@@ -97,7 +103,9 @@ public class IdleDrawingTests(WindowFixture window)
                     Assert.True(shot.IsNear(140, 550, Red) && shot.IsNear(140, 90, Color.Black), "the rectangle moved down");
                     break;
                 case "texture changed":
+                    // A small change: drawn into the kept picture alone, and the rest of it must still be there.
                     Assert.True(shot.IsNear(450, 90, Blue), $"the texture shows {shot[450, 90]}");
+                    Assert.True(shot.IsNear(140, 90, Red) && StillScene.Ink(shot, new RectF(40, 300, 600, 100)) > 300, "the rest of the picture is kept");
                     break;
                 case "text changed":
                     Assert.True(StillScene.Ink(shot, new RectF(40, 300, 160, 100)) > 100, "the longer caption reaches further left");

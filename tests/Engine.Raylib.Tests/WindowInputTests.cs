@@ -32,6 +32,26 @@ public class WindowInputTests(WindowFixture window)
     }
 
     [Fact]
+    public void Two_instant_clicks_within_one_frame_are_two_whole_taps_with_their_tap_counts()
+    {
+        Xdotool.Run("mousemove", "--window", _id, "400", "300");
+        FramesUntil(() => _runtime.Input.PointerPosition == new Vector2(400, 300), "pointer moved");
+        RunFrames(2);
+
+        // No hold at all: both clicks come and go between two frames, as a touchpad's taps do.
+        Xdotool.Run("click", "--repeat", "2", "--delay", "1", "1");
+        var seen = new List<(TouchPhase, int)>();
+        for (var frame = 0; frame < 120 && seen.Count < 4; frame++)
+        {
+            RunFrames(1);
+            if (_runtime.Input.TouchCount > 0 && _runtime.Input.GetTouch(0).Phase is TouchPhase.Began or TouchPhase.Ended)
+                seen.Add((_runtime.Input.GetTouch(0).Phase, _runtime.Input.GetTouch(0).TapCount));
+        }
+
+        Assert.Equal(new[] { (TouchPhase.Began, 1), (TouchPhase.Ended, 1), (TouchPhase.Began, 2), (TouchPhase.Ended, 2) }, seen);
+    }
+
+    [Fact]
     public void Keys_text_and_the_wheel_reach_the_input()
     {
         Xdotool.Run("mousemove", "--window", _id, "640", "360");

@@ -33,6 +33,7 @@ public sealed class ThreadSaveExecutor : Behaviour
             Tasks.Add(task);
             _pending = true;
         }
+        Instance?.Runtime.Dispatcher.Wake();
     }
 
     protected override void Awake()
@@ -45,6 +46,8 @@ public sealed class ThreadSaveExecutor : Behaviour
     {
         if (_pending) Drain();
     }
+
+    protected override bool WantsFrames => _pending;
 
     private void Drain()
     {

@@ -9,6 +9,9 @@ public sealed class BannerClearance : Behaviour
 {
     protected override void Start() => Apply();
 
+    /// <summary>The strip follows the window's size, which changes only in frames the window's events bring.</summary>
+    protected override bool WantsFrames => false;
+
     protected override void LateUpdate() => Apply();
 
     private void Apply()

@@ -36,6 +36,9 @@ public abstract class UserInput : Behaviour
     /// </summary>
     protected override void OnEnable() => _liveSinceFrame = Runtime.Time.FrameCount;
 
+    /// <summary>It reacts to input only, and input brings a frame by itself.</summary>
+    protected override bool WantsFrames => false;
+
     protected override void Update()
     {
         if (!Runtime.Input.GetKeyDown(Key.Back) || Runtime.Time.FrameCount == _liveSinceFrame) return;

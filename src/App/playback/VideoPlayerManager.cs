@@ -7,7 +7,7 @@ using Rhymes.Platform.Video;
 /// finished and error reports (the file's or the machine's) into four callback lists. Every other report is ignored here. Callbacks run
 /// in the order added, twice if added twice, and are never removed; one that throws is logged and the rest still run.
 /// While the app is paused (minimised, or a full-window ad over it) the video holds, and it goes on afterwards if a
-/// play request is standing. Main thread only: the component raises its reports on the main thread.
+/// play request is standing. The host is told while a video plays, so the display stays awake then. Main thread only: the component raises its reports on the main thread.
 /// </summary>
 public sealed class VideoPlayerManager : Behaviour, IPlayer, ISeekBarListener
 {
@@ -57,6 +57,7 @@ public sealed class VideoPlayerManager : Behaviour, IPlayer, ISeekBarListener
 
     protected override void OnDestroy()
     {
+        AppServices.Host.VideoPlaying = false;
         if (Component is { } component) component.EventRaised -= OnVideoEvent;
         if (instance == this) instance = null;
     }
@@ -65,6 +66,7 @@ public sealed class VideoPlayerManager : Behaviour, IPlayer, ISeekBarListener
     {
         // An interstitial shown just before pauses the app: the video then starts when the app resumes.
         Component?.Open(caller, autoPlay: !Runtime.IsPaused);
+        AppServices.Host.VideoPlaying = !Runtime.IsPaused;
         Run(onPlayerStarted, nameof(onPlayerStarted));
         shouldPlay = true;
     }
@@ -73,12 +75,14 @@ public sealed class VideoPlayerManager : Behaviour, IPlayer, ISeekBarListener
     {
         shouldPlay = true;
         if (!Runtime.IsPaused) Component?.Play();
+        AppServices.Host.VideoPlaying = !Runtime.IsPaused;
     }
 
     public void Pause()
     {
         Component?.Pause();
         shouldPlay = false;
+        AppServices.Host.VideoPlaying = false;
     }
 
     public void Stop()
@@ -86,12 +90,14 @@ public sealed class VideoPlayerManager : Behaviour, IPlayer, ISeekBarListener
         Component?.Stop();
         Component?.Close();
         shouldPlay = false;
+        AppServices.Host.VideoPlaying = false;
     }
 
     protected override void OnApplicationPause(bool paused)
     {
         if (paused) Component?.Pause();
         else if (shouldPlay) Component?.Play();
+        AppServices.Host.VideoPlaying = !paused && shouldPlay;
     }
 
     public bool IsVideoPlaying() => Component?.IsPlaying ?? false;
@@ -164,6 +170,7 @@ public sealed class VideoPlayerManager : Behaviour, IPlayer, ISeekBarListener
                 Run(onPrepared, nameof(onPrepared));
                 break;
             case VideoPlayerEventKind.Finished:
+                AppServices.Host.VideoPlaying = false;
                 Run(onEndReached, nameof(onEndReached));
                 break;
             case VideoPlayerEventKind.Error or VideoPlayerEventKind.Unavailable:

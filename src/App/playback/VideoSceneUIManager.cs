@@ -109,6 +109,9 @@ public sealed class VideoSceneUIManager : Behaviour
         ResetSlider();
     }
 
+    /// <summary>The open panel follows the video (its time and the controls); a closed one waits for input.</summary>
+    protected override bool WantsFrames => IsVideoPlayerOpened();
+
     protected override void Update()
     {
         var open = IsVideoPlayerOpened();

@@ -20,6 +20,9 @@ public sealed class VideoSurface : Behaviour
         player.SetPrepared(() => _hasPicture = true);
     }
 
+    /// <summary>Pictures come while a video is open.</summary>
+    protected override bool WantsFrames => source is { } s && (s.Player.IsPlaying || s.Player.IsPaused);
+
     protected override void LateUpdate()
     {
         if (picture is null || source is null) return;

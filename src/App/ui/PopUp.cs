@@ -27,6 +27,8 @@ public sealed class PopUp : Behaviour
         message = Owner.GetComponentInChildren<Text>(includeInactive: true);
     }
 
+    protected override bool WantsFrames => messages.Count > 0;
+
     protected override void FixedUpdate()
     {
         if (messages.Count == 0) return;

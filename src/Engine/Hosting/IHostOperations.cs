@@ -12,7 +12,14 @@ public interface IHostOperations
 
     int TargetFrameRate { get; set; }
 
+    /// <summary>The app's wish that the display not sleep while it shows something; see <see cref="VideoPlaying"/>.</summary>
     bool KeepDisplayAwake { get; set; }
+
+    /// <summary>
+    /// True while a video plays. With <see cref="KeepDisplayAwake"/> set, the desktop holds its screen saver and
+    /// blanking off meanwhile, and lets them go on pause, on the way home and at quit.
+    /// </summary>
+    bool VideoPlaying { get; set; }
 
     /// <summary>Opens an address with the system (web page, store page, mail). Never through a shell.</summary>
     void OpenUrl(string url);

@@ -13,4 +13,7 @@ public interface IOverlay
     bool HandleInput(InputState input);
 
     void Draw(IRenderer renderer);
+
+    /// <summary>True while it changes by itself (a countdown, an animation), so frames must keep coming; see <see cref="Runtime.SecondsUntilDue"/>.</summary>
+    bool WantsFrames => true;
 }

@@ -15,6 +15,8 @@ public sealed class RecordingHostOperations : IHostOperations
     public string Version { get; }
     public int TargetFrameRate { get; set; } = -1;
     public bool KeepDisplayAwake { get; set; }
+
+    public bool VideoPlaying { get; set; }
     public bool QuitRequested { get; private set; }
     public int BackgroundRequests { get; private set; }
     public List<string> OpenedUrls { get; } = new();

@@ -7,6 +7,7 @@ public sealed class RoutineRunner
 {
     private readonly Runtime _runtime;
     private readonly List<Coroutine> _running = new();
+    private readonly List<Coroutine> _resuming = new();
 
     internal RoutineRunner(Runtime runtime) => _runtime = runtime;
 
@@ -54,7 +55,9 @@ public sealed class RoutineRunner
     internal void Resume(bool endOfFrame)
     {
         var frame = _runtime.Time.FrameCount;
-        foreach (var r in _running.ToArray())
+        // A copy, as steps start and stop routines; kept for reuse so a frame allocates nothing.
+        _resuming.AddRange(_running);
+        foreach (var r in _resuming)
         {
             if (r.IsFinished) continue;
             if (endOfFrame != r.Waiting is WaitForEndOfFrame) continue;
@@ -69,7 +72,30 @@ public sealed class RoutineRunner
             }
             if (ready) Step(r);
         }
-        _running.RemoveAll(r => r.IsFinished);
+        _resuming.Clear();
+        _running.RemoveAll(static r => r.IsFinished);
+    }
+
+    /// <summary>
+    /// When the next routine is due: at once (0) for one waiting on a frame, a condition or a request; else the
+    /// soonest of the game and real times the timed ones wait for; infinity when none runs.
+    /// </summary>
+    internal double SecondsUntilDue()
+    {
+        var soonest = double.PositiveInfinity;
+        foreach (var r in _running)
+        {
+            if (r.IsFinished) continue;
+            var wait = r.Waiting switch
+            {
+                WaitForSeconds => r.ResumeAt - _runtime.Time.Time,
+                WaitForSecondsRealtime => r.ResumeAt - _runtime.Time.RealtimeSinceStartup,
+                _ => 0,
+            };
+            if (wait <= 0) return 0;
+            soonest = Math.Min(soonest, wait);
+        }
+        return soonest;
     }
 
     private void Step(Coroutine routine)

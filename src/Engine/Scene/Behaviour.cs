@@ -16,6 +16,10 @@ namespace Rhymes.Engine;
 /// Deactivating the object stops this behaviour's routines; destroying it also cancels its delayed calls.
 /// <see cref="OnApplicationPause"/> and <see cref="OnApplicationFocus"/> fire when the window is minimised or
 /// restored, loses or gains focus, and while a full-window ad covers the app.
+/// <para>
+/// The window's loop sleeps while nothing needs a frame. Input, posted work, routines and delayed calls wake it by
+/// themselves; a behaviour that changes things from its own frame hooks says so through <see cref="WantsFrames"/>.
+/// </para>
 /// </summary>
 public abstract class Behaviour : Component
 {
@@ -37,6 +41,16 @@ public abstract class Behaviour : Component
     }
 
     public bool IsActiveAndEnabled => _enabled && IsAlive && Owner.ActiveInHierarchy;
+
+    private bool? _hasFrameHooks;
+
+    /// <summary>
+    /// True while this behaviour needs frames to come without input (an animation running, a poll of another thread's
+    /// work). By default, whether it has its own <see cref="FixedUpdate"/>, <see cref="Update"/> or
+    /// <see cref="LateUpdate"/>; one whose hooks only react to input or to what others change answers false.
+    /// Asked once a frame on the main thread, so it must be cheap.
+    /// </summary>
+    protected internal virtual bool WantsFrames => _hasFrameHooks ??= HasOwnFrameHooks(GetType());
 
     internal bool IsAwake { get; set; }
     internal bool IsStarted { get; set; }
@@ -82,4 +96,12 @@ public abstract class Behaviour : Component
     public void CancelInvoke(string methodName) => Runtime.Calls.CancelAll(this, methodName);
 
     public bool IsInvoking(string methodName) => Runtime.Calls.IsPending(this, methodName);
+
+    private static bool HasOwnFrameHooks(Type type)
+    {
+        const System.Reflection.BindingFlags instance = System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic;
+        foreach (var hook in (ReadOnlySpan<string>)[nameof(FixedUpdate), nameof(Update), nameof(LateUpdate)])
+            if (type.GetMethod(hook, instance, Type.EmptyTypes)?.DeclaringType != typeof(Behaviour)) return true;
+        return false;
+    }
 }

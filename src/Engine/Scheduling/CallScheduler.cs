@@ -29,14 +29,25 @@ public sealed class CallScheduler
         // A call can come due more than once in a long frame; run each due time in order.
         while (true)
         {
-            var due = _calls.Where(c => !c.IsCancelled && c.DueAt <= now).OrderBy(c => c.DueAt).FirstOrDefault();
-            if (due is null) break;
+            if (Earliest(now) is not { } due) break;
             if (due.RepeatEvery > 0) due.DueAt += due.RepeatEvery;
             else due.Cancel();
             if (!due.Owner.IsAlive) { due.Cancel(); continue; }
             try { due.Action(); }
             catch (Exception e) { _runtime.Log.Exception($"delayed call {due.Name} on {due.Owner.Owner.Name}", e); }
         }
-        _calls.RemoveAll(c => c.IsCancelled);
+        _calls.RemoveAll(static c => c.IsCancelled);
+    }
+
+    /// <summary>The game time the earliest pending call comes due; null when none is pending.</summary>
+    internal double? NextDueAt => Earliest(double.PositiveInfinity)?.DueAt;
+
+    /// <summary>The pending call due first at or before <paramref name="until"/>; the first added among equals.</summary>
+    private ScheduledCall? Earliest(double until)
+    {
+        ScheduledCall? earliest = null;
+        foreach (var c in _calls)
+            if (!c.IsCancelled && c.DueAt <= until && (earliest is null || c.DueAt < earliest.DueAt)) earliest = c;
+        return earliest;
     }
 }

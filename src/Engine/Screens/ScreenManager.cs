@@ -52,8 +52,14 @@ public sealed class ScreenManager
 
     internal void ApplyPendingLoad()
     {
+        // The load itself is a method of its own: its lambdas' captures would otherwise be allocated every frame.
         if (_pending is not { } next) return;
         _pending = null;
+        LoadNow(next);
+    }
+
+    private void LoadNow(Screen next)
+    {
 
         foreach (var root in ActiveLayer.Roots.ToArray()) _runtime.DestroyNow(root);
 

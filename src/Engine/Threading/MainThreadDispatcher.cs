@@ -15,11 +15,24 @@ public sealed class MainThreadDispatcher
 
     public MainThreadDispatcher(DebugLog log) => _log = log;
 
+    /// <summary>Called on the posting thread after each post or <see cref="Wake"/>, so a sleeping frame loop wakes (the window sets it).</summary>
+    public Action? Posted { get; set; }
+
+    /// <summary>Whether work waits for the next drain; safe from any thread.</summary>
+    public bool HasPending
+    {
+        get { lock (_gate) return _pending.Count > 0; }
+    }
+
     public void Post(Action action)
     {
         ArgumentNullException.ThrowIfNull(action);
         lock (_gate) _pending.Add(action);
+        Wake();
     }
+
+    /// <summary>Wakes a sleeping frame loop for work handed over some other way (a queue a behaviour polls); safe from any thread.</summary>
+    public void Wake() => Posted?.Invoke();
 
     /// <summary>Runs everything posted so far. Invoked on the main thread; a throwing action is logged and the rest still run.</summary>
     public void Drain()

@@ -86,6 +86,10 @@ public sealed class Animator : Behaviour
 
     protected internal override void Awake() => ApplyPose();
 
+    /// <summary>While its pose still moves or a transition waits for its exit time.</summary>
+    protected internal override bool WantsFrames => _state is { } state && _controller is not null
+        && ((state.Loop ? state.Tweens.Count > 0 : _time <= state.Duration) || AwaitsTransition(state));
+
     protected internal override void Update()
     {
         if (_state is null) return;
@@ -98,15 +102,35 @@ public sealed class Animator : Behaviour
     {
         if (_state is null || _controller is null || !IsActiveAndEnabled) return;
         var normalized = _state.Normalized(_time);
-        foreach (var transition in _controller.TransitionsFrom(_state))
+        var transitions = _controller.TransitionsFrom(_state);
+        // Indexed loops: this runs every frame, and enumerating read-only lists would allocate.
+        for (var i = 0; i < transitions.Count; i++)
         {
+            var transition = transitions[i];
             if (transition.ExitTime is { } exit && normalized < exit) continue;
-            if (!transition.Conditions.All(Holds)) continue;
+            if (!AllHold(transition.Conditions)) continue;
             foreach (var condition in transition.Conditions)
                 if (condition.Kind == AnimatorConditionKind.Trigger) _triggers.Remove(condition.Parameter);
             Enter(_controller.State(transition.To));
             return;
         }
+    }
+
+    /// <summary>A transition that may fire in a frame to come without any parameter changing: one that holds already, or one whose exit time is still ahead.</summary>
+    private bool AwaitsTransition(AnimatorState state)
+    {
+        var transitions = _controller!.TransitionsFrom(state);
+        var normalized = state.Normalized(_time);
+        for (var i = 0; i < transitions.Count; i++)
+            if (AllHold(transitions[i].Conditions) || transitions[i].ExitTime is { } exit && normalized < exit) return true;
+        return false;
+    }
+
+    private bool AllHold(IReadOnlyList<AnimatorCondition> conditions)
+    {
+        for (var i = 0; i < conditions.Count; i++)
+            if (!Holds(conditions[i])) return false;
+        return true;
     }
 
     private bool Holds(AnimatorCondition condition) => condition.Kind switch

@@ -33,8 +33,10 @@ public sealed class AnimatorState
         if (Loop && Duration > 0) time %= Duration;
         time = Math.Min(time, Duration);
         Tween? current = null;
-        foreach (var tween in Tweens)
+        // Indexed: asked for every property every frame, and enumerating the read-only list would allocate.
+        for (var i = 0; i < Tweens.Count; i++)
         {
+            var tween = Tweens[i];
             if (tween.Property != property) continue;
             if (current is null || tween.Start <= time) current = tween;
             if (tween.Start > time) break;

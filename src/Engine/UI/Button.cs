@@ -33,10 +33,18 @@ public sealed class Button : Selectable, IPointerDownHandler, IPointerUpHandler,
 
     public void OnPointerUp(PointerEventData eventData)
     {
+        RestoreColor();
+        if (IsInteractable) Released?.Invoke();
+    }
+
+    /// <summary>Switched off while held (its screen hidden under a panel), it gets no release: it must not come back darkened.</summary>
+    protected internal override void OnDisable() => RestoreColor();
+
+    private void RestoreColor()
+    {
         var target = TargetGraphic ?? GetComponent<Graphic>();
         if (target is not null && _restColor is { } rest) target.Color = rest;
         _restColor = null;
-        if (IsInteractable) Released?.Invoke();
     }
 
     public void OnPointerClick(PointerEventData eventData)

@@ -8,7 +8,8 @@ namespace Rhymes.Engine.UI;
 /// Turns touch 0 and the wheel into UI events on the topmost target. Each event goes to the nearest object, from the
 /// hit upwards, that handles it. A press that turns into a drag (moving past <see cref="DragThreshold"/> pixels)
 /// goes to the nearest drag handler; if that is not the pressed object, the press is released without a click.
-/// A click fires on release over the pressed object. Invoked once per frame on the main thread.
+/// A click fires on release over the pressed object; a press the runtime cancels (an overlay took the pointer, the app
+/// paused) is released without one. Invoked once per frame on the main thread.
 /// </summary>
 public sealed class EventSystem
 {
@@ -44,6 +45,16 @@ public sealed class EventSystem
             case TouchPhase.Ended:
             case TouchPhase.Canceled: Release(touch.Phase == TouchPhase.Ended); break;
         }
+    }
+
+    /// <summary>
+    /// Ends the press held now, if any, without a click (and a drag without a drop target): an overlay took the
+    /// pointer or the app paused, so the release will not come here.
+    /// </summary>
+    internal void CancelPress()
+    {
+        if (_pressed is null && _dragTarget is null) return;
+        Release(completed: false);
     }
 
     private void Press(Touch touch)

@@ -88,6 +88,9 @@ public sealed class InputField : Selectable, IPointerClickHandler
 
     public void OnPointerClick(PointerEventData eventData) => Focus();
 
+    /// <summary>The caret blinks while focused.</summary>
+    protected internal override bool WantsFrames => _focused;
+
     protected internal override void Update()
     {
         if (!_focused) return;

@@ -20,10 +20,17 @@ public abstract class LayoutGroup : Behaviour
 
     public bool FitHeight { get; set; }
 
+    private readonly List<SceneObject> _children = new();
+
     /// <summary>Lays the children out now (the scroll view calls this before it measures its content).</summary>
     public void Apply()
     {
-        var children = Owner.Children.Where(c => c.ActiveSelf && c.IsAlive).ToArray();
+        // Runs every frame: the list is kept and refilled, and lists are walked by index, so nothing is allocated.
+        var children = _children;
+        children.Clear();
+        var all = Owner.Children;
+        for (var i = 0; i < all.Count; i++)
+            if (all[i] is { ActiveSelf: true, IsAlive: true } child) children.Add(child);
         foreach (var child in children)
             if (child.GetComponent<LayoutGroup>() is { IsActiveAndEnabled: true } nested) nested.Apply();
 
@@ -34,6 +41,9 @@ public abstract class LayoutGroup : Behaviour
     }
 
     protected internal override void LateUpdate() => Apply();
+
+    /// <summary>Layout follows changes made in frames that come anyway.</summary>
+    protected internal override bool WantsFrames => false;
 
     /// <summary>The size of the laid-out block of <paramref name="children"/> given the room inside the padding.</summary>
     protected abstract Vector2 BlockSize(IReadOnlyList<SceneObject> children, Vector2 room);

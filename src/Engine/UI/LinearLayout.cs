@@ -18,9 +18,9 @@ public abstract class LinearLayout : LayoutGroup
     {
         var along = 0f;
         var across = 0f;
-        foreach (var child in children)
+        for (var i = 0; i < children.Count; i++)
         {
-            var size = SizeOf(child);
+            var size = SizeOf(children[i]);
             along += Along(size);
             across = Math.Max(across, Across(size));
         }
@@ -33,8 +33,9 @@ public abstract class LinearLayout : LayoutGroup
         var cursor = Along(origin);
         var acrossStart = Across(Padding.TopLeft);
         var acrossAlignment = Across(ChildAlignment);
-        foreach (var child in children)
+        for (var i = 0; i < children.Count; i++)
         {
+            var child = children[i];
             var size = SizeOf(child);
             var across = acrossStart + (Across(room) - Across(size)) * acrossAlignment;
             Place(child, Compose(cursor, across), size);

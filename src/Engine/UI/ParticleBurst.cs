@@ -57,6 +57,8 @@ public sealed class ParticleBurst : Graphic
 
     public void Stop() => _particles.Clear();
 
+    protected internal override bool WantsFrames => _particles.Count > 0;
+
     protected internal override void Update()
     {
         var dt = Runtime.Time.DeltaTime;

@@ -50,4 +50,7 @@ public sealed class RatioFitter : Behaviour
     protected internal override void OnEnable() => Apply();
 
     protected internal override void LateUpdate() => Apply();
+
+    /// <summary>Layout follows changes made in frames that come anyway.</summary>
+    protected internal override bool WantsFrames => false;
 }

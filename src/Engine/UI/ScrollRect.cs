@@ -109,6 +109,9 @@ public sealed class ScrollRect : Behaviour, IBeginDragHandler, IDragHandler, IEn
         _velocity = Vector2.Zero;
     }
 
+    /// <summary>While a finger drags it, or it glides or springs back.</summary>
+    protected internal override bool WantsFrames => _dragging || _velocity != Vector2.Zero;
+
     protected internal override void Update()
     {
         // A new press stops a glide, so the finger catches what it touches.

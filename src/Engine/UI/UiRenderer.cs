@@ -14,13 +14,16 @@ internal static class UiRenderer
         if (opacity <= 0.001f) return;
 
         var rect = obj.Rect.WorldRect;
-        foreach (var component in obj.Components)
-            if (component is Graphic { Enabled: true, IsAlive: true } graphic)
+        // Indexed loops: enumerating the read-only lists would box an enumerator per object per frame.
+        var components = obj.Components;
+        for (var i = 0; i < components.Count; i++)
+            if (components[i] is Graphic { Enabled: true, IsAlive: true } graphic)
                 graphic.Draw(renderer, rect, opacity);
 
         var clip = obj.GetComponent<RectMask>() is not null;
         if (clip) renderer.PushClip(rect);
-        foreach (var child in obj.Children.ToArray()) Draw(child, renderer, opacity);
+        var children = obj.Children;
+        for (var i = 0; i < children.Count; i++) Draw(children[i], renderer, opacity);
         if (clip) renderer.PopClip();
     }
 }

@@ -34,6 +34,9 @@ internal sealed class BannerOverlay(Runtime runtime, BannerView view, AdSize siz
         return owned;
     }
 
+    /// <summary>A still picture: it changes only when the banner view does, in a frame of its own.</summary>
+    public bool WantsFrames => false;
+
     public void Draw(IRenderer renderer)
     {
         if (view.PictureOnScreen is not { } picture) return;

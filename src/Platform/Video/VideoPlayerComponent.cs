@@ -14,5 +14,8 @@ public sealed class VideoPlayerComponent : Behaviour
 
     protected override void Update() => Player.PresentFrame();
 
+    /// <summary>Pictures come while a video is open (a seek shows one while paused); with none open there is nothing to present.</summary>
+    protected override bool WantsFrames => Player.IsPlaying || Player.IsPaused;
+
     protected override void OnDestroy() => Player.Dispose();
 }

@@ -1,7 +1,10 @@
 using System.Numerics;
 using Rhymes.Engine.Headless;
+using Rhymes.Engine.Hosting;
+using Rhymes.Engine.Input;
 using Rhymes.Engine.Rendering;
 using Rhymes.Engine.UI;
+using Rhymes.Engine.UI.Events;
 
 namespace Rhymes.Engine.Tests.UI;
 
@@ -109,5 +112,72 @@ public class PointerEventTests
         Assert.Equal(new RectF(0, 0, 96, 54), box.Rect.WorldRect);
         box.Rect.LocalScale = new Vector2(2, 2); // about its pivot, the top-left corner
         Assert.Equal(new RectF(0, 0, 192, 108), box.Rect.WorldRect);
+    }
+
+    [Fact]
+    public void A_double_tap_between_two_frames_clicks_twice_with_its_tap_counts()
+    {
+        var host = new HeadlessHost();
+        var button = MakeButton(Canvas(), "b", new Vector2(0.5f, 0.5f), new Vector2(200, 200));
+        var counts = new List<int>();
+        button.Owner.AddComponent(new ClickCounter(counts));
+        host.Step();
+
+        var at = button.Owner.Rect.WorldRect.Center;
+        var t = host.Clock.RealSeconds;
+        foreach (var (down, after) in new[] { (true, 0.002), (false, 0.004), (true, 0.006), (false, 0.008) })
+            host.Runtime.Input.QueuePointer(new PointerEdge(down, at, t + after));
+        host.Step(5);
+
+        Assert.Equal(new[] { 1, 2 }, counts);
+    }
+
+    public static TheoryData<string> PressTakers => new() { "an overlay takes the pointer", "the app pauses", "the button is switched off" };
+
+    [Theory]
+    [MemberData(nameof(PressTakers))]
+    public void A_press_taken_away_from_a_button_ends_released_not_clicked_and_its_colour_comes_back(string taker)
+    {
+        var host = new HeadlessHost();
+        var button = MakeButton(Canvas(), "b", new Vector2(0.5f, 0.5f), new Vector2(200, 200));
+        var image = button.GetComponent<Image>()!;
+        var rest = image.Color;
+        var (clicks, releases) = (0, 0);
+        button.Click += () => clicks++;
+        button.Released += () => releases++;
+        host.Step();
+
+        host.PointerDown(button.Owner.Rect.WorldRect.Center);
+        Assert.NotEqual(rest, image.Color);
+        var overlay = new TakingOverlay();
+        switch (taker)
+        {
+            case "an overlay takes the pointer": host.Runtime.AddOverlay(overlay); break;
+            case "the app pauses": host.Runtime.SetPaused(true); break;
+            case "the button is switched off": button.Owner.SetActive(false); break;
+        }
+        host.Step();
+        host.PointerUp();
+        host.Runtime.RemoveOverlay(overlay);
+        host.Runtime.SetPaused(false);
+        button.Owner.SetActive(true);
+        host.Step();
+
+        Assert.Equal(rest, image.Color);
+        Assert.Equal(0, clicks);
+        Assert.Equal(taker == "the button is switched off" ? 0 : 1, releases);
+    }
+
+    private sealed class ClickCounter(List<int> counts) : Behaviour, IPointerClickHandler
+    {
+        public void OnPointerClick(PointerEventData eventData) => counts.Add(eventData.ClickCount);
+    }
+
+    /// <summary>A full-window overlay that takes every touch.</summary>
+    private sealed class TakingOverlay : IOverlay
+    {
+        public bool HandleInput(InputState input) => true;
+
+        public void Draw(IRenderer renderer) { }
     }
 }

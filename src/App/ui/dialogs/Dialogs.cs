@@ -130,6 +130,9 @@ public sealed class Dialogs : Behaviour
         OverlayStatus = false;
     }
 
+    /// <summary>Its shortcuts are keys, and a key brings a frame by itself.</summary>
+    protected override bool WantsFrames => false;
+
     protected override void Update()
     {
         var input = Runtime.Input;

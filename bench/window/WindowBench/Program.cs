@@ -1,0 +1,223 @@
+// One run of the window benchmark against the real app: prints one line of key=value figures.
+//   idle_cores            CPU of the idle catalogue over 20 s
+//   bytes_per_frame       managed bytes allocated per frame on the idle catalogue (the app's frame-stats line; "-" without it)
+//   drag_p50_ms/p99_ms    the frames' own work while dragging the catalogue (frame-stats line; "-" without it)
+//   tap_ms                a tap (held 60 ms) on a stored tile to its first picture on screen (no interstitial in the way)
+//   play720/1080_cores    CPU while a 720p / 1080p sample plays, over 15 s from its first picture (after a tap / the interstitial)
+//   rss_first/30/home_mb  resident memory after the first autoplayed video, after the 30th, and at home after that
+// Usage: WindowBench APP_DLL SAMPLE_720P SAMPLE_1080P SHORT_CLIP
+using System.Diagnostics;
+using System.Globalization;
+using System.Text.Json;
+using Rhymes.Bench.Window;
+
+if (args.Length != 4)
+{
+    Console.Error.WriteLine("usage: WindowBench APP_DLL SAMPLE_720P SAMPLE_1080P SHORT_CLIP");
+    return 2;
+}
+var (app, sample720, sample1080, shortClip) = (Path.GetFullPath(args[0]), args[1], args[2], args[3]);
+var tiles = JsonDocument.Parse(File.ReadAllText(Path.Combine(Path.GetDirectoryName(app)!, "assets", "thumbnaildata.json")))
+    .RootElement.GetProperty("mediaButtonInfo").EnumerateArray().Select(t => t.GetProperty("fileDownloadName").GetString()!).ToArray();
+var clock = Stopwatch.StartNew();
+using var display = new Display();
+var figures = new Dictionary<string, string>();
+string F(double v) => v.ToString("0.000", CultureInfo.InvariantCulture);
+
+// Window pixels of a 1280x720 window (canvas units times 2/3).
+(int X, int Y) firstTile = (183, 357), panelMiddle = (640, 280), home = (97, 90), adClose = (1228, 52);
+
+// Run 1: idle, drag, the first play (which brings an interstitial), then the timed tap and playing. Every tile holds
+// the sample, so a tap plays it wherever the catalogue has scrolled to.
+{
+    var data = DataFolder(tiles.Select(t => (t, sample720)).ToArray());
+    using var run = new AppUnderTest(app, data, clock);
+    Require(run.WaitFor("screen Rhyme loaded", TimeSpan.FromSeconds(60)), "the main screen did not load");
+    Thread.Sleep(5000);
+    var origin = display.WindowOrigin();
+    void Move((int X, int Y) p) => Display.Xdotool("mousemove", (origin.X + p.X).ToString(), (origin.Y + p.Y).ToString());
+    void Tap((int X, int Y) p) { Move(p); Thread.Sleep(100); Press(); }
+
+    var idleFrom = clock.Elapsed.TotalSeconds;
+    figures["idle_cores"] = F(run.CoresOver(20));
+    figures["bytes_per_frame"] = Stats(run, idleFrom, clock.Elapsed.TotalSeconds, "managed bytes a frame", s => s.Split(';')[1].Trim().Split(' ')[0]);
+
+    // Drag the catalogue to and fro for 11 s, so one 5-s stats period lies wholly inside.
+    Move((900, 357));
+    Display.Xdotool("mousedown", "1");
+    var dragFrom = clock.Elapsed.TotalSeconds;
+    for (var i = 0; clock.Elapsed.TotalSeconds - dragFrom < 11; i++)
+    {
+        var x = 600 + (int)(300 * Math.Sin(i * 0.05));
+        Move((x, 357));
+        Thread.Sleep(8);
+    }
+    Display.Xdotool("mouseup", "1");
+    var dragTo = clock.Elapsed.TotalSeconds;
+    // Back to the start of the catalogue, so the first tile is where the taps below expect it.
+    for (var sweep = 0; sweep < 3; sweep++)
+    {
+        Move((150, 357));
+        Display.Xdotool("mousedown", "1");
+        for (var x = 150; x <= 1150; x += 25)
+        {
+            Move((x, 357));
+            Thread.Sleep(8);
+        }
+        Display.Xdotool("mouseup", "1");
+        Thread.Sleep(500);
+    }
+    figures["drag_p50_ms"] = Stats(run, dragFrom + 5, dragTo, "work ms", s => s.Split("p50 ")[1].Split(' ')[0]);
+    figures["drag_p99_ms"] = Stats(run, dragFrom + 5, dragTo, "work ms", s => s.Split("p99 ")[1].Split(' ')[0]);
+    Thread.Sleep(3000); // the catalogue settles
+
+    // The first play of a fresh data folder shows an interstitial: play once, close it, go home.
+    Tap(firstTile);
+    if (run.WaitFor("OnInterstitialOpened", TimeSpan.FromSeconds(5)))
+    {
+        Thread.Sleep(5500);
+        Tap(adClose);
+    }
+    Thread.Sleep(3000);
+    GoHome();
+
+    figures["tap_ms"] = F(TapToPicture(firstTile));
+    figures["play720_cores"] = F(run.CoresOver(15));
+
+    void GoHome()
+    {
+        Tap(panelMiddle); // the controls come up 0.3 s after a single tap
+        Thread.Sleep(700);
+        Tap(home);
+        Thread.Sleep(3000);
+    }
+
+    double TapToPicture((int X, int Y) tile)
+    {
+        Move(tile);
+        Thread.Sleep(300);
+        var tapped = clock.Elapsed.TotalMilliseconds;
+        Press();
+        while (!ShowsSample(origin))
+        {
+            if (clock.Elapsed.TotalMilliseconds - tapped > 10_000)
+            {
+                Process.Start("import", ["-window", "root", Path.Combine(data, "no-picture.png")])!.WaitForExit();
+                throw new InvalidOperationException($"no picture within 10 s of the tap (the screen is in {data})");
+            }
+            Thread.Sleep(2);
+        }
+        return clock.Elapsed.TotalMilliseconds - tapped;
+    }
+}
+
+// Run 2: the 1080p sample, played from its first picture after the first play's interstitial.
+{
+    var data = DataFolder(tiles.Select(t => (t, sample1080)).ToArray());
+    using var run = new AppUnderTest(app, data, clock);
+    Require(run.WaitFor("screen Rhyme loaded", TimeSpan.FromSeconds(60)), "the main screen did not load");
+    Thread.Sleep(5000);
+    var origin = display.WindowOrigin();
+    void Tap((int X, int Y) p)
+    {
+        Display.Xdotool("mousemove", (origin.X + p.X).ToString(), (origin.Y + p.Y).ToString());
+        Thread.Sleep(100);
+        Press();
+    }
+    Tap(firstTile);
+    if (run.WaitFor("OnInterstitialOpened", TimeSpan.FromSeconds(5)))
+    {
+        Thread.Sleep(5500);
+        Tap(adClose);
+    }
+    var until = clock.Elapsed + TimeSpan.FromSeconds(10);
+    while (!ShowsSample(origin))
+    {
+        Require(clock.Elapsed < until, "the 1080p sample showed no picture");
+        Thread.Sleep(2);
+    }
+    figures["play1080_cores"] = F(run.CoresOver(15));
+}
+
+// Run 3: 30 short clips in a row through autoplay, then home.
+{
+    var data = DataFolder(tiles.Select(t => (t, shortClip)).ToArray());
+    using var run = new AppUnderTest(app, data, clock);
+    Require(run.WaitFor("screen Rhyme loaded", TimeSpan.FromSeconds(60)), "the main screen did not load");
+    Thread.Sleep(5000);
+    var origin = display.WindowOrigin();
+    void Tap((int X, int Y) p)
+    {
+        Display.Xdotool("mousemove", (origin.X + p.X).ToString(), (origin.Y + p.Y).ToString());
+        Thread.Sleep(100);
+        Press();
+    }
+
+    Tap(firstTile);
+    var closed = 0;
+    var until = clock.Elapsed + TimeSpan.FromMinutes(5);
+    while (run.Count("video_end,Ended,") < 30 && clock.Elapsed < until)
+    {
+        // Autoplay meets an interstitial once a buffer period: close each as a parent would.
+        if (run.Count("OnInterstitialOpened") > closed)
+        {
+            closed++;
+            Thread.Sleep(5500);
+            Tap(adClose);
+        }
+        if (run.Count("video_end,Ended,") >= 1 && !figures.ContainsKey("rss_first_mb")) figures["rss_first_mb"] = F(run.ResidentMegabytes);
+        Thread.Sleep(20);
+    }
+    Require(run.Count("video_end,Ended,") >= 30, "30 videos did not play within 5 minutes");
+    figures["rss_30_mb"] = F(run.ResidentMegabytes);
+    Tap(panelMiddle);
+    Thread.Sleep(700);
+    Tap(home);
+    Thread.Sleep(5000);
+    figures["rss_home_mb"] = F(run.ResidentMegabytes);
+}
+
+Console.WriteLine(string.Join(' ', figures.Select(f => $"{f.Key}={f.Value}")));
+return 0;
+
+// A press held 60 ms, the way a finger taps: a build that reads the button once a frame sees it too (a tile plays on
+// the press, so the time to the picture counts from it).
+static void Press()
+{
+    Display.Xdotool("mousedown", "1");
+    Thread.Sleep(60);
+    Display.Xdotool("mouseup", "1");
+}
+
+// A fresh data folder with the diagnostic log on and the given videos stored as the tiles' downloads.
+string DataFolder(params (string Tile, string Video)[] stored)
+{
+    var data = Directory.CreateTempSubdirectory("rhymes-window-bench-").FullName;
+    File.WriteAllText(Path.Combine(data, "prefs.json"), """{ "app_logevent": { "type": "int", "value": 1 } }""");
+    foreach (var (tile, video) in stored)
+    {
+        Directory.CreateDirectory(Path.Combine(data, "PlayLocalFolder", tile));
+        File.Copy(video, Path.Combine(data, "PlayLocalFolder", tile, tile + ".mp4"));
+    }
+    return data;
+}
+
+// The figure the first frame-stats line printed between two times holds; "-" where the app prints none.
+static string Stats(AppUnderTest run, double from, double to, string marker, Func<string, string> pick)
+{
+    var line = run.Lines.FirstOrDefault(l => l.At >= from && l.At <= to && l.Line.Contains("frame stats:") && l.Line.Contains(marker)).Line;
+    return line is null ? "-" : pick(line);
+}
+
+// The samples' yellow star fills part of the middle of the panel once their first picture shows.
+bool ShowsSample((int X, int Y) origin)
+{
+    var samples = display.Sample(origin.X + 540, origin.Y + 214, 200, 200, 8);
+    var star = samples.Count(c => Math.Abs(c.R - 254) + Math.Abs(c.G - 215) + Math.Abs(c.B - 60) < 25);
+    return samples.Length > 0 && star >= samples.Length / 6;
+}
+
+static void Require(bool condition, string what)
+{
+    if (!condition) throw new InvalidOperationException(what);
+}

@@ -1,0 +1,86 @@
+#!/usr/bin/env bash
+# The real app in a window under Xvfb, driven as a user would (xdotool), measured from outside: idle catalogue CPU,
+# managed bytes per frame and frame work while dragging the catalogue (from the app's own frame-stats line, switched on
+# with RHYMES_FRAME_STATS=1; "-" for a build without it), a tap on a stored tile to its first picture, CPU
+# while a 720p and a 1080p sample play (minus idle) beside cvlc playing the same file in a 1280x720 OpenGL window on the
+# same display and cvlc decoding it to a dummy output, and resident memory after 1 and 30 autoplayed clips and at home.
+# Medians of RUNS runs (default 3). Each TREE (default: this checkout) is a source tree whose app is built and
+# measured, so two trees print side by side: bench/window/run.sh 3 ../before .
+set -euo pipefail
+here="$(cd "$(dirname "$0")" && pwd)"
+root="$(cd "$here/../.." && pwd)"
+source "$root/bench/lib.sh"
+runs="${1:-3}"
+shift || true
+trees=("$@")
+((${#trees[@]})) || trees=("$root")
+samples="$root/bench/big/playback"
+results="$root/bench/results"
+mkdir -p "$samples" "$results"
+
+need_packages ffmpeg libvlc5 vlc-plugin-base vlc-bin xvfb x11-utils xdotool libxss1
+
+[[ -s "$samples/sample-1920x1080-20s.mp4" ]] || "$root/tools/make-bench-samples.sh" "$samples" >&2
+short="$samples/sample-1280x720-2s.mp4"
+[[ -s "$short" ]] || (source "$root/tools/lib/video.sh" && scene_video 1280x720 2 "$short" -crf 23) >&2
+dotnet build "$here/WindowBench" -c Release -nologo -v quiet -clp:"ErrorsOnly;NoSummary" >&2
+bench="$here/WindowBench/bin/Release/net10.0/WindowBench"
+
+scratch_and_display 140
+
+field() { sed -n "s/.*\b$1=\([^ ]*\).*/\1/p" "$2"; }
+med() { local values; values=$(field "$1" "$2"); [[ "$values" == *-* || -z "$values" ]] && echo - || echo "$values" | median; }
+
+labels=()
+for tree in "${trees[@]}"; do
+  tree="$(cd "$tree" && pwd)"
+  dotnet build "$tree/src/Desktop" -c Release -nologo -v quiet -clp:"ErrorsOnly;NoSummary" >&2
+  out="$scratch/$(echo "$tree" | md5sum | cut -c1-8)"
+  : > "$out"
+  for i in $(seq "$runs"); do
+    echo "run $i of $runs: $tree" >&2
+    "$bench" "$tree/src/Desktop/bin/Release/net10.0/Rhymes.dll" "$samples/sample-1280x720-20s.mp4" "$samples/sample-1920x1080-20s.mp4" "$short" >> "$out" \
+      || echo "run $i of $tree failed; its figures are left out" >&2
+  done
+  labels+=("$out")
+done
+
+for size in 1280x720 1920x1080; do
+  : > "$scratch/gl-$size"; : > "$scratch/dummy-$size"
+  for _ in $(seq "$runs"); do
+    cvlc_cpu "$samples/sample-$size-20s.mp4" "$scratch" --vout=gl --width=1280 --height=720 --no-video-title-show >> "$scratch/gl-$size"
+    cvlc_cpu "$samples/sample-$size-20s.mp4" "$scratch" >> "$scratch/dummy-$size"
+  done
+done
+cores() { awk '{ printf "%.3f\n", ($1 + $2) / 20 }' "$1" | median; }
+
+log="$results/window-$(date +%Y%m%d-%H%M%S).txt"
+row() { printf '%-46s' "$1" | tee -a "$log"; shift; printf ' %14s' "$@" | tee -a "$log"; echo | tee -a "$log"; }
+row "" "${trees[@]##*/}"
+line() {
+  local name="$1" key="$2" values=()
+  for out in "${labels[@]}"; do values+=("$(med "$key" "$out")"); done
+  row "$name" "${values[@]}"
+}
+played() {
+  local name="$1" key="$2" values=()
+  for out in "${labels[@]}"; do
+    values+=("$(paste <(field "$key" "$out") <(field idle_cores "$out") | awk '{ printf "%.3f\n", $1 - $2 }' | median)")
+  done
+  row "$name" "${values[@]}"
+}
+line "idle catalogue, cores (goal <= 0.1)" idle_cores
+line "managed bytes per idle frame (goal 0)" bytes_per_frame
+line "frame work while dragging, p50 ms" drag_p50_ms
+line "frame work while dragging, p99 ms (<= 16.7)" drag_p99_ms
+line "tap on a stored tile to first picture, ms (<= 250)" tap_ms
+played "playing 720p30, cores above idle" play720_cores
+played "playing 1080p30, cores above idle" play1080_cores
+line "resident MB after the first clip" rss_first_mb
+line "resident MB after 30 clips" rss_30_mb
+line "resident MB at home after them" rss_home_mb
+row "cvlc --vout gl 1280x720, 720p30 cores" "$(cores "$scratch/gl-1280x720")"
+row "cvlc --vout gl 1280x720, 1080p30 cores" "$(cores "$scratch/gl-1920x1080")"
+row "cvlc --vout dummy (decode), 720p30 cores" "$(cores "$scratch/dummy-1280x720")"
+row "cvlc --vout dummy (decode), 1080p30 cores" "$(cores "$scratch/dummy-1920x1080")"
+echo "(medians of $runs runs, $(nproc) cores, display $DISPLAY; written to ${log#"$root"/})" | tee -a "$log"
