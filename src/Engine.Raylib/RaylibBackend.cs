@@ -134,7 +134,11 @@ public sealed class RaylibBackend : IDisposable
     /// </summary>
     public bool RunFrame(Runtime runtime)
     {
-        if (Rl.WindowShouldClose() || _host.QuitRequested) return false;
+        if (_host.QuitRequested) return false;
+        // raylib raises the close flag for the one poll that saw the request, so a request handed to the app is
+        // not seen again.
+        var closeRequested = Rl.WindowShouldClose();
+        if (closeRequested && _host.CloseRequested is null) return false;
         _frameStartedAt = _clock.Read();
         _stats?.BeginFrame(_frameStartedAt);
         try
@@ -156,6 +160,7 @@ public sealed class RaylibBackend : IDisposable
         try
         {
             _renderer.BeginFrame();
+            if (closeRequested) _host.CloseRequested!();
             runtime.Frame(_renderer);
         }
         catch (Exception e)

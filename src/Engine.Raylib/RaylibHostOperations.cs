@@ -80,6 +80,8 @@ internal sealed class RaylibHostOperations : IHostOperations
 
     public void Quit() => QuitRequested = true;
 
+    public Action? CloseRequested { get; set; }
+
     public void MoveToBackground() => Rl.MinimizeWindow();
 
     /// <summary>The frames a second the window runs at: <see cref="TargetFrameRate"/>, where the app's -1 asks for the platform default.</summary>

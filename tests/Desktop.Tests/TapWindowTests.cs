@@ -14,7 +14,7 @@ public class TapWindowTests(ITestOutputHelper output)
     private static readonly (float X, float Y) FirstCard = (275, 535);
     private static readonly (float X, float Y) FirstBadgeDisc = (342, 602);
     private static readonly (float X, float Y) SettingsButton = (1799, 111);
-    private static readonly (float X, float Y) HomeButton = (145, 135);
+    private static readonly (float X, float Y) HomeButton = (303, 136);
     private static readonly (float X, float Y) PanelMiddle = (960, 420);
 
     /// <summary>A strip of the first card's own blue at its left edge, clear of the animated star, in canvas units.</summary>

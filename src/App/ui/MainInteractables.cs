@@ -23,6 +23,7 @@ public sealed class MainInteractables : Behaviour
     private PromoApps? _promo;
     private int _promoIndex = -1;
     private ScheduledCall? _rotation;
+    private Action? _closeRequested;
 
     public static MainInteractables? instance;
 
@@ -38,6 +39,7 @@ public sealed class MainInteractables : Behaviour
     {
         if (AppServices.Prefs.HasKey(AppConstants.APP_LOGEVENT)) TestAdsInspectorButton?.SetActive(true);
         _dialogs = Master.instance.dialogs;
+        AppServices.Host.CloseRequested = _closeRequested = OnWindowCloseRequested;
         _promo = Master.instance.promo;
         if (_promo is null) return;
         _promo.promoLoaded += OnPromoUpdate;
@@ -49,6 +51,8 @@ public sealed class MainInteractables : Behaviour
 
     protected override void OnDestroy()
     {
+        // A later main screen installs its own; an earlier one's must not take it away.
+        if (AppServices.Host.CloseRequested == _closeRequested) AppServices.Host.CloseRequested = null;
         // The catalogue outlives this screen; a reloaded main screen subscribes its own buttons.
         if (_promo is not null) _promo.promoLoaded -= OnPromoUpdate;
     }
@@ -76,6 +80,13 @@ public sealed class MainInteractables : Behaviour
 
     /// <summary>The parental gate with quitting as its reward; failing it draws a new number, closing it cancels.</summary>
     public void ClickQuit() => _dialogs?.ShowDialogBox(AppServices.Host.Quit);
+
+    /// <summary>The window's close button: the quit gate while the app is kept open, else the app ends.</summary>
+    private void OnWindowCloseRequested()
+    {
+        if (Master.instance.usersettings.GetKeepAppOpenVal()) ClickQuit();
+        else AppServices.Host.Quit();
+    }
 
     /// <summary>The ads SDK's inspector; it reports how it closed on the SDK's own thread, where only the log line is written.</summary>
     public void OnAdsButtonClick()

@@ -27,6 +27,12 @@ public interface IHostOperations
     /// <summary>Ends the app after the current frame.</summary>
     void Quit();
 
+    /// <summary>
+    /// Run on the main thread when the desktop asks to close the window (its close button), in place of quitting;
+    /// null lets the window end the app.
+    /// </summary>
+    Action? CloseRequested { get; set; }
+
     /// <summary>Sends the app to the background (on the desktop: minimises the window).</summary>
     void MoveToBackground();
 

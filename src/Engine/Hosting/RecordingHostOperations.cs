@@ -18,6 +18,7 @@ public sealed class RecordingHostOperations : IHostOperations
 
     public bool VideoPlaying { get; set; }
     public bool QuitRequested { get; private set; }
+    public Action? CloseRequested { get; set; }
     public int BackgroundRequests { get; private set; }
     public List<string> OpenedUrls { get; } = new();
 

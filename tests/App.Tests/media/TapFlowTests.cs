@@ -68,7 +68,8 @@ public sealed class TapFlowTests
         app.Host.LogLines.Clear();
         var effects = app.EffectsDuring(() => app.Host.Tap(tile.Owner));
         Assert.Equal(["PLOP"], effects);
-        Assert.Equal("Video Download In Progress !!", app.ToastShown());
+        // The second tap asks the connectivity probe too; its toast follows the answer.
+        app.WaitFor(() => app.ToastShown() == "Video Download In Progress !!", "the in-progress toast");
         Assert.Contains("---->> Rhyme 0,,", app.Log()); // every tap is counted, whatever it does
         Assert.Equal(4, app.Prefs.GetInt("video_count"));
 

@@ -57,6 +57,22 @@ public class BackKeyTests
         Assert.False(app.Host.Host.QuitRequested);
     }
 
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void The_windows_close_button_quits_unless_the_app_is_kept_open_where_it_asks_for_the_gate(bool keepOpen, bool quits)
+    {
+        var app = new AppHarness(splashSeconds: 0).Start();
+        Master.instance.usersettings.SetKeepAppOpenVal(keepOpen);
+        app.Host.Host.CloseRequested!();
+        app.Host.Step();
+        Assert.Equal(quits, app.Host.Host.QuitRequested);
+        Assert.Equal(!quits, GateShows);
+        if (quits) return;
+        Gate.Pass(app);
+        Assert.True(app.Host.Host.QuitRequested);
+    }
+
     [Fact]
     public void Passing_the_gate_the_back_key_opened_quits()
     {
