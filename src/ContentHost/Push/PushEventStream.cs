@@ -36,19 +36,17 @@ internal sealed class PushEventStream(PushHub hub, string topic) : IResult
         {
             await WriteAsync(response, HostJson.Utf8($"event: subscribed\ndata: {HostJson.Serialize(new { topic })}\n\n"), end.Token);
             await PumpAsync(response, subscription.Frames, end.Token);
-            if (subscription.Dropped.IsCancellationRequested)
-                context.Abort();
         }
         catch (OperationCanceledException) when (end.IsCancellationRequested)
         {
             // The client left, fell behind, or the host is stopping: the stream simply ends.
-            if (subscription.Dropped.IsCancellationRequested)
-                context.Abort();
         }
         finally
         {
             hub.Unsubscribe(subscription);
         }
+        if (subscription.Dropped.IsCancellationRequested)
+            context.Abort();
     }
 
     private static async Task PumpAsync(HttpResponse response, ChannelReader<ReadOnlyMemory<byte>> frames, CancellationToken ct)
