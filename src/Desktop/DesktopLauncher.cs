@@ -60,7 +60,7 @@ public static class DesktopLauncher
 
         var contentHost = StartContentHost(deployment, dataDir, log);
         if (contentHost is not null) deployment = deployment.WithHost(contentHost.BaseUrl.ToString());
-        log.System("addresses in effect: " + string.Join(", ", deployment.Addresses().Select(a => $"{JsonNamingPolicy.CamelCase.ConvertName(a.Key)}={Shown(a.Value)}")));
+        log.System("addresses in effect: " + string.Join(", ", deployment.Addresses().Select(a => $"{a.Key}={Shown(a.Value)}")));
         try
         {
             // libvlc needs XInitThreads before any other Xlib call, so it loads before the window opens.

@@ -85,25 +85,27 @@ public sealed record DeploymentSettings
         var settings = root.Deserialize<DeploymentSettings>(JsonOptions) ?? throw new JsonException($"{path} holds no settings");
         // Unset addresses default to the embedded host too, so they are named as well.
         var onHost = settings.Addresses().Where(a => a.Value.Contains(HostPlaceholder, StringComparison.Ordinal))
-            .Select(a => $"'{JsonOptions.PropertyNamingPolicy!.ConvertName(a.Key)}'").ToArray();
+            .Select(a => $"'{a.Key}'").ToArray();
         if (!settings.EmbeddedContentHost.Enabled && onHost.Length > 0)
             throw new InvalidDataException($"{string.Join(", ", onHost)} {(onHost.Length == 1 ? "uses" : "use")} {HostPlaceholder} but embeddedContentHost.enabled is false");
         return settings;
     }
 
-    /// <summary>The service and content addresses by setting name, as they are in effect (after <see cref="WithHost"/>).</summary>
+    /// <summary>The service and content addresses by their key in the settings file, as they are in effect (after <see cref="WithHost"/>).</summary>
     public IEnumerable<KeyValuePair<string, string>> Addresses() =>
     [
-        new(nameof(PrivacyUrl), PrivacyUrl),
-        new(nameof(SongsCdnPrefix), SongsCdnPrefix),
-        new(nameof(InternetCheckUrl), InternetCheckUrl),
-        new(nameof(RemoteConfigServer), RemoteConfigServer),
-        new(nameof(RemoteSettingsServer), RemoteSettingsServer),
-        new(nameof(AnalyticsCollector), AnalyticsCollector),
-        new(nameof(PushServer), PushServer),
-        new(nameof(AdServer), AdServer),
-        new(nameof(PromoCatalogueUrl), PromoCatalogueUrl),
+        Address(nameof(PrivacyUrl), PrivacyUrl),
+        Address(nameof(SongsCdnPrefix), SongsCdnPrefix),
+        Address(nameof(InternetCheckUrl), InternetCheckUrl),
+        Address(nameof(RemoteConfigServer), RemoteConfigServer),
+        Address(nameof(RemoteSettingsServer), RemoteSettingsServer),
+        Address(nameof(AnalyticsCollector), AnalyticsCollector),
+        Address(nameof(PushServer), PushServer),
+        Address(nameof(AdServer), AdServer),
+        Address(nameof(PromoCatalogueUrl), PromoCatalogueUrl),
     ];
+
+    private static KeyValuePair<string, string> Address(string member, string value) => new(JsonOptions.PropertyNamingPolicy!.ConvertName(member), value);
 
     /// <summary>The first key of <paramref name="json"/> (as a dotted path) that <paramref name="type"/> has no member for; nested records are checked too.</summary>
     private static string? UnknownKey(JsonObject json, JsonTypeInfo type, string prefix)

@@ -15,7 +15,8 @@ internal static class FileEndpoints
         "<!doctype html><html><head><meta charset=\"utf-8\"><title>Content host</title></head>" +
         "<body><h1>Content host</h1><p>This host serves nursery-rhyme videos and the app's settings.</p></body></html>";
 
-    private static readonly string[] ReadMethods = [HttpMethods.Get, HttpMethods.Head];
+    /// <summary>What every read route answers: HEAD gets GET's headers alone.</summary>
+    public static readonly string[] ReadMethods = [HttpMethods.Get, HttpMethods.Head];
 
     public static IEndpointRouteBuilder MapContentFiles(this IEndpointRouteBuilder routes)
     {

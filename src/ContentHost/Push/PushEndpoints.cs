@@ -1,6 +1,7 @@
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.Routing;
+using Rhymes.ContentHost.Files;
 using Rhymes.ContentHost.Hosting;
 
 namespace Rhymes.ContentHost.Push;
@@ -8,11 +9,9 @@ namespace Rhymes.ContentHost.Push;
 /// <summary>Push messaging: subscribers hold an event stream per topic; an administrator broadcasts to a topic.</summary>
 internal static class PushEndpoints
 {
-    private static readonly string[] ReadMethods = [HttpMethods.Get, HttpMethods.Head];
-
     public static IEndpointRouteBuilder MapPush(this IEndpointRouteBuilder routes)
     {
-        routes.MapMethods("/push/subscribe", ReadMethods, Subscribe);
+        routes.MapMethods("/push/subscribe", FileEndpoints.ReadMethods, Subscribe);
         routes.MapPost("/push/broadcast", BroadcastAsync);
         return routes;
     }

@@ -36,39 +36,41 @@ internal sealed class PushEventStream(PushHub hub, string topic) : IResult
         {
             await WriteAsync(response, HostJson.Utf8($"event: subscribed\ndata: {HostJson.Serialize(new { topic })}\n\n"), end.Token);
             await PumpAsync(response, subscription.Frames, end.Token);
-            if (subscription.Dropped.IsCancellationRequested)
-                context.Abort();
         }
         catch (OperationCanceledException) when (end.IsCancellationRequested)
         {
             // The client left, fell behind, or the host is stopping: the stream simply ends.
-            if (subscription.Dropped.IsCancellationRequested)
-                context.Abort();
         }
         finally
         {
             hub.Unsubscribe(subscription);
         }
+        if (subscription.Dropped.IsCancellationRequested)
+            context.Abort();
     }
 
     private static async Task PumpAsync(HttpResponse response, ChannelReader<ReadOnlyMemory<byte>> frames, CancellationToken ct)
     {
-        var frameReady = frames.WaitToReadAsync(ct).AsTask();
         while (true)
         {
-            var quiet = Task.Delay(KeepAliveInterval, ct);
-            if (await Task.WhenAny(frameReady, quiet) == quiet)
+            // A timer per wait, ended with it: a busy stream leaves no keep-alive timers running behind it.
+            using var quiet = CancellationTokenSource.CreateLinkedTokenSource(ct);
+            quiet.CancelAfter(KeepAliveInterval);
+            bool more;
+            try
             {
-                await quiet;
+                more = await frames.WaitToReadAsync(quiet.Token);
+            }
+            catch (OperationCanceledException) when (!ct.IsCancellationRequested)
+            {
                 await WriteAsync(response, KeepAlive, ct);
                 continue;
             }
 
-            if (!await frameReady)
+            if (!more)
                 return;
             while (frames.TryRead(out var frame))
                 await WriteAsync(response, frame, ct);
-            frameReady = frames.WaitToReadAsync(ct).AsTask();
         }
     }
 

@@ -15,11 +15,9 @@ internal static class RemoteSettingsEndpoints
 {
     public const string FileName = "remote-settings.json";
 
-    private static readonly string[] ReadMethods = [HttpMethods.Get, HttpMethods.Head];
-
     public static IEndpointRouteBuilder MapRemoteSettings(this IEndpointRouteBuilder routes)
     {
-        routes.MapMethods("/remote-settings", ReadMethods, async (HttpContext context, ContentFiles files) =>
+        routes.MapMethods("/remote-settings", FileEndpoints.ReadMethods, async (HttpContext context, ContentFiles files) =>
         {
             if (files.Find(FileName) is not { } file)
                 return Results.Json(new JsonObject(), HostJson.Options);
