@@ -40,13 +40,9 @@ cleanup() {
   rm -rf "$scratch"
 }
 trap cleanup EXIT
-for n in $(seq 140 180); do
-  [[ -e /tmp/.X11-unix/X$n || -e /tmp/.X$n-lock ]] || { display=":$n"; break; }
-done
-Xvfb "$display" -screen 0 1280x800x24 -nolisten tcp >/dev/null 2>&1 &
-xvfb_pid=$!
-export DISPLAY="$display"
-for _ in $(seq 50); do xdpyinfo >/dev/null 2>&1 && break; sleep 0.1; done
+# A display of its own, never the caller's, so the app and VLC are measured on the same kind of screen.
+unset DISPLAY
+start_xvfb 140
 
 # The shipped settings with the embedded content host off and every server on a closed loopback port.
 sed -e 's/"enabled": true/"enabled": false/' -e 's|{host}|http://127.0.0.1:9/|g' \

@@ -35,14 +35,17 @@ public static class FileUtils
         try
         {
             File.Move(partPath, GetVideoFilePath(media), overwrite: true);
-            PartFile.Delete(partPath);
             return "";
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             AppServices.Log.Error(e.Message);
-            PartFile.Delete(partPath);
             return e.Message;
+        }
+        finally
+        {
+            // The validator goes either way; so does a part the move left behind.
+            PartFile.Delete(partPath);
         }
     }
 

@@ -18,6 +18,7 @@ internal sealed class FileDownload(Uri uri, string partPath, HttpServiceOptions 
     private const int ChunkBytes = 1 << 20;
 
     private readonly string _validatorPath = PartFile.ValidatorPath(partPath);
+    private readonly string _folder = Path.GetDirectoryName(Path.GetFullPath(partPath))!;
 
     public async Task<DownloadedFile> RunAsync()
     {
@@ -31,7 +32,7 @@ internal sealed class FileDownload(Uri uri, string partPath, HttpServiceOptions 
         }
         catch (Exception e) when (!IsResumable(e))
         {
-            Discard();
+            PartFile.Delete(partPath);
             throw;
         }
     }
@@ -69,7 +70,7 @@ internal sealed class FileDownload(Uri uri, string partPath, HttpServiceOptions 
                         ?? throw new InvalidDataException("The answer announces no length");
             EnsureSpace(total - start);
             // Made only for an answer worth keeping, so a failed download leaves no empty folders behind.
-            try { Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(partPath))!); }
+            try { Directory.CreateDirectory(_folder); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException) { throw new PartFileWriteException(partPath, e); }
             await using var file = start > 0 ? OpenPart(FileMode.Open, start) : StartOver(response);
             await ReceiveAsync(response, file, start, total).ConfigureAwait(false);
@@ -132,14 +133,13 @@ internal sealed class FileDownload(Uri uri, string partPath, HttpServiceOptions 
 
     private void EnsureSpace(long bytes)
     {
-        var folder = Path.GetDirectoryName(Path.GetFullPath(partPath))!;
         // The part's folder may not exist yet: the nearest folder that does is on the same disk.
-        var existing = folder;
+        var existing = _folder;
         while (!Directory.Exists(existing)) existing = Path.GetDirectoryName(existing) ?? "/";
         var free = new DriveInfo(existing).AvailableFreeSpace;
         if (bytes + options.DownloadSpaceMargin > free)
             throw new NotEnoughSpaceException(string.Create(CultureInfo.InvariantCulture,
-                $"Not enough free space in {folder}: {Megabytes(bytes)} MB to come and a margin of {Megabytes(options.DownloadSpaceMargin)} MB, {Megabytes(free)} MB free"));
+                $"Not enough free space in {_folder}: {Megabytes(bytes)} MB to come and a margin of {Megabytes(options.DownloadSpaceMargin)} MB, {Megabytes(free)} MB free"));
     }
 
     /// <summary>The stored validator as an If-Range condition; null when there is none or it does not read as one.</summary>
@@ -179,8 +179,6 @@ internal sealed class FileDownload(Uri uri, string partPath, HttpServiceOptions 
         TimeoutException or IOException => true,
         _ => false,
     };
-
-    private void Discard() => PartFile.Delete(partPath);
 
     private static long Megabytes(long bytes) => bytes / 1_000_000;
 }

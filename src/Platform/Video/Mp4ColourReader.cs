@@ -61,7 +61,7 @@ internal static class Mp4ColourReader
         return null;
     }
 
-    private static ColourTags FromMovie(ReadOnlySpan<byte> movie)
+    private static ColourTags FromMovie(ReadOnlyMemory<byte> movie)
     {
         foreach (var (type, track) in Boxes(movie))
         {
@@ -74,9 +74,9 @@ internal static class Mp4ColourReader
     }
 
     /// <summary>The "stsd" of a track: trak/mdia/minf/stbl/stsd.</summary>
-    private static byte[]? SampleDescriptions(ReadOnlySpan<byte> track)
+    private static ReadOnlyMemory<byte>? SampleDescriptions(ReadOnlyMemory<byte> track)
     {
-        var level = track.ToArray();
+        var level = track;
         foreach (var name in TrackPath)
         {
             if (Child(level, name) is not { } inner) return null;
@@ -85,7 +85,7 @@ internal static class Mp4ColourReader
         return Child(level, "stsd");
     }
 
-    private static ColourTags FromSampleDescriptions(ReadOnlySpan<byte> descriptions)
+    private static ColourTags FromSampleDescriptions(ReadOnlyMemory<byte> descriptions)
     {
         // A full box: version and flags, then the entry count, then the entries as boxes.
         if (descriptions.Length < 8) return ColourTags.None;
@@ -96,8 +96,8 @@ internal static class Mp4ColourReader
             ColourTags fromParameterSet = default;
             foreach (var (type, body) in Boxes(children))
             {
-                if (type == "colr" && Nclx(body) is { } tags) return tags;
-                if (type == "avcC") fromParameterSet = FirstParameterSet(body);
+                if (type == "colr" && Nclx(body.Span) is { } tags) return tags;
+                if (type == "avcC") fromParameterSet = FirstParameterSet(body.Span);
             }
             if (fromParameterSet != ColourTags.None) return fromParameterSet;
         }
@@ -127,17 +127,21 @@ internal static class Mp4ColourReader
         }
     }
 
-    private static byte[]? Child(ReadOnlySpan<byte> parent, string name)
+    private static ReadOnlyMemory<byte>? Child(ReadOnlyMemory<byte> parent, string name)
     {
         foreach (var (type, body) in Boxes(parent))
-            if (type == name) return body.ToArray();
+            if (type == name) return body;
         return null;
     }
 
-    /// <summary>The boxes laid one after another in <paramref name="bytes"/>, as type and body; stops at the first that does not fit.</summary>
-    private static List<(string Type, byte[] Body)> Boxes(ReadOnlySpan<byte> bytes)
+    /// <summary>
+    /// The boxes laid one after another in <paramref name="memory"/>, as type and body (a slice, not a copy: sample
+    /// tables run to megabytes); stops at the first that does not fit.
+    /// </summary>
+    private static List<(string Type, ReadOnlyMemory<byte> Body)> Boxes(ReadOnlyMemory<byte> memory)
     {
-        var boxes = new List<(string, byte[])>();
+        var bytes = memory.Span;
+        var boxes = new List<(string, ReadOnlyMemory<byte>)>();
         var at = 0;
         while (at + 8 <= bytes.Length)
         {
@@ -150,7 +154,7 @@ internal static class Mp4ColourReader
             }
             else if (size == 0) size = bytes.Length - at;
             if (size < headerSize || at + size > bytes.Length) break;
-            boxes.Add((Encoding.ASCII.GetString(bytes.Slice(at + 4, 4)), bytes.Slice(at + headerSize, (int)size - headerSize).ToArray()));
+            boxes.Add((Encoding.ASCII.GetString(bytes.Slice(at + 4, 4)), memory.Slice(at + headerSize, (int)size - headerSize)));
             at += (int)size;
         }
         return boxes;

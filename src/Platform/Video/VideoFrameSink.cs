@@ -155,25 +155,28 @@ internal sealed unsafe class VideoFrameSink
         try
         {
             NativePicture picture;
+            int id;
             lock (_gate)
             {
                 if (_free.Count > 0)
                 {
                     picture = _free[^1];
                     _free.RemoveAt(_free.Count - 1);
+                    id = _pool.IndexOf(picture) + 1;
                 }
                 else
                 {
                     var (layout, width, height, colour) = _output;
                     picture = new NativePicture(layout, width, height, colour);
                     _pool.Add(picture);
+                    id = _pool.Count;
                 }
             }
             var plane = (IntPtr*)planes;
             plane[0] = picture.Planes.Y;
             plane[1] = picture.Planes.U;
             plane[2] = picture.Planes.V;
-            lock (_gate) return _pool.IndexOf(picture) + 1;
+            return id;
         }
         catch (Exception)
         {

@@ -1,6 +1,7 @@
 using System.Net;
 using System.Net.Sockets;
 using System.Text;
+using Rhymes.Tests.Shared;
 
 namespace Rhymes.App.Tests.media;
 
@@ -44,7 +45,7 @@ internal sealed class CutOffServer : IDisposable
             {
                 using var client = await _listener.AcceptTcpClientAsync();
                 var stream = client.GetStream();
-                await ReadRequestHeadAsync(stream);
+                await RawHttpServer.ReadRequestHeadAsync(stream);
                 Interlocked.Increment(ref _requests);
                 var head = $"HTTP/1.1 200 OK\r\nContent-Type: video/mp4\r\nContent-Length: {_announced}\r\nConnection: close\r\n\r\n";
                 await stream.WriteAsync(Encoding.ASCII.GetBytes(head));
@@ -62,18 +63,6 @@ internal sealed class CutOffServer : IDisposable
         catch (Exception e) when (e is ObjectDisposedException or SocketException or IOException)
         {
             // The listener was stopped.
-        }
-    }
-
-    private static async Task ReadRequestHeadAsync(NetworkStream stream)
-    {
-        var seen = new StringBuilder();
-        var buffer = new byte[1024];
-        while (!seen.ToString().Contains("\r\n\r\n", StringComparison.Ordinal))
-        {
-            var read = await stream.ReadAsync(buffer);
-            if (read == 0) return;
-            seen.Append(Encoding.ASCII.GetString(buffer, 0, read));
         }
     }
 
