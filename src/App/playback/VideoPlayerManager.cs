@@ -175,6 +175,7 @@ public sealed class VideoPlayerManager : Behaviour, IPlayer, ISeekBarListener
                 break;
             case VideoPlayerEventKind.Error or VideoPlayerEventKind.Unavailable:
                 shouldPlay = false;
+                AppServices.Host.VideoPlaying = false;
                 var fileAtFault = e.Kind == VideoPlayerEventKind.Error;
                 Run(onPlaybackFailed, nameof(onPlaybackFailed), callback => ((Action<string, bool>)callback)(e.Message, fileAtFault));
                 break;

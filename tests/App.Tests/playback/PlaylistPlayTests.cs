@@ -129,6 +129,7 @@ public sealed class PlaylistPlayTests
         var picture = app.Panel.cannotPlayImage!;
         Assert.True(picture.Enabled && picture.Owner.ActiveInHierarchy);
         Assert.True(app.Playlist.controlGroup!.Interactable);
+        Assert.False(app.Host.Host.VideoPlaying); // nothing plays, so the display may sleep
         Assert.Equal(1, app.Controls);
         Assert.Equal(!fileAtFault, File.Exists(file));
         Assert.Equal(fileAtFault ? MediaStatus.DOWNLOAD : MediaStatus.PLAYING, app.Tile(0).GetMediaStatus());
