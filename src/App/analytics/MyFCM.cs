@@ -30,6 +30,9 @@ public class MyFCM : Behaviour
 
     protected override void Start() => Master.instance.OnFirebaseInitDone += Init;
 
+    /// <summary>Only a waiting promotion needs its updates; a message itself arrives with a frame of its own.</summary>
+    protected override bool WantsFrames => _pendingPromo is not null;
+
     protected override void Update()
     {
         if (_pendingPromo is not { } url || !ui.Home.IsIdle() || Master.instance.dialogs is not { } dialogs) return;

@@ -41,6 +41,9 @@ public sealed class BreakScreen : Behaviour
         if (instance == this) instance = null;
     }
 
+    /// <summary>With no limit set and no break showing, its updates do nothing, so the loop may sleep.</summary>
+    protected override bool WantsFrames => IsShowing || _screenTime.HasLimit;
+
     protected override void Update()
     {
         if (IsShowing)

@@ -24,4 +24,7 @@ public sealed class CoverParent : Behaviour
     protected override void OnEnable() => Apply();
 
     protected override void LateUpdate() => Apply();
+
+    /// <summary>Layout follows changes made in frames that come anyway.</summary>
+    protected override bool WantsFrames => false;
 }

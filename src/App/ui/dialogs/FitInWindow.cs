@@ -26,4 +26,7 @@ public sealed class FitInWindow : Behaviour
     protected override void OnEnable() => Apply();
 
     protected override void LateUpdate() => Apply();
+
+    /// <summary>Layout follows changes made in frames that come anyway.</summary>
+    protected override bool WantsFrames => false;
 }
