@@ -16,7 +16,11 @@ public sealed class BreakScreen : Behaviour
     /// <summary>Soft music played while the break shows, when music is on.</summary>
     public AudioSource? music;
 
+    /// <summary>Seconds are stored once a whole one has passed, not every frame, so counting costs no save a frame.</summary>
+    private const float CountEverySeconds = 1f;
+
     private readonly ScreenTime _screenTime = new();
+    private float _uncountedSeconds;
 
     private static BreakScreen? instance;
 
@@ -52,7 +56,12 @@ public sealed class BreakScreen : Behaviour
             if (!_screenTime.IsReached) Hide();
             return;
         }
-        _screenTime.CountSeconds(Runtime.Time.DeltaTime);
+        _uncountedSeconds += Runtime.Time.DeltaTime;
+        if (_uncountedSeconds >= CountEverySeconds)
+        {
+            _screenTime.CountSeconds(_uncountedSeconds);
+            _uncountedSeconds = 0;
+        }
         if (VideoSceneUIManager.instance?.IsVideoPlayerOpened() != true) ShowIfDue();
     }
 
