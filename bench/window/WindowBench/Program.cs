@@ -70,12 +70,7 @@ string F(double v) => v.ToString("0.000", CultureInfo.InvariantCulture);
     Thread.Sleep(3000); // the catalogue settles
 
     // The first play of a fresh data folder shows an interstitial: play once, close it, go home.
-    Tap(firstTile);
-    if (run.WaitFor("OnInterstitialOpened", TimeSpan.FromSeconds(5)))
-    {
-        Thread.Sleep(5500);
-        Tap(adClose);
-    }
+    PlayFirstTile(run, origin);
     Thread.Sleep(3000);
     GoHome();
 
@@ -114,13 +109,7 @@ string F(double v) => v.ToString("0.000", CultureInfo.InvariantCulture);
     var data = DataFolder(tiles.Select(t => (t, sample1080)).ToArray());
     using var run = new AppUnderTest(app, data, clock);
     var origin = MainScreenOrigin(run);
-    void Tap((int X, int Y) p) => TapAt(origin, p);
-    Tap(firstTile);
-    if (run.WaitFor("OnInterstitialOpened", TimeSpan.FromSeconds(5)))
-    {
-        Thread.Sleep(5500);
-        Tap(adClose);
-    }
+    PlayFirstTile(run, origin);
     var until = clock.Elapsed + TimeSpan.FromSeconds(10);
     while (!ShowsSample(origin))
     {
@@ -179,6 +168,17 @@ static void TapAt((int X, int Y) origin, (int X, int Y) p)
     MoveTo(origin, p);
     Thread.Sleep(100);
     Press();
+}
+
+// Taps the first tile and closes the interstitial that may come first, after the seconds it stays unclosable.
+void PlayFirstTile(AppUnderTest run, (int X, int Y) origin)
+{
+    TapAt(origin, firstTile);
+    if (run.WaitFor("OnInterstitialOpened", TimeSpan.FromSeconds(5)))
+    {
+        Thread.Sleep(5500);
+        TapAt(origin, adClose);
+    }
 }
 
 // A press held 60 ms, the way a finger taps: a build that reads the button once a frame sees it too (a tile plays on
