@@ -37,7 +37,10 @@ internal static class InputSampler
         for (var native = Rl.GetKeyPressed(); native != 0; native = Rl.GetKeyPressed())
             if (Find((KeyboardKey)native) is { } key) input.PressKey(key);
         foreach (var (native, key) in Keys)
-            if (Rl.IsKeyDown(native) || !input.GetKeyDown(key)) input.SetKey(key, Rl.IsKeyDown(native));
+        {
+            var down = Rl.IsKeyDown(native);
+            if (down || !input.GetKeyDown(key)) input.SetKey(key, down);
+        }
 
         if (buttonFromRaylib) input.SetPointer(Rl.GetMousePosition(), Rl.IsMouseButtonDown(MouseButton.Left));
         else input.MovePointer(Rl.GetMousePosition());

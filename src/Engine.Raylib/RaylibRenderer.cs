@@ -116,12 +116,14 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
             ReplayInto(null);
             return;
         }
-        if (!_keptValid || _kept.Texture.Width != (int)screen.X || _kept.Texture.Height != (int)screen.Y)
+        if (_kept.Texture.Width != (int)screen.X || _kept.Texture.Height != (int)screen.Y)
         {
             Rl.UnloadRenderTexture(_kept);
             _kept = Rl.LoadRenderTexture((int)screen.X, (int)screen.Y);
-            changed = new RectF(0, 0, screen.X, screen.Y);
+            _keptValid = false;
         }
+        // A kept picture left behind by a larger change is redrawn whole, in the texture it already has.
+        if (!_keptValid) changed = new RectF(0, 0, screen.X, screen.Y);
         Rl.BeginTextureMode(_kept);
         try
         {

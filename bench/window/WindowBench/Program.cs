@@ -32,11 +32,9 @@ string F(double v) => v.ToString("0.000", CultureInfo.InvariantCulture);
 {
     var data = DataFolder(tiles.Select(t => (t, sample720)).ToArray());
     using var run = new AppUnderTest(app, data, clock);
-    Require(run.WaitFor("screen Rhyme loaded", TimeSpan.FromSeconds(60)), "the main screen did not load");
-    Thread.Sleep(5000);
-    var origin = display.WindowOrigin();
-    void Move((int X, int Y) p) => Display.Xdotool("mousemove", (origin.X + p.X).ToString(), (origin.Y + p.Y).ToString());
-    void Tap((int X, int Y) p) { Move(p); Thread.Sleep(100); Press(); }
+    var origin = MainScreenOrigin(run);
+    void Move((int X, int Y) p) => MoveTo(origin, p);
+    void Tap((int X, int Y) p) => TapAt(origin, p);
 
     var idleFrom = clock.Elapsed.TotalSeconds;
     figures["idle_cores"] = F(run.CoresOver(20));
@@ -72,12 +70,7 @@ string F(double v) => v.ToString("0.000", CultureInfo.InvariantCulture);
     Thread.Sleep(3000); // the catalogue settles
 
     // The first play of a fresh data folder shows an interstitial: play once, close it, go home.
-    Tap(firstTile);
-    if (run.WaitFor("OnInterstitialOpened", TimeSpan.FromSeconds(5)))
-    {
-        Thread.Sleep(5500);
-        Tap(adClose);
-    }
+    PlayFirstTile(run, origin);
     Thread.Sleep(3000);
     GoHome();
 
@@ -115,21 +108,8 @@ string F(double v) => v.ToString("0.000", CultureInfo.InvariantCulture);
 {
     var data = DataFolder(tiles.Select(t => (t, sample1080)).ToArray());
     using var run = new AppUnderTest(app, data, clock);
-    Require(run.WaitFor("screen Rhyme loaded", TimeSpan.FromSeconds(60)), "the main screen did not load");
-    Thread.Sleep(5000);
-    var origin = display.WindowOrigin();
-    void Tap((int X, int Y) p)
-    {
-        Display.Xdotool("mousemove", (origin.X + p.X).ToString(), (origin.Y + p.Y).ToString());
-        Thread.Sleep(100);
-        Press();
-    }
-    Tap(firstTile);
-    if (run.WaitFor("OnInterstitialOpened", TimeSpan.FromSeconds(5)))
-    {
-        Thread.Sleep(5500);
-        Tap(adClose);
-    }
+    var origin = MainScreenOrigin(run);
+    PlayFirstTile(run, origin);
     var until = clock.Elapsed + TimeSpan.FromSeconds(10);
     while (!ShowsSample(origin))
     {
@@ -143,16 +123,8 @@ string F(double v) => v.ToString("0.000", CultureInfo.InvariantCulture);
 {
     var data = DataFolder(tiles.Select(t => (t, shortClip)).ToArray());
     using var run = new AppUnderTest(app, data, clock);
-    Require(run.WaitFor("screen Rhyme loaded", TimeSpan.FromSeconds(60)), "the main screen did not load");
-    Thread.Sleep(5000);
-    var origin = display.WindowOrigin();
-    void Tap((int X, int Y) p)
-    {
-        Display.Xdotool("mousemove", (origin.X + p.X).ToString(), (origin.Y + p.Y).ToString());
-        Thread.Sleep(100);
-        Press();
-    }
-
+    var origin = MainScreenOrigin(run);
+    void Tap((int X, int Y) p) => TapAt(origin, p);
     Tap(firstTile);
     var closed = 0;
     var until = clock.Elapsed + TimeSpan.FromMinutes(5);
@@ -179,6 +151,35 @@ string F(double v) => v.ToString("0.000", CultureInfo.InvariantCulture);
 
 Console.WriteLine(string.Join(' ', figures.Select(f => $"{f.Key}={f.Value}")));
 return 0;
+
+// Waits for the main screen and a settled window, then gives the window's top-left on the screen.
+(int X, int Y) MainScreenOrigin(AppUnderTest run)
+{
+    Require(run.WaitFor("screen Rhyme loaded", TimeSpan.FromSeconds(60)), "the main screen did not load");
+    Thread.Sleep(5000);
+    return display.WindowOrigin();
+}
+
+static void MoveTo((int X, int Y) origin, (int X, int Y) p) =>
+    Display.Xdotool("mousemove", (origin.X + p.X).ToString(), (origin.Y + p.Y).ToString());
+
+static void TapAt((int X, int Y) origin, (int X, int Y) p)
+{
+    MoveTo(origin, p);
+    Thread.Sleep(100);
+    Press();
+}
+
+// Taps the first tile and closes the interstitial that may come first, after the seconds it stays unclosable.
+void PlayFirstTile(AppUnderTest run, (int X, int Y) origin)
+{
+    TapAt(origin, firstTile);
+    if (run.WaitFor("OnInterstitialOpened", TimeSpan.FromSeconds(5)))
+    {
+        Thread.Sleep(5500);
+        TapAt(origin, adClose);
+    }
+}
 
 // A press held 60 ms, the way a finger taps: a build that reads the button once a frame sees it too (a tile plays on
 // the press, so the time to the picture counts from it).

@@ -129,10 +129,6 @@ internal sealed class X11WindowEvents : IDisposable
     }
 
     /// <summary>
-    /// Announces XInput 2.2: from 2.1 on, raw events reach every client that selected them even while another holds
-    /// a grab, and a press starts raylib's implicit grab, under which a 2.0 client would never see the release.
-    /// </summary>
-    /// <summary>
     /// Xlib's default handler ends the process on any protocol error, and a window may vanish between two calls (the
     /// search below, a query as the window closes): such an error only means the answer is missing. Process-wide; GLFW
     /// sets its own handler around the calls where it expects errors and puts back this one after.
@@ -142,6 +138,10 @@ internal sealed class X11WindowEvents : IDisposable
     [UnmanagedCallersOnly]
     private static int IgnoreError(nint display, nint error) => 0;
 
+    /// <summary>
+    /// Announces XInput 2.2: from 2.1 on, raw events reach every client that selected them even while another holds
+    /// a grab, and a press starts raylib's implicit grab, under which a 2.0 client would never see the release.
+    /// </summary>
     private static bool HasXInput2(nint display)
     {
         int major = 2, minor = 2;

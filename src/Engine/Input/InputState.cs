@@ -101,24 +101,19 @@ public sealed class InputState
     public void MovePointer(Vector2 position)
     {
         _touches.Clear();
-        if (_edges.TryDequeue(out var edge))
-        {
-            Apply(edge);
-            return;
-        }
+        var hasEdge = _edges.TryDequeue(out var edge);
+        if (hasEdge) position = edge.Position;
         var delta = position - _lastPointer;
         PointerPosition = position;
         _lastPointer = position;
-        if (_pointerWasDown)
+        if (hasEdge) AddEdge(edge, delta);
+        else if (_pointerWasDown)
             _touches.Add(new Touch(0, position, delta == Vector2.Zero ? TouchPhase.Stationary : TouchPhase.Moved, _tapCount, delta));
     }
 
-    private void Apply(PointerEdge edge)
+    private void AddEdge(PointerEdge edge, Vector2 delta)
     {
         var position = edge.Position;
-        var delta = position - _lastPointer;
-        PointerPosition = position;
-        _lastPointer = position;
         _pointerWasDown = edge.Down;
         if (edge.Down)
         {

@@ -50,7 +50,7 @@ public abstract class Behaviour : Component
     /// <see cref="LateUpdate"/>; one whose hooks only react to input or to what others change answers false.
     /// Asked once a frame on the main thread, so it must be cheap.
     /// </summary>
-    protected internal virtual bool WantsFrames => _hasFrameHooks ??= HasOwnFrameHooks(GetType());
+    protected internal virtual bool WantsFrames => _hasFrameHooks ??= FrameHookTypes.GetOrAdd(GetType(), HasOwnFrameHooks);
 
     internal bool IsAwake { get; set; }
     internal bool IsStarted { get; set; }
@@ -96,6 +96,9 @@ public abstract class Behaviour : Component
     public void CancelInvoke(string methodName) => Runtime.Calls.CancelAll(this, methodName);
 
     public bool IsInvoking(string methodName) => Runtime.Calls.IsPending(this, methodName);
+
+    // Whether a type has its own frame hooks, looked up once per type rather than once per instance.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, bool> FrameHookTypes = new();
 
     private static bool HasOwnFrameHooks(Type type)
     {
