@@ -46,6 +46,7 @@ public sealed class Runtime
         Prefs = services.Preferences;
         Resources = services.Resources;
         Dispatcher = new MainThreadDispatcher(Log);
+        FrameContext = new FrameSynchronizationContext(Dispatcher);
         Screens = new ScreenManager(this);
         Routines = new RoutineRunner(this);
         Calls = new CallScheduler(this);
@@ -63,6 +64,9 @@ public sealed class Runtime
     public Preferences Prefs { get; }
     public ResourceStore Resources { get; }
     public MainThreadDispatcher Dispatcher { get; }
+
+    /// <summary>Each frame runs under it, so an <c>await</c> in a hook resumes in a later frame on the frame thread.</summary>
+    public FrameSynchronizationContext FrameContext { get; }
     public ScreenManager Screens { get; }
     public RoutineRunner Routines { get; }
     public CallScheduler Calls { get; }
@@ -85,6 +89,18 @@ public sealed class Runtime
     /// <paramref name="renderer"/> draws. Nothing thrown by app code escapes: it is logged at the boundary.
     /// </summary>
     public void Frame(IRenderer renderer)
+    {
+        using var frameThread = EnterFrameContext();
+        RunFrame(renderer);
+    }
+
+    /// <summary>
+    /// Makes this thread the frame thread until the scope ends: an <c>await</c> begun meanwhile resumes in a later
+    /// frame. Each frame runs inside one; a host enters one for app work it runs between frames.
+    /// </summary>
+    public FrameContextScope EnterFrameContext() => new(FrameContext);
+
+    private void RunFrame(IRenderer renderer)
     {
         Time.BeginFrame(_paused);
         Dispatcher.Drain();
