@@ -1,0 +1,21 @@
+using StbImageSharp;
+
+namespace Rhymes.Desktop.Tests;
+
+/// <summary>The parental gate as the screen shows it: nine pale blue keys.</summary>
+internal static class ParentalGate
+{
+    public static readonly (byte R, byte G, byte B) KeyColour = (226, 236, 255);
+
+    /// <summary>Sampled points (every 4th pixel both ways) showing the keys' colour.</summary>
+    public static int KeyPoints(ImageResult shot)
+    {
+        var count = 0;
+        for (var y = 0; y < shot.Height; y += 4)
+        for (var x = 0; x < shot.Width; x += 4)
+            if (IsKey(shot, (x, y))) count++;
+        return count;
+    }
+
+    public static bool IsKey(ImageResult shot, (int X, int Y) at) => Screenshot.Near(Screenshot.Pixel(shot, at), KeyColour, 12);
+}
