@@ -21,6 +21,9 @@ public class AdsWindowTests(VirtualDisplay display, ITestOutputHelper output) : 
     /// <summary>The banner strip at 1280x720: full width, 15 % of it held to 90 pixels, at the bottom.</summary>
     private const int BannerTop = WindowHeight - 90;
 
+    /// <summary>The share of sampled points that must match for a creative to count as the one on screen.</summary>
+    private const double MatchingShare = 0.9;
+
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(30);
 
     [Fact]
@@ -46,9 +49,12 @@ public class AdsWindowTests(VirtualDisplay display, ITestOutputHelper output) : 
 
         // Covered: the catalogue is gone, one of the host's interstitial creatives fills the window, a countdown
         // stands where the close button will be.
-        var covered = Screenshot.Until(display.Name, Path.Combine(data, "interstitial.png"), shot => !FirstTile.OffersPlay(shot, window), Patience);
-        Assert.True(covered is not null, "the catalogue shows through the interstitial");
-        var creative = ClosestCreative(covered, "interstitial", window.AtWindow(Vector2.Zero), (WindowWidth, WindowHeight), data);
+        var whole = (Origin: window.AtWindow(Vector2.Zero), Size: (WindowWidth, WindowHeight));
+        var covered = Screenshot.Until(display.Name, Path.Combine(data, "interstitial.png"),
+            shot => CreativeScores(shot, "interstitial", whole.Origin, whole.Size, data)[0].Share > MatchingShare, Patience);
+        Assert.True(covered is not null, "no interstitial creative covered the window");
+        Assert.False(FirstTile.OffersPlay(covered, window), "the catalogue shows through the interstitial");
+        var creative = ClosestCreative(covered, "interstitial", whole.Origin, whole.Size, data);
         Assert.False(ShowsCloseButton(covered), "the close button showed at once");
 
         Assert.True(Screenshot.Until(display.Name, Path.Combine(data, "interstitial-close.png"), ShowsCloseButton, TimeSpan.FromSeconds(6)) is not null,
@@ -82,18 +88,29 @@ public class AdsWindowTests(VirtualDisplay display, ITestOutputHelper output) : 
 
     /// <summary>
     /// The name of the host's creative of <paramref name="format"/> that the screen shows at <paramref name="size"/>
-    /// from screen point <paramref name="origin"/>; fails unless one matches closely. Each creative is scaled to that
-    /// size with ImageMagick first, as the overlay scales it, and the copies are kept in <paramref name="data"/>.
-    /// The overlays' own marks (the "Ad" badge, the close button) sit in corners the sampling leaves out.
+    /// from screen point <paramref name="origin"/>; fails unless one matches closely.
     /// </summary>
     private static string ClosestCreative(ImageResult shot, string format, (int X, int Y) origin, (int Width, int Height) size, string data)
     {
+        var scores = CreativeScores(shot, format, origin, size, data);
+        Assert.True(scores[0].Share > MatchingShare, $"no {format} creative matches the screen: {string.Join(", ", scores.Select(s => $"{s.Name} {s.Share:P0}"))}");
+        return scores[0].Name;
+    }
+
+    /// <summary>
+    /// How closely each of the host's creatives of <paramref name="format"/> matches the screen, best first. Each is
+    /// scaled to the size with ImageMagick first, as the overlay scales it; the copies are kept in
+    /// <paramref name="data"/> and reused. The overlays' own marks (the "Ad" badge, the close button) sit in corners
+    /// the sampling leaves out.
+    /// </summary>
+    private static (string Name, double Share)[] CreativeScores(ImageResult shot, string format, (int X, int Y) origin, (int Width, int Height) size, string data)
+    {
         var folder = Path.Combine(AppContext.BaseDirectory, "content", "ads", "creatives", format);
-        var scores = Directory.GetFiles(folder, "*.png").Select(path =>
+        return Directory.GetFiles(folder, "*.png").Select(path =>
         {
             var name = Path.GetFileNameWithoutExtension(path);
             var scaled = Path.Combine(data, $"{format}-{name}-{size.Width}x{size.Height}.png");
-            ExternalTool.Run("convert", path, "-resize", $"{size.Width}x{size.Height}!", scaled);
+            if (!File.Exists(scaled)) ExternalTool.Run("convert", path, "-resize", $"{size.Width}x{size.Height}!", scaled);
             var picture = Screenshot.Load(scaled);
             int near = 0, total = 0;
             for (var y = size.Height / 8; y < size.Height; y += size.Height / 8)
@@ -104,7 +121,5 @@ public class AdsWindowTests(VirtualDisplay display, ITestOutputHelper output) : 
             }
             return (Name: name, Share: (double)near / total);
         }).OrderByDescending(s => s.Share).ToArray();
-        Assert.True(scores[0].Share > 0.9, $"no {format} creative matches the screen: {string.Join(", ", scores.Select(s => $"{s.Name} {s.Share:P0}"))}");
-        return scores[0].Name;
     }
 }

@@ -25,6 +25,8 @@ public class MainScreenWindowTests(VirtualDisplay display, ITestOutputHelper out
 
     private static readonly (float X, float Y) PromoCentre = (960, 120);
     private static readonly (float X, float Y) MoreTab = (1196, 183);
+    /// <summary>White points of a dialog's card: between its title and first row, and low down, where the toast passes.</summary>
+    private static readonly (float X, float Y)[] DialogCardPoints = [(960, 270), (900, 862)];
 
     [Fact]
     public void Buttons_promotion_settings_tabs_and_quitting_through_the_gate_with_a_download_in_flight()
@@ -50,7 +52,7 @@ public class MainScreenWindowTests(VirtualDisplay display, ITestOutputHelper out
         PassGate(window, data, "settings-gate.png");
         // Single words, which the reading gets right even where it garbles a caption's end.
         var settingsShot = Path.Combine(data, "settings-tab.png");
-        var settings = Screenshot.Until(display.Name, settingsShot, shot => ParentalGate.KeyPoints(shot) == 0 && !ShowsButtons(shot, window), Patience);
+        var settings = Screenshot.Until(display.Name, settingsShot, shot => !ParentalGate.Shows(shot) && ShowsDialogCard(shot, window), Patience);
         Assert.True(settings is not null, "the settings dialog did not follow the gate");
         var settingsTab = Read(settingsShot);
         foreach (var word in new[] { "Music", "effects", "next", "Keep", "Screen" }) Assert.Contains(word, settingsTab);
@@ -69,7 +71,7 @@ public class MainScreenWindowTests(VirtualDisplay display, ITestOutputHelper out
         // Escape closes the dialog; a press once it has closed asks to quit.
         window.Key("Escape");
         var closedShot = Path.Combine(data, "closed.png");
-        Assert.True(Screenshot.Until(display.Name, closedShot, shot => ShowsButtons(shot, window), Patience) is not null, "Escape did not close the dialog");
+        Assert.True(Screenshot.Until(display.Name, closedShot, shot => !ShowsDialogCard(shot, window), Patience) is not null, "Escape did not close the dialog");
         Assert.DoesNotContain("Privacy", Read(closedShot));
         window.Key("Escape");
         PassGate(window, data, "quit-gate.png");
@@ -101,7 +103,11 @@ public class MainScreenWindowTests(VirtualDisplay display, ITestOutputHelper out
         foreach (var digit in digits) window.ClickScreen(keys[digit - 1]);
     }
 
-    /// <summary>Every round button shows its own colour: no dialog's overlay dims them.</summary>
+    /// <summary>A dialog's white card stands in the middle of the window with nothing over it (the toast a tap on a tile brings goes by).</summary>
+    private static bool ShowsDialogCard(ImageResult shot, WindowDriver window) =>
+        DialogCardPoints.All(p => Screenshot.Near((255, 255, 255), Screenshot.Pixel(shot, window.At(p)), 20));
+
+    /// <summary>Every round button shows its own colour.</summary>
     private static bool ShowsButtons(ImageResult shot, WindowDriver window) =>
         Buttons.All(b => Screenshot.Near(ButtonColour(b.Icon), ButtonPixel(shot, window, b.X, b.Y), 60));
 

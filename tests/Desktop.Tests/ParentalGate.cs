@@ -7,6 +7,9 @@ internal static class ParentalGate
 {
     public static readonly (byte R, byte G, byte B) KeyColour = (226, 236, 255);
 
+    /// <summary>Whether the keys are on screen: more sampled points than stray edges of other pale blues give.</summary>
+    public static bool Shows(ImageResult shot) => KeyPoints(shot) >= 50;
+
     /// <summary>Sampled points (every 4th pixel both ways) showing the keys' colour.</summary>
     public static int KeyPoints(ImageResult shot)
     {

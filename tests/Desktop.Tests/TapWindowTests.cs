@@ -31,7 +31,7 @@ public class TapWindowTests(VirtualDisplay display, ITestOutputHelper output) : 
         window.TapCanvas(FirstTile.Card);
         Assert.True(Poll.Until(() => File.Exists(FirstTile.StoredVideo(data)), Patience), "an instant tap on the tile started no download");
 
-        Assert.True(ParentalGate.KeyPoints(Screenshot.Take(display.Name, Path.Combine(data, "before-settings.png"))) < 50, "the gate shows before the tap");
+        Assert.False(ParentalGate.Shows(Screenshot.Take(display.Name, Path.Combine(data, "before-settings.png"))), "the gate shows before the tap");
         window.TapCanvas(SettingsButton);
         Assert.True(Screenshot.Until(display.Name, Path.Combine(data, "settings.png"), shot => ParentalGate.KeyPoints(shot) > 500, Patience) is not null,
             "an instant tap on the settings button opened no gate");
