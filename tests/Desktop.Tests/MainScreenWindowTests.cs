@@ -25,6 +25,7 @@ public class MainScreenWindowTests(VirtualDisplay display, ITestOutputHelper out
 
     private static readonly (float X, float Y) PromoCentre = (960, 120);
     private static readonly (float X, float Y) MoreTab = (1196, 183);
+
     /// <summary>White points of a dialog's card: between its title and first row, and low down, where the toast passes.</summary>
     private static readonly (float X, float Y)[] DialogCardPoints = [(960, 270), (900, 862)];
 
@@ -41,8 +42,8 @@ public class MainScreenWindowTests(VirtualDisplay display, ITestOutputHelper out
 
         // The tiles' pop-in and the promotion's first pictures.
         var main = Screenshot.Until(display.Name, Path.Combine(data, "main-screen.png"),
-            shot => FirstTile.OffersDownload(shot, window) && ShowsButtons(shot, window) && ShowsPromotion(shot, window), Patience);
-        Assert.True(main is not null, "the main screen did not show its tiles, buttons and promotion");
+            shot => FirstTile.OffersDownload(shot, window) && ShowsPromotion(shot, window), Patience);
+        Assert.True(main is not null, "the main screen did not show its tiles and a promotion picture");
         foreach (var (icon, x, y) in Buttons) Screenshot.AssertNear(ButtonColour(icon), ButtonPixel(main, window, x, y), what: $"the {icon} button");
 
         window.ClickCanvas(FirstTile.Card);
@@ -106,10 +107,6 @@ public class MainScreenWindowTests(VirtualDisplay display, ITestOutputHelper out
     /// <summary>A dialog's white card stands in the middle of the window with nothing over it (the toast a tap on a tile brings goes by).</summary>
     private static bool ShowsDialogCard(ImageResult shot, WindowDriver window) =>
         DialogCardPoints.All(p => Screenshot.Near((255, 255, 255), Screenshot.Pixel(shot, window.At(p)), 20));
-
-    /// <summary>Every round button shows its own colour.</summary>
-    private static bool ShowsButtons(ImageResult shot, WindowDriver window) =>
-        Buttons.All(b => Screenshot.Near(ButtonColour(b.Icon), ButtonPixel(shot, window, b.X, b.Y), 60));
 
     /// <summary>A point of the button's coloured body, inside its outline at the left.</summary>
     private static (byte R, byte G, byte B) ButtonPixel(ImageResult shot, WindowDriver window, float x, float y) =>

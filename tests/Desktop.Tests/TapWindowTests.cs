@@ -16,7 +16,6 @@ public class TapWindowTests(VirtualDisplay display, ITestOutputHelper output) : 
     /// <summary>A strip of the first card's own blue at its left edge, clear of the animated star, in canvas units.</summary>
     private static readonly (float X, float Y) CardStripFrom = (112, 420), CardStripTo = (140, 660);
 
-
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(30);
 
     /// <summary>How often the app resets the server's idle timer while it holds the display awake.</summary>
