@@ -167,7 +167,15 @@ public class DialogWindowTests
         });
         if (shot is not null) Screenshot.Take(window.Display, shot);
         Assert.Equal(3, words.Split(' ').Length);
-        foreach (var digit in pin.ToString()) window.ClickWindow(keys[digit - '1']);
+        var digits = pin.ToString();
+        for (var i = 0; i < digits.Length; i++)
+        {
+            window.ClickWindow(keys[digits[i] - '1']);
+            // The app places a press where the pointer is when it reads the press: the next key waits until it has.
+            var entered = i + 1;
+            if (entered < digits.Length)
+                WaitFor(() => OnLoop(() => Master.instance.dialogs!.parentalDialog!.enteredKeys.Count == entered), $"key {entered} of the gate");
+        }
     }
 
     /// <summary>Puts a stand-in for xdg-open first on the PATH; it appends each address it is given to a file.</summary>

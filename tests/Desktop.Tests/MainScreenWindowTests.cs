@@ -101,7 +101,15 @@ public class MainScreenWindowTests(VirtualDisplay display, ITestOutputHelper out
         Assert.NotNull(digits);
 
         var keys = KeyCentres(gate);
-        foreach (var digit in digits) window.ClickScreen(keys[digit - 1]);
+        for (var i = 0; i < digits.Length; i++)
+        {
+            var key = keys[digits[i] - 1];
+            window.ClickScreen(key);
+            // The app places a press where the pointer is when it reads the press: the next key waits until the
+            // pressed one lights up. The last one starts the check, which closes the gate.
+            if (i < digits.Length - 1)
+                Assert.True(Screenshot.Until(display.Name, path, s => ParentalGate.IsPressed(s, key), Patience) is not null, $"key {digits[i]} did not light up");
+        }
     }
 
     /// <summary>A dialog's white card stands in the middle of the window with nothing over it (the toast a tap on a tile brings goes by).</summary>
