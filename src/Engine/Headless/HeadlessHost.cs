@@ -37,10 +37,6 @@ public sealed class HeadlessHost
         {
             ScreenSize = Renderer.ScreenSize,
         };
-        // The thread that makes the host drives its frames, as the window's main thread does: what app code awaits
-        // between frames (a test's tap or a fake's report) comes home to them too. Blocking this thread on a task
-        // that awaits without ConfigureAwait(false) would then never end; such waits belong on the thread pool.
-        SynchronizationContext.SetSynchronizationContext(Runtime.FrameContext);
     }
 
     public string DataPath { get; }
@@ -63,6 +59,17 @@ public sealed class HeadlessHost
     {
         var end = Clock.RealSeconds + seconds - 1e-9;
         while (Clock.RealSeconds < end) Frame((float)Math.Min(frameSeconds, end - Clock.RealSeconds + 1e-9));
+    }
+
+    /// <summary>
+    /// Runs <paramref name="action"/> now as the frame thread runs app work between frames (a tap, a player's report),
+    /// so what it awaits comes home to frames. The window's loop holds its thread so; here only test code runs
+    /// between frames, and the thread stays the test runner's.
+    /// </summary>
+    public void OnFrameThread(Action action)
+    {
+        using var frameThread = Runtime.EnterFrameContext();
+        action();
     }
 
     /// <summary>Steps frames until the condition holds; fails after <paramref name="maxFrames"/>.</summary>

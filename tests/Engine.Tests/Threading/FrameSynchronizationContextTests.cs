@@ -37,7 +37,7 @@ public class FrameSynchronizationContextTests
         var host = new HeadlessHost();
         var awaiter = new SceneObject("awaiter").AddComponent(new Awaiter { AwaitInStart = begunInAHook });
         host.Step();
-        if (!begunInAHook) _ = awaiter.AwaitGate();
+        if (!begunInAHook) host.OnFrameThread(() => _ = awaiter.AwaitGate());
         var frameThread = Environment.CurrentManagedThreadId;
 
         OnAnotherThread(awaiter.Gate.SetResult);
@@ -54,8 +54,11 @@ public class FrameSynchronizationContextTests
         var host = new HeadlessHost();
         var awaiter = new SceneObject("awaiter").AddComponent<Awaiter>();
         host.Step();
-        awaiter.FailAfterGate();
-        _ = awaiter.AwaitGate();
+        host.OnFrameThread(() =>
+        {
+            awaiter.FailAfterGate();
+            _ = awaiter.AwaitGate();
+        });
 
         OnAnotherThread(awaiter.Gate.SetResult);
         host.Step(2);
