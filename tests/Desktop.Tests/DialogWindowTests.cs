@@ -23,43 +23,45 @@ public class DialogWindowTests
         var data = Directory.CreateTempSubdirectory("rhymes-dialogs-").FullName;
         var opened = RecordOpenedAddresses(data);
         var exitCode = -1;
-        var loop = new Thread(() => exitCode = DesktopLauncher.Run(new DesktopOptions { DataDir = data, SplashSeconds = 1, Width = 1280, Height = 720 }));
+        Runtime? runtime = null;
+        var loop = new Thread(() => exitCode = DesktopLauncher.Run(new DesktopOptions { DataDir = data, SplashSeconds = 1, Width = 1280, Height = 720 },
+            installed => Volatile.Write(ref runtime, installed)));
         loop.Start();
         try
         {
-            WaitFor(() => Runtime.Current is not null, "the runtime");
+            WaitFor(() => Volatile.Read(ref runtime) is not null, "the runtime");
             // The hub is asked for only once the main screen is up: asking earlier would create it.
-            WaitFor(() => OnLoop(() => Runtime.Current!.Screens.Active?.Name == "Rhyme" && Master.instance.dialogs is not null), "the main screen");
+            WaitFor(() => OnLoop(runtime, () => runtime!.Screens.Active?.Name == "Rhyme" && Master.instance.dialogs is not null), "the main screen");
             // The sample server's catalogue is newer than the built-in one, so it is fetched a second after start.
-            WaitFor(() => OnLoop(() => Master.instance.promo?.promoType == PromoApps.PromoType.FRESH), "the server's promotion catalogue");
+            WaitFor(() => OnLoop(runtime, () => Master.instance.promo?.promoType == PromoApps.PromoType.FRESH), "the server's promotion catalogue");
             Thread.Sleep(2000); // the tiles' start-up pop-in
             var window = WindowDriver.Find();
 
             window.Key("o");
-            WaitFor(() => OnLoop(() => PromoDialog.Instance?.promoImages.Count == 6), "the promotion grid");
+            WaitFor(() => OnLoop(runtime, () => PromoDialog.Instance?.promoImages.Count == 6), "the promotion grid");
             Thread.Sleep(300);
             var grid = Screenshot.Take(Path.Combine(data, "promotion-grid.png"));
-            var firstCell = OnLoop(() => PromoDialog.Instance!.promoImages[0].Rect.WorldRect);
+            var firstCell = OnLoop(runtime, () => PromoDialog.Instance!.promoImages[0].Rect.WorldRect);
             // A spot of the first app's picture, low on the right, where only its background shows.
             var art = Screenshot.Load(Path.Combine(AppContext.BaseDirectory, "content/orvo/rhymes/android/abc/images/animal_band_image.png"));
             Screenshot.AssertNear(Screenshot.Pixel(art, ((int)(0.9f * art.Width), (int)(0.85f * art.Height))),
                 Screenshot.Pixel(grid, window.AtWindow(new(firstCell.X + 0.9f * firstCell.Width, firstCell.Y + 0.85f * firstCell.Height))), tolerance: 40);
             // A tap on an app asks for the gate first; the store page opens only once it is passed.
             window.ClickWindow(firstCell.Center);
-            PassGate(window);
+            PassGate(runtime, window);
             WaitFor(() => Opened(opened).Any(a => a.Contains("details?id=com.example.animalband")), "the first app's store page");
-            WaitFor(() => OnLoop(() => !Master.instance.dialogs!.isAnyDialogOpened), "the gate to close");
+            WaitFor(() => OnLoop(runtime, () => !Master.instance.dialogs!.isAnyDialogOpened), "the gate to close");
             window.Key("o");
-            WaitFor(() => OnLoop(() => PromoDialog.Instance!.Owner.ActiveSelf), "the grid again");
-            window.ClickWindow(OnLoop(() => PromoDialog.Instance!.Owner.Find("Panel/Close")!.Rect.WorldRect.Center));
-            WaitFor(() => OnLoop(() => !Master.instance.dialogs!.isAnyDialogOpened), "the grid to close");
+            WaitFor(() => OnLoop(runtime, () => PromoDialog.Instance!.Owner.ActiveSelf), "the grid again");
+            window.ClickWindow(OnLoop(runtime, () => PromoDialog.Instance!.Owner.Find("Panel/Close")!.Rect.WorldRect.Center));
+            WaitFor(() => OnLoop(runtime, () => !Master.instance.dialogs!.isAnyDialogOpened), "the grid to close");
 
             // The gate in front of the feedback dialog: read the number the way a grown-up does and tap it in.
             window.Key("f");
-            PassGate(window, Path.Combine(data, "gate.png"));
-            WaitFor(() => OnLoop(() => Master.instance.dialogs!.lastDialogOpened is FeedbackDialog { Owner.ActiveSelf: true }), "the feedback dialog");
+            PassGate(runtime, window, Path.Combine(data, "gate.png"));
+            WaitFor(() => OnLoop(runtime, () => Master.instance.dialogs!.lastDialogOpened is FeedbackDialog { Owner.ActiveSelf: true }), "the feedback dialog");
 
-            var (field, send) = OnLoop(() =>
+            var (field, send) = OnLoop(runtime, () =>
             {
                 var feedback = (FeedbackDialog)Master.instance.dialogs!.lastDialogOpened!;
                 return (feedback.content!.Rect.WorldRect.Center, feedback.Owner.Find("Panel/Send")!.Rect.WorldRect.Center);
@@ -67,7 +69,7 @@ public class DialogWindowTests
             window.ClickWindow(field);
             const string message = "We sing along every day & love it? #1";
             window.Type(message);
-            WaitFor(() => OnLoop(() => ((FeedbackDialog)Master.instance.dialogs!.lastDialogOpened!).content!.Text == message), "the typed text");
+            WaitFor(() => OnLoop(runtime, () => ((FeedbackDialog)Master.instance.dialogs!.lastDialogOpened!).content!.Text == message), "the typed text");
             Thread.Sleep(600);
             Screenshot.Take(Path.Combine(data, "feedback.png"));
             window.ClickWindow(send);
@@ -80,23 +82,23 @@ public class DialogWindowTests
             Assert.Equal(message, Uri.UnescapeDataString(fields[1][1]));
 
             // The scheduler's two offers, as a return home from the video panel makes them.
-            OnLoop(() => { RateUsAndCrosspromo.instance!.OpenCrossPromo(); return true; });
-            WaitFor(() => OnLoop(() => Master.instance.dialogs!.lastDialogOpened is CrossPromoDialog { Container: { } c } && c.GetComponent<CanvasGroup>()!.Alpha == 1),
+            OnLoop(runtime, () => { RateUsAndCrosspromo.instance!.OpenCrossPromo(); return true; });
+            WaitFor(() => OnLoop(runtime, () => Master.instance.dialogs!.lastDialogOpened is CrossPromoDialog { Container: { } c } && c.GetComponent<CanvasGroup>()!.Alpha == 1),
                 "the cross-promotion picture");
             Thread.Sleep(300);
             Screenshot.Take(Path.Combine(data, "cross-promotion.png"));
 
-            OnLoop(() => { RateUsAndCrosspromo.instance!.OpenRateusDialog(); return true; });
+            OnLoop(runtime, () => { RateUsAndCrosspromo.instance!.OpenRateusDialog(); return true; });
             Thread.Sleep(300);
             Screenshot.Take(Path.Combine(data, "rate-us.png"));
             // Opened by itself, so its store button asks for the gate.
-            window.ClickWindow(OnLoop(() => Master.instance.dialogs!.lastDialogOpened!.Owner.Find("Panel/RateUs")!.Rect.WorldRect.Center));
-            PassGate(window);
+            window.ClickWindow(OnLoop(runtime, () => Master.instance.dialogs!.lastDialogOpened!.Owner.Find("Panel/RateUs")!.Rect.WorldRect.Center));
+            PassGate(runtime, window);
             WaitFor(() => Opened(opened).Any(a => a.Contains("details?id=com.example.rhymes")), "the app's own store page");
         }
         finally
         {
-            OnLoop(() => { Runtime.Current!.Host.Quit(); return true; });
+            OnLoop(runtime, () => { runtime!.Host.Quit(); return true; });
             Assert.True(loop.Join(Patience), "the window did not close");
         }
         Assert.Equal(0, exitCode);
@@ -116,20 +118,20 @@ public class DialogWindowTests
         Assert.False(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "these tests need a display; ./test starts Xvfb");
         var data = Directory.CreateTempSubdirectory("rhymes-layout-").FullName;
         var exitCode = -1;
-        // An earlier run in this process leaves its ended runtime behind until this one starts.
-        var earlier = Runtime.Current;
-        var loop = new Thread(() => exitCode = DesktopLauncher.Run(new DesktopOptions { DataDir = data, SplashSeconds = 1, Width = width, Height = height }));
+        Runtime? runtime = null;
+        var loop = new Thread(() => exitCode = DesktopLauncher.Run(new DesktopOptions { DataDir = data, SplashSeconds = 1, Width = width, Height = height },
+            installed => Volatile.Write(ref runtime, installed)));
         loop.Start();
         try
         {
-            WaitFor(() => Runtime.Current is not null && Runtime.Current != earlier, "the runtime");
-            WaitFor(() => OnLoop(() => Runtime.Current!.Screens.Active?.Name == "Rhyme" && Master.instance.dialogs is not null), "the main screen");
+            WaitFor(() => Volatile.Read(ref runtime) is not null, "the runtime");
+            WaitFor(() => OnLoop(runtime, () => runtime!.Screens.Active?.Name == "Rhyme" && Master.instance.dialogs is not null), "the main screen");
             Thread.Sleep(1500);
             var window = WindowDriver.Find();
             var bounds = new RectF(0, 0, width, height);
             foreach (var type in Enum.GetValues<Dialogs.DialogType>())
             {
-                var close = OnLoop(() =>
+                var close = OnLoop(runtime, () =>
                 {
                     var dialogs = Master.instance.dialogs!;
                     dialogs.ShowDialogDirect(type);
@@ -137,28 +139,28 @@ public class DialogWindowTests
                     return (dialog.Find("Panel/Close") ?? dialog.Find("Panel/Later")!).Rect;
                 });
                 Thread.Sleep(400);
-                var rect = OnLoop(() => close.WorldRect);
+                var rect = OnLoop(runtime, () => close.WorldRect);
                 Assert.True(rect.X >= 0 && rect.Y >= 0 && rect.Right <= bounds.Right && rect.Bottom <= bounds.Bottom,
                     $"the {type} dialog's close button {rect} is not whole in a {width}x{height} window");
                 if (type == Dialogs.DialogType.Promo) Screenshot.Take(Path.Combine(data, $"promotion-{width}x{height}.png"));
                 window.ClickWindow(rect.Center);
-                WaitFor(() => OnLoop(() => !Master.instance.dialogs!.isAnyDialogOpened), $"the {type} dialog to close from its button");
+                WaitFor(() => OnLoop(runtime, () => !Master.instance.dialogs!.isAnyDialogOpened), $"the {type} dialog to close from its button");
             }
         }
         finally
         {
-            OnLoop(() => { Runtime.Current!.Host.Quit(); return true; });
+            OnLoop(runtime, () => { runtime!.Host.Quit(); return true; });
             Assert.True(loop.Join(Patience), "the window did not close");
         }
         Assert.Equal(0, exitCode);
     }
 
     /// <summary>Reads the gate's number the way a grown-up does and taps it in; <paramref name="shot"/> keeps a picture of the gate.</summary>
-    private static void PassGate(WindowDriver window, string? shot = null)
+    private static void PassGate(Runtime? runtime, WindowDriver window, string? shot = null)
     {
-        WaitFor(() => OnLoop(() => Master.instance.dialogs!.parentalDialog?.Owner.ActiveSelf == true), "the gate");
+        WaitFor(() => OnLoop(runtime, () => Master.instance.dialogs!.parentalDialog?.Owner.ActiveSelf == true), "the gate");
         Thread.Sleep(300);
-        var (pin, words, keys) = OnLoop(() =>
+        var (pin, words, keys) = OnLoop(runtime, () =>
         {
             var gate = Master.instance.dialogs!.parentalDialog!;
             return (gate.verificationPin, gate.p_text!.Content, gate.keys.Select(k => k.Rect.WorldRect.Center).ToArray());
@@ -183,10 +185,10 @@ public class DialogWindowTests
     private static string[] Opened(string record) => File.Exists(record) ? File.ReadAllLines(record) : [];
 
     /// <summary>Runs <paramref name="read"/> on the app's frame-loop thread and returns its answer.</summary>
-    private static T OnLoop<T>(Func<T> read)
+    private static T OnLoop<T>(Runtime? runtime, Func<T> read)
     {
         var answer = new TaskCompletionSource<T>(TaskCreationOptions.RunContinuationsAsynchronously);
-        Runtime.Current!.Dispatcher.Post(() =>
+        runtime!.Dispatcher.Post(() =>
         {
             try { answer.SetResult(read()); }
             catch (Exception e) { answer.SetException(e); }

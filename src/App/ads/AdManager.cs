@@ -42,7 +42,7 @@ public sealed class AdManager : Logger
     private MobileAds? _ads;
     private orvo.analytics.AnalyticsScript? _analytics;
 
-    private MobileAds Ads => _ads ??= AdsSdk.Current;
+    private MobileAds Ads => _ads ??= Runtime.Services().Ads;
 
     private orvo.analytics.AnalyticsScript Analytics => _analytics ??= orvo.analytics.AnalyticsScript.instance;
 

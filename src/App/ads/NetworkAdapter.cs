@@ -53,7 +53,7 @@ public abstract class NetworkAdapter<TSelf> : AdAdapter where TSelf : NetworkAda
     {
         Instance = (TSelf)this;
         // Taken on the main thread, so the SDK's thread never has to find or make them.
-        _ads = AdsSdk.Current;
+        _ads = Runtime.Services().Ads;
         _analytics = orvo.analytics.AnalyticsScript.instance;
         _log = Runtime.Log;
     }

@@ -37,7 +37,7 @@ public class MyFCM : Behaviour
     {
         if (_pendingPromo is not { } url || !ui.Home.IsIdle() || Master.instance.dialogs is not { } dialogs) return;
         _pendingPromo = null;
-        dialogs.ShowDialogBox(() => AppServices.Host.OpenUrl(url));
+        dialogs.ShowDialogBox(() => Runtime.Host.OpenUrl(url));
     }
 
     public virtual void OnMessageReceived(object? sender, PushMessage message)
@@ -47,12 +47,12 @@ public class MyFCM : Behaviour
     }
 
     public virtual void OnTokenReceived(object? sender, string token) =>
-        AppServices.Log.Info(TokenLine + token);
+        Runtime.Log.Info(TokenLine + token);
 
     /// <summary>Logs how a finished messaging operation ended; true when it completed. May run off the main thread.</summary>
     protected bool LogTaskCompletion(Task task, string operation)
     {
-        var log = AppServices.Log;
+        var log = Runtime.Log;
         if (task.IsCanceled)
         {
             log.Info(operation + " Firebase canceled.");
@@ -79,10 +79,10 @@ public class MyFCM : Behaviour
 
     private void Init()
     {
-        var push = AppPlatform.Push;
+        var push = Runtime.Services().Push;
         push.MessageReceived += message => OnMessageReceived(push, message);
         push.TokenReceived += token => OnTokenReceived(push, token);
-        var log = AppServices.Log;
+        var log = Runtime.Log;
         push.GetTokenAsync().ContinueWith(t =>
         {
             if (t.IsCompletedSuccessfully) log.Info(TokenLine + t.Result);
@@ -93,6 +93,6 @@ public class MyFCM : Behaviour
     private void OpenPromo(string url)
     {
         if (PromoAddress.IsAllowed(url)) _pendingPromo = url;
-        else AppServices.Log.System("push promo refused, not a web or store address: " + PromoAddress.ForLog(url));
+        else Runtime.Log.System("push promo refused, not a web or store address: " + PromoAddress.ForLog(url));
     }
 }

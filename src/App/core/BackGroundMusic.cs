@@ -24,7 +24,7 @@ public sealed class BackGroundMusic : Behaviour
     {
         if (bgMusicSource is null) return;
         bgMusicSource.Loop = true;
-        bgMusicSource.Clip = AppServices.Resources.LoadAudioClip("audioclips/BG");
+        bgMusicSource.Clip = Runtime.Resources.LoadAudioClip("audioclips/BG");
         if (Master.instance.usersettings.GetBGMusicVal()) bgMusicSource.Play();
         SceneDelegates.MainScene += OnMainSceneLoad;
     }

@@ -6,6 +6,8 @@ using Rhymes.Engine.Screens;
 /// </summary>
 public static class SceneDelegates
 {
+    private static Runtime Runtime => RhymesApp.Installed.Runtime;
+
     private static Runtime? _attachedTo;
     private static OnSceneLoad? _mainScene;
     private static Action? _onMainSceneLoaded;
@@ -42,11 +44,11 @@ public static class SceneDelegates
     /// <summary>The screen reported by the most recent load.</summary>
     public static Screen? currentScene { get; private set; }
 
-    public static string GetCurrentSceneName() => AppServices.Runtime.Screens.Active?.Name ?? "";
+    public static string GetCurrentSceneName() => Runtime.Screens.Active?.Name ?? "";
 
     private static void Attach()
     {
-        var runtime = AppServices.Runtime;
+        var runtime = Runtime;
         if (_attachedTo == runtime) return;
         // A new runtime is a new run: handlers of an earlier one must not fire.
         _attachedTo = runtime;

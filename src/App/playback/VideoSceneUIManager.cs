@@ -83,7 +83,7 @@ public sealed class VideoSceneUIManager : Behaviour
 
     protected override void Start()
     {
-        var resources = AppServices.Resources;
+        var resources = Runtime.Resources;
         pauseSprite = resources.LoadSprite("videoplayerui/Pause");
         playSprite = resources.LoadSprite("videoplayerui/Play");
         homeButtonSprite = resources.LoadSprite("videoplayerui/Home");
@@ -194,7 +194,7 @@ public sealed class VideoSceneUIManager : Behaviour
     public void OnDirectionButtonClicked(int directionType)
     {
         SetPicture(pause_playImage, pauseSprite);
-        AppServices.Log.Error("calling media click direction button");
+        Runtime.Log.Error("calling media click direction button");
         if (playlist is null) return;
         var media = directionType != (int)Direction.LEFT ? playlist.GetNextMedia() : playlist.GetPreviousMedia();
         if (media is not null) playlist.OnMediaClicked(media);
@@ -207,7 +207,7 @@ public sealed class VideoSceneUIManager : Behaviour
         var next = playlist?.GetNextMedia();
         var name = next?.GetMediaName() ?? "";
         Master.instance.analytics.CrashLogEvent(" VideoSceneUIManager OnUpNextClicked :" + name);
-        AppServices.Log.Error("calling media click upnext button" + name);
+        Runtime.Log.Error("calling media click upnext button" + name);
         if (next is not null) playlist!.OnMediaClicked(next);
         SetPicture(pause_playImage, pauseSprite);
     }
@@ -272,7 +272,7 @@ public sealed class VideoSceneUIManager : Behaviour
     /// <summary>The milestone events, each sent once per installation at the first return home after its counter reaches its threshold.</summary>
     public void VideosAndAds()
     {
-        var prefs = AppServices.Prefs;
+        var prefs = Runtime.Prefs;
         var analytics = Master.instance.analytics;
         var activityCount = NewRemoteServices.REMOTE_ACTIVITY_COUNT;
         if (prefs.GetInt(PlayVideoCountKey) >= activityCount && !prefs.HasKey(VideoPlayedEventKey))

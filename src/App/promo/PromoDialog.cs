@@ -119,7 +119,7 @@ public sealed class PromoDialog : DialogBase
 
     private void OnImagesFailed(string message)
     {
-        AppServices.Log.Info("[promo] Failed load promo images.");
+        Runtime.Log.Info("[promo] Failed load promo images.");
         // Only while it shows: closing a hidden dialog would take the overlay from the dialog that replaced it.
         if (this.Exists() && Owner.ActiveSelf) Close();
     }

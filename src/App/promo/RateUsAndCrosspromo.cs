@@ -35,7 +35,7 @@ public sealed class RateUsAndCrosspromo : Behaviour
 
     public void OpenRateusDialog()
     {
-        AppServices.Log.Info("RateUs is displayed");
+        Runtime.Log.Info("RateUs is displayed");
         Master.instance.dialogs?.ShowDialogDirect(Dialogs.DialogType.RateUs);
         Master.instance.sounds.PlayAudio(SoundClips.PLOP);
     }
@@ -46,7 +46,7 @@ public sealed class RateUsAndCrosspromo : Behaviour
         var dialogs = Master.instance.dialogs;
         dialogs?.ShowDialogDirect(Dialogs.DialogType.Promo);
         dialogs?.ShowDialogDirect(Dialogs.DialogType.CrossPromo);
-        AppServices.Log.Info("Cross promoo");
+        Runtime.Log.Info("Cross promoo");
     }
 
     public void ResetRateUsTimer() => RateUsTimer.StartTimer();

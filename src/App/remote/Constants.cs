@@ -9,6 +9,8 @@ namespace SongsActivity;
 /// </summary>
 public static class Constants
 {
+    private static Runtime Runtime => RhymesApp.Installed.Runtime;
+
     public const string AdExShouldShowChildAdsKey = "adex_should_show_child_ads";
     public const string JSON_FILE_LINK_KEY = "json_file_link";
     public const string ADS_ITRRATION_KEY = "ad_itration";
@@ -35,13 +37,13 @@ public static class Constants
     public static bool autoDownloadEnabled;
     public static bool shouldShowChildAds;
 
-    static Constants() => ResetToDefaults();
+    static Constants() => ResetToDefaults(new DeploymentSettings());
 
     /// <summary>The promotion version the legacy store last named, kept in the preferences (1.0 when absent).</summary>
     public static float promo_server_version
     {
-        get => AppServices.Prefs.GetFloat(promo_server_version_key, 1.0f);
-        set => AppServices.Prefs.SetFloat(promo_server_version_key, value);
+        get => Runtime.Prefs.GetFloat(promo_server_version_key, 1.0f);
+        set => Runtime.Prefs.SetFloat(promo_server_version_key, value);
     }
 
     /// <summary>True once <see cref="Initialize"/> has run in this run.</summary>
@@ -50,7 +52,7 @@ public static class Constants
     /// <summary>Re-reads twelve legacy settings; an absent key leaves its field as it is.</summary>
     public static void Initialize()
     {
-        var legacy = AppPlatform.RemoteSettings;
+        var legacy = Runtime.Services().RemoteSettings;
         DISABLE_ADS = legacy.GetBool(DISABLE_ADS_KEY, DISABLE_ADS);
         SHOW_AD_ON_CLICK = legacy.GetBool(SHOW_AD_ON_CLICK_KEY, SHOW_AD_ON_CLICK);
         SHOW_AD_AFTER_ITRRATION = legacy.GetInt(ADS_ITRRATION_KEY, SHOW_AD_AFTER_ITRRATION);
@@ -68,9 +70,8 @@ public static class Constants
 
     /// <summary>Back to the built-in defaults; run when the app is installed, so each run starts from them.</summary>
     [MemberNotNull(nameof(JSON_FILE_LINK), nameof(ADEX_BANNER_ID), nameof(ADEX_INTER_ID))]
-    internal static void ResetToDefaults()
+    internal static void ResetToDefaults(DeploymentSettings deployment)
     {
-        var deployment = AppServices.Deployment;
         JSON_FILE_LINK = deployment.SecurePromoCatalogueUrl;
         _initialized = false;
         DISABLE_ADS = false;

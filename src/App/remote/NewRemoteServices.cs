@@ -57,7 +57,9 @@ public sealed class NewRemoteServices : Behaviour
     private const string DefaultNetworks = "superawesome|readadex|admob|local";
     private const string DefaultRewardNetworks = "superawesome";
 
-    static NewRemoteServices() => ResetToDefaults();
+    static NewRemoteServices() => ResetToDefaults(new DeploymentSettings());
+
+    private static Runtime InstalledRuntime => RhymesApp.Installed.Runtime;
 
     /// <summary>Raised at the end of every apply step, whatever the origin of the values.</summary>
     public static event Action? onRemoteFetch;
@@ -77,9 +79,9 @@ public sealed class NewRemoteServices : Behaviour
     /// </summary>
     public static void RemoteServiceInit()
     {
-        var client = AppPlatform.RemoteConfig;
-        var log = AppServices.Log;
-        var dispatcher = AppServices.Runtime.Dispatcher;
+        var client = InstalledRuntime.Services().RemoteConfig;
+        var log = InstalledRuntime.Log;
+        var dispatcher = InstalledRuntime.Dispatcher;
         // Sign-in runs on worker threads; the handler, the environment and the fetch are set on the main thread.
         _ = SignInAsync(client, log).ContinueWith(_ => dispatcher.Post(() =>
         {
@@ -106,12 +108,12 @@ public sealed class NewRemoteServices : Behaviour
     /// <summary>The apply step, run on the main thread by the client when a fetch completes.</summary>
     private static void ApplyRemoteSettings(FetchCompletion completion)
     {
-        var log = AppServices.Log;
+        var log = InstalledRuntime.Log;
         switch (completion.Origin)
         {
             case ConfigOrigin.Remote:
                 log.Info("New settings loaded this session; update values accordingly.");
-                Apply(AppPlatform.RemoteConfig);
+                Apply(InstalledRuntime.Services().RemoteConfig);
                 isFetched = true;
                 break;
             case ConfigOrigin.Cached:
@@ -128,7 +130,7 @@ public sealed class NewRemoteServices : Behaviour
     /// <summary>Every key is read with its built-in default, so a key missing from a delivery sets its field back to it.</summary>
     private static void Apply(IRemoteConfigClient config)
     {
-        var deployment = AppServices.Deployment;
+        var deployment = InstalledRuntime.Services().Deployment;
         APPODEAL_ADS_KEY = config.GetString(nameof(APPODEAL_ADS_KEY), deployment.Ad("NewRemoteServices.APPODEAL_ADS_KEY"));
         BANNER_NETWORKS_KEY = config.GetString(nameof(BANNER_NETWORKS_KEY), DefaultNetworks);
         INTERESTIAL_NETWORKS_KEY = config.GetString(nameof(INTERESTIAL_NETWORKS_KEY), DefaultNetworks);
@@ -163,9 +165,8 @@ public sealed class NewRemoteServices : Behaviour
         nameof(INTERESTIAL_NETWORKS_KEY), nameof(REWARD_NETWORKS_KEY), nameof(ADMOB_BANNER_ADS_KEY), nameof(ADMOB_BANNER_ADS_PRIORITY_KEY),
         nameof(ADMOB_INTERSTITIAL_ADS_PRIORITY_KEY), nameof(ADMOB_INTERSTITIAL_ADS_KEY), nameof(ADMOB_ID_KEY), nameof(ADEX_BANNER_ID),
         nameof(ADEX_INTERSTITIAL_ID), nameof(READ_ADEX_BANNER_ID), nameof(READ_ADEX_INTERSTITIAL_ID), nameof(ENVIRONMENT_KEY))]
-    internal static void ResetToDefaults()
+    internal static void ResetToDefaults(DeploymentSettings deployment)
     {
-        var deployment = AppServices.Deployment;
         BUFFER_PERIOD = DefaultBufferPeriod;
         RATEUS_BUFFER_PERIOD = DefaultRateUsBufferPeriod;
         CROSSPROMO_BUFFER_PERIOD = DefaultCrossPromoBufferPeriod;

@@ -9,6 +9,8 @@ using System.Collections;
 /// </summary>
 public static class OrvoInternet
 {
+    private static Runtime Runtime => RhymesApp.Installed.Runtime;
+
     /// <summary>Real seconds after which a probe without an answer counts as offline.</summary>
     public const float ProbeTimeoutSeconds = 3f;
 
@@ -29,7 +31,7 @@ public static class OrvoInternet
     /// </summary>
     public static void CheckStatus(Behaviour waiter, Action<bool> answered)
     {
-        var now = AppServices.Runtime.Time.RealtimeSinceStartup;
+        var now = Runtime.Time.RealtimeSinceStartup;
         if (inFlight is { IsSettled: false } stale && now >= stale.Deadline) stale.Settle(false);
         if (inFlight is not { IsSettled: false }) inFlight = Start(now);
         waiter.StartCoroutine(Await(inFlight, answered));
@@ -49,11 +51,11 @@ public static class OrvoInternet
 
     private static Probe Start(double now)
     {
-        AppServices.Log.Error(ProbeLine + "BEFORE " + currentInternetConnection);
+        Runtime.Log.Error(ProbeLine + "BEFORE " + currentInternetConnection);
         var probe = new Probe(now + ProbeTimeoutSeconds);
-        var http = AppPlatform.Http;
+        var http = Runtime.Services().Http;
         var url = NewRemoteServices.INTERNET_CHECK_URL;
-        var dispatcher = AppServices.Runtime.Dispatcher;
+        var dispatcher = Runtime.Dispatcher;
         _ = Task.Run(() =>
         {
             bool reached;
@@ -75,7 +77,7 @@ public static class OrvoInternet
 
     private static IEnumerator Await(Probe probe, Action<bool> answered)
     {
-        var time = AppServices.Runtime.Time;
+        var time = Runtime.Time;
         while (!probe.IsSettled)
         {
             if (time.RealtimeSinceStartup >= probe.Deadline) probe.Settle(false);
@@ -87,7 +89,7 @@ public static class OrvoInternet
     /// <summary>Records a probe's outcome once, in the order of the probe's own log lines, and announces a change.</summary>
     private static void Record(bool reached)
     {
-        var log = AppServices.Log;
+        var log = Runtime.Log;
         if (reached)
         {
             currentInternetConnection = true;

@@ -17,7 +17,7 @@ public sealed class PopUp : Behaviour
     /// <summary>Posts a text, unless an equal one is already waiting.</summary>
     public static void PopIn(string text)
     {
-        AppServices.Log.Error("popin clicked");
+        RhymesApp.Installed.Runtime.Log.Error("popin clicked");
         if (!messages.Contains(text)) messages.Enqueue(text);
     }
 

@@ -17,7 +17,7 @@ internal static class LiveApp
     public static AppHarness Installed(DeploymentSettings deployment)
     {
         var app = Create(deployment);
-        RhymesApp.Install(app.Runtime, deployment, new AppOptions { SplashSeconds = 0 });
+        app.Install();
         return app;
     }
 

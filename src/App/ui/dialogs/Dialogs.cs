@@ -186,7 +186,7 @@ public sealed class Dialogs : Behaviour
     {
         if (template is null)
         {
-            AppServices.Log.System($"no template for the {what}; nothing opens");
+            Runtime.Log.System($"no template for the {what}; nothing opens");
             return null;
         }
         T? made = null;
@@ -198,7 +198,7 @@ public sealed class Dialogs : Behaviour
     {
         if (lastDialogOpened is null) return;
         lastDialogOpened.Close();
-        AppServices.Log.Info("closed" + lastDialogOpened.Owner.Name);
+        Runtime.Log.Info("closed" + lastDialogOpened.Owner.Name);
     }
 
     private void Opened()
