@@ -16,7 +16,7 @@ public sealed class OrvoAdsHandler : Behaviour
 
     private Timer? timer;
 
-    public static OrvoAdsHandler? Instance;
+    public static OrvoAdsHandler? Instance { get => PerApp.Instance; set => PerApp.Instance = value; }
 
     private static orvo.analytics.AnalyticsScript Analytics => orvo.analytics.AnalyticsScript.instance;
 
@@ -106,5 +106,13 @@ public sealed class OrvoAdsHandler : Behaviour
         if (!Runtime.Prefs.HasKey(AdsPanelKey)) return;
         AdManager!.HideBanner();
         Runtime.Log.Error("HIDE BANNER CALLED");
+    }
+
+    private static RunState PerApp => RhymesApp.Installed.State<RunState>();
+
+    /// <summary>What this holder keeps per installed app; each app starts from these values.</summary>
+    private sealed class RunState
+    {
+        public OrvoAdsHandler? Instance;
     }
 }

@@ -12,7 +12,7 @@ public class MyFCM : Behaviour
     private const string PromoKey = "promo";
     private const string TokenLine = "Received Registration Token MY FCM: ";
 
-    public static MyFCM? instance;
+    public static MyFCM? instance { get => PerApp.instance; set => PerApp.instance = value; }
 
     public string topic = "orvo_all";
 
@@ -94,5 +94,13 @@ public class MyFCM : Behaviour
     {
         if (PromoAddress.IsAllowed(url)) _pendingPromo = url;
         else Runtime.Log.System("push promo refused, not a web or store address: " + PromoAddress.ForLog(url));
+    }
+
+    private static RunState PerApp => RhymesApp.Installed.State<RunState>();
+
+    /// <summary>What this holder keeps per installed app; each app starts from these values.</summary>
+    private sealed class RunState
+    {
+        public MyFCM? instance;
     }
 }

@@ -8,9 +8,9 @@ public static class SceneDelegates
 {
     private static Runtime Runtime => RhymesApp.Installed.Runtime;
 
-    private static Runtime? _attachedTo;
-    private static OnSceneLoad? _mainScene;
-    private static Action? _onMainSceneLoaded;
+    private static Runtime? _attachedTo { get => PerApp._attachedTo; set => PerApp._attachedTo = value; }
+    private static OnSceneLoad? _mainScene { get => PerApp._mainScene; set => PerApp._mainScene = value; }
+    private static Action? _onMainSceneLoaded { get => PerApp._onMainSceneLoaded; set => PerApp._onMainSceneLoaded = value; }
 
     public static event OnSceneLoad MainScene
     {
@@ -42,7 +42,7 @@ public static class SceneDelegates
     }
 
     /// <summary>The screen reported by the most recent load.</summary>
-    public static Screen? currentScene { get; private set; }
+    public static Screen? currentScene { get => PerApp.currentScene; private set => PerApp.currentScene = value; }
 
     public static string GetCurrentSceneName() => Runtime.Screens.Active?.Name ?? "";
 
@@ -64,5 +64,16 @@ public static class SceneDelegates
         if (screen.Name != Const.mainScene) return;
         _onMainSceneLoaded?.Invoke();
         _mainScene?.Invoke();
+    }
+
+    private static RunState PerApp => RhymesApp.Installed.State<RunState>();
+
+    /// <summary>What this holder keeps per installed app; each app starts from these values.</summary>
+    private sealed class RunState
+    {
+        public Runtime? _attachedTo;
+        public OnSceneLoad? _mainScene;
+        public Action? _onMainSceneLoaded;
+        public Screen? currentScene;
     }
 }

@@ -11,7 +11,7 @@ using Rhymes.Platform.Video;
 /// </summary>
 public sealed class VideoPlayerManager : Behaviour, IPlayer, ISeekBarListener
 {
-    public static VideoPlayerManager? instance;
+    public static VideoPlayerManager? instance { get => PerApp.instance; set => PerApp.instance = value; }
 
     private Action? onEndReached;
     private Action? onPlayerStarted;
@@ -199,5 +199,13 @@ public sealed class VideoPlayerManager : Behaviour, IPlayer, ISeekBarListener
                 Runtime.Log.Exception($"video player callback of {list}", e);
             }
         }
+    }
+
+    private static RunState PerApp => RhymesApp.Installed.State<RunState>();
+
+    /// <summary>What this holder keeps per installed app; each app starts from these values.</summary>
+    private sealed class RunState
+    {
+        public VideoPlayerManager? instance;
     }
 }

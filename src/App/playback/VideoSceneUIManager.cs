@@ -65,7 +65,7 @@ public sealed class VideoSceneUIManager : Behaviour
     /// <summary>Says, in a picture, that the video cannot play; shown in place of the video until the next one starts.</summary>
     public Image? cannotPlayImage;
 
-    public static VideoSceneUIManager? instance;
+    public static VideoSceneUIManager? instance { get => PerApp.instance; set => PerApp.instance = value; }
 
     private VideoPlayerManager? videoPlayerManager;
     public SeekBarController? seekBarController;
@@ -342,5 +342,13 @@ public sealed class VideoSceneUIManager : Behaviour
     private static void SetPicture(Image? image, Sprite? sprite)
     {
         if (image is not null) image.Sprite = sprite;
+    }
+
+    private static RunState PerApp => RhymesApp.Installed.State<RunState>();
+
+    /// <summary>What this holder keeps per installed app; each app starts from these values.</summary>
+    private sealed class RunState
+    {
+        public VideoSceneUIManager? instance;
     }
 }

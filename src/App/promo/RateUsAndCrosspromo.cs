@@ -11,7 +11,7 @@ public sealed class RateUsAndCrosspromo : Behaviour
     public Timer RateUsTimer = new();
     public Timer CrosspromoTimer = new();
 
-    public static RateUsAndCrosspromo? instance;
+    public static RateUsAndCrosspromo? instance { get => PerApp.instance; set => PerApp.instance = value; }
 
     /// <summary>Set by a check that found both due, until one popup is dismissed through its own buttons.</summary>
     public bool BothPopupTimerIsDone;
@@ -58,5 +58,13 @@ public sealed class RateUsAndCrosspromo : Behaviour
         instance = this;
         RateUsTimer.StartTimer();
         CrosspromoTimer.StartTimer();
+    }
+
+    private static RunState PerApp => RhymesApp.Installed.State<RunState>();
+
+    /// <summary>What this holder keeps per installed app; each app starts from these values.</summary>
+    private sealed class RunState
+    {
+        public RateUsAndCrosspromo? instance;
     }
 }

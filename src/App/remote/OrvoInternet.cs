@@ -17,11 +17,11 @@ public static class OrvoInternet
     private const string ProbeLine = "currentInternetConnection :::::::------>>>>>>>>> ";
 
     /// <summary>Run with the new status each time a probe's answer differs from the last one announced.</summary>
-    public static Action<bool>? onStatusChanged;
+    public static Action<bool>? onStatusChanged { get => PerApp.onStatusChanged; set => PerApp.onStatusChanged = value; }
 
-    private static bool currentInternetConnection;
-    private static bool lastUnchangedStatus;
-    private static Probe? inFlight;
+    private static bool currentInternetConnection { get => PerApp.currentInternetConnection; set => PerApp.currentInternetConnection = value; }
+    private static bool lastUnchangedStatus { get => PerApp.lastUnchangedStatus; set => PerApp.lastUnchangedStatus = value; }
+    private static Probe? inFlight { get => PerApp.inFlight; set => PerApp.inFlight = value; }
 
     /// <summary>
     /// Probes connectivity (or joins the probe in flight) and runs <paramref name="answered"/> with the answer on the
@@ -123,5 +123,16 @@ public static class OrvoInternet
             // A probe of an earlier run (the app installed again meanwhile) changes nothing of this one.
             if (inFlight == this) Record(reached);
         }
+    }
+
+    private static RunState PerApp => RhymesApp.Installed.State<RunState>();
+
+    /// <summary>What this holder keeps per installed app; each app starts from these values.</summary>
+    private sealed class RunState
+    {
+        public Action<bool>? onStatusChanged;
+        public bool currentInternetConnection;
+        public bool lastUnchangedStatus;
+        public Probe? inFlight;
     }
 }

@@ -25,7 +25,7 @@ public sealed class MainInteractables : Behaviour
     private ScheduledCall? _rotation;
     private Action? _closeRequested;
 
-    public static MainInteractables? instance;
+    public static MainInteractables? instance { get => PerApp.instance; set => PerApp.instance = value; }
 
     public SceneObject? TestAdsInspectorButton;
 
@@ -145,5 +145,13 @@ public sealed class MainInteractables : Behaviour
     {
         _rotation?.Cancel();
         _rotation = InvokeRepeating(Rotate, PromoSeconds, PromoSeconds);
+    }
+
+    private static RunState PerApp => RhymesApp.Installed.State<RunState>();
+
+    /// <summary>What this holder keeps per installed app; each app starts from these values.</summary>
+    private sealed class RunState
+    {
+        public MainInteractables? instance;
     }
 }

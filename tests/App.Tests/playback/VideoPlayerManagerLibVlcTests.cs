@@ -18,6 +18,7 @@ public sealed class VideoPlayerManagerLibVlcTests : IClassFixture<SampleVideo>, 
     public VideoPlayerManagerLibVlcTests(SampleVideo video)
     {
         _video = video;
+        AppHarness.Attach(_host);
         var component = new VideoPlayerComponent(RhymesServices.LibVlc(_host.Runtime));
         var obj = new SceneObject(_host.Runtime, "VideoPlayer");
         obj.AddComponent(component);

@@ -12,6 +12,7 @@ public class VideoPlayerManagerTests
 
     public VideoPlayerManagerTests()
     {
+        AppHarness.Attach(_host);
         var obj = new SceneObject(_host.Runtime, "VideoPlayer");
         obj.AddComponent(new VideoPlayerComponent(_video));
         _player = obj.AddComponent<VideoPlayerManager>();

@@ -34,7 +34,8 @@ public sealed class LegacySettingsTests
     {
         using var host = new LiveContentHost(settingsJson: LegacyValues);
         var first = LiveApp.Create(host.Deployment).Start();
-        first.WaitFor(() => first.Services.RemoteSettings.HasKey("promo_version"), "the legacy settings refresh");
+        // The kept copy, which is written just after the values are taken in memory.
+        first.WaitFor(() => File.Exists(Path.Combine(first.DataPath, "remote-settings.json")), "the legacy settings refresh to be kept");
         first.Prefs.Save();
 
         // The next run cannot reach the server: only the kept copy speaks.

@@ -37,7 +37,7 @@ public sealed class Dialogs : Behaviour
 
     public bool isAnyDialogOpened;
 
-    public static Dialogs? instance;
+    public static Dialogs? instance { get => PerApp.instance; set => PerApp.instance = value; }
 
     private static readonly Key[] Shortcuts = [Key.S, Key.F, Key.R, Key.O];
     private readonly DialogBase?[] _dialogs = new DialogBase?[Enum.GetValues<DialogType>().Length];
@@ -205,5 +205,13 @@ public sealed class Dialogs : Behaviour
     {
         OverlayStatus = true;
         isAnyDialogOpened = true;
+    }
+
+    private static RunState PerApp => RhymesApp.Installed.State<RunState>();
+
+    /// <summary>What this holder keeps per installed app; each app starts from these values.</summary>
+    private sealed class RunState
+    {
+        public Dialogs? instance;
     }
 }
