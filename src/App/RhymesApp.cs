@@ -32,7 +32,6 @@ public static class RhymesApp
         NewRemoteServices.ResetToDefaults(services.Deployment);
         AppGlobalConst.ResetToDefaults();
         SongsActivity.Constants.ResetToDefaults(services.Deployment);
-        OrvoInternet.ResetToDefaults();
         return runtime;
     }
 }

@@ -40,15 +40,6 @@ public static class OrvoInternet
     /// <summary>True while a probe waits for its answer.</summary>
     internal static bool IsProbing => inFlight is { IsSettled: false };
 
-    /// <summary>Back to "offline, nothing announced" with no subscribers and no probe; run when the app is installed.</summary>
-    internal static void ResetToDefaults()
-    {
-        onStatusChanged = null;
-        currentInternetConnection = false;
-        lastUnchangedStatus = false;
-        inFlight = null;
-    }
-
     private static Probe Start(double now)
     {
         Runtime.Log.Error(ProbeLine + "BEFORE " + currentInternetConnection);
