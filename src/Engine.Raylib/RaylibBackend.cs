@@ -117,6 +117,8 @@ public sealed class RaylibBackend : IDisposable
     public void Run(Runtime runtime)
     {
         if (_events is { } events) runtime.Dispatcher.Posted = events.Wake;
+        // Window state hooks run between frames; what they await comes home to this thread too.
+        using var frameThread = runtime.EnterFrameContext();
         try
         {
             while (RunFrame(runtime)) { }

@@ -53,6 +53,7 @@ public sealed class Runtime
         Prefs = services.Preferences;
         Resources = services.Resources;
         Dispatcher = new MainThreadDispatcher(Log);
+        FrameContext = new FrameSynchronizationContext(Dispatcher);
         Screens = new ScreenManager(this);
         Routines = new RoutineRunner(this);
         Calls = new CallScheduler(this);
@@ -70,6 +71,9 @@ public sealed class Runtime
     public Preferences Prefs { get; }
     public ResourceStore Resources { get; }
     public MainThreadDispatcher Dispatcher { get; }
+
+    /// <summary>Each frame runs under it, so an <c>await</c> in a hook resumes in a later frame on the frame thread.</summary>
+    public FrameSynchronizationContext FrameContext { get; }
     public ScreenManager Screens { get; }
     public RoutineRunner Routines { get; }
     public CallScheduler Calls { get; }
@@ -93,6 +97,18 @@ public sealed class Runtime
     /// </summary>
     public void Frame(IRenderer renderer)
     {
+        using var frameThread = EnterFrameContext();
+        RunFrame(renderer);
+    }
+
+    /// <summary>
+    /// Makes this thread the frame thread until the scope ends: an <c>await</c> begun meanwhile resumes in a later
+    /// frame. Each frame runs inside one; a host enters one for app work it runs between frames.
+    /// </summary>
+    public FrameContextScope EnterFrameContext() => new(FrameContext);
+
+    private void RunFrame(IRenderer renderer)
+    {
         Time.BeginFrame(_paused);
         Dispatcher.Drain();
 
@@ -112,10 +128,10 @@ public sealed class Runtime
             RunStarts();
             RunFixedSteps();
             if (!overlayTookInput) Events.Process(Input);
-            ForEachActive(static b => b.Update(), nameof(Behaviour.Update), startedOnly: true);
+            ForEachActive(Hook.Update, startedOnly: true);
             Routines.Resume(endOfFrame: false);
             Calls.RunDue();
-            ForEachActive(static b => b.LateUpdate(), nameof(Behaviour.LateUpdate), startedOnly: true);
+            ForEachActive(Hook.LateUpdate, startedOnly: true);
         }
 
         Audio.Update();
@@ -155,11 +171,11 @@ public sealed class Runtime
         _paused = paused;
         // The scene takes no input while paused: a press held now must not stay pressed.
         if (paused) Events.CancelPress();
-        ForEachActive(b => b.OnApplicationPause(paused), nameof(Behaviour.OnApplicationPause), startedOnly: false);
+        ForEachActive(Hook.OnApplicationPause, startedOnly: false, paused);
         if (paused) Prefs.Save();
     }
 
-    public void SetFocus(bool focused) => ForEachActive(b => b.OnApplicationFocus(focused), nameof(Behaviour.OnApplicationFocus), startedOnly: false);
+    public void SetFocus(bool focused) => ForEachActive(Hook.OnApplicationFocus, startedOnly: false, focused);
 
     /// <summary>Destroys the object at the end of this frame; it reports itself gone at once.</summary>
     public void Destroy(SceneObject obj)
@@ -216,20 +232,20 @@ public sealed class Runtime
             {
                 if (_batchDepth > 0 && _awaitingAwake.Contains(behaviour)) continue;
                 if (!behaviour.IsAwake) Wake(behaviour);
-                else if (behaviour.Enabled) RunHook(behaviour, behaviour.OnEnable, nameof(Behaviour.OnEnable));
+                else if (behaviour.Enabled) RunHook(behaviour, Hook.OnEnable);
             }
             else
             {
                 Routines.StopAll(behaviour);
-                if (behaviour.IsAwake && behaviour.Enabled) RunHook(behaviour, behaviour.OnDisable, nameof(Behaviour.OnDisable));
+                if (behaviour.IsAwake && behaviour.Enabled) RunHook(behaviour, Hook.OnDisable);
             }
         }
     }
 
-    internal void RunHook(Behaviour behaviour, Action hook, string name)
+    internal void RunHook(Behaviour behaviour, Hook hook, bool state = false)
     {
-        try { hook(); }
-        catch (Exception e) { Log.Exception($"{behaviour.GetType().Name}.{name} on {behaviour.Owner.Name}", e); }
+        try { behaviour.Run(hook, state); }
+        catch (Exception e) { Log.Exception($"{behaviour.GetType().Name}.{hook} on {behaviour.Owner.Name}", e); }
     }
 
     /// <summary>Destroys at once (screen unload): hooks run now and the tree leaves its layer.</summary>
@@ -243,9 +259,9 @@ public sealed class Runtime
     private void Wake(Behaviour behaviour)
     {
         behaviour.IsAwake = true;
-        RunHook(behaviour, behaviour.Awake, nameof(Behaviour.Awake));
+        RunHook(behaviour, Hook.Awake);
         if (behaviour.IsAlive && behaviour.Enabled && behaviour.Owner.ActiveInHierarchy)
-            RunHook(behaviour, behaviour.OnEnable, nameof(Behaviour.OnEnable));
+            RunHook(behaviour, Hook.OnEnable);
         _toStart.Add(behaviour);
     }
 
@@ -270,7 +286,7 @@ public sealed class Runtime
             if (!behaviour.IsActiveAndEnabled) continue;
             _toStart.Remove(behaviour);
             behaviour.IsStarted = true;
-            RunHook(behaviour, behaviour.Start, nameof(Behaviour.Start));
+            RunHook(behaviour, Hook.Start);
         }
         _starting.Clear();
     }
@@ -282,7 +298,7 @@ public sealed class Runtime
         while (_fixedAccumulator >= FrameTime.FixedDeltaTime && steps++ < 20)
         {
             _fixedAccumulator -= FrameTime.FixedDeltaTime;
-            ForEachActive(static b => b.FixedUpdate(), nameof(Behaviour.FixedUpdate), startedOnly: true);
+            ForEachActive(Hook.FixedUpdate, startedOnly: true);
         }
     }
 
@@ -291,7 +307,7 @@ public sealed class Runtime
     /// only on those whose Start has run. A hook can pause the app and so run this again inside: each run has a
     /// list of its own, kept for reuse so a frame allocates nothing.
     /// </summary>
-    private void ForEachActive(Action<Behaviour> hook, string name, bool startedOnly)
+    private void ForEachActive(Hook hook, bool startedOnly, bool state = false)
     {
         var behaviours = _spareSnapshots.Count > 0 ? _spareSnapshots.Pop() : new List<Behaviour>();
         Snapshot(_behaviours, behaviours);
@@ -300,9 +316,7 @@ public sealed class Runtime
             foreach (var behaviour in behaviours)
             {
                 if (startedOnly && !behaviour.IsStarted) continue;
-                if (!behaviour.IsAwake || !behaviour.IsActiveAndEnabled) continue;
-                try { hook(behaviour); }
-                catch (Exception e) { Log.Exception($"{behaviour.GetType().Name}.{name} on {behaviour.Owner.Name}", e); }
+                if (behaviour.IsAwake && behaviour.IsActiveAndEnabled) RunHook(behaviour, hook, state);
             }
         }
         finally
@@ -375,8 +389,8 @@ public sealed class Runtime
         Calls.CancelAll(behaviour, null);
         if (behaviour.IsAwake)
         {
-            if (behaviour.Enabled && behaviour.Owner.ActiveInHierarchy) RunHook(behaviour, behaviour.OnDisable, nameof(Behaviour.OnDisable));
-            RunHook(behaviour, behaviour.OnDestroy, nameof(Behaviour.OnDestroy));
+            if (behaviour.Enabled && behaviour.Owner.ActiveInHierarchy) RunHook(behaviour, Hook.OnDisable);
+            RunHook(behaviour, Hook.OnDestroy);
         }
         _behaviours.Remove(behaviour);
         _toStart.Remove(behaviour);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Rhymes.Tests.Shared;
 using StbImageSharp;
 using Xunit.Abstractions;
 
@@ -10,79 +11,69 @@ namespace Rhymes.Desktop.Tests;
 /// top right, and a held click on it lets the video panel play on, with the banner strip at the bottom of the window.
 /// Screenshots stay in the run's data folder; the test prints where.
 /// </summary>
-public class AdsWindowTests(ITestOutputHelper output)
+public class AdsWindowTests(VirtualDisplay display, ITestOutputHelper output) : IClassFixture<VirtualDisplay>
 {
     private const int WindowWidth = 1280, WindowHeight = 720;
 
-    // In canvas units.
-    private static readonly (float X, float Y) FirstCard = (275, 535);
-    private static readonly (float X, float Y) FirstBadgeDisc = (342, 602);
-    private static readonly (byte R, byte G, byte B) PlayDisc = (46, 196, 120);
-
-    // The ad overlays' colours: the close button's white disc and plum ink, the banner's white strip, the yellow "Ad" mark.
-    private static readonly (byte R, byte G, byte B) White = (255, 255, 255), Ink = (0x3D, 0x2C, 0x5C), AdMark = (0xFF, 0xD8, 0x4D);
-
-    /// <summary>
-    /// The close button in a 1280x720 window, in window pixels: 9 % of the height (64.8) square, 0.3 of that in from
-    /// the top and right edges. Its picture is a 128-pixel icon scaled to fit, so icon pixels are scaled by 64.8 / 128.
-    /// </summary>
-    private static readonly Vector2 CloseCentre = new(1228, 52);
-    private const float IconScale = 64.8f / 128;
+    // The banner's white strip and its yellow "Ad" mark.
+    private static readonly (byte R, byte G, byte B) White = (255, 255, 255), AdMark = (0xFF, 0xD8, 0x4D);
 
     /// <summary>The banner strip at 1280x720: full width, 15 % of it held to 90 pixels, at the bottom.</summary>
     private const int BannerTop = WindowHeight - 90;
+
+    /// <summary>The share of sampled points that must match for a creative to count as the one on screen.</summary>
+    private const double MatchingShare = 0.9;
 
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(30);
 
     [Fact]
     public void The_first_play_shows_an_interstitial_that_closes_into_the_playing_video_with_a_banner_below()
     {
-        Assert.False(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "these tests need a display; ./test starts Xvfb");
         var data = Directory.CreateTempSubdirectory("rhymes-ads-window-").FullName;
         output.WriteLine("screenshots in " + data);
         File.WriteAllText(Path.Combine(data, "prefs.json"), """{ "app_logevent": { "type": "int", "value": 1 } }""");
-        using var app = AppProcess.Start("--data-dir", data, "--splash-seconds", "1", "--size", $"{WindowWidth}x{WindowHeight}");
+        using var app = AppProcess.Start(display, "--data-dir", data, "--splash-seconds", "1", "--size", $"{WindowWidth}x{WindowHeight}");
         Assert.True(app.WaitForLine("screen Rhyme loaded", TimeSpan.FromSeconds(60)), string.Join('\n', app.Lines));
-        Thread.Sleep(3000); // the start-up pop-in
-        var window = WindowDriver.Find();
+        var window = WindowDriver.Find(display.Name);
+        FirstTile.WaitUntilShown(window, Path.Combine(data, "start.png"));
         (byte R, byte G, byte B) PixelAt(ImageResult shot, float x, float y) => Screenshot.Pixel(shot, window.AtWindow(new(x, y)));
-        bool ShowsPlayBadge(ImageResult shot) => Screenshot.Near(Screenshot.Pixel(shot, window.At(FirstBadgeDisc)), PlayDisc, 60);
+        bool ShowsCloseButton(ImageResult shot) => Interstitial.ShowsCloseButton(shot, window);
 
-        window.ClickCanvas(FirstCard);
-        var stored = Path.Combine(data, "PlayLocalFolder", "twinkle_twinkle_little_star", "twinkle_twinkle_little_star.mp4");
-        Assert.True(Poll.Until(() => File.Exists(stored), Patience), "the tapped tile's video was not stored");
-        Assert.True(Poll.Until(() => ShowsPlayBadge(Screenshot.Take(Path.Combine(data, "catalogue.png"))), Patience), "the tile's play badge did not show");
+        window.ClickCanvas(FirstTile.Card);
+        Assert.True(Poll.Until(() => File.Exists(FirstTile.StoredVideo(data)), Patience), "the tapped tile's video was not stored");
+        FirstTile.WaitUntilPlayable(window, Path.Combine(data, "catalogue.png"));
 
-        window.ClickCanvas(FirstCard);
+        window.ClickCanvas(FirstTile.Card);
         Assert.True(app.WaitForLine("OnInterstitialOpened", Patience), "the first play opened no interstitial:\n" + string.Join('\n', app.Lines));
         var opened = DateTime.UtcNow;
 
         // Covered: the catalogue is gone, one of the host's interstitial creatives fills the window, a countdown
         // stands where the close button will be.
-        Thread.Sleep(300);
-        var covered = Screenshot.Take(Path.Combine(data, "interstitial.png"));
-        Assert.False(ShowsPlayBadge(covered), "the catalogue shows through the interstitial");
-        var creative = ClosestCreative(covered, "interstitial", window.AtWindow(Vector2.Zero), (WindowWidth, WindowHeight), data);
+        var whole = (Origin: window.AtWindow(Vector2.Zero), Size: (WindowWidth, WindowHeight));
+        var covered = Screenshot.Until(display.Name, Path.Combine(data, "interstitial.png"),
+            shot => CreativeScores(shot, "interstitial", whole.Origin, whole.Size, data)[0].Share > MatchingShare, Patience);
+        Assert.True(covered is not null, "no interstitial creative covered the window");
+        Assert.False(FirstTile.OffersPlay(covered, window), "the catalogue shows through the interstitial");
+        var creative = ClosestCreative(covered, "interstitial", whole.Origin, whole.Size, data);
         Assert.False(ShowsCloseButton(covered), "the close button showed at once");
 
-        Assert.True(Poll.Until(() => ShowsCloseButton(Screenshot.Take(Path.Combine(data, "interstitial-close.png"))), TimeSpan.FromSeconds(6)),
+        Assert.True(Screenshot.Until(display.Name, Path.Combine(data, "interstitial-close.png"), ShowsCloseButton, TimeSpan.FromSeconds(6)) is not null,
             "no close button at the top right within 5 s");
         var shown = DateTime.UtcNow - opened;
         output.WriteLine($"interstitial creative {creative}; close button seen {shown.TotalSeconds:0.0} s after it opened");
         Assert.True(shown < TimeSpan.FromSeconds(5.5), $"the close button took {shown.TotalSeconds:0.0} s");
 
-        window.ClickWindow(CloseCentre);
+        window.ClickWindow(Interstitial.CloseCentre);
         Assert.True(app.WaitForLine("OnInterstitialClosed", Patience), "the held click on the close button did not close the interstitial");
 
-        // Resumed: the video panel plays a moving picture in place of the creative.
-        Thread.Sleep(1500);
-        var first = Screenshot.Take(Path.Combine(data, "playing-1.png"));
-        Thread.Sleep(2500);
-        var second = Screenshot.Take(Path.Combine(data, "playing-2.png"));
+        // Resumed: the video panel, open with its controls up, plays a moving picture in place of the creative.
+        var (from, to) = (window.AtWindow(new(373, 167)), window.AtWindow(new(907, 373)));
+        var first = Screenshot.Until(display.Name, Path.Combine(data, "playing-1.png"), shot => VideoPanel.ShowsControls(shot, window), Patience);
+        Assert.True(first is not null, "the video panel did not open");
+        var second = Screenshot.Until(display.Name, Path.Combine(data, "playing-2.png"), shot => Screenshot.ChangedShare(first, shot, from, to) > 0.05, Patience);
+        Assert.True(second is not null, "the video's middle did not change");
         Assert.False(ShowsCloseButton(second), "the close button is still on screen");
-        Assert.False(ShowsPlayBadge(second), "the catalogue shows through the video panel");
-        var changed = Screenshot.ChangedShare(first, second, window.AtWindow(new(373, 167)), window.AtWindow(new(907, 373)));
-        Assert.True(changed > 0.05, $"only {changed:P1} of the video's middle changed in 2.5 s");
+        Assert.False(FirstTile.OffersPlay(second, window), "the catalogue shows through the video panel");
 
         // The banner: a white strip across the bottom with the "Ad" mark in its corner and a host banner creative
         // fitted in its middle (960x120 at three quarters: 720x90 from x 280).
@@ -93,29 +84,33 @@ public class AdsWindowTests(ITestOutputHelper output)
         output.WriteLine($"banner creative {banner}");
 
         Assert.Equal(0, app.Terminate(TimeSpan.FromSeconds(20)));
-
-        // Icon points, from the middle: the cross where the diagonals meet, the white disc between the cross and the
-        // ring (40 icon pixels up), the plum ring (58 up). The countdown in its place is a translucent plum disc.
-        bool ShowsCloseButton(ImageResult shot) =>
-            Screenshot.Near(Ink, PixelAt(shot, CloseCentre.X, CloseCentre.Y), 60)
-            && Screenshot.Near(White, PixelAt(shot, CloseCentre.X, CloseCentre.Y - 40 * IconScale), 40)
-            && Screenshot.Near(Ink, PixelAt(shot, CloseCentre.X, CloseCentre.Y - 58 * IconScale), 60);
     }
 
     /// <summary>
     /// The name of the host's creative of <paramref name="format"/> that the screen shows at <paramref name="size"/>
-    /// from screen point <paramref name="origin"/>; fails unless one matches closely. Each creative is scaled to that
-    /// size with ImageMagick first, as the overlay scales it, and the copies are kept in <paramref name="data"/>.
-    /// The overlays' own marks (the "Ad" badge, the close button) sit in corners the sampling leaves out.
+    /// from screen point <paramref name="origin"/>; fails unless one matches closely.
     /// </summary>
     private static string ClosestCreative(ImageResult shot, string format, (int X, int Y) origin, (int Width, int Height) size, string data)
     {
+        var scores = CreativeScores(shot, format, origin, size, data);
+        Assert.True(scores[0].Share > MatchingShare, $"no {format} creative matches the screen: {string.Join(", ", scores.Select(s => $"{s.Name} {s.Share:P0}"))}");
+        return scores[0].Name;
+    }
+
+    /// <summary>
+    /// How closely each of the host's creatives of <paramref name="format"/> matches the screen, best first. Each is
+    /// scaled to the size with ImageMagick first, as the overlay scales it; the copies are kept in
+    /// <paramref name="data"/> and reused. The overlays' own marks (the "Ad" badge, the close button) sit in corners
+    /// the sampling leaves out.
+    /// </summary>
+    private static (string Name, double Share)[] CreativeScores(ImageResult shot, string format, (int X, int Y) origin, (int Width, int Height) size, string data)
+    {
         var folder = Path.Combine(AppContext.BaseDirectory, "content", "ads", "creatives", format);
-        var scores = Directory.GetFiles(folder, "*.png").Select(path =>
+        return Directory.GetFiles(folder, "*.png").Select(path =>
         {
             var name = Path.GetFileNameWithoutExtension(path);
             var scaled = Path.Combine(data, $"{format}-{name}-{size.Width}x{size.Height}.png");
-            ExternalTool.Run("convert", path, "-resize", $"{size.Width}x{size.Height}!", scaled);
+            if (!File.Exists(scaled)) ExternalTool.Run("convert", path, "-resize", $"{size.Width}x{size.Height}!", scaled);
             var picture = Screenshot.Load(scaled);
             int near = 0, total = 0;
             for (var y = size.Height / 8; y < size.Height; y += size.Height / 8)
@@ -126,7 +121,5 @@ public class AdsWindowTests(ITestOutputHelper output)
             }
             return (Name: name, Share: (double)near / total);
         }).OrderByDescending(s => s.Share).ToArray();
-        Assert.True(scores[0].Share > 0.9, $"no {format} creative matches the screen: {string.Join(", ", scores.Select(s => $"{s.Name} {s.Share:P0}"))}");
-        return scores[0].Name;
     }
 }

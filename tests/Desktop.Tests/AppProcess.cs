@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Rhymes.Tests.Shared;
 
 namespace Rhymes.Desktop.Tests;
 
@@ -19,9 +20,11 @@ internal sealed class AppProcess : IDisposable
 
     public static string Executable => Path.Combine(AppContext.BaseDirectory, "Rhymes.dll");
 
-    public static AppProcess Start(params string[] args)
+    /// <summary>Starts the app with its window on <paramref name="display"/>.</summary>
+    public static AppProcess Start(VirtualDisplay display, params string[] args)
     {
         var info = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
+        info.Environment["DISPLAY"] = display.Name;
         info.ArgumentList.Add(Executable);
         foreach (var a in args) info.ArgumentList.Add(a);
         return new AppProcess(Process.Start(info)!);

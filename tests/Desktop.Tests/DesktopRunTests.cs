@@ -1,22 +1,22 @@
 using System.Text.Json.Nodes;
+using Rhymes.Tests.Shared;
 
 namespace Rhymes.Desktop.Tests;
 
 /// <summary>The real executable in a real window (the display ./test provides), with a temporary data folder.</summary>
-public class DesktopRunTests
+public class DesktopRunTests(VirtualDisplay display) : IClassFixture<VirtualDisplay>
 {
     private static readonly TimeSpan StartTimeout = TimeSpan.FromSeconds(60);
 
     [Fact]
     public void Two_runs_reach_the_main_screen_draw_something_and_count_their_sessions()
     {
-        Assert.False(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "these tests need a display; ./test starts Xvfb");
         var data = Directory.CreateTempSubdirectory("rhymes-desktop-").FullName;
         for (var run = 1; run <= 2; run++)
         {
-            using var app = AppProcess.Start("--data-dir", data, "--splash-seconds", "1");
+            using var app = AppProcess.Start(display, "--data-dir", data, "--splash-seconds", "1");
             Assert.True(app.WaitForLine("screen Rhyme loaded", StartTimeout), string.Join('\n', app.Lines));
-            Assert.True(Screenshot.WaitForPicture(Path.Combine(data, $"run{run}.png"), TimeSpan.FromSeconds(15)), "the screen stays blank");
+            Assert.True(Screenshot.WaitForPicture(display.Name, Path.Combine(data, $"run{run}.png"), TimeSpan.FromSeconds(15)), "the screen stays blank");
             Assert.Equal(0, app.Terminate(TimeSpan.FromSeconds(20)));
 
             var prefs = JsonNode.Parse(File.ReadAllText(Path.Combine(data, "prefs.json")))!;
@@ -30,7 +30,7 @@ public class DesktopRunTests
         var data = Directory.CreateTempSubdirectory("rhymes-desktop-").FullName;
         // The diagnostic lines follow the hidden log switch; a grown-up who switched it on left this marker.
         File.WriteAllText(Path.Combine(data, "prefs.json"), """{ "app_logevent": { "type": "int", "value": 1 } }""");
-        using var app = AppProcess.Start("--data-dir", data, "--splash-seconds", "1");
+        using var app = AppProcess.Start(display, "--data-dir", data, "--splash-seconds", "1");
         Assert.True(app.WaitForLine("New settings loaded this session; update values accordingly.", StartTimeout), string.Join('\n', app.Lines));
         Assert.True(app.WaitForLine("NewRemoteService  fetched", StartTimeout), string.Join('\n', app.Lines));
         Assert.Equal(0, app.Terminate(TimeSpan.FromSeconds(20)));

@@ -2,6 +2,7 @@ using promo;
 using Rhymes.Engine;
 using Rhymes.Engine.Rendering;
 using Rhymes.Engine.UI;
+using Rhymes.Tests.Shared;
 using ui.dialogs;
 
 namespace Rhymes.Desktop.Tests;
@@ -9,59 +10,61 @@ namespace Rhymes.Desktop.Tests;
 /// <summary>
 /// The dialogs in the real window, driven with the mouse and keyboard through xdotool. The app runs in this process
 /// so the test can read what a grown-up would read off the screen (the gate's number) and where each button sits;
-/// addresses the app hands to the desktop land in a recording stand-in for xdg-open. Screenshots are kept in the data
-/// folder for a person to look at.
+/// addresses the app hands to the desktop land in a recording stand-in for xdg-open. The window opens on this test
+/// process's own display. Screenshots are kept in the data folder for a person to look at.
 /// </summary>
 public class DialogWindowTests
 {
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(30);
 
+    // The app's runtime, handed over by the launcher once the app is installed on the frame thread.
+    private volatile Runtime? _runtime;
+
     [Fact]
     public void Gate_promotion_grid_cross_promotion_rate_us_and_feedback_work_in_the_window()
     {
-        Assert.False(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "these tests need a display; ./test starts Xvfb");
+        var display = ProcessDisplay.Ensure();
         var data = Directory.CreateTempSubdirectory("rhymes-dialogs-").FullName;
         var opened = RecordOpenedAddresses(data);
         var exitCode = -1;
-        Runtime? runtime = null;
         var loop = new Thread(() => exitCode = DesktopLauncher.Run(new DesktopOptions { DataDir = data, SplashSeconds = 1, Width = 1280, Height = 720 },
-            installed => Volatile.Write(ref runtime, installed)));
+            installed => _runtime = installed));
         loop.Start();
         try
         {
-            WaitFor(() => Volatile.Read(ref runtime) is not null, "the runtime");
+            WaitFor(() => _runtime is not null, "the runtime");
             // The hub is asked for only once the main screen is up: asking earlier would create it.
-            WaitFor(() => OnLoop(runtime, () => runtime!.Screens.Active?.Name == "Rhyme" && Master.instance.dialogs is not null), "the main screen");
+            WaitFor(() => OnLoop(() => _runtime!.Screens.Active?.Name == "Rhyme" && Master.instance.dialogs is not null), "the main screen");
             // The sample server's catalogue is newer than the built-in one, so it is fetched a second after start.
-            WaitFor(() => OnLoop(runtime, () => Master.instance.promo?.promoType == PromoApps.PromoType.FRESH), "the server's promotion catalogue");
-            Thread.Sleep(2000); // the tiles' start-up pop-in
-            var window = WindowDriver.Find();
+            WaitFor(() => OnLoop(() => Master.instance.promo?.promoType == PromoApps.PromoType.FRESH), "the server's promotion catalogue");
+            var window = WindowDriver.Find(display);
 
             window.Key("o");
-            WaitFor(() => OnLoop(runtime, () => PromoDialog.Instance?.promoImages.Count == 6), "the promotion grid");
-            Thread.Sleep(300);
-            var grid = Screenshot.Take(Path.Combine(data, "promotion-grid.png"));
-            var firstCell = OnLoop(runtime, () => PromoDialog.Instance!.promoImages[0].Rect.WorldRect);
+            WaitFor(() => OnLoop(() => PromoDialog.Instance?.promoImages.Count == 6), "the promotion grid");
+            NextFrame();
+            var firstCell = OnLoop(() => PromoDialog.Instance!.promoImages[0].Rect.WorldRect);
             // A spot of the first app's picture, low on the right, where only its background shows.
             var art = Screenshot.Load(Path.Combine(AppContext.BaseDirectory, "content/orvo/rhymes/android/abc/images/animal_band_image.png"));
-            Screenshot.AssertNear(Screenshot.Pixel(art, ((int)(0.9f * art.Width), (int)(0.85f * art.Height))),
-                Screenshot.Pixel(grid, window.AtWindow(new(firstCell.X + 0.9f * firstCell.Width, firstCell.Y + 0.85f * firstCell.Height))), tolerance: 40);
+            var expected = Screenshot.Pixel(art, ((int)(0.9f * art.Width), (int)(0.85f * art.Height)));
+            var spot = window.AtWindow(new(firstCell.X + 0.9f * firstCell.Width, firstCell.Y + 0.85f * firstCell.Height));
+            var grid = Screenshot.Until(display, Path.Combine(data, "promotion-grid.png"), shot => Screenshot.Near(expected, Screenshot.Pixel(shot, spot), 40), Patience);
+            Assert.True(grid is not null, $"the grid's first cell does not show about {expected} at {spot}");
             // A tap on an app asks for the gate first; the store page opens only once it is passed.
             window.ClickWindow(firstCell.Center);
-            PassGate(runtime, window);
+            PassGate(window);
             WaitFor(() => Opened(opened).Any(a => a.Contains("details?id=com.example.animalband")), "the first app's store page");
-            WaitFor(() => OnLoop(runtime, () => !Master.instance.dialogs!.isAnyDialogOpened), "the gate to close");
+            WaitFor(() => OnLoop(() => !Master.instance.dialogs!.isAnyDialogOpened), "the gate to close");
             window.Key("o");
-            WaitFor(() => OnLoop(runtime, () => PromoDialog.Instance!.Owner.ActiveSelf), "the grid again");
-            window.ClickWindow(OnLoop(runtime, () => PromoDialog.Instance!.Owner.Find("Panel/Close")!.Rect.WorldRect.Center));
-            WaitFor(() => OnLoop(runtime, () => !Master.instance.dialogs!.isAnyDialogOpened), "the grid to close");
+            WaitFor(() => OnLoop(() => PromoDialog.Instance!.Owner.ActiveSelf), "the grid again");
+            window.ClickWindow(OnLoop(() => PromoDialog.Instance!.Owner.Find("Panel/Close")!.Rect.WorldRect.Center));
+            WaitFor(() => OnLoop(() => !Master.instance.dialogs!.isAnyDialogOpened), "the grid to close");
 
             // The gate in front of the feedback dialog: read the number the way a grown-up does and tap it in.
             window.Key("f");
-            PassGate(runtime, window, Path.Combine(data, "gate.png"));
-            WaitFor(() => OnLoop(runtime, () => Master.instance.dialogs!.lastDialogOpened is FeedbackDialog { Owner.ActiveSelf: true }), "the feedback dialog");
+            PassGate(window, Path.Combine(data, "gate.png"));
+            WaitFor(() => OnLoop(() => Master.instance.dialogs!.lastDialogOpened is FeedbackDialog { Owner.ActiveSelf: true }), "the feedback dialog");
 
-            var (field, send) = OnLoop(runtime, () =>
+            var (field, send) = OnLoop(() =>
             {
                 var feedback = (FeedbackDialog)Master.instance.dialogs!.lastDialogOpened!;
                 return (feedback.content!.Rect.WorldRect.Center, feedback.Owner.Find("Panel/Send")!.Rect.WorldRect.Center);
@@ -69,9 +72,9 @@ public class DialogWindowTests
             window.ClickWindow(field);
             const string message = "We sing along every day & love it? #1";
             window.Type(message);
-            WaitFor(() => OnLoop(runtime, () => ((FeedbackDialog)Master.instance.dialogs!.lastDialogOpened!).content!.Text == message), "the typed text");
-            Thread.Sleep(600);
-            Screenshot.Take(Path.Combine(data, "feedback.png"));
+            WaitFor(() => OnLoop(() => ((FeedbackDialog)Master.instance.dialogs!.lastDialogOpened!).content!.Text == message), "the typed text");
+            NextFrame();
+            Screenshot.Take(display, Path.Combine(data, "feedback.png"));
             window.ClickWindow(send);
             WaitFor(() => Opened(opened).Any(a => a.StartsWith("mailto:")), "the mail address");
             var mail = Opened(opened).Single(a => a.StartsWith("mailto:"));
@@ -82,23 +85,24 @@ public class DialogWindowTests
             Assert.Equal(message, Uri.UnescapeDataString(fields[1][1]));
 
             // The scheduler's two offers, as a return home from the video panel makes them.
-            OnLoop(runtime, () => { RateUsAndCrosspromo.instance!.OpenCrossPromo(); return true; });
-            WaitFor(() => OnLoop(runtime, () => Master.instance.dialogs!.lastDialogOpened is CrossPromoDialog { Container: { } c } && c.GetComponent<CanvasGroup>()!.Alpha == 1),
+            OnLoop(() => { RateUsAndCrosspromo.instance!.OpenCrossPromo(); return true; });
+            WaitFor(() => OnLoop(() => Master.instance.dialogs!.lastDialogOpened is CrossPromoDialog { Container: { } c } && c.GetComponent<CanvasGroup>()!.Alpha == 1),
                 "the cross-promotion picture");
-            Thread.Sleep(300);
-            Screenshot.Take(Path.Combine(data, "cross-promotion.png"));
+            NextFrame();
+            Screenshot.Take(display, Path.Combine(data, "cross-promotion.png"));
 
-            OnLoop(runtime, () => { RateUsAndCrosspromo.instance!.OpenRateusDialog(); return true; });
-            Thread.Sleep(300);
-            Screenshot.Take(Path.Combine(data, "rate-us.png"));
+            OnLoop(() => { RateUsAndCrosspromo.instance!.OpenRateusDialog(); return true; });
+            WaitFor(() => OnLoop(() => Master.instance.dialogs!.lastDialogOpened is RateUsDialog { Owner.ActiveSelf: true }), "the rate-us dialog");
+            NextFrame();
+            Screenshot.Take(display, Path.Combine(data, "rate-us.png"));
             // Opened by itself, so its store button asks for the gate.
-            window.ClickWindow(OnLoop(runtime, () => Master.instance.dialogs!.lastDialogOpened!.Owner.Find("Panel/RateUs")!.Rect.WorldRect.Center));
-            PassGate(runtime, window);
+            window.ClickWindow(OnLoop(() => Master.instance.dialogs!.lastDialogOpened!.Owner.Find("Panel/RateUs")!.Rect.WorldRect.Center));
+            PassGate(window);
             WaitFor(() => Opened(opened).Any(a => a.Contains("details?id=com.example.rhymes")), "the app's own store page");
         }
         finally
         {
-            OnLoop(runtime, () => { runtime!.Host.Quit(); return true; });
+            OnLoop(() => { _runtime!.Host.Quit(); return true; });
             Assert.True(loop.Join(Patience), "the window did not close");
         }
         Assert.Equal(0, exitCode);
@@ -115,59 +119,66 @@ public class DialogWindowTests
     [InlineData(1200, 500)]
     public void Every_dialog_fits_and_closes_from_its_own_close_button_in_a_window_of_another_shape(int width, int height)
     {
-        Assert.False(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "these tests need a display; ./test starts Xvfb");
+        var display = ProcessDisplay.Ensure();
         var data = Directory.CreateTempSubdirectory("rhymes-layout-").FullName;
         var exitCode = -1;
-        Runtime? runtime = null;
         var loop = new Thread(() => exitCode = DesktopLauncher.Run(new DesktopOptions { DataDir = data, SplashSeconds = 1, Width = width, Height = height },
-            installed => Volatile.Write(ref runtime, installed)));
+            installed => _runtime = installed));
         loop.Start();
         try
         {
-            WaitFor(() => Volatile.Read(ref runtime) is not null, "the runtime");
-            WaitFor(() => OnLoop(runtime, () => runtime!.Screens.Active?.Name == "Rhyme" && Master.instance.dialogs is not null), "the main screen");
-            Thread.Sleep(1500);
-            var window = WindowDriver.Find();
+            WaitFor(() => _runtime is not null, "the runtime");
+            WaitFor(() => OnLoop(() => _runtime!.Screens.Active?.Name == "Rhyme" && Master.instance.dialogs is not null), "the main screen");
+            var window = WindowDriver.Find(display);
             var bounds = new RectF(0, 0, width, height);
             foreach (var type in Enum.GetValues<Dialogs.DialogType>())
             {
-                var close = OnLoop(runtime, () =>
+                var close = OnLoop(() =>
                 {
                     var dialogs = Master.instance.dialogs!;
                     dialogs.ShowDialogDirect(type);
                     var dialog = dialogs.Dialog(type)!.Owner;
                     return (dialog.Find("Panel/Close") ?? dialog.Find("Panel/Later")!).Rect;
                 });
-                Thread.Sleep(400);
-                var rect = OnLoop(runtime, () => close.WorldRect);
+                WaitFor(() => OnLoop(() => Master.instance.dialogs!.Dialog(type)!.Owner.ActiveSelf), $"the {type} dialog");
+                NextFrame();
+                var rect = OnLoop(() => close.WorldRect);
                 Assert.True(rect.X >= 0 && rect.Y >= 0 && rect.Right <= bounds.Right && rect.Bottom <= bounds.Bottom,
                     $"the {type} dialog's close button {rect} is not whole in a {width}x{height} window");
-                if (type == Dialogs.DialogType.Promo) Screenshot.Take(Path.Combine(data, $"promotion-{width}x{height}.png"));
+                if (type == Dialogs.DialogType.Promo) Screenshot.Take(display, Path.Combine(data, $"promotion-{width}x{height}.png"));
                 window.ClickWindow(rect.Center);
-                WaitFor(() => OnLoop(runtime, () => !Master.instance.dialogs!.isAnyDialogOpened), $"the {type} dialog to close from its button");
+                WaitFor(() => OnLoop(() => !Master.instance.dialogs!.isAnyDialogOpened), $"the {type} dialog to close from its button");
             }
         }
         finally
         {
-            OnLoop(runtime, () => { runtime!.Host.Quit(); return true; });
+            OnLoop(() => { _runtime!.Host.Quit(); return true; });
             Assert.True(loop.Join(Patience), "the window did not close");
         }
         Assert.Equal(0, exitCode);
     }
 
     /// <summary>Reads the gate's number the way a grown-up does and taps it in; <paramref name="shot"/> keeps a picture of the gate.</summary>
-    private static void PassGate(Runtime? runtime, WindowDriver window, string? shot = null)
+    private void PassGate(WindowDriver window, string? shot = null)
     {
-        WaitFor(() => OnLoop(runtime, () => Master.instance.dialogs!.parentalDialog?.Owner.ActiveSelf == true), "the gate");
-        Thread.Sleep(300);
-        var (pin, words, keys) = OnLoop(runtime, () =>
+        WaitFor(() => OnLoop(() => Master.instance.dialogs!.parentalDialog?.Owner.ActiveSelf == true), "the gate");
+        NextFrame();
+        var (pin, words, keys) = OnLoop(() =>
         {
             var gate = Master.instance.dialogs!.parentalDialog!;
             return (gate.verificationPin, gate.p_text!.Content, gate.keys.Select(k => k.Rect.WorldRect.Center).ToArray());
         });
-        if (shot is not null) Screenshot.Take(shot);
+        if (shot is not null) Screenshot.Take(window.Display, shot);
         Assert.Equal(3, words.Split(' ').Length);
-        foreach (var digit in pin.ToString()) window.ClickWindow(keys[digit - '1']);
+        var digits = pin.ToString();
+        for (var i = 0; i < digits.Length; i++)
+        {
+            window.ClickWindow(keys[digits[i] - '1']);
+            // The app places a press where the pointer is when it reads the press: the next key waits until it has.
+            var entered = i + 1;
+            if (entered < digits.Length)
+                WaitFor(() => OnLoop(() => Master.instance.dialogs!.parentalDialog!.enteredKeys.Count == entered), $"key {entered} of the gate");
+        }
     }
 
     /// <summary>Puts a stand-in for xdg-open first on the PATH; it appends each address it is given to a file.</summary>
@@ -185,16 +196,26 @@ public class DialogWindowTests
     private static string[] Opened(string record) => File.Exists(record) ? File.ReadAllLines(record) : [];
 
     /// <summary>Runs <paramref name="read"/> on the app's frame-loop thread and returns its answer.</summary>
-    private static T OnLoop<T>(Runtime? runtime, Func<T> read)
+    private T OnLoop<T>(Func<T> read)
     {
         var answer = new TaskCompletionSource<T>(TaskCreationOptions.RunContinuationsAsynchronously);
-        runtime!.Dispatcher.Post(() =>
+        _runtime!.Dispatcher.Post(() =>
         {
             try { answer.SetResult(read()); }
             catch (Exception e) { answer.SetException(e); }
         });
         Assert.True(answer.Task.Wait(Patience), "the frame loop did not answer");
         return answer.Task.Result;
+    }
+
+    /// <summary>
+    /// Returns once the frame loop has begun a frame after the next one: what the current frame changed is laid out
+    /// and on the screen.
+    /// </summary>
+    private void NextFrame()
+    {
+        OnLoop(() => true);
+        OnLoop(() => true);
     }
 
     private static void WaitFor(Func<bool> condition, string what) =>

@@ -1,5 +1,6 @@
 using System.Text.RegularExpressions;
 using System.Xml.Linq;
+using Rhymes.Tests.Shared;
 
 namespace Rhymes.Desktop.Tests;
 
@@ -8,7 +9,7 @@ namespace Rhymes.Desktop.Tests;
 /// WM_CLASS matching the desktop file, the desktop file and metainfo passing their validators, and the files the
 /// package installs.
 /// </summary>
-public class InstallationTests
+public class InstallationTests(VirtualDisplay display) : IClassFixture<VirtualDisplay>
 {
     private static readonly TimeSpan StartTimeout = TimeSpan.FromSeconds(60);
     private static string Packaging => Path.Combine(Repository.Root, "packaging");
@@ -18,22 +19,22 @@ public class InstallationTests
     {
         var data = Directory.CreateTempSubdirectory("rhymes-instance-").FullName;
         var other = Directory.CreateTempSubdirectory("rhymes-instance-").FullName;
-        using var first = AppProcess.Start("--data-dir", data, "--splash-seconds", "1");
+        using var first = AppProcess.Start(display, "--data-dir", data, "--splash-seconds", "1");
         Assert.True(first.WaitForLine("screen Splash loaded", StartTimeout), string.Join('\n', first.Lines));
 
-        using var second = AppProcess.Start("--data-dir", data, "--splash-seconds", "1");
+        using var second = AppProcess.Start(display, "--data-dir", data, "--splash-seconds", "1");
         Assert.True(Poll.Until(() => second.HasExited, StartTimeout), "the second launch kept running");
         Assert.Equal(DesktopLauncher.AlreadyRunning, second.ExitCode);
         Assert.Contains(second.Lines, l => l.Contains("already running") && l.Contains(data));
 
-        using var elsewhere = AppProcess.Start("--data-dir", other, "--splash-seconds", "1");
+        using var elsewhere = AppProcess.Start(display, "--data-dir", other, "--splash-seconds", "1");
         Assert.True(elsewhere.WaitForLine("screen Splash loaded", StartTimeout), string.Join('\n', elsewhere.Lines));
         Assert.Equal(0, elsewhere.Terminate(TimeSpan.FromSeconds(20)));
         Assert.False(first.HasExited);
         Assert.Equal(0, first.Terminate(TimeSpan.FromSeconds(20)));
 
         // Once the first has ended, the folder is free again.
-        using var again = AppProcess.Start("--data-dir", data, "--splash-seconds", "1");
+        using var again = AppProcess.Start(display, "--data-dir", data, "--splash-seconds", "1");
         Assert.True(again.WaitForLine("screen Splash loaded", StartTimeout), string.Join('\n', again.Lines));
         Assert.Equal(0, again.Terminate(TimeSpan.FromSeconds(20)));
     }
@@ -42,12 +43,12 @@ public class InstallationTests
     public void The_windows_class_is_the_desktop_files_startup_class()
     {
         var data = Directory.CreateTempSubdirectory("rhymes-wmclass-").FullName;
-        using var app = AppProcess.Start("--data-dir", data, "--splash-seconds", "1");
+        using var app = AppProcess.Start(display, "--data-dir", data, "--splash-seconds", "1");
         Assert.True(app.WaitForLine("screen Splash loaded", StartTimeout), string.Join('\n', app.Lines));
 
-        var window = ExternalTool.Run("xdotool", "search", "--sync", "--name", "^Rhymes$").Split('\n')[0].Trim();
+        var window = ExternalTool.OnDisplay(display.Name, "xdotool", "search", "--sync", "--name", "^Rhymes$").Split('\n')[0].Trim();
         // WM_CLASS(STRING) = "rhymes", "Rhymes"
-        var wmClass = ExternalTool.Run("xprop", "-id", window, "WM_CLASS");
+        var wmClass = ExternalTool.OnDisplay(display.Name, "xprop", "-id", window, "WM_CLASS");
         var instance = Regex.Match(wmClass, "= \"([^\"]*)\"").Groups[1].Value;
         var startupClass = File.ReadLines(Path.Combine(Packaging, "com.example.rhymes.desktop")).Single(l => l.StartsWith("StartupWMClass=")).Split('=')[1];
 

@@ -1,5 +1,6 @@
 using System.Net;
 using System.Text.RegularExpressions;
+using Rhymes.Tests.Shared;
 
 namespace Rhymes.Desktop.Tests;
 
@@ -7,7 +8,7 @@ namespace Rhymes.Desktop.Tests;
 /// What the launcher checks and writes before and around the window: the deployment file's keys, the embedded host's
 /// per-run admin key, the stamped log lines, and a debug log that cannot be written.
 /// </summary>
-public class LaunchSettingsTests
+public class LaunchSettingsTests(VirtualDisplay display) : IClassFixture<VirtualDisplay>
 {
     private static readonly TimeSpan StartTimeout = TimeSpan.FromSeconds(60);
     private static readonly Regex StampedLine = new(@"^\d{4}-\d\d-\d\dT\d\d:\d\d:\d\d\.\d{3}Z (debug|info|warning|error) ");
@@ -44,7 +45,7 @@ public class LaunchSettingsTests
         var folder = Directory.CreateTempSubdirectory("rhymes-deployment-").FullName;
         var file = Path.Combine(folder, "deployment.json");
         File.WriteAllText(file, """{ "songsCDNPrefix": "https://cdn.example.com/x" }""");
-        using var app = AppProcess.Start("--data-dir", Path.Combine(folder, "data"), "--deployment", file);
+        using var app = AppProcess.Start(display, "--data-dir", Path.Combine(folder, "data"), "--deployment", file);
 
         Assert.True(Poll.Until(() => app.HasExited, StartTimeout));
         Assert.Equal(CommandLine.BadUsage, app.ExitCode);
@@ -55,7 +56,7 @@ public class LaunchSettingsTests
     public async Task The_embedded_host_takes_no_key_from_any_file_and_every_log_line_is_stamped()
     {
         var data = Directory.CreateTempSubdirectory("rhymes-launch-").FullName;
-        using var app = AppProcess.Start("--data-dir", data, "--splash-seconds", "1");
+        using var app = AppProcess.Start(display, "--data-dir", data, "--splash-seconds", "1");
         Assert.True(app.WaitForLine("screen Splash loaded", StartTimeout), string.Join('\n', app.Lines));
         var host = Regex.Match(app.Lines.First(l => l.Contains("content host serving at ")), "serving at (\\S+)").Groups[1].Value;
 
@@ -78,7 +79,7 @@ public class LaunchSettingsTests
         var data = Directory.CreateTempSubdirectory("rhymes-nolog-").FullName;
         // A folder where the file should be: it cannot be opened for writing, whoever runs the test (root included).
         Directory.CreateDirectory(Path.Combine(data, DesktopLauncher.LogFileName));
-        using var app = AppProcess.Start("--data-dir", data, "--splash-seconds", "1");
+        using var app = AppProcess.Start(display, "--data-dir", data, "--splash-seconds", "1");
 
         Assert.True(app.WaitForLine("screen Rhyme loaded", StartTimeout), string.Join('\n', app.Lines));
         Assert.Contains(app.Lines, l => StampedLine.IsMatch(l) && l.Contains(" warning ") && l.Contains("logging to standard error only"));

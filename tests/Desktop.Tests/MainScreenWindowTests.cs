@@ -2,6 +2,7 @@ using System.Net;
 using System.Net.Sockets;
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using Rhymes.Tests.Shared;
 using StbImageSharp;
 using Xunit.Abstractions;
 
@@ -13,7 +14,7 @@ namespace Rhymes.Desktop.Tests;
 /// download is still coming in. The gate's words are read off the screen with tesseract, as a person reads them.
 /// Screenshots stay in the run's data folder; the test prints where.
 /// </summary>
-public class MainScreenWindowTests(ITestOutputHelper output)
+public class MainScreenWindowTests(VirtualDisplay display, ITestOutputHelper output) : IClassFixture<VirtualDisplay>
 {
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(20);
     private static readonly string[] DigitWords = ["One", "Two", "Three", "Four", "Five", "Six", "Seven", "Eight", "Nine"];
@@ -23,55 +24,58 @@ public class MainScreenWindowTests(ITestOutputHelper output)
         [("close", 121, 111), ("moreapps", 1399, 111), ("star", 1599, 111), ("settings", 1799, 111)];
 
     private static readonly (float X, float Y) PromoCentre = (960, 120);
-    private static readonly (float X, float Y) FirstTile = (275, 535);
-    private static readonly (byte R, byte G, byte B) GateKey = (226, 236, 255);
+    private static readonly (float X, float Y) MoreTab = (1196, 183);
+
+    /// <summary>White points of a dialog's card: between its title and first row, and low down, where the toast passes.</summary>
+    private static readonly (float X, float Y)[] DialogCardPoints = [(960, 270), (900, 862)];
 
     [Fact]
     public void Buttons_promotion_settings_tabs_and_quitting_through_the_gate_with_a_download_in_flight()
     {
-        Assert.False(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "these tests need a display; ./test starts Xvfb");
         var data = Directory.CreateTempSubdirectory("rhymes-main-window-").FullName;
         using var videos = new TricklingServer();
         var (deploymentFile, version) = DeploymentWithVideosFrom(videos.BaseUrl, data);
-        using var app = AppProcess.Start("--data-dir", data, "--splash-seconds", "1", "--size", "1280x720", "--deployment", deploymentFile);
+        using var app = AppProcess.Start(display, "--data-dir", data, "--splash-seconds", "1", "--size", "1280x720", "--deployment", deploymentFile);
         Assert.True(app.WaitForLine("screen Rhyme loaded", TimeSpan.FromSeconds(60)), string.Join('\n', app.Lines));
-        Thread.Sleep(3000); // the tiles' pop-in and the promotion's first pictures
-        var window = WindowDriver.Find();
+        var window = WindowDriver.Find(display.Name);
         output.WriteLine("screenshots in " + data);
 
-        var main = Screenshot.Take(Path.Combine(data, "main-screen.png"));
-        foreach (var (icon, x, y) in Buttons)
-        {
-            // A point of the button's coloured body, inside its outline at the left.
-            var picture = Icon(icon);
-            Screenshot.AssertNear(Screenshot.Pixel(picture, (picture.Width * 15 / 100, picture.Height / 2)), Screenshot.Pixel(main, window.At((x - 0.35f * 170, y))),
-                what: $"the {icon} button");
-        }
-        Assert.True(Screenshot.DistinctColours(main, window.At((PromoCentre.X - 80, PromoCentre.Y - 80)), window.At((PromoCentre.X + 80, PromoCentre.Y + 80)), step: 2) > 20,
-            "the promotion area shows no picture");
+        // The tiles' pop-in and the promotion's first pictures.
+        var main = Screenshot.Until(display.Name, Path.Combine(data, "main-screen.png"),
+            shot => FirstTile.OffersDownload(shot, window) && ShowsPromotion(shot, window), Patience);
+        Assert.True(main is not null, "the main screen did not show its tiles and a promotion picture");
+        foreach (var (icon, x, y) in Buttons) Screenshot.AssertNear(ButtonColour(icon), ButtonPixel(main, window, x, y), what: $"the {icon} button");
 
-        window.ClickCanvas(FirstTile);
+        window.ClickCanvas(FirstTile.Card);
         Assert.True(videos.WaitForRequest(Patience), "tapping the first tile started no download");
 
         window.Key("s");
         PassGate(window, data, "settings-gate.png");
         // Single words, which the reading gets right even where it garbles a caption's end.
-        var settingsTab = Read(Path.Combine(data, "settings-tab.png"));
+        var settingsShot = Path.Combine(data, "settings-tab.png");
+        var settings = Screenshot.Until(display.Name, settingsShot, shot => !ParentalGate.Shows(shot) && ShowsDialogCard(shot, window), Patience);
+        Assert.True(settings is not null, "the settings dialog did not follow the gate");
+        var settingsTab = Read(settingsShot);
         foreach (var word in new[] { "Music", "effects", "next", "Keep", "Screen" }) Assert.Contains(word, settingsTab);
         Assert.DoesNotContain("Privacy", settingsTab);
         Assert.DoesNotContain("Delete", settingsTab);
 
-        window.ClickCanvas((1196, 183)); // the "More" tab
-        var moreTab = Read(Path.Combine(data, "more-tab.png"));
+        window.ClickCanvas(MoreTab);
+        var (from, to) = (window.At((400, 250)), window.At((1520, 950)));
+        var moreShot = Path.Combine(data, "more-tab.png");
+        Assert.True(Screenshot.Until(display.Name, moreShot, shot => Screenshot.ChangedShare(settings, shot, from, to) > 0.05, Patience) is not null,
+            "the More tab did not open");
+        var moreTab = Read(moreShot);
         foreach (var word in new[] { "Rate", "Feedback", "Privacy", "children", "Delete" }) Assert.Contains(word, moreTab);
         Assert.Contains("v" + version, moreTab.Replace(" ", ""));
 
-        // Escape closes the dialog; a press after the repeat window asks to quit.
+        // Escape closes the dialog; a press once it has closed asks to quit.
         window.Key("Escape");
-        Thread.Sleep(700);
-        Assert.DoesNotContain("Privacy", Read(Path.Combine(data, "closed.png")));
+        var closedShot = Path.Combine(data, "closed.png");
+        Assert.True(Screenshot.Until(display.Name, closedShot, shot => !ShowsDialogCard(shot, window), Patience) is not null, "Escape did not close the dialog");
+        Assert.DoesNotContain("Privacy", Read(closedShot));
         window.Key("Escape");
-        PassGate(window, data, "quit-gate.png", expectExit: true);
+        PassGate(window, data, "quit-gate.png");
 
         Assert.True(Poll.Until(() => app.HasExited, Patience), "passing the quit gate did not end the app");
         Assert.Equal(0, app.ExitCode);
@@ -83,11 +87,12 @@ public class MainScreenWindowTests(ITestOutputHelper output)
         Assert.Empty(Directory.Exists(store) ? Directory.GetFiles(store, "*.mp4", SearchOption.AllDirectories) : []);
     }
 
-    /// <summary>Reads the gate's three words and presses their keys; the gate checks 0.3 s later.</summary>
-    private void PassGate(WindowDriver window, string data, string shot, bool expectExit = false)
+    /// <summary>Waits for the gate's nine keys, reads its three words and presses their keys; the gate checks 0.3 s later.</summary>
+    private void PassGate(WindowDriver window, string data, string shot)
     {
-        Thread.Sleep(800);
         var path = Path.Combine(data, shot);
+        var gate = Screenshot.Until(display.Name, path, s => KeyCentres(s).Count == 9, Patience);
+        Assert.True(gate is not null, "the gate's nine keys did not show");
         var text = Read(path);
         Assert.Contains("Ask a grown-up", text);
         var digits = text.Split('\n').Select(line => line.Split(' ', StringSplitOptions.RemoveEmptyEntries))
@@ -95,19 +100,41 @@ public class MainScreenWindowTests(ITestOutputHelper output)
             ?.Select(word => Array.IndexOf(DigitWords, word) + 1).ToArray();
         Assert.NotNull(digits);
 
-        var keys = KeyCentres(Screenshot.Take(path));
-        Assert.True(keys.Count == 9, $"found {keys.Count} keys on the gate");
-        foreach (var digit in digits) window.ClickScreen(keys[digit - 1]);
-        if (!expectExit) Thread.Sleep(1000);
+        var keys = KeyCentres(gate);
+        for (var i = 0; i < digits.Length; i++)
+        {
+            var key = keys[digits[i] - 1];
+            window.ClickScreen(key);
+            // The app places a press where the pointer is when it reads the press: the next key waits until the
+            // pressed one lights up. The last one starts the check, which closes the gate.
+            if (i < digits.Length - 1)
+                Assert.True(Screenshot.Until(display.Name, path, s => ParentalGate.IsPressed(s, key), Patience) is not null, $"key {digits[i]} did not light up");
+        }
     }
 
+    /// <summary>A dialog's white card stands in the middle of the window with nothing over it (the toast a tap on a tile brings goes by).</summary>
+    private static bool ShowsDialogCard(ImageResult shot, WindowDriver window) =>
+        DialogCardPoints.All(p => Screenshot.Near((255, 255, 255), Screenshot.Pixel(shot, window.At(p)), 20));
+
+    /// <summary>A point of the button's coloured body, inside its outline at the left.</summary>
+    private static (byte R, byte G, byte B) ButtonPixel(ImageResult shot, WindowDriver window, float x, float y) =>
+        Screenshot.Pixel(shot, window.At((x - 0.35f * 170, y)));
+
+    private static (byte R, byte G, byte B) ButtonColour(string icon)
+    {
+        var picture = Icon(icon);
+        return Screenshot.Pixel(picture, (picture.Width * 15 / 100, picture.Height / 2));
+    }
+
+    private static bool ShowsPromotion(ImageResult shot, WindowDriver window) =>
+        Screenshot.DistinctColours(shot, window.At((PromoCentre.X - 80, PromoCentre.Y - 80)), window.At((PromoCentre.X + 80, PromoCentre.Y + 80)), step: 2) > 20;
+
     /// <summary>
-    /// Screenshot, then the text tesseract reads in it at twice the size: as it is, as scattered words, and as a
+    /// The text tesseract reads in a screenshot at twice the size: as it is, as scattered words, and as a
     /// black-and-white copy where white captions on coloured buttons stand out.
     /// </summary>
     private string Read(string path)
     {
-        Screenshot.Take(path);
         var big = path + ".2x.png";
         var bright = path + ".bw.png";
         ExternalTool.Run("convert", path, "-resize", "200%", big);
@@ -153,7 +180,7 @@ public class MainScreenWindowTests(ITestOutputHelper output)
         }
         return centres.OrderBy(c => c.Y).Chunk(3).SelectMany(row => row.OrderBy(c => c.X)).ToList();
 
-        bool IsKey(int cell) => Screenshot.Near(GateKey, Screenshot.Pixel(shot, (cell % width * step, cell / width * step)), 12);
+        bool IsKey(int cell) => ParentalGate.IsKey(shot, (cell % width * step, cell / width * step));
     }
 
     /// <summary>The shipped deployment with the videos coming from <paramref name="videoServer"/>; and its version.</summary>

@@ -11,10 +11,10 @@ internal sealed class ScreenSaverClock : IDisposable
     private readonly nint _display;
     private readonly nint _info;
 
-    public ScreenSaverClock()
+    public ScreenSaverClock(string display)
     {
-        _display = XOpenDisplay(0);
-        Assert.True(_display != 0, "the display could not be opened");
+        _display = XOpenDisplay(display);
+        Assert.True(_display != 0, $"the display {display} could not be opened");
         _info = XScreenSaverAllocInfo();
     }
 
@@ -45,7 +45,7 @@ internal sealed class ScreenSaverClock : IDisposable
         public nuint EventMask;
     }
 
-    [DllImport("libX11.so.6")] private static extern nint XOpenDisplay(nint name);
+    [DllImport("libX11.so.6")] private static extern nint XOpenDisplay([MarshalAs(UnmanagedType.LPUTF8Str)] string name);
     [DllImport("libX11.so.6")] private static extern int XCloseDisplay(nint display);
     [DllImport("libX11.so.6")] private static extern nuint XDefaultRootWindow(nint display);
     [DllImport("libX11.so.6")] private static extern int XFree(nint data);

@@ -1,3 +1,4 @@
+using Rhymes.Tests.Shared;
 using StbImageSharp;
 
 namespace Rhymes.Desktop.Tests;
@@ -8,17 +9,33 @@ namespace Rhymes.Desktop.Tests;
 /// </summary>
 internal static class Screenshot
 {
-    public static ImageResult Take(string path)
+    public static ImageResult Take(string display, string path)
     {
-        ExternalTool.Run("import", "-window", "root", path);
+        ExternalTool.OnDisplay(display, "import", "-window", "root", path);
         return Load(path);
     }
 
     public static ImageResult Load(string path) => ImageResult.FromMemory(File.ReadAllBytes(path), ColorComponents.RedGreenBlueAlpha);
 
+    /// <summary>
+    /// Takes screenshots into <paramref name="path"/> until one <paramref name="shows"/> what is awaited (bounded);
+    /// returns that one, or null when none did in time (the last one taken stays in the file).
+    /// </summary>
+    public static ImageResult? Until(string display, string path, Func<ImageResult, bool> shows, TimeSpan timeout)
+    {
+        ImageResult? found = null;
+        Poll.Until(() =>
+        {
+            var shot = Take(display, path);
+            if (shows(shot)) found = shot;
+            return found is not null;
+        }, timeout);
+        return found;
+    }
+
     /// <summary>Takes screenshots until one shows more than a blank screen (bounded).</summary>
-    public static bool WaitForPicture(string path, TimeSpan timeout) =>
-        Poll.Until(() => DistinctColours(Take(path)) > 20, timeout);
+    public static bool WaitForPicture(string display, string path, TimeSpan timeout) =>
+        Until(display, path, shot => DistinctColours(shot) > 20, timeout) is not null;
 
     public static (byte R, byte G, byte B) Pixel(ImageResult image, (int X, int Y) at)
     {

@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Rhymes.Tests.Shared;
 using StbImageSharp;
 
 namespace Rhymes.Desktop.Tests;
@@ -8,17 +9,13 @@ namespace Rhymes.Desktop.Tests;
 /// made by the shipped script: the remote settings come from the static file (their promotion version starts a
 /// promotion update, which fetches the catalogue and its pictures), and a tile downloads its video and plays it.
 /// </summary>
-public class StaticHostingTests
+public class StaticHostingTests(VirtualDisplay display) : IClassFixture<VirtualDisplay>
 {
-    private static readonly (float X, float Y) FirstCard = (275, 535);
-    private static readonly (float X, float Y) FirstBadgeDisc = (342, 602);
-    private static readonly (byte R, byte G, byte B) DownloadDisc = (255, 92, 138), PlayDisc = (46, 196, 120);
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(30);
 
     [Fact]
     public void Against_nginx_alone_the_remote_settings_apply_the_promotion_catalogue_loads_and_a_video_downloads_and_plays()
     {
-        Assert.False(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "these tests need a display; ./test starts Xvfb");
         var repo = Repository.Root;
         var work = Directory.CreateTempSubdirectory("rhymes-static-").FullName;
         File.SetUnixFileMode(work, (UnixFileMode)0b111_101_101); // the nginx worker may run as another user
@@ -31,7 +28,7 @@ public class StaticHostingTests
         var data = Path.Combine(work, "data");
         Directory.CreateDirectory(data);
         File.WriteAllText(Path.Combine(data, "prefs.json"), """{ "app_logevent": { "type": "int", "value": 1 } }""");
-        using var app = AppProcess.Start("--data-dir", data, "--deployment", deployment, "--splash-seconds", "1", "--size", "1280x720");
+        using var app = AppProcess.Start(display, "--data-dir", data, "--deployment", deployment, "--splash-seconds", "1", "--size", "1280x720");
         Assert.True(app.WaitForLine("screen Rhyme loaded", TimeSpan.FromSeconds(60)), string.Join('\n', app.Lines));
 
         bool Served(string request) => nginx.Requests.Contains(request);
@@ -40,31 +37,30 @@ public class StaticHostingTests
         Assert.True(Poll.Until(() => nginx.Requests.Count(r => r.StartsWith("GET /orvo/rhymes/android/abc/images/") && r.EndsWith(" 200")) >= 2, Patience),
             "the promotion pictures were not fetched");
 
-        var window = WindowDriver.Find();
-        bool BadgeIs((byte, byte, byte) colour, string name) =>
-            Screenshot.Near(Screenshot.Pixel(Screenshot.Take(Path.Combine(data, name)), window.At(FirstBadgeDisc)), colour, 60);
+        var window = WindowDriver.Find(display.Name);
         // The start-up pop-in swallows taps while it plays, for a time that depends on the machine: tap again until
         // the tile's video is asked for, never twice once it is.
-        Assert.True(Poll.Until(() => BadgeIs(DownloadDisc, "catalogue.png"), Patience), "the catalogue's first tile did not show its download badge");
+        var catalogue = FirstTile.WaitUntilShown(window, Path.Combine(data, "catalogue.png"));
+        Assert.True(FirstTile.OffersDownload(catalogue, window), "the catalogue's first tile did not show its download badge");
         const string videoRequest = "GET /orvo/rhymes/android/twinkle_twinkle_little_star.mp4 200";
         Assert.True(Poll.Until(() =>
         {
-            window.ClickCanvas(FirstCard);
+            window.ClickCanvas(FirstTile.Card);
             return Poll.Until(() => Served(videoRequest), TimeSpan.FromSeconds(2));
         }, Patience), "the tile's video was never asked for");
-        var stored = Path.Combine(data, "PlayLocalFolder", "twinkle_twinkle_little_star", "twinkle_twinkle_little_star.mp4");
+        var stored = FirstTile.StoredVideo(data);
         Assert.True(Poll.Until(() => File.Exists(stored), Patience), "the tapped tile's video was not stored");
         Assert.Equal(File.ReadAllBytes(Path.Combine(webRoot, "orvo", "rhymes", "android", "twinkle_twinkle_little_star.mp4")), File.ReadAllBytes(stored));
-        Assert.True(Poll.Until(() => BadgeIs(PlayDisc, "downloaded.png"), Patience), "the badge did not turn to play");
+        FirstTile.WaitUntilPlayable(window, Path.Combine(data, "downloaded.png"));
 
         // No ad server in this deployment: the tap plays at once. Two pictures a moment apart differ inside the video.
-        window.ClickCanvas(FirstCard);
+        window.ClickCanvas(FirstTile.Card);
         ImageResult? previous = null;
         var shot = 0;
         Assert.True(Poll.Until(() =>
         {
-            var current = Screenshot.Take(Path.Combine(data, $"playing-{shot++ % 2}.png"));
-            var moving = previous is not null && !BadgeShows(current, window)
+            var current = Screenshot.Take(display.Name, Path.Combine(data, $"playing-{shot++ % 2}.png"));
+            var moving = previous is not null && !FirstTile.OffersPlay(current, window)
                 && Screenshot.ChangedShare(previous, current, window.At((560, 250)), window.At((1360, 560))) > 0.05;
             previous = current;
             return moving;
@@ -76,7 +72,4 @@ public class StaticHostingTests
         var served = JsonNode.Parse(File.ReadAllText(Path.Combine(webRoot, "remote-settings.json")))!["promo_version"]!.GetValue<double>();
         Assert.Equal(served, prefs["PromoUserVersion"]!["value"]!.GetValue<double>(), 3);
     }
-
-    private static bool BadgeShows(ImageResult shot, WindowDriver window) =>
-        Screenshot.Near(Screenshot.Pixel(shot, window.At(FirstBadgeDisc)), PlayDisc, 60);
 }

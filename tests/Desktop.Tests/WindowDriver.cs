@@ -1,9 +1,10 @@
 using System.Numerics;
+using Rhymes.Tests.Shared;
 
 namespace Rhymes.Desktop.Tests;
 
 /// <summary>
-/// The app's window on the X display, driven with xdotool as a person would. Points come in three kinds: canvas units
+/// The app's window on its X display, driven with xdotool as a person would. Points come in three kinds: canvas units
 /// of the 1920x1080 reference (the window is 16:9, so one scale maps them), window pixels (where the app's own layout
 /// says something sits) and screen pixels (what a screenshot of the root window holds).
 /// </summary>
@@ -11,18 +12,33 @@ internal sealed class WindowDriver
 {
     private const float CanvasWidth = 1920;
 
+    /// <summary>How long a click holds the button down, as a finger holds it: part of the gesture, not a wait.</summary>
+    private const string HoldSeconds = "0.15";
+
+    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(10);
+
     private readonly int _x, _y;
     private readonly float _scale;
 
-    private WindowDriver(int x, int y, int width) => (_x, _y, _scale) = (x, y, width / CanvasWidth);
+    private WindowDriver(string display, int x, int y, int width) => (Display, _x, _y, _scale) = (display, x, y, width / CanvasWidth);
 
-    /// <summary>The first window named after the app; call it once the app's window is up.</summary>
-    public static WindowDriver Find()
+    /// <summary>The X display the window is on (":93").</summary>
+    public string Display { get; }
+
+    /// <summary>The window named after the app on <paramref name="display"/>, once it is there.</summary>
+    public static WindowDriver Find(string display)
     {
-        var id = Xdotool("search", "--name", "Rhymes").Split('\n')[0];
-        var geometry = Xdotool("getwindowgeometry", "--shell", id).Split('\n')
+        var found = "";
+        Assert.True(Poll.Until(() =>
+        {
+            var (exitCode, output, _) = ExternalTool.TryOnDisplay(display, "xdotool", "search", "--name", "Rhymes");
+            found = output.Trim();
+            return exitCode == 0 && found.Length > 0;
+        }, Patience), $"no window named Rhymes on {display}");
+        var id = found.Split('\n')[0];
+        var geometry = ExternalTool.OnDisplay(display, "xdotool", "getwindowgeometry", "--shell", id).Split('\n')
             .Select(l => l.Split('=')).Where(p => p.Length == 2).ToDictionary(p => p[0], p => int.Parse(p[1]));
-        return new WindowDriver(geometry["X"], geometry["Y"], geometry["WIDTH"]);
+        return new WindowDriver(display, geometry["X"], geometry["Y"], geometry["WIDTH"]);
     }
 
     /// <summary>The screen point of a point in canvas units.</summary>
@@ -35,18 +51,11 @@ internal sealed class WindowDriver
 
     public void ClickWindow(Vector2 point) => ClickScreen(AtWindow(point));
 
-    /// <summary>
-    /// A press held as a finger would hold it, for 150 ms. The pointer settles before the press, and the app gets a
-    /// moment to react after it.
-    /// </summary>
+    /// <summary>A press held as a finger would hold it, once the pointer is seen where the press belongs.</summary>
     public void ClickScreen((int X, int Y) at)
     {
-        Xdotool("mousemove", at.X.ToString(), at.Y.ToString());
-        Thread.Sleep(100);
-        Xdotool("mousedown", "1");
-        Thread.Sleep(150);
-        Xdotool("mouseup", "1");
-        Thread.Sleep(250);
+        MoveTo(at);
+        Xdotool("mousedown", "1", "sleep", HoldSeconds, "mouseup", "1");
     }
 
     /// <summary>
@@ -55,9 +64,7 @@ internal sealed class WindowDriver
     /// </summary>
     public void TapCanvas((float X, float Y) canvas, int times = 1)
     {
-        var at = At(canvas);
-        Xdotool("mousemove", at.X.ToString(), at.Y.ToString());
-        Thread.Sleep(100);
+        MoveTo(At(canvas));
         Xdotool("click", "--repeat", times.ToString(), "--delay", "1", "1");
     }
 
@@ -67,5 +74,14 @@ internal sealed class WindowDriver
     /// <summary>Types <paramref name="text"/>, a character every 30 ms.</summary>
     public void Type(string text) => Xdotool("type", "--delay", "30", text);
 
-    private static string Xdotool(params string[] arguments) => ExternalTool.Run("xdotool", arguments).Trim();
+    /// <summary>Moves the pointer and waits until the server reports it there.</summary>
+    private void MoveTo((int X, int Y) at)
+    {
+        Xdotool("mousemove", at.X.ToString(), at.Y.ToString());
+        var expected = $"X={at.X}\nY={at.Y}\n";
+        Assert.True(Poll.Until(() => Xdotool("getmouselocation", "--shell").StartsWith(expected, StringComparison.Ordinal), Patience),
+            $"the pointer did not reach {at}");
+    }
+
+    private string Xdotool(params string[] arguments) => ExternalTool.OnDisplay(Display, "xdotool", arguments);
 }

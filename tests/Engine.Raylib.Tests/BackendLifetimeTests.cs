@@ -3,6 +3,7 @@ using Rhymes.Engine.Diagnostics;
 using Rhymes.Engine.Raylib.Tests.Support;
 using Rhymes.Engine.Resources;
 using Rhymes.Engine.Storage;
+using Rhymes.Tests.Shared;
 using Rl = Raylib_cs.Raylib;
 
 namespace Rhymes.Engine.Raylib.Tests;
@@ -13,7 +14,7 @@ public class BackendLifetimeTests
     [Fact]
     public void A_full_screen_window_runs_until_the_app_quits_then_closes()
     {
-        TestDisplay.Ensure();
+        ProcessDisplay.Ensure();
         var folder = Directory.CreateTempSubdirectory("rhymes-lifetime-").FullName;
         var log = new DebugLog();
         using (var backend = new RaylibBackend(new RaylibBackendOptions

@@ -1,5 +1,5 @@
-using System.Diagnostics;
 using Rhymes.Engine.Diagnostics;
+using Rhymes.Tests.Shared;
 
 namespace Rhymes.Engine.Raylib.Tests;
 
@@ -33,12 +33,7 @@ public sealed class HostOperationsTests : IDisposable
 
         host.OpenUrl("https://example.org/?q=$(touch pwned);x");
 
-        var written = Stopwatch.StartNew();
-        while (!File.Exists(record) || File.ReadAllLines(record).Length < 2)
-        {
-            Assert.True(written.Elapsed < TimeSpan.FromSeconds(10), "the opener never ran");
-            Thread.Sleep(10);
-        }
+        Assert.True(Poll.Until(() => File.Exists(record) && File.ReadAllLines(record).Length >= 2, TimeSpan.FromSeconds(10)), "the opener never ran");
         Assert.Equal(new[] { "1", "https://example.org/?q=$(touch%20pwned);x" }, File.ReadAllLines(record));
         Assert.False(File.Exists(Path.Combine(_folder, "pwned")));
     }

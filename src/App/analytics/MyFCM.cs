@@ -16,8 +16,8 @@ public class MyFCM : Behaviour
 
     public string topic = "orvo_all";
 
-    /// <summary>Set when the topic subscription has completed; written from the subscription's completion thread.</summary>
-    public volatile bool isInitialized;
+    /// <summary>Set when the topic subscription has completed.</summary>
+    public bool isInitialized;
 
     /// <summary>A received promotion address waiting for the catalogue to show; main thread only.</summary>
     private string? _pendingPromo;
@@ -49,7 +49,7 @@ public class MyFCM : Behaviour
     public virtual void OnTokenReceived(object? sender, string token) =>
         Runtime.Log.Info(TokenLine + token);
 
-    /// <summary>Logs how a finished messaging operation ended; true when it completed. May run off the main thread.</summary>
+    /// <summary>Logs how a finished messaging operation ended; true when it completed.</summary>
     protected bool LogTaskCompletion(Task task, string operation)
     {
         var log = Runtime.Log;
@@ -82,12 +82,24 @@ public class MyFCM : Behaviour
         var push = Runtime.Services().Push;
         push.MessageReceived += message => OnMessageReceived(push, message);
         push.TokenReceived += token => OnTokenReceived(push, token);
-        var log = Runtime.Log;
-        push.GetTokenAsync().ContinueWith(t =>
-        {
-            if (t.IsCompletedSuccessfully) log.Info(TokenLine + t.Result);
-        }, TaskScheduler.Default);
-        push.SubscribeAsync(topic).ContinueWith(t => LogTaskCompletion(t, "SubscribeAsync"), TaskScheduler.Default);
+        _ = LogTokenAsync(push);
+        _ = SubscribeAsync(push);
+    }
+
+    /// <summary>The token is logged when it comes; a failure to get one says nothing, as a later update brings it.</summary>
+    private async Task LogTokenAsync(IPushClient push)
+    {
+        var token = push.GetTokenAsync();
+        await ((Task)token).ConfigureAwait(ConfigureAwaitOptions.SuppressThrowing | ConfigureAwaitOptions.ContinueOnCapturedContext);
+        if (token.IsCompletedSuccessfully) Runtime.Log.Info(TokenLine + token.Result);
+    }
+
+    /// <summary>The subscription is awaited on the frame thread, so its outcome is logged and recorded there.</summary>
+    private async Task SubscribeAsync(IPushClient push)
+    {
+        var subscription = push.SubscribeAsync(topic);
+        await subscription.ConfigureAwait(ConfigureAwaitOptions.SuppressThrowing | ConfigureAwaitOptions.ContinueOnCapturedContext);
+        LogTaskCompletion(subscription, "SubscribeAsync");
     }
 
     private void OpenPromo(string url)

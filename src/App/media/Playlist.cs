@@ -64,6 +64,14 @@ public sealed class Playlist : Behaviour, IPlaylist
         StartCoroutine(StartUpAnimation());
     }
 
+    /// <summary>Plays through the video panel's player, closes its panel and holds its controls while a video is prepared.</summary>
+    internal void PlayIn(VideoPanel panel)
+    {
+        playerReference = panel.Player;
+        videoSceneUiManager = panel.Manager;
+        controlGroup = panel.Controls;
+    }
+
     /// <summary>The player is looked up once the main screen is wired, before any tap can arrive.</summary>
     protected override void Start()
     {

@@ -10,7 +10,7 @@ using static UiFactory;
 /// on the right, the seek slider across under them), so the lower part of the picture, where the sung words are,
 /// stays in view and nothing reaches past the video's frame. Beside the panel it makes the object that carries the video player and
 /// its wrapper, the seek bar, the back-key handler of the open panel, and the burst played where a finger touches the
-/// catalogue; it hands the catalogue controller its player, panel and controls.
+/// catalogue; it hands back the player, panel and controls the catalogue controller plays through.
 /// </summary>
 internal static class VideoPanelBuilder
 {
@@ -41,12 +41,9 @@ internal static class VideoPanelBuilder
         .TransitionAtExit("Hiding", "Hidden")
         .Build();
 
-    /// <summary>Builds the panel for the catalogue controller in <paramref name="catalogueArea"/>.</summary>
-    public static VideoSceneUIManager Build(SceneObject catalogueArea)
+    /// <summary>Builds the panel for <paramref name="playlist"/>, the catalogue controller in <paramref name="catalogueArea"/>.</summary>
+    public static VideoPanel Build(SceneObject catalogueArea, Playlist playlist)
     {
-        var playlist = catalogueArea.GetComponent<Playlist>()
-            ?? throw new InvalidOperationException($"{catalogueArea.Name} holds no catalogue controller");
-
         var runtime = catalogueArea.Runtime;
         var playerObject = new SceneObject(runtime, "VideoPlayer");
         var component = playerObject.AddComponent(new VideoPlayerComponent(runtime.Services().Videos(runtime)));
@@ -121,11 +118,7 @@ internal static class VideoPanelBuilder
         upNext.Click += panel.OnUpnextClicked;
         slider.PointerPressed += panel.OnSliderPressed;
         slider.PointerReleased += panel.OnSliderReleased;
-
-        playlist.playerReference = playerObject;
-        playlist.videoSceneUiManager = panel;
-        playlist.controlGroup = group;
-        return panel;
+        return new VideoPanel(panel, playerObject, group);
     }
 
     /// <summary>The video at its own shape inside the panel, with a rounded frame just outside it.</summary>

@@ -57,7 +57,7 @@ public sealed class VideoSceneUIManager : Behaviour
     /// <summary>The back-key handler of the open panel; its object is active exactly while the panel is open.</summary>
     public PlayerSceneUserInput? userInput;
 
-    /// <summary>The back-key handler of the catalogue; its object is inactive while the panel is open.</summary>
+    /// <summary>The back-key handler of the catalogue, which the main screen makes beside the panel; its object is inactive while the panel is open.</summary>
     public MainSceneUserInput? mainSceneUserInput;
 
     public RatioFitter? aspectRatioFitter;
@@ -97,8 +97,6 @@ public sealed class VideoSceneUIManager : Behaviour
         playlist = playlistObject?.GetComponent<IPlaylist>();
         player?.SetPlayerStartedAction(ShowVideoPlayer);
         player?.SetPrepared(OnPrepared);
-        // The catalogue's handler is made by the main screen beside the panel, not handed to it.
-        mainSceneUserInput ??= Runtime.FindAll<MainSceneUserInput>().FirstOrDefault();
         if (mainSceneUserInput is not null) mainSceneUserInput.onMouseDown += OnMouseDown;
 
         // First activated when the main screen loads: the greeting sounds at start-up of the first session.

@@ -75,18 +75,22 @@ public sealed class NewRemoteServices : Behaviour
     /// Starts a fetch and returns at once. Each call adds the apply step to the client's completion handlers again,
     /// so after n calls one delivery is applied n times (with the same result).
     /// </summary>
-    public static void RemoteServiceInit()
+    public static void RemoteServiceInit() => _ = FetchAsync(InstalledRuntime.Services().RemoteConfig, InstalledRuntime.Log);
+
+    /// <summary>Signs in on worker threads; the rest runs on the frame thread, where the await comes home.</summary>
+    private static async Task FetchAsync(IRemoteConfigClient client, DebugLog log)
     {
-        var client = InstalledRuntime.Services().RemoteConfig;
-        var log = InstalledRuntime.Log;
-        var dispatcher = InstalledRuntime.Dispatcher;
-        // Sign-in runs on worker threads; the handler, the environment and the fetch are set on the main thread.
-        _ = SignInAsync(client, log).ContinueWith(_ => dispatcher.Post(() =>
+        await SignInAsync(client, log);
+        try
         {
             client.FetchCompleted += ApplyRemoteSettings;
             client.EnvironmentId = ENVIRONMENT_KEY;
             client.Fetch(new UserAttributes(), new AppAttributes());
-        }), TaskScheduler.Default);
+        }
+        catch (Exception e)
+        {
+            log.Exception("starting the remote configuration fetch", e);
+        }
     }
 
     private static async Task SignInAsync(IRemoteConfigClient client, DebugLog log)

@@ -1,9 +1,10 @@
 using System.Collections;
+using Rhymes.Platform.Http;
 
 /// <summary>
 /// Answers whether the device can reach the internet right now, by doing: a probe opens an HTTP response stream for
-/// <see cref="NewRemoteServices.INTERNET_CHECK_URL"/> on the thread pool and its outcome is handed back to the main
-/// thread through the dispatcher, so the window keeps drawing and taking input while it runs. There is no cached
+/// <see cref="NewRemoteServices.INTERNET_CHECK_URL"/> on the thread pool and its outcome is awaited back on the frame
+/// thread, so the window keeps drawing and taking input while it runs. There is no cached
 /// answer: a caller that asks while a probe is in flight shares that probe, anyone later starts a new one. The last
 /// answer only serves to notice changes. Main thread only.
 /// </summary>
@@ -46,24 +47,27 @@ public static class OrvoInternet
         var probe = new Probe(now + ProbeTimeoutSeconds);
         var http = Runtime.Services().Http;
         var url = NewRemoteServices.INTERNET_CHECK_URL;
-        var dispatcher = Runtime.Dispatcher;
-        _ = Task.Run(() =>
-        {
-            bool reached;
-            try
-            {
-                // Only the start of a response matters; disposing the unread body closes the exchange.
-                using (http.OpenStream(url)) { }
-                reached = true;
-            }
-            catch (Exception)
-            {
-                // Any failure, an error status included, means offline.
-                reached = false;
-            }
-            dispatcher.Post(() => probe.Settle(reached));
-        });
+        _ = SettleAsync(probe, http, url);
         return probe;
+    }
+
+    /// <summary>The exchange runs on the thread pool; its outcome settles the probe back on the frame thread.</summary>
+    private static async Task SettleAsync(Probe probe, IHttpService http, string url) =>
+        probe.Settle(await Task.Run(() => Reaches(http, url)));
+
+    private static bool Reaches(IHttpService http, string url)
+    {
+        try
+        {
+            // Only the start of a response matters; disposing the unread body closes the exchange.
+            using (http.OpenStream(url)) { }
+            return true;
+        }
+        catch (Exception)
+        {
+            // Any failure, an error status included, means offline.
+            return false;
+        }
     }
 
     private static IEnumerator Await(Probe probe, Action<bool> answered)

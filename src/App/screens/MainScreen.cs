@@ -29,10 +29,11 @@ internal static class MainScreen
 
         var catalogue = UiFactory.Child(canvas, "Catalogue");
         catalogue.Rect.Stretch(top: 220, bottom: 120);
-        CatalogueBuilder.Build(catalogue);
-        VideoPanelBuilder.Build(catalogue);
+        var playlist = CatalogueBuilder.Build(catalogue);
+        var panel = VideoPanelBuilder.Build(catalogue, playlist);
+        playlist.PlayIn(panel);
         ui.MainInteractablesBuilder.Build(canvas);
-        new SceneObject(nameof(MainSceneUserInput), canvas).AddComponent<MainSceneUserInput>();
+        panel.Manager.mainSceneUserInput = new SceneObject(nameof(MainSceneUserInput), canvas).AddComponent<MainSceneUserInput>();
         BreakScreenBuilder.Build(runtime);
         DialogsBuilder.Build(runtime);
     }

@@ -37,6 +37,10 @@ public sealed class HeadlessHost
         {
             ScreenSize = Renderer.ScreenSize,
         };
+        // The thread that makes the host drives its frames, as the window's main thread does: what app code awaits
+        // between frames (a test's tap or a fake's report) comes home to them too. Blocking this thread on a task
+        // that awaits without ConfigureAwait(false) would then never end; such waits belong on the thread pool.
+        SynchronizationContext.SetSynchronizationContext(Runtime.FrameContext);
     }
 
     public string DataPath { get; }

@@ -34,8 +34,7 @@ public abstract class Behaviour : Component
             _enabled = value;
             if (IsAwake && Owner.ActiveInHierarchy && IsAlive)
             {
-                if (value) Runtime.RunHook(this, OnEnable, nameof(OnEnable));
-                else Runtime.RunHook(this, OnDisable, nameof(OnDisable));
+                Runtime.RunHook(this, value ? Hook.OnEnable : Hook.OnDisable);
             }
         }
     }
@@ -96,6 +95,25 @@ public abstract class Behaviour : Component
     public void CancelInvoke(string methodName) => Runtime.Calls.CancelAll(this, methodName);
 
     public bool IsInvoking(string methodName) => Runtime.Calls.IsPending(this, methodName);
+
+    /// <summary>Calls the hook; <paramref name="state"/> is the paused or focused flag of the application hooks.</summary>
+    internal void Run(Hook hook, bool state = false)
+    {
+        switch (hook)
+        {
+            case Hook.Awake: Awake(); break;
+            case Hook.OnEnable: OnEnable(); break;
+            case Hook.Start: Start(); break;
+            case Hook.FixedUpdate: FixedUpdate(); break;
+            case Hook.Update: Update(); break;
+            case Hook.LateUpdate: LateUpdate(); break;
+            case Hook.OnDisable: OnDisable(); break;
+            case Hook.OnDestroy: OnDestroy(); break;
+            case Hook.OnApplicationPause: OnApplicationPause(state); break;
+            case Hook.OnApplicationFocus: OnApplicationFocus(state); break;
+            default: throw new ArgumentOutOfRangeException(nameof(hook), hook, null);
+        }
+    }
 
     // Whether a type has its own frame hooks, looked up once per type rather than once per instance.
     private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, bool> FrameHookTypes = new();

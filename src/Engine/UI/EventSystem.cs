@@ -27,6 +27,9 @@ public sealed class EventSystem
     /// <summary>The object the pointer pressed and still holds, if any.</summary>
     public SceneObject? Pressed => _pressed;
 
+    /// <summary>The text field taking typed keys, if one is focused: keys are then text, not shortcuts.</summary>
+    public InputField? FocusedField { get; internal set; }
+
     /// <summary>The topmost UI target under a point (null when nothing catches it).</summary>
     public Graphic? RaycastAt(Vector2 point) => Raycaster.Hit(_runtime, point);
 

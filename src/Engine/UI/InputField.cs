@@ -74,6 +74,7 @@ public sealed class InputField : Selectable, IPointerClickHandler
     {
         if (_focused || !IsInteractable) return;
         _focused = true;
+        Runtime.Events.FocusedField = this;
         Refresh();
     }
 
@@ -82,6 +83,7 @@ public sealed class InputField : Selectable, IPointerClickHandler
     {
         if (!_focused) return;
         _focused = false;
+        if (Runtime.Events.FocusedField == this) Runtime.Events.FocusedField = null;
         Refresh();
         EndEdit?.Invoke(_text);
     }

@@ -23,7 +23,8 @@ internal sealed class LiveContentHost : IDisposable
         WriteSettings(settingsJson);
         // A folder where the collector's log file should be makes every upload fail inside the host: status 500.
         if (brokenCollector) Directory.CreateDirectory(Path.Combine(DataDir, "analytics.jsonl"));
-        Server = ContentHostServer.StartAsync(new ContentHostOptions { ContentRoot = ContentRoot, DataDir = DataDir, AdminKey = AdminKey })
+        // On the thread pool: a test thread may be a headless frame thread, whose awaits come home only to frames.
+        Server = Task.Run(() => ContentHostServer.StartAsync(new ContentHostOptions { ContentRoot = ContentRoot, DataDir = DataDir, AdminKey = AdminKey }))
             .GetAwaiter().GetResult();
     }
 
@@ -64,7 +65,7 @@ internal sealed class LiveContentHost : IDisposable
 
     public void Dispose()
     {
-        Server.StopAsync().GetAwaiter().GetResult();
+        Task.Run(Server.StopAsync).GetAwaiter().GetResult();
         try { Directory.Delete(_root, recursive: true); }
         catch (IOException) { }
     }

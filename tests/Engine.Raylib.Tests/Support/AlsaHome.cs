@@ -1,3 +1,5 @@
+using Rhymes.Tests.Shared;
+
 namespace Rhymes.Engine.Raylib.Tests.Support;
 
 /// <summary>

@@ -1,6 +1,7 @@
 using Rhymes.Engine.Diagnostics;
 using Rhymes.Engine.Resources;
 using Rhymes.Engine.Storage;
+using Rhymes.Tests.Shared;
 
 namespace Rhymes.Engine.Raylib.Tests.Support;
 
@@ -9,7 +10,7 @@ public sealed class WindowFixture : IDisposable
 {
     public WindowFixture()
     {
-        TestDisplay.Ensure();
+        ProcessDisplay.Ensure();
         Folder = Directory.CreateTempSubdirectory("rhymes-window-").FullName;
         Log.AddSink(LogLines);
         Backend = new RaylibBackend(new RaylibBackendOptions { DataPath = Folder, ProductName = "Rhymes Test", Version = "0.1.0" }, Log);

@@ -136,9 +136,8 @@ public sealed class Dialogs : Behaviour
     protected override void Update()
     {
         var input = Runtime.Input;
-        // Letters typed into a text field (the feedback message) are text, not shortcuts. The scene is searched for
-        // a focused field only in a frame where a shortcut key went down.
-        if (!AnyShortcutDown(input) || Runtime.FindAll<InputField>().Any(field => field.IsFocused)) return;
+        // Letters typed into a text field (the feedback message) are text, not shortcuts.
+        if (!AnyShortcutDown(input) || Runtime.Events.FocusedField is not null) return;
         if (input.GetKeyDown(Key.S)) ShowDialog(DialogType.Settings);
         else if (input.GetKeyDown(Key.F)) ShowDialog(DialogType.Feedback);
         else if (input.GetKeyDown(Key.R)) ShowDialog(DialogType.RateUs);

@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace Rhymes.Engine.Raylib.Tests.Support;
+namespace Rhymes.Tests.Shared;
 
 /// <summary>
 /// Sets variables where native code reads them: on Linux, .NET keeps its own copy of the environment, so GLFW's

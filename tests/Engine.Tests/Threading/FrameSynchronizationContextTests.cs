@@ -1,0 +1,74 @@
+using Rhymes.Engine.Headless;
+
+namespace Rhymes.Engine.Tests.Threading;
+
+public class FrameSynchronizationContextTests
+{
+    /// <summary>Awaits work finished on another thread from its Start hook, or from wherever the test calls it.</summary>
+    private sealed class Awaiter : Behaviour
+    {
+        public readonly TaskCompletionSource Gate = new();
+        public bool AwaitInStart;
+        public (int Thread, long Frame)? ResumedAt;
+
+        protected internal override void Start()
+        {
+            if (AwaitInStart) _ = AwaitGate();
+        }
+
+        public async Task AwaitGate()
+        {
+            await Gate.Task;
+            ResumedAt = (Environment.CurrentManagedThreadId, Runtime.Time.FrameCount);
+        }
+
+        public async void FailAfterGate()
+        {
+            await Gate.Task;
+            throw new InvalidOperationException("after the await");
+        }
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void An_await_resumes_in_a_later_frame_on_the_thread_that_runs_the_frames(bool begunInAHook)
+    {
+        var host = new HeadlessHost();
+        var awaiter = new SceneObject(host.Runtime, "awaiter").AddComponent(new Awaiter { AwaitInStart = begunInAHook });
+        host.Step();
+        if (!begunInAHook) _ = awaiter.AwaitGate();
+        var frameThread = Environment.CurrentManagedThreadId;
+
+        OnAnotherThread(awaiter.Gate.SetResult);
+        Assert.Null(awaiter.ResumedAt);
+        var nextFrame = host.Runtime.Time.FrameCount + 1;
+        host.Step();
+
+        Assert.Equal((frameThread, nextFrame), awaiter.ResumedAt);
+    }
+
+    [Fact]
+    public void What_throws_after_an_await_is_logged_and_frames_go_on()
+    {
+        var host = new HeadlessHost();
+        var awaiter = new SceneObject(host.Runtime, "awaiter").AddComponent<Awaiter>();
+        host.Step();
+        awaiter.FailAfterGate();
+        _ = awaiter.AwaitGate();
+
+        OnAnotherThread(awaiter.Gate.SetResult);
+        host.Step(2);
+
+        Assert.Contains(host.LogLines.Lines, l => l.Contains("InvalidOperationException: after the await"));
+        Assert.NotNull(awaiter.ResumedAt);
+    }
+
+    /// <summary>A thread of its own: a task waited on here could run inline on the frame thread.</summary>
+    private static void OnAnotherThread(Action action)
+    {
+        var thread = new Thread(() => action());
+        thread.Start();
+        thread.Join();
+    }
+}
