@@ -1,24 +1,37 @@
-/// <summary>Installs the app on a runtime: registers its three screens and opens the splash screen.</summary>
+/// <summary>
+/// Installs the app on a runtime: registers its three screens and opens the splash screen. The installed app is held
+/// on its runtime and, for the statics the app names, in the execution context of the thread that installs it, so it
+/// flows into that thread's awaits and the threads it starts, and two runtimes on two threads never see each other.
+/// </summary>
 public static class RhymesApp
 {
     public const int SplashIndex = 0;
     public const int StartIndex = 1;
     public const int MainIndex = 2;
 
-    public static void Install(Runtime runtime, DeploymentSettings deployment, AppOptions options)
+    private static readonly AsyncLocal<InstalledApp?> Current = new();
+
+    internal static InstalledApp Installed => Current.Value ?? throw new InvalidOperationException("the app is not installed");
+
+    public static void Install(RhymesServices services, AppOptions options)
     {
-        AppServices.Deployment = deployment;
-        // Before anything of this run writes: what a kill cut short earlier is never read as data.
-        if (Rhymes.Engine.Storage.AtomicFile.RemoveLeftovers(runtime.Host.PersistentDataPath) is var leftovers and > 0)
-            runtime.Log.Info($"removed {leftovers} temporary files of writes cut short");
-        AppPlatform.Start(runtime, deployment, options.Http);
-        NewRemoteServices.ResetToDefaults();
-        AppGlobalConst.ResetToDefaults();
-        SongsActivity.Constants.ResetToDefaults();
-        OrvoInternet.ResetToDefaults();
-        runtime.Screens.Register(SplashIndex, SplashScreen.Name, () => SplashScreen.Build(options.SplashSeconds));
-        runtime.Screens.Register(StartIndex, StartScreen.Name, StartScreen.Build);
-        runtime.Screens.Register(MainIndex, Const.mainScene, MainScreen.Build);
+        var runtime = Attach(services);
+        runtime.Screens.Register(SplashIndex, SplashScreen.Name, () => SplashScreen.Build(runtime, options.SplashSeconds));
+        runtime.Screens.Register(StartIndex, StartScreen.Name, () => StartScreen.Build(runtime));
+        runtime.Screens.Register(MainIndex, Const.mainScene, () => MainScreen.Build(runtime));
         runtime.Screens.Load(SplashIndex);
+    }
+
+    /// <summary>The app without its screens: its services and holders on the runtime, every remote value at its default.</summary>
+    internal static Runtime Attach(RhymesServices services)
+    {
+        var runtime = services.Runtime;
+        var app = new InstalledApp(services);
+        runtime.Installed = app;
+        Current.Value = app;
+        NewRemoteServices.ResetToDefaults(services.Deployment);
+        AppGlobalConst.ResetToDefaults();
+        SongsActivity.Constants.ResetToDefaults(services.Deployment);
+        return runtime;
     }
 }

@@ -24,7 +24,8 @@ public static class DesktopLauncher
     // The one wall clock of the process outside the window's frame clock: log lines carry the time they were written.
     private static readonly Func<DateTime> UtcNow = () => DateTime.UtcNow;
 
-    public static int Run(DesktopOptions options)
+    /// <param name="installed">Called on the frame thread once the app is installed, before the first frame (a test that runs the app in its own process reaches it so).</param>
+    public static int Run(DesktopOptions options, Action<Runtime>? installed = null)
     {
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
         {
@@ -86,9 +87,10 @@ public static class DesktopLauncher
                 backend.Host.Quit();
             });
             runtime.Screens.Loaded += screen => log.System($"screen {screen.Name} loaded");
-            RhymesApp.Install(runtime, deployment, new AppOptions { SplashSeconds = options.SplashSeconds });
+            using var services = RhymesServices.Connect(runtime, deployment);
+            RhymesApp.Install(services, new AppOptions { SplashSeconds = options.SplashSeconds });
+            installed?.Invoke(runtime);
             backend.Run(runtime);
-            AppPlatform.Stop();
             prefs.Save();
         }
         finally

@@ -17,8 +17,16 @@ namespace Rhymes.Engine;
 
 /// <summary>
 /// The scene-object runtime: owns the screens, behaviours, routines, delayed calls and services, and runs one frame
-/// per <see cref="Frame"/> in the order documented on <see cref="Behaviour"/>. One runtime runs per process;
-/// <see cref="Current"/> is it. Everything here is main-thread only except <see cref="Dispatcher"/>.Post and the log.
+/// per <see cref="Frame"/> in the order documented on <see cref="Behaviour"/>. Everything here is main-thread only
+/// except <see cref="Dispatcher"/>.Post and the log.
+/// <para>
+/// Nothing finds a runtime: the backend (the window, or <see cref="Headless.HeadlessHost"/>) makes it from the
+/// <see cref="RuntimeServices"/> it owns (clock, log, host operations, audio, preferences, resources); a root scene
+/// object is given it when created, a child takes its parent's, and a behaviour reads it from its object
+/// (<see cref="Component.Runtime"/>). The app's install step hangs its own services (HTTP, codec, video, ads, remote
+/// values, analytics, push) on <see cref="Installed"/>, so app code reaches them through the same runtime. Several
+/// runtimes can live side by side in one process, one per frame thread.
+/// </para>
 /// </summary>
 public sealed class Runtime
 {
@@ -38,7 +46,6 @@ public sealed class Runtime
 
     public Runtime(RuntimeServices services)
     {
-        Current = this;
         Log = services.Log;
         Time = new FrameTime(services.Clock);
         Host = services.Host;
@@ -53,8 +60,8 @@ public sealed class Runtime
         Events = new EventSystem(this);
     }
 
-    /// <summary>The running runtime; set when one is created.</summary>
-    public static Runtime? Current { get; private set; }
+    /// <summary>The app installed on this runtime (its services), for code that reaches it through its objects; set once by the app's install step.</summary>
+    public object? Installed { get; set; }
 
     public DebugLog Log { get; }
     public FrameTime Time { get; }

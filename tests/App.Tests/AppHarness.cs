@@ -10,10 +10,15 @@ namespace Rhymes.App.Tests;
 /// </summary>
 internal sealed class AppHarness : IDisposable
 {
+    private readonly Func<RhymesServices, RhymesServices> _fakes;
+    private RhymesServices? _services;
+
     /// <param name="codec">Decodes the resource pictures; without one every picture is missing, which most tests do not look at.</param>
+    /// <param name="fakes">Swaps services of the real record (made at <see cref="Start"/>) for fakes.</param>
     public AppHarness(string? dataPath = null, string? resourceRoot = null, int splashSeconds = 5, DeploymentSettings? deployment = null,
-        Rhymes.Engine.Resources.IImageCodec? codec = null)
+        Rhymes.Engine.Resources.IImageCodec? codec = null, Func<RhymesServices, RhymesServices>? fakes = null)
     {
+        _fakes = fakes ?? (services => services);
         DataPath = dataPath ?? Directory.CreateTempSubdirectory("rhymes-app-").FullName;
         // A later harness on the same folder reads the preferences this one saved.
         Host = new HeadlessHost(DataPath, resourceRoot ?? Path.Combine(AppContext.BaseDirectory, "assets"), codec,
@@ -30,6 +35,9 @@ internal sealed class AppHarness : IDisposable
     /// <summary>The app's HTTP time-outs, shortened by tests that wait for one.</summary>
     public Rhymes.Platform.Http.HttpServiceOptions HttpOptions { get; set; } = new();
     public Runtime Runtime => Host.Runtime;
+
+    /// <summary>The services the app was installed with.</summary>
+    public RhymesServices Services => _services ?? throw new InvalidOperationException("the app is not started");
     public Preferences Prefs => Host.Runtime.Prefs;
 
     /// <summary>
@@ -38,7 +46,7 @@ internal sealed class AppHarness : IDisposable
     /// </summary>
     public AppHarness Start(Action? afterInstall = null)
     {
-        RhymesApp.Install(Runtime, Deployment, new AppOptions { SplashSeconds = SplashSeconds, Http = HttpOptions });
+        if (_services is null) Install();
         afterInstall?.Invoke();
         Host.StepUntil(() => Runtime.Screens.Active?.Name == Const.mainScene, maxFrames: (SplashSeconds + 2) * 60);
         Host.Step();
@@ -46,12 +54,31 @@ internal sealed class AppHarness : IDisposable
         return this;
     }
 
+    /// <summary>
+    /// The app's services and holders on a bare headless runtime, without its screens, for a test of one part of the
+    /// app; the deployment settings are the defaults unless given.
+    /// </summary>
+    public static RhymesServices Attach(HeadlessHost host, DeploymentSettings? deployment = null)
+    {
+        var services = RhymesServices.Connect(host.Runtime, deployment ?? new DeploymentSettings());
+        RhymesApp.Attach(services);
+        return services;
+    }
+
+    /// <summary>Installs the app and runs no frame; <see cref="Start"/> then goes on from here.</summary>
+    public void Install()
+    {
+        _services = _fakes(RhymesServices.Connect(Runtime, Deployment, HttpOptions));
+        RhymesApp.Install(_services, new AppOptions { SplashSeconds = SplashSeconds });
+    }
+
     /// <summary>Ends this run the way quitting does (preferences saved) and returns a harness for the next run.</summary>
     public AppHarness NextRun()
     {
         Prefs.Save();
-        return new AppHarness(DataPath, splashSeconds: SplashSeconds, deployment: Deployment);
+        Dispose();
+        return new AppHarness(DataPath, splashSeconds: SplashSeconds, deployment: Deployment, fakes: _fakes);
     }
 
-    public void Dispose() { }
+    public void Dispose() => _services?.Dispose();
 }

@@ -17,6 +17,9 @@ public class DialogWindowTests
 {
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(30);
 
+    // The app's runtime, handed over by the launcher once the app is installed on the frame thread.
+    private volatile Runtime? _runtime;
+
     [Fact]
     public void Gate_promotion_grid_cross_promotion_rate_us_and_feedback_work_in_the_window()
     {
@@ -24,13 +27,14 @@ public class DialogWindowTests
         var data = Directory.CreateTempSubdirectory("rhymes-dialogs-").FullName;
         var opened = RecordOpenedAddresses(data);
         var exitCode = -1;
-        var loop = new Thread(() => exitCode = DesktopLauncher.Run(new DesktopOptions { DataDir = data, SplashSeconds = 1, Width = 1280, Height = 720 }));
+        var loop = new Thread(() => exitCode = DesktopLauncher.Run(new DesktopOptions { DataDir = data, SplashSeconds = 1, Width = 1280, Height = 720 },
+            installed => _runtime = installed));
         loop.Start();
         try
         {
-            WaitFor(() => Runtime.Current is not null, "the runtime");
+            WaitFor(() => _runtime is not null, "the runtime");
             // The hub is asked for only once the main screen is up: asking earlier would create it.
-            WaitFor(() => OnLoop(() => Runtime.Current!.Screens.Active?.Name == "Rhyme" && Master.instance.dialogs is not null), "the main screen");
+            WaitFor(() => OnLoop(() => _runtime!.Screens.Active?.Name == "Rhyme" && Master.instance.dialogs is not null), "the main screen");
             // The sample server's catalogue is newer than the built-in one, so it is fetched a second after start.
             WaitFor(() => OnLoop(() => Master.instance.promo?.promoType == PromoApps.PromoType.FRESH), "the server's promotion catalogue");
             var window = WindowDriver.Find(display);
@@ -98,7 +102,7 @@ public class DialogWindowTests
         }
         finally
         {
-            OnLoop(() => { Runtime.Current!.Host.Quit(); return true; });
+            OnLoop(() => { _runtime!.Host.Quit(); return true; });
             Assert.True(loop.Join(Patience), "the window did not close");
         }
         Assert.Equal(0, exitCode);
@@ -118,14 +122,13 @@ public class DialogWindowTests
         var display = ProcessDisplay.Ensure();
         var data = Directory.CreateTempSubdirectory("rhymes-layout-").FullName;
         var exitCode = -1;
-        // An earlier run in this process leaves its ended runtime behind until this one starts.
-        var earlier = Runtime.Current;
-        var loop = new Thread(() => exitCode = DesktopLauncher.Run(new DesktopOptions { DataDir = data, SplashSeconds = 1, Width = width, Height = height }));
+        var loop = new Thread(() => exitCode = DesktopLauncher.Run(new DesktopOptions { DataDir = data, SplashSeconds = 1, Width = width, Height = height },
+            installed => _runtime = installed));
         loop.Start();
         try
         {
-            WaitFor(() => Runtime.Current is not null && Runtime.Current != earlier, "the runtime");
-            WaitFor(() => OnLoop(() => Runtime.Current!.Screens.Active?.Name == "Rhyme" && Master.instance.dialogs is not null), "the main screen");
+            WaitFor(() => _runtime is not null, "the runtime");
+            WaitFor(() => OnLoop(() => _runtime!.Screens.Active?.Name == "Rhyme" && Master.instance.dialogs is not null), "the main screen");
             var window = WindowDriver.Find(display);
             var bounds = new RectF(0, 0, width, height);
             foreach (var type in Enum.GetValues<Dialogs.DialogType>())
@@ -149,14 +152,14 @@ public class DialogWindowTests
         }
         finally
         {
-            OnLoop(() => { Runtime.Current!.Host.Quit(); return true; });
+            OnLoop(() => { _runtime!.Host.Quit(); return true; });
             Assert.True(loop.Join(Patience), "the window did not close");
         }
         Assert.Equal(0, exitCode);
     }
 
     /// <summary>Reads the gate's number the way a grown-up does and taps it in; <paramref name="shot"/> keeps a picture of the gate.</summary>
-    private static void PassGate(WindowDriver window, string? shot = null)
+    private void PassGate(WindowDriver window, string? shot = null)
     {
         WaitFor(() => OnLoop(() => Master.instance.dialogs!.parentalDialog?.Owner.ActiveSelf == true), "the gate");
         NextFrame();
@@ -193,10 +196,10 @@ public class DialogWindowTests
     private static string[] Opened(string record) => File.Exists(record) ? File.ReadAllLines(record) : [];
 
     /// <summary>Runs <paramref name="read"/> on the app's frame-loop thread and returns its answer.</summary>
-    private static T OnLoop<T>(Func<T> read)
+    private T OnLoop<T>(Func<T> read)
     {
         var answer = new TaskCompletionSource<T>(TaskCreationOptions.RunContinuationsAsynchronously);
-        Runtime.Current!.Dispatcher.Post(() =>
+        _runtime!.Dispatcher.Post(() =>
         {
             try { answer.SetResult(read()); }
             catch (Exception e) { answer.SetException(e); }
@@ -209,7 +212,7 @@ public class DialogWindowTests
     /// Returns once the frame loop has begun a frame after the next one: what the current frame changed is laid out
     /// and on the screen.
     /// </summary>
-    private static void NextFrame()
+    private void NextFrame()
     {
         OnLoop(() => true);
         OnLoop(() => true);

@@ -24,7 +24,7 @@ public class BackendLifetimeTests
         {
             var runtime = new Runtime(new RuntimeServices(backend.Clock, log, backend.Host, backend.Audio, Preferences.InMemory(log),
                 new ResourceStore(folder, null, log)));
-            var journal = new SceneObject("journal").AddComponent<HookJournal>();
+            var journal = new SceneObject(runtime, "journal").AddComponent<HookJournal>();
             journal.OnUpdate = () =>
             {
                 if (journal.Updates == 5) backend.Host.Quit();

@@ -25,8 +25,8 @@ public class IdleDrawingTests(WindowFixture window)
     {
         var id = Xdotool.FindWindow("Rhymes Test");
         Xdotool.Run("mousemove", "--window", id, "640", "360");
-        var scene = new StillScene();
-        var journal = new SceneObject("journal").AddComponent<HookJournal>();
+        var scene = new StillScene(_runtime);
+        var journal = new SceneObject(_runtime, "journal").AddComponent<HookJournal>();
 
         var drawnWhileSettling = Settle();
         Assert.InRange(drawnWhileSettling, 1, 4);
@@ -44,7 +44,7 @@ public class IdleDrawingTests(WindowFixture window)
     [Fact]
     public void A_still_picture_is_not_drawn_again_until_the_window_system_exposes_the_window()
     {
-        var scene = new StillScene();
+        var scene = new StillScene(_runtime);
         Settle();
         var presented = window.Backend.PresentedFrames;
 
@@ -64,7 +64,7 @@ public class IdleDrawingTests(WindowFixture window)
     [MemberData(nameof(Changes))]
     public void A_change_to_a_settled_scene_is_drawn_in_the_frame_that_brings_it(string change)
     {
-        var scene = new StillScene();
+        var scene = new StillScene(_runtime);
         Settle();
         var presented = window.Backend.PresentedFrames;
 
@@ -130,7 +130,7 @@ public class IdleDrawingTests(WindowFixture window)
     [Fact]
     public void A_screenshot_of_a_settled_scene_holds_the_whole_picture()
     {
-        var scene = new StillScene();
+        var scene = new StillScene(_runtime);
         Settle();
         var presented = window.Backend.PresentedFrames;
 
@@ -182,9 +182,9 @@ public class IdleDrawingTests(WindowFixture window)
     /// <summary>A rectangle, a texture and a caption, each in a place of its own.</summary>
     private sealed class StillScene
     {
-        public StillScene()
+        public StillScene(Runtime runtime)
         {
-            var canvas = Scene.Canvas();
+            var canvas = Scene.Canvas(runtime);
             Rectangle = Scene.Picture(canvas, new RectF(40, 40, 200, 100), Red);
             Texture = Texture.Solid(16, 16, Green);
             Scene.Picture(canvas, new RectF(400, 40, 100, 100), Color.White, Texture);

@@ -43,8 +43,8 @@ public sealed class VideoColourTests(WindowFixture window) : IDisposable
         var reference = Ffmpeg.Run($"-i {clip} -frames:v 1 {decoding} -f rawvideo -pix_fmt rgb24 -");
 
         var runtime = window.NewRuntime();
-        var player = new SceneObject("player").AddComponent(new VideoPlayerComponent(new LibVlcVideoPlayer(runtime.Dispatcher, window.Log))).Player;
-        var picture = Scene.Child(Scene.Canvas(), "video", new RectF(0, 0, 1280, 720)).AddComponent<VideoImage>();
+        var player = new SceneObject(runtime, "player").AddComponent(new VideoPlayerComponent(new LibVlcVideoPlayer(runtime.Dispatcher, window.Log))).Player;
+        var picture = Scene.Child(Scene.Canvas(runtime), "video", new RectF(0, 0, 1280, 720)).AddComponent<VideoImage>();
         picture.Frame = player.Frame;
         Screenshot shot;
         try

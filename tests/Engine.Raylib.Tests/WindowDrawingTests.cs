@@ -19,7 +19,7 @@ public class WindowDrawingTests(WindowFixture window)
     public void A_scene_draws_its_rectangle_text_and_quarter_radial_fill_in_place()
     {
         var runtime = window.NewRuntime();
-        var canvas = Scene.Canvas();
+        var canvas = Scene.Canvas(runtime);
         Scene.Picture(canvas, new RectF(40, 40, 200, 100), Red);
         var pie = Scene.Picture(canvas, new RectF(400, 40, 200, 200), Color.White, Scene.Quarters(Yellow, Green, Blue, Magenta));
         pie.Fill = ImageFill.Radial;
@@ -56,7 +56,7 @@ public class WindowDrawingTests(WindowFixture window)
     public void A_radial_fill_sweeps_from_twelve_oclock_in_its_direction(float amount, bool clockwise, int filledX, int filledY, int emptyX, int emptyY)
     {
         var runtime = window.NewRuntime();
-        var pie = Scene.Picture(Scene.Canvas(), new RectF(400, 40, 200, 200), Green, Texture.Solid(8, 8, Color.White));
+        var pie = Scene.Picture(Scene.Canvas(runtime), new RectF(400, 40, 200, 200), Green, Texture.Solid(8, 8, Color.White));
         pie.Fill = ImageFill.Radial;
         pie.FillAmount = amount;
         pie.FillClockwise = clockwise;
@@ -71,7 +71,7 @@ public class WindowDrawingTests(WindowFixture window)
     public void Textures_draw_with_their_channel_order_and_tint_and_let_their_pixels_go_once_uploaded()
     {
         var runtime = window.NewRuntime();
-        var canvas = Scene.Canvas();
+        var canvas = Scene.Canvas(runtime);
         var rgba = new Texture(16, 16, Enumerable.Repeat(new byte[] { 0, 0, 255, 255 }, 16 * 16).SelectMany(b => b).ToArray());
         Scene.Picture(canvas, new RectF(200, 40, 100, 100), Color.White, rgba);
         Scene.Picture(canvas, new RectF(360, 40, 100, 100), Green, Texture.Solid(16, 16, Color.White));
@@ -90,7 +90,7 @@ public class WindowDrawingTests(WindowFixture window)
     {
         var runtime = window.NewRuntime();
         var texture = Texture.Solid(16, 16, Red);
-        Scene.Picture(Scene.Canvas(), new RectF(40, 40, 100, 100), Color.White, texture);
+        Scene.Picture(Scene.Canvas(runtime), new RectF(40, 40, 100, 100), Color.White, texture);
         Assert.True(window.Capture(runtime).IsNear(90, 90, Red));
 
         texture.Replace(16, 16, Texture.Solid(16, 16, Green).Pixels);
@@ -128,7 +128,7 @@ public class WindowDrawingTests(WindowFixture window)
     public void Rounded_rectangles_leave_their_corners_empty()
     {
         var runtime = window.NewRuntime();
-        var tile = Scene.Picture(Scene.Canvas(), new RectF(100, 100, 300, 200), Yellow);
+        var tile = Scene.Picture(Scene.Canvas(runtime), new RectF(100, 100, 300, 200), Yellow);
         tile.CornerRadius = 60 / Scene.PixelsPerUnit;
 
         var shot = window.Capture(runtime);
@@ -149,7 +149,7 @@ public class WindowDrawingTests(WindowFixture window)
         Assert.True(renderer.MeasureText("Twinkle\ntwinkle", 40).Y > 80);
 
         var runtime = window.NewRuntime();
-        var verse = Scene.Child(Scene.Canvas(), "verse", new RectF(100, 100, one.X * 0.8f, 200)).AddComponent<Text>();
+        var verse = Scene.Child(Scene.Canvas(runtime), "verse", new RectF(100, 100, one.X * 0.8f, 200)).AddComponent<Text>();
         verse.Content = "Twinkle twinkle";
         verse.FontSize = 40 / Scene.PixelsPerUnit;
         verse.Alignment = TextAlignment.Left;

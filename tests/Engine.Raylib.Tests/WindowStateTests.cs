@@ -14,7 +14,7 @@ public sealed class WindowStateTests(WindowFixture window) : IDisposable
     [Fact]
     public void Minimising_pauses_the_app_and_restoring_resumes_it_with_focus_following()
     {
-        var journal = new SceneObject("journal").AddComponent<HookJournal>();
+        var journal = new SceneObject(_runtime, "journal").AddComponent<HookJournal>();
         StartWindowManager();
 
         window.Backend.Host.MoveToBackground();

@@ -30,19 +30,19 @@ public sealed class AdManager : Logger
     public List<string> WaterfallInterstitial = ["admob", "adex", "readadex"];
     public List<string> WaterfallBanner = ["admob", "adex", "readadex"];
 
-    public static AdManager? Instance;
+    public static AdManager? Instance { get => PerApp.Instance; set => PerApp.Instance = value; }
 
     /// <summary>True after a banner was shown; false after a hide or an interstitial.</summary>
     public bool bannerAdEnabled;
 
     /// <summary>True once the SDK has reported its initialisation and every adapter was asked to preload; set on the SDK's thread.</summary>
-    public static volatile bool isAdManagerInitialize;
+    public static bool isAdManagerInitialize { get => PerApp.isAdManagerInitialize; set => PerApp.isAdManagerInitialize = value; }
 
     private AdAdapter? _bannerAdapter;
     private MobileAds? _ads;
     private orvo.analytics.AnalyticsScript? _analytics;
 
-    private MobileAds Ads => _ads ??= AdsSdk.Current;
+    private MobileAds Ads => _ads ??= Runtime.Services().Ads;
 
     private orvo.analytics.AnalyticsScript Analytics => _analytics ??= orvo.analytics.AnalyticsScript.instance;
 
@@ -154,4 +154,13 @@ public sealed class AdManager : Logger
     /// </summary>
     private IEnumerable<AdAdapter> OrderAdapters(List<string> waterfall) =>
         Adapters.OrderBy(a => waterfall.IndexOf(a.ProviderName) is var i and >= 0 ? i : Unlisted);
+
+    private static RunState PerApp => RhymesApp.Installed.State<RunState>();
+
+    /// <summary>What this holder keeps per installed app; each app starts from these values.</summary>
+    private sealed class RunState
+    {
+        public AdManager? Instance;
+        public volatile bool isAdManagerInitialize;
+    }
 }

@@ -9,19 +9,17 @@ using Assets.OrvoAds.Service;
 /// </summary>
 internal static class AdsLayout
 {
-    public static void Build()
+    public static void Build(Runtime runtime)
     {
-        // This run's SDK first: it retires an earlier run's, whose notifications could otherwise still set the flags below.
-        _ = AdsSdk.Current;
         AdManager.ResetForRun();
         NetworkAdapter<AdapterAdMob>.ResetForRun();
         NetworkAdapter<AdapterAdEx>.ResetForRun();
         NetworkAdapter<AdapterReadAdEx>.ResetForRun();
         ThreadSaveExecutor.Execute();
 
-        var ids = AppServices.Deployment;
+        var ids = runtime.Services().Deployment;
         var appKey = ids.Ad("ADMOB_ID_KEY");
-        var managerObject = new SceneObject(nameof(AdManager));
+        var managerObject = new SceneObject(runtime, nameof(AdManager));
         managerObject.KeepAcrossLoads();
         AdAdapter[] adapters =
         [
@@ -44,7 +42,7 @@ internal static class AdsLayout
         ];
         var manager = managerObject.AddComponent(new AdManager { Adapters = [.. adapters] });
 
-        var front = new SceneObject(nameof(OrvoAdsHandler));
+        var front = new SceneObject(runtime, nameof(OrvoAdsHandler));
         front.KeepAcrossLoads();
         front.AddComponent(new OrvoAdsHandler { AdManager = manager });
     }

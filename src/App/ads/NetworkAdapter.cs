@@ -24,8 +24,8 @@ public abstract class NetworkAdapter<TSelf> : AdAdapter where TSelf : NetworkAda
     /// <summary>Replaced by a new view at every <see cref="RequestBanner"/>; the earlier view is destroyed.</summary>
     public BannerView? BannerView;
 
-    private static volatile bool _interstitialLoaded;
-    private static volatile bool _bannerLoaded;
+    private static bool _interstitialLoaded { get => PerApp._interstitialLoaded; set => PerApp._interstitialLoaded = value; }
+    private static bool _bannerLoaded { get => PerApp._bannerLoaded; set => PerApp._bannerLoaded = value; }
 
     private MobileAds? _ads;
     private orvo.analytics.AnalyticsScript? _analytics;
@@ -37,7 +37,7 @@ public abstract class NetworkAdapter<TSelf> : AdAdapter where TSelf : NetworkAda
     /// <summary>True once a banner of this adapter class has loaded; never cleared, so the banner counts as ready from then on.</summary>
     public static bool BannerLoaded => _bannerLoaded;
 
-    public static TSelf? Instance { get; private set; }
+    public static TSelf? Instance { get => PerApp.Instance; private set => PerApp.Instance = value; }
 
     /// <summary>The texts of this network.</summary>
     protected abstract AdapterTexts Texts { get; }
@@ -53,7 +53,7 @@ public abstract class NetworkAdapter<TSelf> : AdAdapter where TSelf : NetworkAda
     {
         Instance = (TSelf)this;
         // Taken on the main thread, so the SDK's thread never has to find or make them.
-        _ads = AdsSdk.Current;
+        _ads = Runtime.Services().Ads;
         _analytics = orvo.analytics.AnalyticsScript.instance;
         _log = Runtime.Log;
     }
@@ -216,5 +216,15 @@ public abstract class NetworkAdapter<TSelf> : AdAdapter where TSelf : NetworkAda
         }
         try { Run(); }
         catch (Exception e) { Breadcrumb(e.Message); }
+    }
+
+    private static RunState PerApp => RhymesApp.Installed.State<RunState>();
+
+    /// <summary>What this holder keeps per installed app; each app starts from these values.</summary>
+    private sealed class RunState
+    {
+        public volatile bool _interstitialLoaded;
+        public volatile bool _bannerLoaded;
+        public TSelf? Instance;
     }
 }

@@ -16,7 +16,7 @@ public sealed class OrvoAdsHandler : Behaviour
 
     private Timer? timer;
 
-    public static OrvoAdsHandler? Instance;
+    public static OrvoAdsHandler? Instance { get => PerApp.Instance; set => PerApp.Instance = value; }
 
     private static orvo.analytics.AnalyticsScript Analytics => orvo.analytics.AnalyticsScript.instance;
 
@@ -29,14 +29,14 @@ public sealed class OrvoAdsHandler : Behaviour
     /// <summary>An interstitial if the period has passed, an ad is ready and the device is online; then <paramref name="onComplete"/>, at once.</summary>
     public void ShowInterstitial(Action? onComplete)
     {
-        var log = AppServices.Log;
+        var log = Runtime.Log;
         try
         {
             Analytics.CrashLogEvent("OrvoAdsHandler_ShowInterstitial_Called");
             // Asked first, on every request, gate or not: a never-started or elapsed timer answers true.
             var periodPassed = timer!.IsTimerDone(NewRemoteServices.BUFFER_PERIOD);
             // No ad while the break screen covers the app.
-            if (periodPassed && AppServices.Prefs.HasKey(AdsPanelKey) && BreakScreen.Current?.IsShowing != true)
+            if (periodPassed && Runtime.Prefs.HasKey(AdsPanelKey) && BreakScreen.Current?.IsShowing != true)
             {
                 if (!AdManager!.IsReadyInterstitial()) Recover();
                 // The answer comes in a later frame, after the completion below has started the video.
@@ -64,12 +64,12 @@ public sealed class OrvoAdsHandler : Behaviour
     /// <summary>A banner if ads are allowed, the device is online (the probe answers in a later frame) and one is ready.</summary>
     public void ShowBanner()
     {
-        var log = AppServices.Log;
+        var log = Runtime.Log;
         try
         {
             Analytics.CrashLogEvent(" OrvoAdsHandler_ShowBanner_Called");
             log.Error(" OrvoAdsHandler ShowBanner Called 1");
-            if (!AppServices.Prefs.HasKey(AdsPanelKey)) return;
+            if (!Runtime.Prefs.HasKey(AdsPanelKey)) return;
             OrvoInternet.CheckStatus(this, online =>
             {
                 if (!online) return;
@@ -91,7 +91,7 @@ public sealed class OrvoAdsHandler : Behaviour
     /// </summary>
     private void Recover()
     {
-        AppServices.Log.Error("Is Not Ready Interstitial :" + AdManager.isAdManagerInitialize);
+        Runtime.Log.Error("Is Not Ready Interstitial :" + AdManager.isAdManagerInitialize);
         if (!AdManager.isAdManagerInitialize) AdManager.Instance?.Initialize();
         if (NewRemoteServices.isFetched) return;
         OrvoInternet.CheckStatus(this, online =>
@@ -103,8 +103,16 @@ public sealed class OrvoAdsHandler : Behaviour
     /// <summary>Hides the banner; works offline. Before ads are allowed it does nothing at all.</summary>
     public void HideBanner()
     {
-        if (!AppServices.Prefs.HasKey(AdsPanelKey)) return;
+        if (!Runtime.Prefs.HasKey(AdsPanelKey)) return;
         AdManager!.HideBanner();
-        AppServices.Log.Error("HIDE BANNER CALLED");
+        Runtime.Log.Error("HIDE BANNER CALLED");
+    }
+
+    private static RunState PerApp => RhymesApp.Installed.State<RunState>();
+
+    /// <summary>What this holder keeps per installed app; each app starts from these values.</summary>
+    private sealed class RunState
+    {
+        public OrvoAdsHandler? Instance;
     }
 }

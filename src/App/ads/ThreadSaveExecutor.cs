@@ -8,37 +8,37 @@ namespace Assets.OrvoAds.Service;
 /// </summary>
 public sealed class ThreadSaveExecutor : Behaviour
 {
-    private static readonly List<Action> Tasks = new();
-    private static readonly Lock TasksLock = new();
+    private readonly List<Action> _tasks = new();
+    private readonly Lock _tasksLock = new();
 
     // Set when a task is handed in; cleared under the lock when a drain finds the list empty, so a task handed in
     // at that moment either is seen by the drain or sets the mark again.
-    private static volatile bool _pending;
+    private volatile bool _pending;
 
-    public static ThreadSaveExecutor? Instance { get; private set; }
-
-    // An executor of an earlier runtime (a finished test run) counts as gone.
-    private static bool Exists => Instance.Exists() && Instance!.Runtime == Runtime.Current;
+    /// <summary>The executor of the installed app, once made.</summary>
+    public static ThreadSaveExecutor? Instance => RhymesApp.Installed.Executor is { } executor && executor.Exists() ? executor : null;
 
     /// <summary>
-    /// Makes sure an executor exists, then queues <paramref name="task"/>, if given, for the next frame. Any thread
-    /// once the executor exists; making it is for the main thread, so start-up calls this before the ads SDK starts.
+    /// Makes sure an executor exists, then queues <paramref name="task"/>, if given, for the next frame. Any thread of
+    /// the installed app once the executor exists; making it is for the main thread, so start-up calls this before the
+    /// ads SDK starts.
     /// </summary>
     public static void Execute(Action? task = null)
     {
-        if (!Exists) new SceneObject(nameof(ThreadSaveExecutor)).AddComponent<ThreadSaveExecutor>();
+        var app = RhymesApp.Installed;
+        var executor = Instance ?? new SceneObject(app.Runtime, nameof(ThreadSaveExecutor)).AddComponent<ThreadSaveExecutor>();
         if (task is null) return;
-        lock (TasksLock)
+        lock (executor._tasksLock)
         {
-            Tasks.Add(task);
-            _pending = true;
+            executor._tasks.Add(task);
+            executor._pending = true;
         }
-        Instance?.Runtime.Dispatcher.Wake();
+        executor.Runtime.Dispatcher.Wake();
     }
 
     protected override void Awake()
     {
-        Instance = this;
+        Runtime.App().Executor = this;
         Owner.KeepAcrossLoads();
     }
 
@@ -54,18 +54,18 @@ public sealed class ThreadSaveExecutor : Behaviour
         while (true)
         {
             Action task;
-            lock (TasksLock)
+            lock (_tasksLock)
             {
-                if (Tasks.Count == 0)
+                if (_tasks.Count == 0)
                 {
                     _pending = false;
                     return;
                 }
-                task = Tasks[0];
+                task = _tasks[0];
             }
             try { task(); }
             catch (Exception e) { Runtime.Log.Error(e.Message); }
-            lock (TasksLock) Tasks.RemoveAt(0);
+            lock (_tasksLock) _tasks.RemoveAt(0);
         }
     }
 }

@@ -17,16 +17,16 @@ public sealed class AnalyticsScript : MBSingleton<AnalyticsScript>
     {
         OrvoInternet.CheckStatus(this, online =>
         {
-            if (online) AppPlatform.Analytics.CheckDependencies(OnDependencyChecked);
+            if (online) Runtime.Services().Analytics.CheckDependencies(OnDependencyChecked);
         });
     }
 
     /// <summary>Sends the event <paramref name="a"/> with the parameter <paramref name="b"/> = <paramref name="c"/>.</summary>
     public void LogEvent(string a, string b, string c)
     {
-        AppServices.Log.Info("---->> " + a + "," + b + "," + c);
+        Runtime.Log.Info("---->> " + a + "," + b + "," + c);
         if (!isInitDone || !NewRemoteServices.ENABLE_FIREBASE_ANALYTICS) return;
-        var client = AppPlatform.Analytics;
+        var client = Runtime.Services().Analytics;
         client.Log("LogEvent ---->> " + a + "," + b + "," + c);
         client.LogEvent(a, b, c);
     }
@@ -34,20 +34,20 @@ public sealed class AnalyticsScript : MBSingleton<AnalyticsScript>
     /// <summary>Appends a line to the crash-report log; the remote analytics switch does not apply.</summary>
     public void CrashLogEvent(string a)
     {
-        AppServices.Log.Info("---->> " + a);
-        if (isInitDone) AppPlatform.Analytics.Log(a);
+        Runtime.Log.Info("---->> " + a);
+        if (isInitDone) Runtime.Services().Analytics.Log(a);
     }
 
     /// <summary>Sets the user property <paramref name="a"/> to <paramref name="b"/>; nothing is logged locally.</summary>
     public void LogUserProperty(string a, string b)
     {
-        if (isInitDone) AppPlatform.Analytics.SetUserProperty(a, b);
+        if (isInitDone) Runtime.Services().Analytics.SetUserProperty(a, b);
     }
 
     /// <summary>Adds one to the preference named <paramref name="eventName"/> and returns the new value.</summary>
     public static int GetCountForEvent(string eventName)
     {
-        return AppServices.Prefs.Increment(eventName);
+        return RhymesApp.Installed.Runtime.Prefs.Increment(eventName);
     }
 
     /// <summary>Runs <see cref="LogEvent"/> on a worker thread.</summary>

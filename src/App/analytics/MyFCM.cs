@@ -12,7 +12,7 @@ public class MyFCM : Behaviour
     private const string PromoKey = "promo";
     private const string TokenLine = "Received Registration Token MY FCM: ";
 
-    public static MyFCM? instance;
+    public static MyFCM? instance { get => PerApp.instance; set => PerApp.instance = value; }
 
     public string topic = "orvo_all";
 
@@ -37,7 +37,7 @@ public class MyFCM : Behaviour
     {
         if (_pendingPromo is not { } url || !ui.Home.IsIdle() || Master.instance.dialogs is not { } dialogs) return;
         _pendingPromo = null;
-        dialogs.ShowDialogBox(() => AppServices.Host.OpenUrl(url));
+        dialogs.ShowDialogBox(() => Runtime.Host.OpenUrl(url));
     }
 
     public virtual void OnMessageReceived(object? sender, PushMessage message)
@@ -47,12 +47,12 @@ public class MyFCM : Behaviour
     }
 
     public virtual void OnTokenReceived(object? sender, string token) =>
-        AppServices.Log.Info(TokenLine + token);
+        Runtime.Log.Info(TokenLine + token);
 
     /// <summary>Logs how a finished messaging operation ended; true when it completed.</summary>
     protected bool LogTaskCompletion(Task task, string operation)
     {
-        var log = AppServices.Log;
+        var log = Runtime.Log;
         if (task.IsCanceled)
         {
             log.Info(operation + " Firebase canceled.");
@@ -79,7 +79,7 @@ public class MyFCM : Behaviour
 
     private void Init()
     {
-        var push = AppPlatform.Push;
+        var push = Runtime.Services().Push;
         push.MessageReceived += message => OnMessageReceived(push, message);
         push.TokenReceived += token => OnTokenReceived(push, token);
         _ = LogTokenAsync(push);
@@ -87,11 +87,11 @@ public class MyFCM : Behaviour
     }
 
     /// <summary>The token is logged when it comes; a failure to get one says nothing, as a later update brings it.</summary>
-    private static async Task LogTokenAsync(IPushClient push)
+    private async Task LogTokenAsync(IPushClient push)
     {
         var token = push.GetTokenAsync();
         await ((Task)token).ConfigureAwait(ConfigureAwaitOptions.SuppressThrowing | ConfigureAwaitOptions.ContinueOnCapturedContext);
-        if (token.IsCompletedSuccessfully) AppServices.Log.Info(TokenLine + token.Result);
+        if (token.IsCompletedSuccessfully) Runtime.Log.Info(TokenLine + token.Result);
     }
 
     /// <summary>The subscription is awaited on the frame thread, so its outcome is logged and recorded there.</summary>
@@ -105,6 +105,14 @@ public class MyFCM : Behaviour
     private void OpenPromo(string url)
     {
         if (PromoAddress.IsAllowed(url)) _pendingPromo = url;
-        else AppServices.Log.System("push promo refused, not a web or store address: " + PromoAddress.ForLog(url));
+        else Runtime.Log.System("push promo refused, not a web or store address: " + PromoAddress.ForLog(url));
+    }
+
+    private static RunState PerApp => RhymesApp.Installed.State<RunState>();
+
+    /// <summary>What this holder keeps per installed app; each app starts from these values.</summary>
+    private sealed class RunState
+    {
+        public MyFCM? instance;
     }
 }

@@ -11,7 +11,7 @@ public sealed class BackGroundMusic : Behaviour
 
     public float mainSceneVolume = 0.5f;
 
-    public static BackGroundMusic? instance;
+    public static BackGroundMusic? instance { get => PerApp.instance; set => PerApp.instance = value; }
 
     protected override void Awake()
     {
@@ -24,7 +24,7 @@ public sealed class BackGroundMusic : Behaviour
     {
         if (bgMusicSource is null) return;
         bgMusicSource.Loop = true;
-        bgMusicSource.Clip = AppServices.Resources.LoadAudioClip("audioclips/BG");
+        bgMusicSource.Clip = Runtime.Resources.LoadAudioClip("audioclips/BG");
         if (Master.instance.usersettings.GetBGMusicVal()) bgMusicSource.Play();
         SceneDelegates.MainScene += OnMainSceneLoad;
     }
@@ -42,5 +42,13 @@ public sealed class BackGroundMusic : Behaviour
         if (bgMusicSource is null) return;
         if (bgMusicSource.Time > 0 || bgMusicSource.IsPlaying) bgMusicSource.UnPause();
         else bgMusicSource.Play();
+    }
+
+    private static RunState PerApp => RhymesApp.Installed.State<RunState>();
+
+    /// <summary>What this holder keeps per installed app; each app starts from these values.</summary>
+    private sealed class RunState
+    {
+        public BackGroundMusic? instance;
     }
 }

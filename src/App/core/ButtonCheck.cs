@@ -20,18 +20,18 @@ public sealed class ButtonCheck : Behaviour
         {
             if (isLog) return;
             isLog = true;
-            AppServices.Log.Enabled = true;
+            Runtime.Log.Enabled = true;
             count = 0;
             SetColor(Color.White); // the switch's colour (225, 225, 225, 225) clamps to opaque white
-            AppServices.Prefs.SetInt(AppConstants.APP_LOGEVENT, 1);
+            Runtime.Prefs.SetInt(AppConstants.APP_LOGEVENT, 1);
         }
         else if (c + 1 >= 6 && isLog)
         {
             isLog = false;
-            AppServices.Log.Enabled = false;
+            Runtime.Log.Enabled = false;
             count = 0;
             SetColor(Color.White.WithAlpha(0));
-            AppServices.Prefs.DeleteKey(AppConstants.APP_LOGEVENT);
+            Runtime.Prefs.DeleteKey(AppConstants.APP_LOGEVENT);
         }
     }
 

@@ -24,7 +24,7 @@ public sealed class Master : MBSingleton<Master>, ICoroutineService
     public orvo.analytics.AnalyticsScript analytics =>
         _analytics.Exists() ? _analytics : _analytics = orvo.analytics.AnalyticsScript.instance;
 
-    public Sounds sounds => _sounds ??= new Sounds();
+    public Sounds sounds => _sounds ??= new Sounds(Runtime);
 
     public UserSetting usersettings => _usersettings ??= new UserSetting();
 
@@ -77,10 +77,10 @@ public sealed class Master : MBSingleton<Master>, ICoroutineService
         SceneDelegates.onMainSceneLoaded += () => sounds.SetAudioSources();
     }
 
-    private static void SetDisplay()
+    private void SetDisplay()
     {
-        AppServices.Host.KeepDisplayAwake = true;
-        AppServices.Host.TargetFrameRate = 60;
+        Runtime.Host.KeepDisplayAwake = true;
+        Runtime.Host.TargetFrameRate = 60;
     }
 
     private IEnumerator LateInit()

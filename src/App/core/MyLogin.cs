@@ -3,10 +3,10 @@ public sealed class MyLogin : Behaviour
 {
     protected override void Awake()
     {
-        var prefs = AppServices.Prefs;
-        AppServices.Log.Enabled = prefs.HasKey(AppConstants.APP_LOGEVENT);
-        AppServices.Host.KeepDisplayAwake = true;
-        AppServices.Host.TargetFrameRate = 60;
+        var prefs = Runtime.Prefs;
+        Runtime.Log.Enabled = prefs.HasKey(AppConstants.APP_LOGEVENT);
+        Runtime.Host.KeepDisplayAwake = true;
+        Runtime.Host.TargetFrameRate = 60;
         AppGlobalConst.Initialize();
         if (!prefs.HasKey("play_video_count")) prefs.SetInt("play_video_count", 0);
         if (!prefs.HasKey("show_ad_count")) prefs.SetInt("show_ad_count", 0);

@@ -6,9 +6,11 @@ using Rhymes.Engine.Screens;
 /// </summary>
 public static class SceneDelegates
 {
-    private static Runtime? _attachedTo;
-    private static OnSceneLoad? _mainScene;
-    private static Action? _onMainSceneLoaded;
+    private static Runtime Runtime => RhymesApp.Installed.Runtime;
+
+    private static Runtime? _attachedTo { get => PerApp._attachedTo; set => PerApp._attachedTo = value; }
+    private static OnSceneLoad? _mainScene { get => PerApp._mainScene; set => PerApp._mainScene = value; }
+    private static Action? _onMainSceneLoaded { get => PerApp._onMainSceneLoaded; set => PerApp._onMainSceneLoaded = value; }
 
     public static event OnSceneLoad MainScene
     {
@@ -40,13 +42,13 @@ public static class SceneDelegates
     }
 
     /// <summary>The screen reported by the most recent load.</summary>
-    public static Screen? currentScene { get; private set; }
+    public static Screen? currentScene { get => PerApp.currentScene; private set => PerApp.currentScene = value; }
 
-    public static string GetCurrentSceneName() => AppServices.Runtime.Screens.Active?.Name ?? "";
+    public static string GetCurrentSceneName() => Runtime.Screens.Active?.Name ?? "";
 
     private static void Attach()
     {
-        var runtime = AppServices.Runtime;
+        var runtime = Runtime;
         if (_attachedTo == runtime) return;
         // A new runtime is a new run: handlers of an earlier one must not fire.
         _attachedTo = runtime;
@@ -62,5 +64,16 @@ public static class SceneDelegates
         if (screen.Name != Const.mainScene) return;
         _onMainSceneLoaded?.Invoke();
         _mainScene?.Invoke();
+    }
+
+    private static RunState PerApp => RhymesApp.Installed.State<RunState>();
+
+    /// <summary>What this holder keeps per installed app; each app starts from these values.</summary>
+    private sealed class RunState
+    {
+        public Runtime? _attachedTo;
+        public OnSceneLoad? _mainScene;
+        public Action? _onMainSceneLoaded;
+        public Screen? currentScene;
     }
 }

@@ -4,7 +4,7 @@ using Rhymes.Engine.Audio;
 /// The sound-effect player owned by the hub: every clip under "AudioClips", played one at a time on one output
 /// (a new effect cuts the previous one off) while the sound setting is on. Main thread only.
 /// </summary>
-public sealed class Sounds
+public sealed class Sounds(Runtime runtime)
 {
     public AudioClip[] audioClips = [];
     public AudioClip? lastPlayedClip;
@@ -13,8 +13,8 @@ public sealed class Sounds
     /// <summary>Reloads the clips and makes a new output in the main screen; run on every main-screen load.</summary>
     public void SetAudioSources()
     {
-        audioClips = AppServices.Resources.LoadAllAudioClips("AudioClips");
-        audioSource = new SceneObject("AudioSource").AddComponent<AudioSource>();
+        audioClips = runtime.Resources.LoadAllAudioClips("AudioClips");
+        audioSource = new SceneObject(runtime, "AudioSource").AddComponent<AudioSource>();
     }
 
     public void PlayAudio(SoundClips soundClip)

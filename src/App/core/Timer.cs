@@ -8,16 +8,18 @@ using Rhymes.Engine.Timing;
 /// </summary>
 public sealed class Timer
 {
+    private static Runtime Runtime => RhymesApp.Installed.Runtime;
+
     public RealStopwatch? stopWatch;
 
     /// <summary>Starts counting again from zero.</summary>
-    public void StartTimer() => stopWatch = RealStopwatch.StartNew(AppServices.Runtime.Time.Clock);
+    public void StartTimer() => stopWatch = RealStopwatch.StartNew(Runtime.Time.Clock);
 
     public bool IsTimerDone(float bufferPeriod)
     {
         if (stopWatch is null) return true;
         var elapsed = stopWatch.ElapsedSeconds;
-        AppServices.Log.Error("Buffer Period :" + bufferPeriod.ToString(CultureInfo.InvariantCulture) + "==" + elapsed.ToString(CultureInfo.InvariantCulture));
+        Runtime.Log.Error("Buffer Period :" + bufferPeriod.ToString(CultureInfo.InvariantCulture) + "==" + elapsed.ToString(CultureInfo.InvariantCulture));
         if (elapsed < bufferPeriod) return false;
         stopWatch.Stop();
         return true;

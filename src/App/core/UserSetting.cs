@@ -7,6 +7,8 @@ using orvo.analytics;
 /// </summary>
 public sealed class UserSetting
 {
+    private static Runtime Runtime => RhymesApp.Installed.Runtime;
+
     private const string BgMusicKey = "bgmusic";
     private const string SoundKey = "sound";
     private const string AutoplayKey = "autoplay";
@@ -21,19 +23,19 @@ public sealed class UserSetting
 
     private const string AppSessionCountKey = "AppSessionCount";
 
-    private static int appSessionCount => AppServices.Prefs.GetInt(AppSessionCountKey);
+    private static int appSessionCount => Runtime.Prefs.GetInt(AppSessionCountKey);
 
     private static float promoVersion
     {
-        get => AppServices.Prefs.GetFloat("PromoUserVersion", 1.0f);
-        set => AppServices.Prefs.SetFloat("PromoUserVersion", value);
+        get => Runtime.Prefs.GetFloat("PromoUserVersion", 1.0f);
+        set => Runtime.Prefs.SetFloat("PromoUserVersion", value);
     }
 
     /// <summary>Once per run at start-up: counts the run and stores the default settings on a first run.</summary>
     public void Initialize()
     {
         IncrementSession();
-        var prefs = AppServices.Prefs;
+        var prefs = Runtime.Prefs;
         if (!prefs.HasKey(BgMusicKey) && !prefs.HasKey(SoundKey) && !prefs.HasKey(AutoplayKey))
         {
             isBGMuiscOn = isAutoPlayOn = isSoundsOn = true;
@@ -52,26 +54,26 @@ public sealed class UserSetting
 
     public bool GetBGMusicVal()
     {
-        BGMusic = AppServices.Prefs.GetInt(BgMusicKey);
+        BGMusic = Runtime.Prefs.GetInt(BgMusicKey);
         return isBGMuiscOn = BGMusic == AppConstants.BOOL_TRUE;
     }
 
     public bool GetSoundsVal()
     {
-        Sound = AppServices.Prefs.GetInt(SoundKey);
+        Sound = Runtime.Prefs.GetInt(SoundKey);
         return isSoundsOn = Sound == AppConstants.BOOL_TRUE;
     }
 
     public bool GetAutoPlayVal()
     {
-        Autoplay = AppServices.Prefs.GetInt(AutoplayKey);
+        Autoplay = Runtime.Prefs.GetInt(AutoplayKey);
         return isAutoPlayOn = Autoplay == AppConstants.BOOL_TRUE;
     }
 
     /// <summary>Off unless a grown-up switched it on: a quick second back press and the window's close button then do not leave the app.</summary>
-    public bool GetKeepAppOpenVal() => AppServices.Prefs.GetInt(KeepAppOpenKey) == AppConstants.BOOL_TRUE;
+    public bool GetKeepAppOpenVal() => Runtime.Prefs.GetInt(KeepAppOpenKey) == AppConstants.BOOL_TRUE;
 
-    public void SetKeepAppOpenVal(bool isTrue) => AppServices.Prefs.SetInt(KeepAppOpenKey, Flag(isTrue));
+    public void SetKeepAppOpenVal(bool isTrue) => Runtime.Prefs.SetInt(KeepAppOpenKey, Flag(isTrue));
 
     public void SetBGMusicVal(bool isTrue)
     {
@@ -79,29 +81,29 @@ public sealed class UserSetting
         if (isTrue) BackGroundMusic.instance?.ResumeBackGroundMusic();
         else BackGroundMusic.instance?.PauseBackGroundMusic();
         BGMusic = Flag(isTrue);
-        AppServices.Prefs.SetInt(BgMusicKey, BGMusic);
+        Runtime.Prefs.SetInt(BgMusicKey, BGMusic);
     }
 
     public void SetSoundsVal(bool isTrue)
     {
         isSoundsOn = isTrue;
         Sound = Flag(isTrue);
-        AppServices.Prefs.SetInt(SoundKey, Sound);
+        Runtime.Prefs.SetInt(SoundKey, Sound);
     }
 
     public void SetAutoPlayVal(bool isTrue)
     {
         isAutoPlayOn = isTrue;
         Autoplay = Flag(isTrue);
-        AppServices.Prefs.SetInt(AutoplayKey, Autoplay);
+        Runtime.Prefs.SetInt(AutoplayKey, Autoplay);
     }
 
     /// <summary>The local date and time in the general text form that <see cref="DateTime.Parse(string)"/> reads back.</summary>
-    public static string NowText() => AppServices.Runtime.Time.Now.ToString("G", CultureInfo.InvariantCulture);
+    public static string NowText() => Runtime.Time.Now.ToString("G", CultureInfo.InvariantCulture);
 
     private static void IncrementSession()
     {
-        var prefs = AppServices.Prefs;
+        var prefs = Runtime.Prefs;
         prefs.Increment(AppSessionCountKey);
         var count = prefs.Increment("user_session_count");
         // Dropped unless the analytics check has already succeeded; nothing is queued.

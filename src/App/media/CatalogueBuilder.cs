@@ -41,7 +41,7 @@ internal static class CatalogueBuilder
             bigMediaButtonPrefab = MediaTileTemplate.Build,
             bigThumbnailParent = scroll,
             mediaPoppingParticle = particle,
-            toastMessenger = MessageDisplays.Build(),
+            toastMessenger = MessageDisplays.Build(area.Runtime),
         });
     }
 }

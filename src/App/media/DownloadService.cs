@@ -11,6 +11,8 @@ using Rhymes.Platform.Http;
 /// </summary>
 public sealed class DownloadService : IDownloadService
 {
+    private static Runtime Runtime => RhymesApp.Installed.Runtime;
+
     /// <summary>The part files video downloads are writing into now.</summary>
     private readonly HashSet<string> _partsInFlight = new(StringComparer.Ordinal);
 
@@ -19,10 +21,10 @@ public sealed class DownloadService : IDownloadService
     public ICoroutineService CoroutineService { get; }
 
     public void DownloadText(string url, Action<string> OnSuccess, Action<string> OnFail) =>
-        CoroutineService.StartCoroutine(Fetch(AppPlatform.Http.GetText(url), OnSuccess, OnFail));
+        CoroutineService.StartCoroutine(Fetch(Runtime.Services().Http.GetText(url), OnSuccess, OnFail));
 
     public void DownloadImage(string url, Action<Sprite> OnSuccess, Action<string> OnFail) =>
-        CoroutineService.StartCoroutine(Fetch(AppPlatform.Http.GetImage(url), texture => OnSuccess(new Sprite(texture)), OnFail));
+        CoroutineService.StartCoroutine(Fetch(Runtime.Services().Http.GetImage(url), texture => OnSuccess(new Sprite(texture)), OnFail));
 
     public void DownloadVideo(string url, string partPath, Action<string>? OnSuccess, Action<string>? OnFail, Action<float>? OnDownloading,
         Action<string>? OnNoSpace = null)
@@ -31,11 +33,11 @@ public sealed class DownloadService : IDownloadService
         if (!_partsInFlight.Add(part))
         {
             var busy = $"{partPath} is already being downloaded";
-            AppServices.Log.Error($"video download {url} failed: {busy}");
+            Runtime.Log.Error($"video download {url} failed: {busy}");
             OnFail?.Invoke(busy);
             return;
         }
-        CoroutineService.StartCoroutine(FetchVideo(url, part, AppPlatform.Http.DownloadFile(url, part), OnSuccess, OnFail, OnDownloading, OnNoSpace));
+        CoroutineService.StartCoroutine(FetchVideo(url, part, Runtime.Services().Http.DownloadFile(url, part), OnSuccess, OnFail, OnDownloading, OnNoSpace));
     }
 
     private static IEnumerator Fetch<T>(HttpRequest<T> request, Action<T> onSuccess, Action<string> onFail) where T : class
@@ -61,7 +63,7 @@ public sealed class DownloadService : IDownloadService
             yield break;
         }
         if (request.Result is { } notVideo) PartFile.Delete(notVideo.PartPath);
-        AppServices.Log.Error($"video download {url} failed: {error}");
+        Runtime.Log.Error($"video download {url} failed: {error}");
         if (request.Cause is NotEnoughSpaceException && onNoSpace is not null) onNoSpace(error);
         else onFail?.Invoke(error);
     }

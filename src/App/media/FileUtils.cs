@@ -8,9 +8,11 @@ using Rhymes.Platform.Http;
 /// </summary>
 public static class FileUtils
 {
+    private static Runtime Runtime => RhymesApp.Installed.Runtime;
+
     public const string VideoStoreFolder = "PlayLocalFolder";
 
-    public static string VideoStorePath => Path.Combine(AppServices.DataPath, VideoStoreFolder);
+    public static string VideoStorePath => Path.Combine(Runtime.Host.PersistentDataPath, VideoStoreFolder);
 
     public static string GetVideoFolderPath(IMedia media) => Path.Combine(VideoStorePath, media.GetMediaDownlaodedName());
 
@@ -39,7 +41,7 @@ public static class FileUtils
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            AppServices.Log.Error(e.Message);
+            Runtime.Log.Error(e.Message);
             return e.Message;
         }
         finally
@@ -56,7 +58,7 @@ public static class FileUtils
         try { File.Delete(path); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            AppServices.Log.Error($"cannot delete {path}: {e.Message}");
+            Runtime.Log.Error($"cannot delete {path}: {e.Message}");
         }
     }
 
@@ -65,20 +67,20 @@ public static class FileUtils
     {
         if (!Directory.Exists(path))
         {
-            AppServices.Log.Error("Folder Not Found: " + path);
+            Runtime.Log.Error("Folder Not Found: " + path);
             return;
         }
         try { Directory.Delete(path, recursive: true); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            AppServices.Log.Error(e.Message);
+            Runtime.Log.Error(e.Message);
         }
     }
 
     /// <summary>The single resource of type <typeparamref name="T"/> (sprite, texture, audio clip or text) at a resource path, or none.</summary>
     public static T? GetAsset<T>(string filePath) where T : class
     {
-        var resources = AppServices.Resources;
+        var resources = Runtime.Resources;
         object? asset = typeof(T) switch
         {
             var t when t == typeof(Sprite) => resources.LoadSprite(filePath),
@@ -92,5 +94,5 @@ public static class FileUtils
 
     /// <summary>Every resource of type <typeparamref name="T"/> under a resource folder, sorted by name.</summary>
     public static T[] GetAllAssets<T>(string filePath) where T : class =>
-        AppServices.Resources.Under(filePath).Select(GetAsset<T>).OfType<T>().ToArray();
+        Runtime.Resources.Under(filePath).Select(GetAsset<T>).OfType<T>().ToArray();
 }

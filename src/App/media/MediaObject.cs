@@ -80,7 +80,7 @@ public sealed class MediaObject : Behaviour, IMedia
         var digits = hex.Replace("0x", "", StringComparison.Ordinal).Replace("#", "", StringComparison.Ordinal);
         if (digits.Length < 6 || !digits.All(char.IsAsciiHexDigit))
         {
-            AppServices.Log.Error($"colour code \"{hex}\" is not six or eight hexadecimal digits; the tile is drawn white");
+            RhymesApp.Installed.Runtime.Log.Error($"colour code \"{hex}\" is not six or eight hexadecimal digits; the tile is drawn white");
             return Color.White;
         }
         byte Byte(int at) => byte.Parse(digits.AsSpan(at, 2), NumberStyles.HexNumber, CultureInfo.InvariantCulture);

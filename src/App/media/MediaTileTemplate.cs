@@ -43,7 +43,7 @@ internal static class MediaTileTemplate
         var play = Badge(card, "Play", PlayDisc);
         var retry = Child(card, "Retry");
         retry.Rect.Place(V(1, 1), V(140, 140), V(-8, -8));
-        retry.AddComponent(new Image { Sprite = AppServices.Resources.LoadSprite("icons/retry"), PreserveAspect = true, RaycastTarget = false });
+        retry.AddComponent(new Image { Sprite = retry.Runtime.Resources.LoadSprite("icons/retry"), PreserveAspect = true, RaycastTarget = false });
         retry.SetActive(false);
 
         var progress = Child(card, "Progress");
@@ -51,7 +51,7 @@ internal static class MediaTileTemplate
         progress.AddComponent(new Image { Color = ShadeColor, CornerRadius = Radius, RaycastTarget = false });
         var ringBackground = Child(progress, "RingBackground");
         ringBackground.Rect.Place(V(0.5f, 0.5f), V(250, 250));
-        var ringBackSprite = AppServices.Resources.LoadSprite("icons/ringbg");
+        var ringBackSprite = ringBackground.Runtime.Resources.LoadSprite("icons/ringbg");
         ringBackground.AddComponent(new Image
         {
             Sprite = ringBackSprite, Color = ringBackSprite is null ? new Color(255, 255, 255, 70) : Color.White,
@@ -61,7 +61,7 @@ internal static class MediaTileTemplate
         ring.Rect.Place(V(0.5f, 0.5f), V(250, 250));
         var ringImage = ring.AddComponent(new Image
         {
-            Sprite = AppServices.Resources.LoadSprite("icons/ring"), Fill = ImageFill.Radial, FillAmount = 0, RaycastTarget = false,
+            Sprite = ring.Runtime.Resources.LoadSprite("icons/ring"), Fill = ImageFill.Radial, FillAmount = 0, RaycastTarget = false,
         });
         var percentage = Child(progress, "Percentage");
         percentage.Rect.Place(V(0.5f, 0.5f), V(220, 100));

@@ -82,16 +82,16 @@ public sealed class Playlist : Behaviour, IPlaylist
     /// <summary>Loads the catalogue record; one copy per creation of the main screen. A missing or unreadable record leaves it empty.</summary>
     public void SerializeMediaButtonData()
     {
-        var json = AppServices.Resources.LoadText(VideoPlayerData.ResourcePath);
+        var json = Runtime.Resources.LoadText(VideoPlayerData.ResourcePath);
         if (json is null)
         {
-            AppServices.Log.System($"the catalogue record \"{VideoPlayerData.ResourcePath}\" is missing; the catalogue stays empty");
+            Runtime.Log.System($"the catalogue record \"{VideoPlayerData.ResourcePath}\" is missing; the catalogue stays empty");
             return;
         }
         try { mediaButtonData = VideoPlayerData.FromJson(json); }
         catch (System.Text.Json.JsonException e)
         {
-            AppServices.Log.System($"the catalogue record \"{VideoPlayerData.ResourcePath}\" is not valid JSON ({e.Message}); the catalogue stays empty");
+            Runtime.Log.System($"the catalogue record \"{VideoPlayerData.ResourcePath}\" is not valid JSON ({e.Message}); the catalogue stays empty");
         }
     }
 
@@ -126,7 +126,7 @@ public sealed class Playlist : Behaviour, IPlaylist
 
     public void OnMediaClicked(IMedia media)
     {
-        var prefs = AppServices.Prefs;
+        var prefs = Runtime.Prefs;
         prefs.SetString(StartTimeKey, UserSetting.NowText());
         Master.instance.sounds.PlayAudio(SoundClips.PLOP);
         switch (media.GetMediaStatus())
@@ -198,7 +198,7 @@ public sealed class Playlist : Behaviour, IPlaylist
         FileUtils.DeleteVideo(media);
         media.RefreshCurrentMediaStatus();
         var name = media.GetMediaName();
-        AppServices.Log.Error($"video {name} cannot play ({reason}); its file is deleted");
+        Runtime.Log.Error($"video {name} cannot play ({reason}); its file is deleted");
         Master.instance.analytics.LogEvent(CannotPlayEvent, CannotPlayParameter, name);
     }
 
@@ -336,7 +336,7 @@ public sealed class Playlist : Behaviour, IPlaylist
         BackGroundMusic.instance?.PauseBackGroundMusic();
         player?.Stop();
         if (controlGroup is not null) controlGroup.Interactable = false;
-        var prefs = AppServices.Prefs;
+        var prefs = Runtime.Prefs;
         var name = media.GetMediaName();
         if (!prefs.HasKey(name))
         {
@@ -354,7 +354,7 @@ public sealed class Playlist : Behaviour, IPlaylist
     private void InterstitialStep(IMedia media)
     {
         player?.Stop();
-        var prefs = AppServices.Prefs;
+        var prefs = Runtime.Prefs;
         if (!prefs.HasKey(AdsPanelKey)) prefs.SetString(AdsPanelKey, "1");
         void Completion()
         {
@@ -391,11 +391,11 @@ public sealed class Playlist : Behaviour, IPlaylist
     /// </summary>
     private void SendSpentTime()
     {
-        var text = AppServices.Prefs.GetString(StartTimeKey);
+        var text = Runtime.Prefs.GetString(StartTimeKey);
         if (string.IsNullOrEmpty(text)) return;
         if (!DateTime.TryParse(text, CultureInfo.InvariantCulture, DateTimeStyles.None, out var start))
         {
-            AppServices.Log.Error("unreadable " + StartTimeKey + ": " + text);
+            Runtime.Log.Error("unreadable " + StartTimeKey + ": " + text);
             return;
         }
         var seconds = (Runtime.Time.Now - start).TotalSeconds;
@@ -406,5 +406,5 @@ public sealed class Playlist : Behaviour, IPlaylist
     private int CurrentIndex() => currentPlayingMedia is null ? -1 : videoThumbnails.IndexOf(currentPlayingMedia);
 
     private void ShowToast(string message, string? picture = null) =>
-        toastMessenger?.ShowToast(message, picture is null ? null : AppServices.Resources.LoadSprite(picture), null);
+        toastMessenger?.ShowToast(message, picture is null ? null : Runtime.Resources.LoadSprite(picture), null);
 }

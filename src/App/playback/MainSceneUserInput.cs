@@ -22,13 +22,13 @@ public sealed class MainSceneUserInput : UserInput
         var dialogs = Master.instance.dialogs;
         if (repeatCount > 0 && _exitRequested)
         {
-            if (Master.instance.usersettings.GetKeepAppOpenVal()) AppServices.Log.Info("kept open: a quick second back press");
+            if (Master.instance.usersettings.GetKeepAppOpenVal()) Runtime.Log.Info("kept open: a quick second back press");
             else MoveToBackground();
         }
         else if (dialogs is null || !dialogs.isAnyDialogOpened) RequestExit();
         else
         {
-            AppServices.Log.Error("1");
+            Runtime.Log.Error("1");
             dialogs.lastDialogOpened?.Close();
         }
     }
@@ -62,9 +62,9 @@ public sealed class MainSceneUserInput : UserInput
     }
 
     /// <summary>The process keeps running; the app stays in the foreground if the host cannot do it.</summary>
-    private static void MoveToBackground()
+    private void MoveToBackground()
     {
-        try { AppServices.Host.MoveToBackground(); }
-        catch (Exception e) { AppServices.Log.Exception("moving the app to the background", e); }
+        try { Runtime.Host.MoveToBackground(); }
+        catch (Exception e) { Runtime.Log.Exception("moving the app to the background", e); }
     }
 }

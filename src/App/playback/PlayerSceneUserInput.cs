@@ -6,6 +6,6 @@ public sealed class PlayerSceneUserInput : UserInput
     protected override void OnEscapePress(int repeatCount)
     {
         videoSceneUIManager?.OnHomeButtonClicked();
-        AppServices.Log.Info("back button clicked ---------->>>>");
+        Runtime.Log.Info("back button clicked ---------->>>>");
     }
 }

@@ -41,14 +41,14 @@ public sealed class SeekBarController : Behaviour
 
     public void OnPointerDown()
     {
-        AppServices.Log.Error("*****Seekbarcontrol*****");
+        Runtime.Log.Error("*****Seekbarcontrol*****");
         isSliderAllowed = false;
     }
 
     /// <summary>One seek to the slider's fraction; playback is neither paused nor resumed here.</summary>
     public void OnPointerUp()
     {
-        AppServices.Log.Error("*****Seekbarcontrolup*****");
+        Runtime.Log.Error("*****Seekbarcontrolup*****");
         if (Slider is { } slider) seekbarListener?.Seek(slider.NormalizedValue);
         isSliderAllowed = true;
     }

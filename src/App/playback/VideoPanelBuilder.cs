@@ -44,11 +44,12 @@ internal static class VideoPanelBuilder
     /// <summary>Builds the panel for <paramref name="playlist"/>, the catalogue controller in <paramref name="catalogueArea"/>.</summary>
     public static VideoPanel Build(SceneObject catalogueArea, Playlist playlist)
     {
-        var playerObject = new SceneObject("VideoPlayer");
-        var component = playerObject.AddComponent(new VideoPlayerComponent(VideoPlayerFactory.Create(AppServices.Runtime)));
+        var runtime = catalogueArea.Runtime;
+        var playerObject = new SceneObject(runtime, "VideoPlayer");
+        var component = playerObject.AddComponent(new VideoPlayerComponent(runtime.Services().Videos(runtime)));
         playerObject.AddComponent<VideoPlayerManager>();
 
-        var canvas = Canvas("VideoPanelCanvas", SortOrder);
+        var canvas = Canvas(runtime, "VideoPanelCanvas", SortOrder);
         var root = Child(canvas, "VideoPanel");
         root.Rect.Stretch();
         root.Rect.LocalScale = V(0, 0);
@@ -66,7 +67,7 @@ internal static class VideoPanelBuilder
         buttonPanel.Rect.AnchorMax = V(1, 0);
         buttonPanel.Rect.Pivot = V(0.5f, 0);
         buttonPanel.Rect.SizeDelta = V(0, BandHeight);
-        var barSprite = AppServices.Resources.LoadSprite("videoplayerui/background");
+        var barSprite = runtime.Resources.LoadSprite("videoplayerui/background");
         buttonPanel.AddComponent(new Image { Sprite = barSprite, Color = barSprite is null ? BarFallback : Color.White, CornerRadius = 40 });
         var home = RoundButton(buttonPanel, "Home", V(0, 0), 140, V(24, 16));
         var (upNext, upNextImage) = UpNextCard(buttonPanel);
@@ -166,7 +167,7 @@ internal static class VideoPanelBuilder
         obj.Rect.Stretch(260, 60, 260, 380);
         return obj.AddComponent(new Image
         {
-            Sprite = AppServices.Resources.LoadSprite("videoplayerui/cannotplay"), PreserveAspect = true, RaycastTarget = false, Enabled = false,
+            Sprite = obj.Runtime.Resources.LoadSprite("videoplayerui/cannotplay"), PreserveAspect = true, RaycastTarget = false, Enabled = false,
         });
     }
 
@@ -189,7 +190,7 @@ internal static class VideoPanelBuilder
         var button = card.AddComponent<Button>();
         var sign = Child(card, "Sign");
         sign.Rect.Place(V(0, 0.5f), V(76, 76), V(10, 0));
-        sign.AddComponent(new Image { Sprite = AppServices.Resources.LoadSprite("videoplayerui/next"), PreserveAspect = true, RaycastTarget = false });
+        sign.AddComponent(new Image { Sprite = sign.Runtime.Resources.LoadSprite("videoplayerui/next"), PreserveAspect = true, RaycastTarget = false });
         var picture = Child(card, "Picture");
         picture.Rect.Stretch(94, 12, 12, 12);
         var image = picture.AddComponent(new Image { PreserveAspect = true, RaycastTarget = false });
@@ -227,7 +228,7 @@ internal static class VideoPanelBuilder
     {
         var obj = Child(parent, name);
         obj.Rect.Place(anchor, V(size, size), offset);
-        var sprite = resource is null ? null : AppServices.Resources.LoadSprite(resource);
+        var sprite = resource is null ? null : parent.Runtime.Resources.LoadSprite(resource);
         var image = obj.AddComponent(new Image { Sprite = sprite, PreserveAspect = true });
         return (obj.AddComponent<Button>(), image);
     }

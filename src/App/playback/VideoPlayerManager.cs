@@ -11,7 +11,7 @@ using Rhymes.Platform.Video;
 /// </summary>
 public sealed class VideoPlayerManager : Behaviour, IPlayer, ISeekBarListener
 {
-    public static VideoPlayerManager? instance;
+    public static VideoPlayerManager? instance { get => PerApp.instance; set => PerApp.instance = value; }
 
     private Action? onEndReached;
     private Action? onPlayerStarted;
@@ -57,7 +57,7 @@ public sealed class VideoPlayerManager : Behaviour, IPlayer, ISeekBarListener
 
     protected override void OnDestroy()
     {
-        AppServices.Host.VideoPlaying = false;
+        Runtime.Host.VideoPlaying = false;
         if (Component is { } component) component.EventRaised -= OnVideoEvent;
         if (instance == this) instance = null;
     }
@@ -66,7 +66,7 @@ public sealed class VideoPlayerManager : Behaviour, IPlayer, ISeekBarListener
     {
         // An interstitial shown just before pauses the app: the video then starts when the app resumes.
         Component?.Open(caller, autoPlay: !Runtime.IsPaused);
-        AppServices.Host.VideoPlaying = !Runtime.IsPaused;
+        Runtime.Host.VideoPlaying = !Runtime.IsPaused;
         Run(onPlayerStarted, nameof(onPlayerStarted));
         shouldPlay = true;
     }
@@ -75,14 +75,14 @@ public sealed class VideoPlayerManager : Behaviour, IPlayer, ISeekBarListener
     {
         shouldPlay = true;
         if (!Runtime.IsPaused) Component?.Play();
-        AppServices.Host.VideoPlaying = !Runtime.IsPaused;
+        Runtime.Host.VideoPlaying = !Runtime.IsPaused;
     }
 
     public void Pause()
     {
         Component?.Pause();
         shouldPlay = false;
-        AppServices.Host.VideoPlaying = false;
+        Runtime.Host.VideoPlaying = false;
     }
 
     public void Stop()
@@ -90,14 +90,14 @@ public sealed class VideoPlayerManager : Behaviour, IPlayer, ISeekBarListener
         Component?.Stop();
         Component?.Close();
         shouldPlay = false;
-        AppServices.Host.VideoPlaying = false;
+        Runtime.Host.VideoPlaying = false;
     }
 
     protected override void OnApplicationPause(bool paused)
     {
         if (paused) Component?.Pause();
         else if (shouldPlay) Component?.Play();
-        AppServices.Host.VideoPlaying = !paused && shouldPlay;
+        Runtime.Host.VideoPlaying = !paused && shouldPlay;
     }
 
     public bool IsVideoPlaying() => Component?.IsPlaying ?? false;
@@ -131,7 +131,7 @@ public sealed class VideoPlayerManager : Behaviour, IPlayer, ISeekBarListener
     public void Seek(float pct)
     {
         isSeeking = true;
-        var log = AppServices.Log;
+        var log = Runtime.Log;
         log.Error("__________$$$$$$Seek**********");
         var duration = Component?.DurationSeconds ?? 0;
         var target = duration * pct;
@@ -170,22 +170,22 @@ public sealed class VideoPlayerManager : Behaviour, IPlayer, ISeekBarListener
                 Run(onPrepared, nameof(onPrepared));
                 break;
             case VideoPlayerEventKind.Finished:
-                AppServices.Host.VideoPlaying = false;
+                Runtime.Host.VideoPlaying = false;
                 Run(onEndReached, nameof(onEndReached));
                 break;
             case VideoPlayerEventKind.Error or VideoPlayerEventKind.Unavailable:
                 shouldPlay = false;
-                AppServices.Host.VideoPlaying = false;
+                Runtime.Host.VideoPlaying = false;
                 var fileAtFault = e.Kind == VideoPlayerEventKind.Error;
                 Run(onPlaybackFailed, nameof(onPlaybackFailed), callback => ((Action<string, bool>)callback)(e.Message, fileAtFault));
                 break;
         }
     }
 
-    private static void Run(Action? callbacks, string list) => Run(callbacks, list, callback => ((Action)callback)());
+    private void Run(Action? callbacks, string list) => Run(callbacks, list, callback => ((Action)callback)());
 
     /// <summary>Each callback of the list in turn; one that throws is logged and the rest still run.</summary>
-    private static void Run(Delegate? callbacks, string list, Action<Delegate> invoke)
+    private void Run(Delegate? callbacks, string list, Action<Delegate> invoke)
     {
         if (callbacks is null) return;
         foreach (var callback in callbacks.GetInvocationList())
@@ -196,8 +196,16 @@ public sealed class VideoPlayerManager : Behaviour, IPlayer, ISeekBarListener
             }
             catch (Exception e)
             {
-                AppServices.Log.Exception($"video player callback of {list}", e);
+                Runtime.Log.Exception($"video player callback of {list}", e);
             }
         }
+    }
+
+    private static RunState PerApp => RhymesApp.Installed.State<RunState>();
+
+    /// <summary>What this holder keeps per installed app; each app starts from these values.</summary>
+    private sealed class RunState
+    {
+        public VideoPlayerManager? instance;
     }
 }

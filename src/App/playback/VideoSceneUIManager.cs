@@ -65,7 +65,7 @@ public sealed class VideoSceneUIManager : Behaviour
     /// <summary>Says, in a picture, that the video cannot play; shown in place of the video until the next one starts.</summary>
     public Image? cannotPlayImage;
 
-    public static VideoSceneUIManager? instance;
+    public static VideoSceneUIManager? instance { get => PerApp.instance; set => PerApp.instance = value; }
 
     private VideoPlayerManager? videoPlayerManager;
     public SeekBarController? seekBarController;
@@ -83,7 +83,7 @@ public sealed class VideoSceneUIManager : Behaviour
 
     protected override void Start()
     {
-        var resources = AppServices.Resources;
+        var resources = Runtime.Resources;
         pauseSprite = resources.LoadSprite("videoplayerui/Pause");
         playSprite = resources.LoadSprite("videoplayerui/Play");
         homeButtonSprite = resources.LoadSprite("videoplayerui/Home");
@@ -192,7 +192,7 @@ public sealed class VideoSceneUIManager : Behaviour
     public void OnDirectionButtonClicked(int directionType)
     {
         SetPicture(pause_playImage, pauseSprite);
-        AppServices.Log.Error("calling media click direction button");
+        Runtime.Log.Error("calling media click direction button");
         if (playlist is null) return;
         var media = directionType != (int)Direction.LEFT ? playlist.GetNextMedia() : playlist.GetPreviousMedia();
         if (media is not null) playlist.OnMediaClicked(media);
@@ -205,7 +205,7 @@ public sealed class VideoSceneUIManager : Behaviour
         var next = playlist?.GetNextMedia();
         var name = next?.GetMediaName() ?? "";
         Master.instance.analytics.CrashLogEvent(" VideoSceneUIManager OnUpNextClicked :" + name);
-        AppServices.Log.Error("calling media click upnext button" + name);
+        Runtime.Log.Error("calling media click upnext button" + name);
         if (next is not null) playlist!.OnMediaClicked(next);
         SetPicture(pause_playImage, pauseSprite);
     }
@@ -270,7 +270,7 @@ public sealed class VideoSceneUIManager : Behaviour
     /// <summary>The milestone events, each sent once per installation at the first return home after its counter reaches its threshold.</summary>
     public void VideosAndAds()
     {
-        var prefs = AppServices.Prefs;
+        var prefs = Runtime.Prefs;
         var analytics = Master.instance.analytics;
         var activityCount = NewRemoteServices.REMOTE_ACTIVITY_COUNT;
         if (prefs.GetInt(PlayVideoCountKey) >= activityCount && !prefs.HasKey(VideoPlayedEventKey))
@@ -340,5 +340,13 @@ public sealed class VideoSceneUIManager : Behaviour
     private static void SetPicture(Image? image, Sprite? sprite)
     {
         if (image is not null) image.Sprite = sprite;
+    }
+
+    private static RunState PerApp => RhymesApp.Installed.State<RunState>();
+
+    /// <summary>What this holder keeps per installed app; each app starts from these values.</summary>
+    private sealed class RunState
+    {
+        public VideoSceneUIManager? instance;
     }
 }

@@ -12,6 +12,8 @@ namespace files;
 /// </summary>
 public sealed class BatchDownload
 {
+    private static Runtime Runtime => RhymesApp.Installed.Runtime;
+
     /// <summary>Enough to keep a link busy; a catalogue of many entries must not open a connection for each at once.</summary>
     public const int MaxInFlight = 4;
 
@@ -41,7 +43,7 @@ public sealed class BatchDownload
     /// </summary>
     public IEnumerator Download(Action<float>? progress, Action<Texture[]>? complete, Action<string>? error)
     {
-        var http = AppPlatform.Http;
+        var http = Runtime.Services().Http;
         var requests = new HttpRequest<Texture>?[_urls.Length];
         var images = new Texture[_urls.Length];
         for (var i = 0; i < requests.Length; i++)
@@ -54,7 +56,7 @@ public sealed class BatchDownload
             yield return Await(request, progress);
             if (request.Result is null && _fallbackUrls is not null)
             {
-                AppServices.Log.Info("[download] " + _urls[i] + " error: " + (request.Error ?? "no picture") + "; fetching " + _fallbackUrls[i]);
+                Runtime.Log.Info("[download] " + _urls[i] + " error: " + (request.Error ?? "no picture") + "; fetching " + _fallbackUrls[i]);
                 request = http.GetImage(_fallbackUrls[i]);
                 yield return Await(request, progress);
                 if (request.Result is { } again) Refetched?.Invoke(i, again);
@@ -62,7 +64,7 @@ public sealed class BatchDownload
             if (request.Result is not { } image)
             {
                 var message = request.Error ?? "no picture";
-                AppServices.Log.Info("[download] " + request.Url + " error: " + message);
+                Runtime.Log.Info("[download] " + request.Url + " error: " + message);
                 error?.Invoke(message);
                 yield break;
             }
@@ -80,7 +82,7 @@ public sealed class BatchDownload
         }
         while (!request.IsDone)
         {
-            yield return new WaitForSeconds(10 * AppServices.Runtime.Time.DeltaTime);
+            yield return new WaitForSeconds(10 * Runtime.Time.DeltaTime);
             progress(request.Progress);
         }
     }

@@ -48,7 +48,7 @@ public sealed class CrossPromoDialog : DialogBase
     {
         var promoDialog = PromoDialog.Instance;
         promoDialog?.RandomAppData();
-        var request = AppPlatform.Http.GetImage(promoDialog?.CrossPromoRandomThumbnailLink ?? "");
+        var request = Runtime.Services().Http.GetImage(promoDialog?.CrossPromoRandomThumbnailLink ?? "");
         // A failed download leaves the popup without its picture, silently.
         request.Succeeded += image =>
         {

@@ -7,6 +7,8 @@ namespace promo;
 /// <summary>One of the maker's other apps: its name, picture links, store links and the pictures once loaded. Main thread only.</summary>
 public sealed class PromoApp
 {
+    private static Runtime Runtime => RhymesApp.Installed.Runtime;
+
     private readonly PromoApps _promoApps;
 
     public string name;
@@ -45,7 +47,7 @@ public sealed class PromoApp
             else
             {
                 var location = _promoApps.ImageLocation(this);
-                AppServices.Log.Info("[promo] Loading tex " + location);
+                Runtime.Log.Info("[promo] Loading tex " + location);
                 if (Loader.LoadTexture(location) is { } texture) SetImage(texture);
             }
             return _image;

@@ -13,6 +13,8 @@ namespace promo;
 /// </summary>
 public sealed class PromoApps
 {
+    private static Runtime Runtime => RhymesApp.Installed.Runtime;
+
     public enum PromoType
     {
         DEFAULT = 0,
@@ -34,7 +36,7 @@ public sealed class PromoApps
     public PromoApps(ICoroutineService host)
     {
         _host = host;
-        _local_prefix = "file://" + AppServices.DataPath + "/" + PromoFolder + "/";
+        _local_prefix = "file://" + Runtime.Host.PersistentDataPath + "/" + PromoFolder + "/";
     }
 
     public PromoApp[] apps => _apps;
@@ -44,12 +46,12 @@ public sealed class PromoApps
 
     public PromoType promoType => _promoType;
 
-    private static string CachePath => Path.Combine(AppServices.DataPath, CacheFile);
+    private static string CachePath => Path.Combine(Runtime.Host.PersistentDataPath, CacheFile);
 
-    private static string PromoFolderPath => Path.Combine(AppServices.DataPath, PromoFolder);
+    private static string PromoFolderPath => Path.Combine(Runtime.Host.PersistentDataPath, PromoFolder);
 
     /// <summary>The folder the built-in catalogue stands for in messages; its text is the resource "promo".</summary>
-    private static string StreamingAssetsPath => AppServices.Resources.Root;
+    private static string StreamingAssetsPath => Runtime.Resources.Root;
 
     /// <summary>Loads the cached copy, or the built-in default when there is no usable one.</summary>
     public void LoadExisting() => _host.StartCoroutine(CachedLoad());
@@ -71,11 +73,11 @@ public sealed class PromoApps
         {
             for (var i = 0; i < entries.Length; i++) entries[i].SetImage(images[i]);
             _promoType = PromoType.CACHED;
-            AppServices.Log.Info("[promo] Cached images loaded");
+            Runtime.Log.Info("[promo] Cached images loaded");
             complete?.Invoke();
         }, message =>
         {
-            AppServices.Log.Info("[promo] Failed to download. " + message);
+            Runtime.Log.Info("[promo] Failed to download. " + message);
             error?.Invoke(message);
         }));
     }
@@ -88,7 +90,7 @@ public sealed class PromoApps
 
     private IEnumerator CachedLoad()
     {
-        AppServices.Log.Info("[promo] prefix = " + _local_prefix);
+        Runtime.Log.Info("[promo] prefix = " + _local_prefix);
         var text = Loader.LoadText(CachePath);
         List<PromoApp> entries = [];
         if (!string.IsNullOrEmpty(text))
@@ -96,7 +98,7 @@ public sealed class PromoApps
             try { entries = PromoCatalogueFormat.ParseCache(text, this); }
             catch (FormatException e)
             {
-                AppServices.Log.Info("[promo] Failed to load promo. " + e.Message + ". Cached file may be corrupt. Deleting it..");
+                Runtime.Log.Info("[promo] Failed to load promo. " + e.Message + ". Cached file may be corrupt. Deleting it..");
                 AtomicFile.TryDelete(CachePath);
             }
         }
@@ -112,16 +114,16 @@ public sealed class PromoApps
             for (var i = 0; i < entries.Count; i++) entries[i].SetThumbnail(thumbnails[i]);
             _apps = entries.ToArray();
             _promoType = PromoType.CACHED;
-            AppServices.Log.Info("[promo] old loaded");
+            Runtime.Log.Info("[promo] old loaded");
             promoLoaded?.Invoke(_apps);
-        }, message => AppServices.Log.Info("[promo] Failed to download. " + message));
+        }, message => Runtime.Log.Info("[promo] Failed to download. " + message));
     }
 
     private IEnumerator DefaultLoad()
     {
         var path = StreamingAssetsPath + "/" + CacheFile;
-        AppServices.Log.Info("[promo] Loading promo from streaming asset file " + path);
-        var text = AppServices.Resources.LoadText("promo");
+        Runtime.Log.Info("[promo] Loading promo from streaming asset file " + path);
+        var text = Runtime.Resources.LoadText("promo");
         yield return null;
         if (text is null) yield break;
 
@@ -129,11 +131,11 @@ public sealed class PromoApps
         try
         {
             entries = PromoCatalogueFormat.ParseServer(text, AppConst.promoUrl, this);
-            AppServices.Log.Info(PromoCatalogueFormat.ToCache(entries));
+            Runtime.Log.Info(PromoCatalogueFormat.ToCache(entries));
         }
         catch (FormatException e)
         {
-            AppServices.Log.Info("[promo] Failed to parse promo file at " + path + " Error: " + e.Message + ". File contents:\n" + text);
+            Runtime.Log.Info("[promo] Failed to parse promo file at " + path + " Error: " + e.Message + ". File contents:\n" + text);
             yield break;
         }
         if (entries.Count == 0) yield break;
@@ -144,7 +146,7 @@ public sealed class PromoApps
             for (var i = 0; i < loaded.Length; i++) loaded[i].SetThumbnail(thumbnails[i]);
             _apps = loaded;
             promoLoaded?.Invoke(_apps);
-        }, missing => AppServices.Log.Info("[promo] Failed to load default thumbnail resource " + missing.name));
+        }, missing => Runtime.Log.Info("[promo] Failed to load default thumbnail resource " + missing.name));
     }
 
     private static IEnumerator DefaultImages(PromoApp[] entries, Action? complete, Action<string>? error) =>
@@ -154,7 +156,7 @@ public sealed class PromoApps
             complete?.Invoke();
         }, missing =>
         {
-            AppServices.Log.Info("[promo] Failed to load default image resources.");
+            Runtime.Log.Info("[promo] Failed to load default image resources.");
             error?.Invoke("Failed to load " + missing.name);
         });
 
@@ -180,12 +182,12 @@ public sealed class PromoApps
     private IEnumerator FreshLoad()
     {
         var url = AppConst.promoUrl;
-        var request = AppPlatform.Http.GetText(url);
+        var request = Runtime.Services().Http.GetText(url);
         yield return request;
         if (request.Error is not null || string.IsNullOrEmpty(request.Result))
         {
-            AppServices.Log.Info("[promo] Promo file not found at " + url);
-            AppServices.Log.Info("Finally..!!");
+            Runtime.Log.Info("[promo] Promo file not found at " + url);
+            Runtime.Log.Info("Finally..!!");
             yield break;
         }
 
@@ -193,19 +195,19 @@ public sealed class PromoApps
         try { entries = PromoCatalogueFormat.ParseServer(request.Result, url, this); }
         catch (FormatException)
         {
-            AppServices.Log.Error("[promo] Promo file poorly formatted.");
-            AppServices.Log.Info("Finally..!!");
+            Runtime.Log.Error("[promo] Promo file poorly formatted.");
+            Runtime.Log.Info("Finally..!!");
             yield break;
         }
-        AppServices.Log.Info("Finally..!!");
+        Runtime.Log.Info("Finally..!!");
         // A data folder that takes no writes still shows the new catalogue in this run (see StoreFresh).
         try { Directory.CreateDirectory(PromoFolderPath); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { AppServices.Log.Exception("[promo] making the promo folder", e); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Runtime.Log.Exception("[promo] making the promo folder", e); }
 
         var urls = entries.Select(app => app.thumbnailUrl).Concat(entries.Select(app => app.imageUrl)).ToArray();
         _host.StartCoroutine(new BatchDownload(urls).Download(null,
             images => StoreFresh(entries, images),
-            message => AppServices.Log.Info("[promo] Failed to download promo. " + message)));
+            message => Runtime.Log.Info("[promo] Failed to download promo. " + message)));
         // Recorded before the pictures are in: a later start with the same remote version does not fetch again.
         Master.instance.usersettings.SetPromoVersion(AppGlobalConst.PROMO_VERSION);
     }
@@ -225,12 +227,12 @@ public sealed class PromoApps
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // The new catalogue still shows in this run; the old cache stays for the next.
-            AppServices.Log.Exception("[promo] saving the new promo", e);
+            Runtime.Log.Exception("[promo] saving the new promo", e);
         }
         _apps = entries.ToArray();
         _promoType = PromoType.FRESH;
         promoLoaded?.Invoke(_apps);
-        AppServices.Log.Info("[promo] New promo loaded");
+        Runtime.Log.Info("[promo] New promo loaded");
     }
 
     /// <summary>
@@ -243,7 +245,7 @@ public sealed class PromoApps
             try { WritePicture(file(entries[i]), picture); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                AppServices.Log.Exception("[promo] mending the cached picture of " + entries[i].name, e);
+                Runtime.Log.Exception("[promo] mending the cached picture of " + entries[i].name, e);
             }
         });
 

@@ -27,7 +27,7 @@ public sealed class PromoDialog : DialogBase
     public string CrossPromoRandomThumbnailLink = "";
     public string CrossPromoRandomStoreLink = "";
 
-    public static PromoDialog? Instance;
+    public static PromoDialog? Instance { get => PerApp.Instance; set => PerApp.Instance = value; }
 
     public IReadOnlyList<SceneObject> promoImages => _promoImages;
 
@@ -119,8 +119,16 @@ public sealed class PromoDialog : DialogBase
 
     private void OnImagesFailed(string message)
     {
-        AppServices.Log.Info("[promo] Failed load promo images.");
+        Runtime.Log.Info("[promo] Failed load promo images.");
         // Only while it shows: closing a hidden dialog would take the overlay from the dialog that replaced it.
         if (this.Exists() && Owner.ActiveSelf) Close();
+    }
+
+    private static RunState PerApp => RhymesApp.Installed.State<RunState>();
+
+    /// <summary>What this holder keeps per installed app; each app starts from these values.</summary>
+    private sealed class RunState
+    {
+        public PromoDialog? Instance;
     }
 }

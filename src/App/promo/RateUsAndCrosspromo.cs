@@ -11,7 +11,7 @@ public sealed class RateUsAndCrosspromo : Behaviour
     public Timer RateUsTimer = new();
     public Timer CrosspromoTimer = new();
 
-    public static RateUsAndCrosspromo? instance;
+    public static RateUsAndCrosspromo? instance { get => PerApp.instance; set => PerApp.instance = value; }
 
     /// <summary>Set by a check that found both due, until one popup is dismissed through its own buttons.</summary>
     public bool BothPopupTimerIsDone;
@@ -35,7 +35,7 @@ public sealed class RateUsAndCrosspromo : Behaviour
 
     public void OpenRateusDialog()
     {
-        AppServices.Log.Info("RateUs is displayed");
+        Runtime.Log.Info("RateUs is displayed");
         Master.instance.dialogs?.ShowDialogDirect(Dialogs.DialogType.RateUs);
         Master.instance.sounds.PlayAudio(SoundClips.PLOP);
     }
@@ -46,7 +46,7 @@ public sealed class RateUsAndCrosspromo : Behaviour
         var dialogs = Master.instance.dialogs;
         dialogs?.ShowDialogDirect(Dialogs.DialogType.Promo);
         dialogs?.ShowDialogDirect(Dialogs.DialogType.CrossPromo);
-        AppServices.Log.Info("Cross promoo");
+        Runtime.Log.Info("Cross promoo");
     }
 
     public void ResetRateUsTimer() => RateUsTimer.StartTimer();
@@ -58,5 +58,13 @@ public sealed class RateUsAndCrosspromo : Behaviour
         instance = this;
         RateUsTimer.StartTimer();
         CrosspromoTimer.StartTimer();
+    }
+
+    private static RunState PerApp => RhymesApp.Installed.State<RunState>();
+
+    /// <summary>What this holder keeps per installed app; each app starts from these values.</summary>
+    private sealed class RunState
+    {
+        public RateUsAndCrosspromo? instance;
     }
 }

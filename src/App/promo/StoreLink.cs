@@ -5,9 +5,11 @@
 /// </summary>
 internal static class StoreLink
 {
+    private static Runtime Runtime => RhymesApp.Installed.Runtime;
+
     public static void Open(string url)
     {
-        if (PromoAddress.IsAllowed(url)) AppServices.Host.OpenUrl(url);
-        else AppServices.Log.System("not opening \"" + PromoAddress.ForLog(url) + "\": not a web or store address");
+        if (PromoAddress.IsAllowed(url)) Runtime.Host.OpenUrl(url);
+        else Runtime.Log.System("not opening \"" + PromoAddress.ForLog(url) + "\": not a web or store address");
     }
 }

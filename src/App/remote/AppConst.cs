@@ -4,7 +4,9 @@
 /// </summary>
 public static class AppConst
 {
-    private static DeploymentSettings Deployment => AppServices.Deployment;
+    private static Runtime Runtime => RhymesApp.Installed.Runtime;
+
+    private static DeploymentSettings Deployment => Runtime.Services().Deployment;
 
     public static string bundleID => Deployment.StorePackageId;
 

@@ -1,4 +1,3 @@
-using System.Diagnostics.CodeAnalysis;
 
 /// <summary>
 /// Global start-up settings and ad identifiers, re-read from the legacy remote-settings store by <see cref="Initialize"/>.
@@ -6,6 +5,8 @@ using System.Diagnostics.CodeAnalysis;
 /// </summary>
 public static class AppGlobalConst
 {
+    private static Runtime Runtime => RhymesApp.Installed.Runtime;
+
     public const string ADEX_BANNER_ID_KEY = "adex_banner";
     public const string ADEX_INTERSTITIAL_ID_KEY = "adex_interstitial";
     public const string READ_ADEX_BANNER_ID_KEY = "read_adex_banner";
@@ -25,38 +26,37 @@ public static class AppGlobalConst
     public const string adexBannedAdUnitKey = "adex_ban_id";
     public const string adexInterstitialAdUnitKey = "adex_int_id";
 
-    public static string APPODEAL_ID;
-    public static string SA_MOB_BANNER_ID;
-    public static string SA_MOB_INTERSTITIAL_ID;
-    public static string SA_TAB_BANNER_ID;
-    public static string SA_TAB_INTERSTITIAL_ID;
-    public static string SA_VIDEO_ID;
-    public static string ADEX_BANNER_ID;
-    public static string ADEX_INTERSTITIAL_ID;
-    public static string READ_ADEX_BANNER_ID;
-    public static string READ_ADEX_INTERSTITIAL_ID;
-    public static string KIDOZ_DEVELOPER_ID;
-    public static string KIDZO_KEY;
-    public static float PROMO_VERSION;
-    public static bool IS_AUTO_DOWNLOAD_ALLOWED;
-    public static int MAX_MEDIA_ANIMATION;
-    public static bool CHILD_AD_ALLOWED;
-    public static int adsShowAfterCount;
-    public static int adRequestCount;
-    public static bool readAdexEnabled;
-    public static bool adexEnabled;
-    public static bool superAwesomeEnabled;
-    public static bool kidozEnabled;
+    public static string APPODEAL_ID { get => PerApp.APPODEAL_ID; set => PerApp.APPODEAL_ID = value; }
+    public static string SA_MOB_BANNER_ID { get => PerApp.SA_MOB_BANNER_ID; set => PerApp.SA_MOB_BANNER_ID = value; }
+    public static string SA_MOB_INTERSTITIAL_ID { get => PerApp.SA_MOB_INTERSTITIAL_ID; set => PerApp.SA_MOB_INTERSTITIAL_ID = value; }
+    public static string SA_TAB_BANNER_ID { get => PerApp.SA_TAB_BANNER_ID; set => PerApp.SA_TAB_BANNER_ID = value; }
+    public static string SA_TAB_INTERSTITIAL_ID { get => PerApp.SA_TAB_INTERSTITIAL_ID; set => PerApp.SA_TAB_INTERSTITIAL_ID = value; }
+    public static string SA_VIDEO_ID { get => PerApp.SA_VIDEO_ID; set => PerApp.SA_VIDEO_ID = value; }
+    public static string ADEX_BANNER_ID { get => PerApp.ADEX_BANNER_ID; set => PerApp.ADEX_BANNER_ID = value; }
+    public static string ADEX_INTERSTITIAL_ID { get => PerApp.ADEX_INTERSTITIAL_ID; set => PerApp.ADEX_INTERSTITIAL_ID = value; }
+    public static string READ_ADEX_BANNER_ID { get => PerApp.READ_ADEX_BANNER_ID; set => PerApp.READ_ADEX_BANNER_ID = value; }
+    public static string READ_ADEX_INTERSTITIAL_ID { get => PerApp.READ_ADEX_INTERSTITIAL_ID; set => PerApp.READ_ADEX_INTERSTITIAL_ID = value; }
+    public static string KIDOZ_DEVELOPER_ID { get => PerApp.KIDOZ_DEVELOPER_ID; set => PerApp.KIDOZ_DEVELOPER_ID = value; }
+    public static string KIDZO_KEY { get => PerApp.KIDZO_KEY; set => PerApp.KIDZO_KEY = value; }
+    public static float PROMO_VERSION { get => PerApp.PROMO_VERSION; set => PerApp.PROMO_VERSION = value; }
+    public static bool IS_AUTO_DOWNLOAD_ALLOWED { get => PerApp.IS_AUTO_DOWNLOAD_ALLOWED; set => PerApp.IS_AUTO_DOWNLOAD_ALLOWED = value; }
+    public static int MAX_MEDIA_ANIMATION { get => PerApp.MAX_MEDIA_ANIMATION; set => PerApp.MAX_MEDIA_ANIMATION = value; }
+    public static bool CHILD_AD_ALLOWED { get => PerApp.CHILD_AD_ALLOWED; set => PerApp.CHILD_AD_ALLOWED = value; }
+    public static int adsShowAfterCount { get => PerApp.adsShowAfterCount; set => PerApp.adsShowAfterCount = value; }
+    public static int adRequestCount { get => PerApp.adRequestCount; set => PerApp.adRequestCount = value; }
+    public static bool readAdexEnabled { get => PerApp.readAdexEnabled; set => PerApp.readAdexEnabled = value; }
+    public static bool adexEnabled { get => PerApp.adexEnabled; set => PerApp.adexEnabled = value; }
+    public static bool superAwesomeEnabled { get => PerApp.superAwesomeEnabled; set => PerApp.superAwesomeEnabled = value; }
+    public static bool kidozEnabled { get => PerApp.kidozEnabled; set => PerApp.kidozEnabled = value; }
 
-    static AppGlobalConst() => ResetToDefaults();
 
     /// <summary>The legacy switch under "swap"; false while the store holds none.</summary>
-    public static bool swapReadadex => AppPlatform.RemoteSettings.GetBool(swapKey, false);
+    public static bool swapReadadex => Runtime.Services().RemoteSettings.GetBool(swapKey, false);
 
     /// <summary>Re-reads twelve legacy settings; an absent key leaves its field as it is.</summary>
     public static void Initialize()
     {
-        var legacy = AppPlatform.RemoteSettings;
+        var legacy = Runtime.Services().RemoteSettings;
         adRequestCount = legacy.GetInt(REQUESTCOUNT_KEY, adRequestCount);
         kidozEnabled = legacy.GetBool(kidozEnableKey, kidozEnabled);
         ADEX_BANNER_ID = legacy.GetString(ADEX_BANNER_ID_KEY, ADEX_BANNER_ID);
@@ -72,9 +72,6 @@ public static class AppGlobalConst
     }
 
     /// <summary>Back to the built-in defaults; run when the app is installed, so each run starts from them.</summary>
-    [MemberNotNull(nameof(APPODEAL_ID), nameof(SA_MOB_BANNER_ID), nameof(SA_MOB_INTERSTITIAL_ID), nameof(SA_TAB_BANNER_ID),
-        nameof(SA_TAB_INTERSTITIAL_ID), nameof(SA_VIDEO_ID), nameof(ADEX_BANNER_ID), nameof(ADEX_INTERSTITIAL_ID),
-        nameof(READ_ADEX_BANNER_ID), nameof(READ_ADEX_INTERSTITIAL_ID), nameof(KIDOZ_DEVELOPER_ID), nameof(KIDZO_KEY))]
     internal static void ResetToDefaults()
     {
         APPODEAL_ID = AppConst.APPODEAL_ID;
@@ -99,5 +96,34 @@ public static class AppGlobalConst
         adexEnabled = true;
         superAwesomeEnabled = true;
         kidozEnabled = true;
+    }
+
+    private static RunState PerApp => RhymesApp.Installed.State<RunState>();
+
+    /// <summary>What this holder keeps per installed app; each app starts from these values.</summary>
+    private sealed class RunState
+    {
+        public string APPODEAL_ID = "";
+        public string SA_MOB_BANNER_ID = "";
+        public string SA_MOB_INTERSTITIAL_ID = "";
+        public string SA_TAB_BANNER_ID = "";
+        public string SA_TAB_INTERSTITIAL_ID = "";
+        public string SA_VIDEO_ID = "";
+        public string ADEX_BANNER_ID = "";
+        public string ADEX_INTERSTITIAL_ID = "";
+        public string READ_ADEX_BANNER_ID = "";
+        public string READ_ADEX_INTERSTITIAL_ID = "";
+        public string KIDOZ_DEVELOPER_ID = "";
+        public string KIDZO_KEY = "";
+        public float PROMO_VERSION;
+        public bool IS_AUTO_DOWNLOAD_ALLOWED;
+        public int MAX_MEDIA_ANIMATION;
+        public bool CHILD_AD_ALLOWED;
+        public int adsShowAfterCount;
+        public int adRequestCount;
+        public bool readAdexEnabled;
+        public bool adexEnabled;
+        public bool superAwesomeEnabled;
+        public bool kidozEnabled;
     }
 }

@@ -1,4 +1,3 @@
-using System.Diagnostics.CodeAnalysis;
 
 namespace SongsActivity;
 
@@ -9,6 +8,8 @@ namespace SongsActivity;
 /// </summary>
 public static class Constants
 {
+    private static Runtime Runtime => RhymesApp.Installed.Runtime;
+
     public const string AdExShouldShowChildAdsKey = "adex_should_show_child_ads";
     public const string JSON_FILE_LINK_KEY = "json_file_link";
     public const string ADS_ITRRATION_KEY = "ad_itration";
@@ -22,26 +23,25 @@ public static class Constants
     public const string autoDownloadEnabledKey = "auto_download_enabled";
     public const string promo_server_version_key = "promo_version_key";
 
-    public static string JSON_FILE_LINK;
-    private static bool _initialized;
-    public static bool DISABLE_ADS;
-    public static int SHOW_AD_AFTER_ITRRATION;
-    public static bool SHOW_AD_ON_CLICK;
-    public static bool SHOW_ADEX_ADS;
-    public static bool SHOW_READ_ADEX_ADS;
-    public static bool SHOW_ADINCUBE_ADS;
-    public static string ADEX_BANNER_ID;
-    public static string ADEX_INTER_ID;
-    public static bool autoDownloadEnabled;
-    public static bool shouldShowChildAds;
+    public static string JSON_FILE_LINK { get => PerApp.JSON_FILE_LINK; set => PerApp.JSON_FILE_LINK = value; }
+    private static bool _initialized { get => PerApp._initialized; set => PerApp._initialized = value; }
+    public static bool DISABLE_ADS { get => PerApp.DISABLE_ADS; set => PerApp.DISABLE_ADS = value; }
+    public static int SHOW_AD_AFTER_ITRRATION { get => PerApp.SHOW_AD_AFTER_ITRRATION; set => PerApp.SHOW_AD_AFTER_ITRRATION = value; }
+    public static bool SHOW_AD_ON_CLICK { get => PerApp.SHOW_AD_ON_CLICK; set => PerApp.SHOW_AD_ON_CLICK = value; }
+    public static bool SHOW_ADEX_ADS { get => PerApp.SHOW_ADEX_ADS; set => PerApp.SHOW_ADEX_ADS = value; }
+    public static bool SHOW_READ_ADEX_ADS { get => PerApp.SHOW_READ_ADEX_ADS; set => PerApp.SHOW_READ_ADEX_ADS = value; }
+    public static bool SHOW_ADINCUBE_ADS { get => PerApp.SHOW_ADINCUBE_ADS; set => PerApp.SHOW_ADINCUBE_ADS = value; }
+    public static string ADEX_BANNER_ID { get => PerApp.ADEX_BANNER_ID; set => PerApp.ADEX_BANNER_ID = value; }
+    public static string ADEX_INTER_ID { get => PerApp.ADEX_INTER_ID; set => PerApp.ADEX_INTER_ID = value; }
+    public static bool autoDownloadEnabled { get => PerApp.autoDownloadEnabled; set => PerApp.autoDownloadEnabled = value; }
+    public static bool shouldShowChildAds { get => PerApp.shouldShowChildAds; set => PerApp.shouldShowChildAds = value; }
 
-    static Constants() => ResetToDefaults();
 
     /// <summary>The promotion version the legacy store last named, kept in the preferences (1.0 when absent).</summary>
     public static float promo_server_version
     {
-        get => AppServices.Prefs.GetFloat(promo_server_version_key, 1.0f);
-        set => AppServices.Prefs.SetFloat(promo_server_version_key, value);
+        get => Runtime.Prefs.GetFloat(promo_server_version_key, 1.0f);
+        set => Runtime.Prefs.SetFloat(promo_server_version_key, value);
     }
 
     /// <summary>True once <see cref="Initialize"/> has run in this run.</summary>
@@ -50,7 +50,7 @@ public static class Constants
     /// <summary>Re-reads twelve legacy settings; an absent key leaves its field as it is.</summary>
     public static void Initialize()
     {
-        var legacy = AppPlatform.RemoteSettings;
+        var legacy = Runtime.Services().RemoteSettings;
         DISABLE_ADS = legacy.GetBool(DISABLE_ADS_KEY, DISABLE_ADS);
         SHOW_AD_ON_CLICK = legacy.GetBool(SHOW_AD_ON_CLICK_KEY, SHOW_AD_ON_CLICK);
         SHOW_AD_AFTER_ITRRATION = legacy.GetInt(ADS_ITRRATION_KEY, SHOW_AD_AFTER_ITRRATION);
@@ -67,10 +67,8 @@ public static class Constants
     }
 
     /// <summary>Back to the built-in defaults; run when the app is installed, so each run starts from them.</summary>
-    [MemberNotNull(nameof(JSON_FILE_LINK), nameof(ADEX_BANNER_ID), nameof(ADEX_INTER_ID))]
-    internal static void ResetToDefaults()
+    internal static void ResetToDefaults(DeploymentSettings deployment)
     {
-        var deployment = AppServices.Deployment;
         JSON_FILE_LINK = deployment.SecurePromoCatalogueUrl;
         _initialized = false;
         DISABLE_ADS = false;
@@ -83,5 +81,24 @@ public static class Constants
         ADEX_INTER_ID = deployment.Ad("Constants.ADEX_INTER_ID");
         autoDownloadEnabled = false;
         shouldShowChildAds = true;
+    }
+
+    private static RunState PerApp => RhymesApp.Installed.State<RunState>();
+
+    /// <summary>What this holder keeps per installed app; each app starts from these values.</summary>
+    private sealed class RunState
+    {
+        public string JSON_FILE_LINK = "";
+        public bool _initialized;
+        public bool DISABLE_ADS;
+        public int SHOW_AD_AFTER_ITRRATION;
+        public bool SHOW_AD_ON_CLICK;
+        public bool SHOW_ADEX_ADS;
+        public bool SHOW_READ_ADEX_ADS;
+        public bool SHOW_ADINCUBE_ADS;
+        public string ADEX_BANNER_ID = "";
+        public string ADEX_INTER_ID = "";
+        public bool autoDownloadEnabled;
+        public bool shouldShowChildAds;
     }
 }

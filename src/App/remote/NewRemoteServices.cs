@@ -1,50 +1,49 @@
-using System.Diagnostics.CodeAnalysis;
 using Rhymes.Engine.Diagnostics;
 using Rhymes.Platform.RemoteConfig;
 
 /// <summary>
-/// Values the maker can change without a release. Every value is a static field holding its built-in default until a
-/// fetch applies server values, so any part may read it at any time. The behaviour sits on a start-up object and, when
-/// created, starts a fetch if the device is online. Fields are read and written on the main thread only.
+/// Values the maker can change without a release. Every value is a static holder of the installed app, at its built-in
+/// default until a fetch applies server values, so any part may read it at any time. The behaviour sits on a start-up
+/// object and, when created, starts a fetch if the device is online. Values are read and written on the main thread only.
 /// </summary>
 public sealed class NewRemoteServices : Behaviour
 {
     private const string EnvironmentName = "production";
     private const string SignInFailedPrefix = "NewRemoteServices sign-in failed: ";
 
-    public static float BUFFER_PERIOD;
-    public static float RATEUS_BUFFER_PERIOD;
-    public static float CROSSPROMO_BUFFER_PERIOD;
-    public static int NATIVE_REVIEW_PERIOD;
-    public static int NATIVE_REVIEW_SESSION;
-    public static int NATIVE_REVIEW_REPEAT_SESSION;
-    public static string SONGS_CDN_PREFIX;
-    public static string INTERNET_CHECK_URL;
-    public static bool ENABLE_FIREBASE_ANALYTICS;
-    public static int REMOTE_ACTIVITY_COUNT;
-    public static int REMOTE_AD_COUNT;
+    public static float BUFFER_PERIOD { get => PerApp.BUFFER_PERIOD; set => PerApp.BUFFER_PERIOD = value; }
+    public static float RATEUS_BUFFER_PERIOD { get => PerApp.RATEUS_BUFFER_PERIOD; set => PerApp.RATEUS_BUFFER_PERIOD = value; }
+    public static float CROSSPROMO_BUFFER_PERIOD { get => PerApp.CROSSPROMO_BUFFER_PERIOD; set => PerApp.CROSSPROMO_BUFFER_PERIOD = value; }
+    public static int NATIVE_REVIEW_PERIOD { get => PerApp.NATIVE_REVIEW_PERIOD; set => PerApp.NATIVE_REVIEW_PERIOD = value; }
+    public static int NATIVE_REVIEW_SESSION { get => PerApp.NATIVE_REVIEW_SESSION; set => PerApp.NATIVE_REVIEW_SESSION = value; }
+    public static int NATIVE_REVIEW_REPEAT_SESSION { get => PerApp.NATIVE_REVIEW_REPEAT_SESSION; set => PerApp.NATIVE_REVIEW_REPEAT_SESSION = value; }
+    public static string SONGS_CDN_PREFIX { get => PerApp.SONGS_CDN_PREFIX; set => PerApp.SONGS_CDN_PREFIX = value; }
+    public static string INTERNET_CHECK_URL { get => PerApp.INTERNET_CHECK_URL; set => PerApp.INTERNET_CHECK_URL = value; }
+    public static bool ENABLE_FIREBASE_ANALYTICS { get => PerApp.ENABLE_FIREBASE_ANALYTICS; set => PerApp.ENABLE_FIREBASE_ANALYTICS = value; }
+    public static int REMOTE_ACTIVITY_COUNT { get => PerApp.REMOTE_ACTIVITY_COUNT; set => PerApp.REMOTE_ACTIVITY_COUNT = value; }
+    public static int REMOTE_AD_COUNT { get => PerApp.REMOTE_AD_COUNT; set => PerApp.REMOTE_AD_COUNT = value; }
 
-    public static string APPODEAL_ADS_KEY;
-    public static string BANNER_NETWORKS_KEY;
-    public static string INTERESTIAL_NETWORKS_KEY;
-    public static string REWARD_NETWORKS_KEY;
-    public static string ADMOB_BANNER_ADS_KEY;
-    public static string ADMOB_BANNER_ADS_PRIORITY_KEY;
-    public static string ADMOB_INTERSTITIAL_ADS_PRIORITY_KEY;
-    public static string ADMOB_INTERSTITIAL_ADS_KEY;
-    public static string ADMOB_ID_KEY;
-    public static string ADEX_BANNER_ID;
-    public static string ADEX_INTERSTITIAL_ID;
-    public static string READ_ADEX_BANNER_ID;
-    public static string READ_ADEX_INTERSTITIAL_ID;
-    public static bool ENABLE_AD_BUFFER;
-    public static bool CHILD_AD_ALLOWED;
-    public static bool CAN_AD_REQUEST_MID;
+    public static string APPODEAL_ADS_KEY { get => PerApp.APPODEAL_ADS_KEY; set => PerApp.APPODEAL_ADS_KEY = value; }
+    public static string BANNER_NETWORKS_KEY { get => PerApp.BANNER_NETWORKS_KEY; set => PerApp.BANNER_NETWORKS_KEY = value; }
+    public static string INTERESTIAL_NETWORKS_KEY { get => PerApp.INTERESTIAL_NETWORKS_KEY; set => PerApp.INTERESTIAL_NETWORKS_KEY = value; }
+    public static string REWARD_NETWORKS_KEY { get => PerApp.REWARD_NETWORKS_KEY; set => PerApp.REWARD_NETWORKS_KEY = value; }
+    public static string ADMOB_BANNER_ADS_KEY { get => PerApp.ADMOB_BANNER_ADS_KEY; set => PerApp.ADMOB_BANNER_ADS_KEY = value; }
+    public static string ADMOB_BANNER_ADS_PRIORITY_KEY { get => PerApp.ADMOB_BANNER_ADS_PRIORITY_KEY; set => PerApp.ADMOB_BANNER_ADS_PRIORITY_KEY = value; }
+    public static string ADMOB_INTERSTITIAL_ADS_PRIORITY_KEY { get => PerApp.ADMOB_INTERSTITIAL_ADS_PRIORITY_KEY; set => PerApp.ADMOB_INTERSTITIAL_ADS_PRIORITY_KEY = value; }
+    public static string ADMOB_INTERSTITIAL_ADS_KEY { get => PerApp.ADMOB_INTERSTITIAL_ADS_KEY; set => PerApp.ADMOB_INTERSTITIAL_ADS_KEY = value; }
+    public static string ADMOB_ID_KEY { get => PerApp.ADMOB_ID_KEY; set => PerApp.ADMOB_ID_KEY = value; }
+    public static string ADEX_BANNER_ID { get => PerApp.ADEX_BANNER_ID; set => PerApp.ADEX_BANNER_ID = value; }
+    public static string ADEX_INTERSTITIAL_ID { get => PerApp.ADEX_INTERSTITIAL_ID; set => PerApp.ADEX_INTERSTITIAL_ID = value; }
+    public static string READ_ADEX_BANNER_ID { get => PerApp.READ_ADEX_BANNER_ID; set => PerApp.READ_ADEX_BANNER_ID = value; }
+    public static string READ_ADEX_INTERSTITIAL_ID { get => PerApp.READ_ADEX_INTERSTITIAL_ID; set => PerApp.READ_ADEX_INTERSTITIAL_ID = value; }
+    public static bool ENABLE_AD_BUFFER { get => PerApp.ENABLE_AD_BUFFER; set => PerApp.ENABLE_AD_BUFFER = value; }
+    public static bool CHILD_AD_ALLOWED { get => PerApp.CHILD_AD_ALLOWED; set => PerApp.CHILD_AD_ALLOWED = value; }
+    public static bool CAN_AD_REQUEST_MID { get => PerApp.CAN_AD_REQUEST_MID; set => PerApp.CAN_AD_REQUEST_MID = value; }
 
     /// <summary>True once server values of this run have been applied; never reset within a run.</summary>
-    public static bool isFetched;
+    public static bool isFetched { get => PerApp.isFetched; set => PerApp.isFetched = value; }
 
-    public static string ENVIRONMENT_KEY;
+    public static string ENVIRONMENT_KEY { get => PerApp.ENVIRONMENT_KEY; set => PerApp.ENVIRONMENT_KEY = value; }
 
     private const float DefaultBufferPeriod = 60f;
     private const float DefaultRateUsBufferPeriod = 660f;
@@ -57,10 +56,11 @@ public sealed class NewRemoteServices : Behaviour
     private const string DefaultNetworks = "superawesome|readadex|admob|local";
     private const string DefaultRewardNetworks = "superawesome";
 
-    static NewRemoteServices() => ResetToDefaults();
+
+    private static Runtime InstalledRuntime => RhymesApp.Installed.Runtime;
 
     /// <summary>Raised at the end of every apply step, whatever the origin of the values.</summary>
-    public static event Action? onRemoteFetch;
+    public static event Action? onRemoteFetch { add => PerApp.onRemoteFetch += value; remove => PerApp.onRemoteFetch -= value; }
 
     protected override void Awake()
     {
@@ -75,7 +75,7 @@ public sealed class NewRemoteServices : Behaviour
     /// Starts a fetch and returns at once. Each call adds the apply step to the client's completion handlers again,
     /// so after n calls one delivery is applied n times (with the same result).
     /// </summary>
-    public static void RemoteServiceInit() => _ = FetchAsync(AppPlatform.RemoteConfig, AppServices.Log);
+    public static void RemoteServiceInit() => _ = FetchAsync(InstalledRuntime.Services().RemoteConfig, InstalledRuntime.Log);
 
     /// <summary>Signs in on worker threads; the rest runs on the frame thread, where the await comes home.</summary>
     private static async Task FetchAsync(IRemoteConfigClient client, DebugLog log)
@@ -110,12 +110,12 @@ public sealed class NewRemoteServices : Behaviour
     /// <summary>The apply step, run on the main thread by the client when a fetch completes.</summary>
     private static void ApplyRemoteSettings(FetchCompletion completion)
     {
-        var log = AppServices.Log;
+        var log = InstalledRuntime.Log;
         switch (completion.Origin)
         {
             case ConfigOrigin.Remote:
                 log.Info("New settings loaded this session; update values accordingly.");
-                Apply(AppPlatform.RemoteConfig);
+                Apply(InstalledRuntime.Services().RemoteConfig);
                 isFetched = true;
                 break;
             case ConfigOrigin.Cached:
@@ -125,14 +125,14 @@ public sealed class NewRemoteServices : Behaviour
                 log.Info("No settings loaded this session; using default values.");
                 break;
         }
-        onRemoteFetch?.Invoke();
+        PerApp.onRemoteFetch?.Invoke();
         log.Error("NewRemoteService  fetched");
     }
 
     /// <summary>Every key is read with its built-in default, so a key missing from a delivery sets its field back to it.</summary>
     private static void Apply(IRemoteConfigClient config)
     {
-        var deployment = AppServices.Deployment;
+        var deployment = InstalledRuntime.Services().Deployment;
         APPODEAL_ADS_KEY = config.GetString(nameof(APPODEAL_ADS_KEY), deployment.Ad("NewRemoteServices.APPODEAL_ADS_KEY"));
         BANNER_NETWORKS_KEY = config.GetString(nameof(BANNER_NETWORKS_KEY), DefaultNetworks);
         INTERESTIAL_NETWORKS_KEY = config.GetString(nameof(INTERESTIAL_NETWORKS_KEY), DefaultNetworks);
@@ -163,13 +163,8 @@ public sealed class NewRemoteServices : Behaviour
     }
 
     /// <summary>Back to the built-in defaults with no subscribers; run when the app is installed, so each run starts from them.</summary>
-    [MemberNotNull(nameof(SONGS_CDN_PREFIX), nameof(INTERNET_CHECK_URL), nameof(APPODEAL_ADS_KEY), nameof(BANNER_NETWORKS_KEY),
-        nameof(INTERESTIAL_NETWORKS_KEY), nameof(REWARD_NETWORKS_KEY), nameof(ADMOB_BANNER_ADS_KEY), nameof(ADMOB_BANNER_ADS_PRIORITY_KEY),
-        nameof(ADMOB_INTERSTITIAL_ADS_PRIORITY_KEY), nameof(ADMOB_INTERSTITIAL_ADS_KEY), nameof(ADMOB_ID_KEY), nameof(ADEX_BANNER_ID),
-        nameof(ADEX_INTERSTITIAL_ID), nameof(READ_ADEX_BANNER_ID), nameof(READ_ADEX_INTERSTITIAL_ID), nameof(ENVIRONMENT_KEY))]
-    internal static void ResetToDefaults()
+    internal static void ResetToDefaults(DeploymentSettings deployment)
     {
-        var deployment = AppServices.Deployment;
         BUFFER_PERIOD = DefaultBufferPeriod;
         RATEUS_BUFFER_PERIOD = DefaultRateUsBufferPeriod;
         CROSSPROMO_BUFFER_PERIOD = DefaultCrossPromoBufferPeriod;
@@ -199,6 +194,43 @@ public sealed class NewRemoteServices : Behaviour
         CAN_AD_REQUEST_MID = false;
         isFetched = false;
         ENVIRONMENT_KEY = deployment.EnvironmentKey;
-        onRemoteFetch = null;
+        PerApp.onRemoteFetch = null;
+    }
+
+    private static RunState PerApp => RhymesApp.Installed.State<RunState>();
+
+    /// <summary>What this holder keeps per installed app; each app starts from these values.</summary>
+    private sealed class RunState
+    {
+        public float BUFFER_PERIOD;
+        public float RATEUS_BUFFER_PERIOD;
+        public float CROSSPROMO_BUFFER_PERIOD;
+        public int NATIVE_REVIEW_PERIOD;
+        public int NATIVE_REVIEW_SESSION;
+        public int NATIVE_REVIEW_REPEAT_SESSION;
+        public string SONGS_CDN_PREFIX = "";
+        public string INTERNET_CHECK_URL = "";
+        public bool ENABLE_FIREBASE_ANALYTICS;
+        public int REMOTE_ACTIVITY_COUNT;
+        public int REMOTE_AD_COUNT;
+        public string APPODEAL_ADS_KEY = "";
+        public string BANNER_NETWORKS_KEY = "";
+        public string INTERESTIAL_NETWORKS_KEY = "";
+        public string REWARD_NETWORKS_KEY = "";
+        public string ADMOB_BANNER_ADS_KEY = "";
+        public string ADMOB_BANNER_ADS_PRIORITY_KEY = "";
+        public string ADMOB_INTERSTITIAL_ADS_PRIORITY_KEY = "";
+        public string ADMOB_INTERSTITIAL_ADS_KEY = "";
+        public string ADMOB_ID_KEY = "";
+        public string ADEX_BANNER_ID = "";
+        public string ADEX_INTERSTITIAL_ID = "";
+        public string READ_ADEX_BANNER_ID = "";
+        public string READ_ADEX_INTERSTITIAL_ID = "";
+        public bool ENABLE_AD_BUFFER;
+        public bool CHILD_AD_ALLOWED;
+        public bool CAN_AD_REQUEST_MID;
+        public bool isFetched;
+        public string ENVIRONMENT_KEY = "";
+        public Action? onRemoteFetch;
     }
 }

@@ -10,17 +10,19 @@ using Rhymes.Platform.Http;
 /// </summary>
 public static class OrvoInternet
 {
+    private static Runtime Runtime => RhymesApp.Installed.Runtime;
+
     /// <summary>Real seconds after which a probe without an answer counts as offline.</summary>
     public const float ProbeTimeoutSeconds = 3f;
 
     private const string ProbeLine = "currentInternetConnection :::::::------>>>>>>>>> ";
 
     /// <summary>Run with the new status each time a probe's answer differs from the last one announced.</summary>
-    public static Action<bool>? onStatusChanged;
+    public static Action<bool>? onStatusChanged { get => PerApp.onStatusChanged; set => PerApp.onStatusChanged = value; }
 
-    private static bool currentInternetConnection;
-    private static bool lastUnchangedStatus;
-    private static Probe? inFlight;
+    private static bool currentInternetConnection { get => PerApp.currentInternetConnection; set => PerApp.currentInternetConnection = value; }
+    private static bool lastUnchangedStatus { get => PerApp.lastUnchangedStatus; set => PerApp.lastUnchangedStatus = value; }
+    private static Probe? inFlight { get => PerApp.inFlight; set => PerApp.inFlight = value; }
 
     /// <summary>
     /// Probes connectivity (or joins the probe in flight) and runs <paramref name="answered"/> with the answer on the
@@ -30,7 +32,7 @@ public static class OrvoInternet
     /// </summary>
     public static void CheckStatus(Behaviour waiter, Action<bool> answered)
     {
-        var now = AppServices.Runtime.Time.RealtimeSinceStartup;
+        var now = Runtime.Time.RealtimeSinceStartup;
         if (inFlight is { IsSettled: false } stale && now >= stale.Deadline) stale.Settle(false);
         if (inFlight is not { IsSettled: false }) inFlight = Start(now);
         waiter.StartCoroutine(Await(inFlight, answered));
@@ -39,20 +41,11 @@ public static class OrvoInternet
     /// <summary>True while a probe waits for its answer.</summary>
     internal static bool IsProbing => inFlight is { IsSettled: false };
 
-    /// <summary>Back to "offline, nothing announced" with no subscribers and no probe; run when the app is installed.</summary>
-    internal static void ResetToDefaults()
-    {
-        onStatusChanged = null;
-        currentInternetConnection = false;
-        lastUnchangedStatus = false;
-        inFlight = null;
-    }
-
     private static Probe Start(double now)
     {
-        AppServices.Log.Error(ProbeLine + "BEFORE " + currentInternetConnection);
+        Runtime.Log.Error(ProbeLine + "BEFORE " + currentInternetConnection);
         var probe = new Probe(now + ProbeTimeoutSeconds);
-        var http = AppPlatform.Http;
+        var http = Runtime.Services().Http;
         var url = NewRemoteServices.INTERNET_CHECK_URL;
         _ = SettleAsync(probe, http, url);
         return probe;
@@ -79,7 +72,7 @@ public static class OrvoInternet
 
     private static IEnumerator Await(Probe probe, Action<bool> answered)
     {
-        var time = AppServices.Runtime.Time;
+        var time = Runtime.Time;
         while (!probe.IsSettled)
         {
             if (time.RealtimeSinceStartup >= probe.Deadline) probe.Settle(false);
@@ -91,7 +84,7 @@ public static class OrvoInternet
     /// <summary>Records a probe's outcome once, in the order of the probe's own log lines, and announces a change.</summary>
     private static void Record(bool reached)
     {
-        var log = AppServices.Log;
+        var log = Runtime.Log;
         if (reached)
         {
             currentInternetConnection = true;
@@ -125,5 +118,16 @@ public static class OrvoInternet
             // A probe of an earlier run (the app installed again meanwhile) changes nothing of this one.
             if (inFlight == this) Record(reached);
         }
+    }
+
+    private static RunState PerApp => RhymesApp.Installed.State<RunState>();
+
+    /// <summary>What this holder keeps per installed app; each app starts from these values.</summary>
+    private sealed class RunState
+    {
+        public Action<bool>? onStatusChanged;
+        public bool currentInternetConnection;
+        public bool lastUnchangedStatus;
+        public Probe? inFlight;
     }
 }

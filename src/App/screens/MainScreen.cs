@@ -15,9 +15,9 @@ internal static class MainScreen
         ("main/cloud", new(0.06f, 0.44f), 200),
     ];
 
-    public static void Build()
+    public static void Build(Runtime runtime)
     {
-        var canvas = UiFactory.Canvas("MainCanvas");
+        var canvas = UiFactory.Canvas(runtime, "MainCanvas");
         // The sky and hills stretch with the window; the decorations keep their own shape at any window size.
         UiFactory.Picture(canvas, "Background", "main/background", new Color(135, 206, 250)).Rect.Stretch();
         foreach (var (picture, at, size) in Decorations)
@@ -34,7 +34,7 @@ internal static class MainScreen
         playlist.PlayIn(panel);
         ui.MainInteractablesBuilder.Build(canvas);
         panel.Manager.mainSceneUserInput = new SceneObject(nameof(MainSceneUserInput), canvas).AddComponent<MainSceneUserInput>();
-        BreakScreenBuilder.Build();
-        DialogsBuilder.Build();
+        BreakScreenBuilder.Build(runtime);
+        DialogsBuilder.Build(runtime);
     }
 }

@@ -6,19 +6,19 @@ internal static class StartScreen
 {
     public const string Name = "Start";
 
-    public static void Build()
+    public static void Build(Runtime runtime)
     {
-        var canvas = UiFactory.Canvas("StartCanvas");
+        var canvas = UiFactory.Canvas(runtime, "StartCanvas");
         UiFactory.Backdrop(canvas, "splash/background", new Color(255, 214, 102));
 
-        var music = new SceneObject("BackGroundMusic");
+        var music = new SceneObject(runtime, "BackGroundMusic");
         var source = music.AddComponent<AudioSource>();
         music.AddComponent(new BackGroundMusic { bgMusicSource = source });
 
-        new SceneObject(nameof(NewRemoteServices)).AddComponent<NewRemoteServices>();
-        new SceneObject(nameof(orvo.analytics.AnalyticsScript)).AddComponent<orvo.analytics.AnalyticsScript>();
-        new SceneObject(nameof(MyFCM)).AddComponent<MyFCM>();
-        AdsLayout.Build();
-        new SceneObject(nameof(Master)).AddComponent<Master>();
+        new SceneObject(runtime, nameof(NewRemoteServices)).AddComponent<NewRemoteServices>();
+        new SceneObject(runtime, nameof(orvo.analytics.AnalyticsScript)).AddComponent<orvo.analytics.AnalyticsScript>();
+        new SceneObject(runtime, nameof(MyFCM)).AddComponent<MyFCM>();
+        AdsLayout.Build(runtime);
+        new SceneObject(runtime, nameof(Master)).AddComponent<Master>();
     }
 }

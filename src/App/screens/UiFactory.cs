@@ -4,9 +4,9 @@ using Rhymes.Engine.Rendering;
 /// <summary>Small helpers the screen builders use to lay out objects the way a screen file would.</summary>
 internal static class UiFactory
 {
-    public static SceneObject Canvas(string name, int sortOrder = 0)
+    public static SceneObject Canvas(Runtime runtime, string name, int sortOrder = 0)
     {
-        var obj = new SceneObject(name);
+        var obj = new SceneObject(runtime, name);
         obj.AddComponent(new Canvas { SortOrder = sortOrder });
         return obj;
     }
@@ -17,7 +17,7 @@ internal static class UiFactory
     public static Image Picture(SceneObject parent, string name, string resourcePath, Color fallback, bool preserveAspect = false)
     {
         var obj = new SceneObject(name, parent);
-        var sprite = AppServices.Resources.LoadSprite(resourcePath);
+        var sprite = parent.Runtime.Resources.LoadSprite(resourcePath);
         return obj.AddComponent(new Image
         {
             Sprite = sprite,

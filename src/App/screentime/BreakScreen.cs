@@ -22,27 +22,20 @@ public sealed class BreakScreen : Behaviour
     private readonly ScreenTime _screenTime = new();
     private float _uncountedSeconds;
 
-    private static BreakScreen? instance;
-
-    /// <summary>The running app's break screen, while its main screen is up.</summary>
-    public static BreakScreen? Current => instance is { } screen && screen.Exists() && screen.Runtime == Runtime.Current ? screen : null;
+    /// <summary>The installed app's break screen, while its main screen is up.</summary>
+    public static BreakScreen? Current => RhymesApp.Installed.One<BreakScreen>();
 
     public bool IsShowing { get; private set; }
 
     protected override void Awake()
     {
-        instance = this;
+        Runtime.App().Register(this);
         if (canvas is not null) canvas.Enabled = false;
         if (music is not null)
         {
             music.Loop = true;
-            music.Clip = AppServices.Resources.LoadAudioClip("audioclips/LULLABY");
+            music.Clip = Runtime.Resources.LoadAudioClip("audioclips/LULLABY");
         }
-    }
-
-    protected override void OnDestroy()
-    {
-        if (instance == this) instance = null;
     }
 
     /// <summary>With no limit set and no break showing, its updates do nothing, so the loop may sleep.</summary>
@@ -103,6 +96,6 @@ public sealed class BreakScreen : Behaviour
         if (canvas is not null) canvas.Enabled = false;
         music?.Stop();
         if (Master.instance.usersettings.GetBGMusicVal()) BackGroundMusic.instance?.ResumeBackGroundMusic();
-        AppServices.Log.Info("break over");
+        Runtime.Log.Info("break over");
     }
 }

@@ -14,9 +14,9 @@ internal static class BreakScreenBuilder
 
     private static readonly Color Night = new(46, 52, 104);
 
-    public static BreakScreen Build()
+    public static BreakScreen Build(Runtime runtime)
     {
-        var canvasObject = Canvas("BreakCanvas", SortOrder);
+        var canvasObject = Canvas(runtime, "BreakCanvas", SortOrder);
         var sky = Child(canvasObject, "Sky");
         sky.Rect.Stretch();
         sky.AddComponent(new Image { Color = Night });

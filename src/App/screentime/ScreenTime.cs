@@ -8,6 +8,8 @@ using System.Globalization;
 /// </summary>
 public sealed class ScreenTime
 {
+    private static Runtime Runtime => RhymesApp.Installed.Runtime;
+
     public const string LimitKey = "screen_time_limit";
     public const string DayKey = "screen_time_day";
     public const string VideosKey = "screen_time_videos";
@@ -24,15 +26,15 @@ public sealed class ScreenTime
     {
         get
         {
-            var stored = AppServices.Prefs.GetString(LimitKey, ScreenTimeLimit.Off.Name);
+            var stored = Runtime.Prefs.GetString(LimitKey, ScreenTimeLimit.Off.Name);
             if (ScreenTimeLimit.FromName(stored) is { } limit) return limit;
-            AppServices.Log.System($"unknown screen-time limit \"{stored}\" in the preferences; no limit applies");
+            Runtime.Log.System($"unknown screen-time limit \"{stored}\" in the preferences; no limit applies");
             return ScreenTimeLimit.Off;
         }
     }
 
     /// <summary>Whether any limit is set; read without the limit's parsing, as it is asked every frame.</summary>
-    public bool HasLimit => AppServices.Prefs.GetString(LimitKey, ScreenTimeLimit.Off.Name) != ScreenTimeLimit.Off.Name;
+    public bool HasLimit => Runtime.Prefs.GetString(LimitKey, ScreenTimeLimit.Off.Name) != ScreenTimeLimit.Off.Name;
 
     public int VideosToday => Today().GetInt(VideosKey);
 
@@ -63,7 +65,7 @@ public sealed class ScreenTime
         prefs.DeleteKey(ExtraVideosKey);
         prefs.DeleteKey(ExtraSecondsKey);
         prefs.DeleteKey(LiftedKey);
-        AppServices.Log.Info("screen time limit set: " + limit.Name);
+        Runtime.Log.Info("screen time limit set: " + limit.Name);
         Master.instance.analytics.LogEvent("screen_time_limit_set", "limit", limit.Name);
     }
 
@@ -84,7 +86,7 @@ public sealed class ScreenTime
     public void ReportReached()
     {
         var name = Limit.Name;
-        AppServices.Log.Info($"screen time limit reached: {name} ({VideosToday} videos, {SecondsToday.ToString("0", CultureInfo.InvariantCulture)} s today)");
+        Runtime.Log.Info($"screen time limit reached: {name} ({VideosToday} videos, {SecondsToday.ToString("0", CultureInfo.InvariantCulture)} s today)");
         Master.instance.analytics.LogEvent("screen_time_limit_reached", "limit", name);
     }
 
@@ -112,15 +114,15 @@ public sealed class ScreenTime
 
     private static void Given(string what)
     {
-        AppServices.Log.Info("screen time extended: " + what);
+        Runtime.Log.Info("screen time extended: " + what);
         Master.instance.analytics.LogEvent("screen_time_extended", "given", what);
     }
 
     /// <summary>The store, with the day's count started afresh when the stored date is not today's.</summary>
     private static Rhymes.Engine.Storage.Preferences Today()
     {
-        var prefs = AppServices.Prefs;
-        var today = AppServices.Runtime.Time.Now.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture);
+        var prefs = Runtime.Prefs;
+        var today = Runtime.Time.Now.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture);
         if (prefs.GetString(DayKey) == today) return prefs;
         foreach (var key in DayKeys) prefs.DeleteKey(key);
         prefs.SetString(DayKey, today);

@@ -25,7 +25,7 @@ public sealed class MainInteractables : Behaviour
     private ScheduledCall? _rotation;
     private Action? _closeRequested;
 
-    public static MainInteractables? instance;
+    public static MainInteractables? instance { get => PerApp.instance; set => PerApp.instance = value; }
 
     public SceneObject? TestAdsInspectorButton;
 
@@ -37,9 +37,9 @@ public sealed class MainInteractables : Behaviour
 
     protected override void Start()
     {
-        if (AppServices.Prefs.HasKey(AppConstants.APP_LOGEVENT)) TestAdsInspectorButton?.SetActive(true);
+        if (Runtime.Prefs.HasKey(AppConstants.APP_LOGEVENT)) TestAdsInspectorButton?.SetActive(true);
         _dialogs = Master.instance.dialogs;
-        AppServices.Host.CloseRequested = _closeRequested = OnWindowCloseRequested;
+        Runtime.Host.CloseRequested = _closeRequested = OnWindowCloseRequested;
         _promo = Master.instance.promo;
         if (_promo is null) return;
         _promo.promoLoaded += OnPromoUpdate;
@@ -52,24 +52,24 @@ public sealed class MainInteractables : Behaviour
     protected override void OnDestroy()
     {
         // A later main screen installs its own; an earlier one's must not take it away.
-        if (AppServices.Host.CloseRequested == _closeRequested) AppServices.Host.CloseRequested = null;
+        if (Runtime.Host.CloseRequested == _closeRequested) Runtime.Host.CloseRequested = null;
         // The catalogue outlives this screen; a reloaded main screen subscribes its own buttons.
         if (_promo is not null) _promo.promoLoaded -= OnPromoUpdate;
     }
 
     public void ClickSettings()
     {
-        AppServices.Log.Error("settings button clicked");
+        Runtime.Log.Error("settings button clicked");
         _dialogs?.ShowDialog(Dialogs.DialogType.Settings);
         Master.instance.analytics.LogEvent("settings_clicked", "", "");
-        AppServices.Log.Error("after settings analtics");
+        Runtime.Log.Error("after settings analtics");
         Master.instance.sounds.PlayAudio(SoundClips.PLOP);
     }
 
     public void ClickRateUs()
     {
         _dialogs?.ShowDialog(Dialogs.DialogType.RateUs);
-        AppServices.Log.Error("Rate us button clicked!!!!!!!!!!!");
+        Runtime.Log.Error("Rate us button clicked!!!!!!!!!!!");
         Master.instance.sounds.PlayAudio(SoundClips.PLOP);
     }
 
@@ -79,39 +79,39 @@ public sealed class MainInteractables : Behaviour
     public void OnExitButtonClick() => animExit?.SetTrigger("Pressed");
 
     /// <summary>The parental gate with quitting as its reward; failing it draws a new number, closing it cancels.</summary>
-    public void ClickQuit() => _dialogs?.ShowDialogBox(AppServices.Host.Quit);
+    public void ClickQuit() => _dialogs?.ShowDialogBox(Runtime.Host.Quit);
 
     /// <summary>The window's close button: the quit gate while the app is kept open, else the app ends.</summary>
     private void OnWindowCloseRequested()
     {
         if (Master.instance.usersettings.GetKeepAppOpenVal()) ClickQuit();
-        else AppServices.Host.Quit();
+        else Runtime.Host.Quit();
     }
 
     /// <summary>The ads SDK's inspector; it reports how it closed on the SDK's own thread, where only the log line is written.</summary>
     public void OnAdsButtonClick()
     {
-        AppServices.Log.Info("Test Ad Button Clicked ===> ");
-        AdsSdk.Current.OpenAdInspector(error => AppServices.Log.Info("Inside OnAdsButtonClick ===> " + error?.Message));
+        Runtime.Log.Info("Test Ad Button Clicked ===> ");
+        Runtime.Services().Ads.OpenAdInspector(error => Runtime.Log.Info("Inside OnAdsButtonClick ===> " + error?.Message));
     }
 
     public void DisablePromo() => promoParentObject?.SetActive(false);
 
     private void OnPromoUpdate(PromoApp[] apps)
     {
-        AppServices.Log.Info("Promo update");
+        Runtime.Log.Info("Promo update");
         promoParentObject?.SetActive(true);
         if (_promoIndex < apps.Length)
         {
             if (_promoIndex >= 0) return;
-            AppServices.Log.Info("promo update-2");
+            Runtime.Log.Info("promo update-2");
             // Nothing shown yet and nothing to show: there is no entry 0.
             if (apps.Length == 0) return;
             _promoIndex = 0;
         }
         else
         {
-            AppServices.Log.Info("promo update-1");
+            Runtime.Log.Info("promo update-1");
             if (apps.Length == 0) return;
             _promoIndex %= apps.Length;
         }
@@ -145,5 +145,13 @@ public sealed class MainInteractables : Behaviour
     {
         _rotation?.Cancel();
         _rotation = InvokeRepeating(Rotate, PromoSeconds, PromoSeconds);
+    }
+
+    private static RunState PerApp => RhymesApp.Installed.State<RunState>();
+
+    /// <summary>What this holder keeps per installed app; each app starts from these values.</summary>
+    private sealed class RunState
+    {
+        public MainInteractables? instance;
     }
 }

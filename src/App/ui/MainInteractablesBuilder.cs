@@ -88,7 +88,7 @@ internal static class MainInteractablesBuilder
     {
         var obj = Child(parent, name);
         obj.Rect.Place(anchor, V(ButtonSize, ButtonSize), offset);
-        var sprite = AppServices.Resources.LoadSprite(icon);
+        var sprite = obj.Runtime.Resources.LoadSprite(icon);
         obj.AddComponent(new Image { Sprite = sprite, Color = sprite is null ? fallback : Color.White, PreserveAspect = true, CornerRadius = ButtonSize / 2 });
         return (obj, obj.AddComponent<Button>());
     }

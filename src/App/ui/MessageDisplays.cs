@@ -34,9 +34,9 @@ internal static class MessageDisplays
         .Build();
 
     /// <summary>Builds both on a new canvas and returns the toast.</summary>
-    public static Toast Build()
+    public static Toast Build(Runtime runtime)
     {
-        var canvas = Canvas("MessageCanvas", SortOrder);
+        var canvas = Canvas(runtime, "MessageCanvas", SortOrder);
         var toast = Strip(canvas, "Toast", V(0.5f, 1), V(0, -100), ToastAnimation);
         // The picture sits in front of the words, above the strip's left end, big enough to read at a glance.
         var picture = Child(toast, "Picture");
@@ -52,7 +52,7 @@ internal static class MessageDisplays
         var strip = Child(canvas, name);
         strip.Rect.Place(anchor, V(980, 140), offset);
         strip.AddComponent(new CanvasGroup { Alpha = 0, BlocksRaycasts = false, Interactable = false });
-        var panel = AppServices.Resources.LoadSprite("toast/background");
+        var panel = strip.Runtime.Resources.LoadSprite("toast/background");
         strip.AddComponent(new Image { Sprite = panel, Color = panel is null ? PanelColor : Color.White, CornerRadius = 70, RaycastTarget = false });
         var label = Child(strip, "Text");
         label.Rect.Stretch(30, 10, 30, 10);

@@ -8,7 +8,7 @@ public sealed class PopUp : Behaviour
     private const string PopInName = "PopIn";
 
     /// <summary>Waiting texts, oldest first; lives for the whole run.</summary>
-    private static readonly Queue<string> messages = new();
+    private static Queue<string> messages => PerApp.messages;
 
     public Animator? anim;
     public Text? message;
@@ -17,7 +17,7 @@ public sealed class PopUp : Behaviour
     /// <summary>Posts a text, unless an equal one is already waiting.</summary>
     public static void PopIn(string text)
     {
-        AppServices.Log.Error("popin clicked");
+        RhymesApp.Installed.Runtime.Log.Error("popin clicked");
         if (!messages.Contains(text)) messages.Enqueue(text);
     }
 
@@ -42,5 +42,13 @@ public sealed class PopUp : Behaviour
         if (!messages.TryDequeue(out var text)) return;
         if (message is not null) message.Content = text;
         anim?.SetTrigger(PopInName);
+    }
+
+    private static RunState PerApp => RhymesApp.Installed.State<RunState>();
+
+    /// <summary>What this holder keeps per installed app; each app starts from these values.</summary>
+    private sealed class RunState
+    {
+        public readonly Queue<string> messages = new();
     }
 }

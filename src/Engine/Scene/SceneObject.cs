@@ -13,12 +13,17 @@ public sealed class SceneObject
     private SceneObject? _parent;
     private bool _activeSelf = true;
 
-    public SceneObject(string name, SceneObject? parent = null)
-        : this(parent?.Runtime ?? Runtime.Current ?? throw new InvalidOperationException("no runtime is running"), name, parent)
+    /// <summary>A root object of <paramref name="runtime"/>'s screen being built (or of its active one).</summary>
+    public SceneObject(Runtime runtime, string name) : this(runtime, name, null)
     {
     }
 
-    internal SceneObject(Runtime runtime, string name, SceneObject? parent)
+    /// <summary>A child of <paramref name="parent"/>, in its runtime and screen.</summary>
+    public SceneObject(string name, SceneObject parent) : this(parent.Runtime, name, parent)
+    {
+    }
+
+    private SceneObject(Runtime runtime, string name, SceneObject? parent)
     {
         Runtime = runtime;
         Name = name;

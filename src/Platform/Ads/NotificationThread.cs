@@ -13,20 +13,29 @@ internal sealed class NotificationThread : IDisposable
 
     private readonly BlockingCollection<Action> _queue = new();
     private readonly DebugLog _log;
+    private readonly Lazy<Thread> _thread;
     private volatile bool _disposed;
 
     public NotificationThread(DebugLog log)
     {
         _log = log;
-        // A background thread: an app that quits without disposing the SDK is not held open by it.
-        new Thread(Run) { IsBackground = true, Name = Name }.Start();
+        // Started by the first notification, so it runs in the execution context of the app that uses the SDK (the
+        // one that made the ad), not of whoever made the SDK. A background thread: an app that quits without
+        // disposing the SDK is not held open by it.
+        _thread = new Lazy<Thread>(() =>
+        {
+            var thread = new Thread(Run) { IsBackground = true, Name = Name };
+            thread.Start();
+            return thread;
+        });
     }
 
     /// <summary>Queues a notification; safe from any thread. After <see cref="Dispose"/> nothing runs any more, queued or not.</summary>
     public void Post(Action notification)
     {
         try { _queue.Add(notification); }
-        catch (InvalidOperationException) { /* the SDK was disposed: nobody listens any more */ }
+        catch (InvalidOperationException) { return; /* the SDK was disposed: nobody listens any more */ }
+        _ = _thread.Value;
     }
 
     public void Dispose()

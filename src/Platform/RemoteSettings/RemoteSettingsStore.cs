@@ -59,8 +59,9 @@ public sealed class RemoteSettingsStore : IRemoteSettings
                     return await HttpTransport.ReadBodyAsync(response, MaxAnswerBytes, RequestTimeout, null, deadline).ConfigureAwait(false);
                 }).ConfigureAwait(false);
                 var values = ConfigValues.Parse(System.Text.Encoding.UTF8.GetString(body));
-                _values = values;
+                // Kept before it is read, so a run that saw the new values leaves them for the next one.
                 Save(values);
+                _values = values;
                 return true;
             }
             catch (Exception e)

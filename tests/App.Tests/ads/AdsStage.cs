@@ -18,12 +18,8 @@ internal sealed class AdsStage
     {
         Host = new HeadlessHost();
         Deployment = deployment ?? new DeploymentSettings();
-        AppServices.Deployment = Deployment;
-        AppPlatform.Start(Host.Runtime, Deployment, new Rhymes.Platform.Http.HttpServiceOptions());
-        NewRemoteServices.ResetToDefaults();
-        OrvoInternet.ResetToDefaults();
-        // As the start screen does: this run's SDK retires the last one before the flags are cleared.
-        _ = AdsSdk.Current;
+        Services = RhymesServices.Connect(Host.Runtime, Deployment);
+        RhymesApp.Attach(Services);
         AdManager.ResetForRun();
         ThreadSaveExecutor.Execute();
         orvo.analytics.AnalyticsScript.instance.Enabled = false;
@@ -31,6 +27,7 @@ internal sealed class AdsStage
 
     public HeadlessHost Host { get; }
     public DeploymentSettings Deployment { get; }
+    public RhymesServices Services { get; }
     public IReadOnlyList<string> Lines => Host.LogLines.Lines;
 
     /// <summary>The probe's answer from now on: online through <paramref name="host"/>, or offline.</summary>
@@ -40,7 +37,7 @@ internal sealed class AdsStage
     /// <summary>A manager over <paramref name="adapters"/>, each on its own object under the manager's.</summary>
     public AdManager Manager(params AdAdapter[] adapters)
     {
-        var owner = new SceneObject(nameof(AdManager));
+        var owner = new SceneObject(Host.Runtime, nameof(AdManager));
         foreach (var adapter in adapters) new SceneObject(adapter.ProviderName, owner).AddComponent(adapter);
         return owner.AddComponent(new AdManager { Adapters = [.. adapters] });
     }
@@ -48,7 +45,7 @@ internal sealed class AdsStage
     /// <summary>The ad front over <paramref name="manager"/>, activated.</summary>
     public OrvoAdsHandler Front(AdManager manager)
     {
-        var front = new SceneObject(nameof(OrvoAdsHandler)).AddComponent(new OrvoAdsHandler { AdManager = manager });
+        var front = new SceneObject(Host.Runtime, nameof(OrvoAdsHandler)).AddComponent(new OrvoAdsHandler { AdManager = manager });
         Host.Step();
         return front;
     }

@@ -23,7 +23,7 @@ public sealed class LoggerTests
     public void Event_lines_name_the_class_then_the_event_and_its_parameters(Func<Logger, Action> write, string line)
     {
         var stage = new AdsStage();
-        var logger = new SceneObject("probe").AddComponent<AdapterProbe>();
+        var logger = new SceneObject(stage.Host.Runtime, "probe").AddComponent<AdapterProbe>();
 
         write(logger)();
 
@@ -35,9 +35,9 @@ public sealed class LoggerTests
     public void The_adapters_lines_carry_their_own_class_names()
     {
         var stage = new AdsStage();
-        var admob = new SceneObject("AdMob").AddComponent<AdapterAdMob>();
-        var adex = new SceneObject("AdEx").AddComponent<AdapterAdEx>();
-        var readadex = new SceneObject("ReadAdEx").AddComponent<AdapterReadAdEx>();
+        var admob = new SceneObject(stage.Host.Runtime, "AdMob").AddComponent<AdapterAdMob>();
+        var adex = new SceneObject(stage.Host.Runtime, "AdEx").AddComponent<AdapterAdEx>();
+        var readadex = new SceneObject(stage.Host.Runtime, "ReadAdEx").AddComponent<AdapterReadAdEx>();
 
         admob.Event("ShowInterstitial");
         adex.Event("OnInterstitialLoaded", "MediationAdapter", "AdapterAdEx");

@@ -184,7 +184,7 @@ public sealed class NetworkAdapterTests
     public void The_show_count_grows_with_every_interstitial_show_request_even_when_the_show_fails()
     {
         var stage = new AdsStage();
-        var admob = new SceneObject("AdMob").AddComponent<AdapterAdMob>();
+        var admob = new SceneObject(stage.Host.Runtime, "AdMob").AddComponent<AdapterAdMob>();
 
         admob.ShowInterstitial(null);
         admob.ShowInterstitial(null);

@@ -113,7 +113,7 @@ public sealed class WaterfallTests
         Assert.Equal(
             new[] { "admob", "adex", "readadex" }.Select(n => "Requesting Networks to intialize Ads.Network Name  --- " + n),
             _stage.Lines.Where(l => l.StartsWith("Requesting Networks")));
-        var sdk = Assets.OrvoAds.Service.AdsSdk.Current;
+        var sdk = _stage.Services.Ads;
         Assert.Equal((true, Rhymes.Platform.Ads.MaxAdContentRating.G), (sdk.RequestConfiguration.TagForChildDirectedTreatment, sdk.RequestConfiguration.MaxAdContentRating));
     }
 }

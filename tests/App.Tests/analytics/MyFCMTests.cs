@@ -79,11 +79,18 @@ public sealed class MyFCMTests
     [Fact]
     public void A_failed_subscription_logs_each_error_with_its_code_and_stays_unsubscribed()
     {
+        var push = new FakePushClient(Task.FromException(new AggregateException(
+            new PushException(PushErrorCode.InvalidArgument, "topic refused"),
+            new PushException(PushErrorCode.Unavailable, "server gone"))));
+        // A real host only for the connectivity probe: the app subscribes once it is online.
         using var host = new LiveContentHost();
-        var app = LiveApp.Create(host.Deployment with { PushServer = LiveContentHost.DeadAddress() }).Start();
+        var app = LiveApp.Create(host.Deployment, fakes: services => services with { Push = push }).Start();
         app.WaitFor(() => app.Log().Contains("SubscribeAsync Firebase encounted an error."), "the subscription's failure");
-        app.WaitFor(() => app.Log().Any(l => l.StartsWith("Error.Unavailable: ", StringComparison.Ordinal)), "the error line");
+        app.WaitFor(() => app.Log().Count(l => l.StartsWith("Error.", StringComparison.Ordinal)) == 2, "the error lines");
 
+        Assert.Equal([Topic], push.Topics);
+        Assert.Contains(app.Log(), l => l.StartsWith("Error.InvalidArgument: ", StringComparison.Ordinal) && l.Contains("topic refused"));
+        Assert.Contains(app.Log(), l => l.StartsWith("Error.Unavailable: ", StringComparison.Ordinal) && l.Contains("server gone"));
         Assert.False(MyFCM.instance!.isInitialized);
     }
 }

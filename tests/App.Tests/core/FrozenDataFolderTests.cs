@@ -20,10 +20,12 @@ public sealed class FrozenDataFolderTests
         first.WaitFor(() => first.Tile(0).GetMediaStatus() == MediaStatus.PLAY, "the first video");
         first.Prefs.SetInt("sound", 0);
         first.Prefs.Save();
+        first.Dispose();
 
         using var frozen = way == "read-only" ? FrozenFolder.ReadOnly(first.DataPath) : FrozenFolder.Full(first.DataPath);
         ServePromotion(catalogue.Host);
-        var app = catalogue.Create(first.DataPath);
+        // Ended before the folder thaws: its clients hold files open in it.
+        using var app = catalogue.Create(first.DataPath);
         app.Start(() =>
         {
             NewRemoteServices.NATIVE_REVIEW_SESSION = 0; // no rate-us dialog over the catalogue

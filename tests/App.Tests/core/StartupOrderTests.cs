@@ -37,7 +37,7 @@ public class StartupOrderTests
                 prefs.HasKey("play_video_count") && prefs.HasKey("show_ad_count"),
                 hub is not null && hub.Owner.Screen is null,
                 prefs.GetInt("AppSessionCount"), prefs.GetInt(AppConstants.SESSIONCOUNTER),
-                BackGroundMusic.instance?.bgMusicSource?.IsPlaying ?? false,
+                runtime.FindAll<BackGroundMusic>().FirstOrDefault()?.bgMusicSource?.IsPlaying ?? false,
                 hub?.promo is not null, hub?.dialogs is not null,
                 runtime.FindAll<MediaObject>().Count(), hub?.sounds.audioClips.Length ?? 0,
                 hub is not null && runtime.Routines.IsRunning(hub, "LateInit")));

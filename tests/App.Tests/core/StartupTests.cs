@@ -6,7 +6,7 @@ public class StartupTests
     public void A_first_run_walks_splash_start_and_main_screens_and_stores_counters_and_default_settings()
     {
         var app = new AppHarness(splashSeconds: 5);
-        RhymesApp.Install(app.Runtime, app.Deployment, new AppOptions { SplashSeconds = 5 });
+        app.Install();
         app.Host.Advance(4.9);
         Assert.Equal("Splash", app.Runtime.Screens.Active?.Name);
         app.Host.Advance(0.2);
@@ -62,6 +62,7 @@ public class StartupTests
     public void Asking_for_the_hub_first_creates_it_and_a_later_hub_destroys_itself()
     {
         var app = new AppHarness();
+        app.Install();
         var early = Master.instance;
         Assert.Equal("Master", early.Owner.Name);
         app.Start();

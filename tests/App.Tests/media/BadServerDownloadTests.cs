@@ -8,6 +8,7 @@ namespace Rhymes.App.Tests.media;
 /// Taps on a missing video while a deliberately bad server answers: only a whole ISO media file becomes a video; every
 /// other answer leaves the tile to DOWNLOAD, and only an interrupted transfer keeps its part file to resume from.
 /// </summary>
+[Collection(nameof(RacesBackgroundWork))]
 public sealed class BadServerDownloadTests
 {
     private const string Tag = "\"v1\"";

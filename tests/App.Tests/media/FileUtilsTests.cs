@@ -71,7 +71,7 @@ public sealed class FileUtilsTests
             Directory.CreateDirectory(Path.GetDirectoryName(file)!);
             File.WriteAllBytes(file, codec.EncodePng(Texture.Solid(2, 2, Color.White)));
         }
-        _ = new HeadlessHost(resourceRoot: resources.Root, codec: codec);
+        AppHarness.Attach(new HeadlessHost(resourceRoot: resources.Root, codec: codec));
 
         Assert.Equal(["0", "1", "2"], FileUtils.GetAllAssets<Sprite>("anim/star").Select(s => s.Name));
         Assert.Empty(FileUtils.GetAllAssets<Sprite>("anim/none"));

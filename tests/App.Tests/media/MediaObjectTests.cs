@@ -112,7 +112,6 @@ public sealed class MediaObjectTests
     [Fact]
     public void The_state_is_derived_again_once_remote_values_have_been_fetched()
     {
-        NewRemoteServices.isFetched = false; // an earlier run in this process may have fetched
         var bench = new TileBench().Make();
         bench.PutVideo();
         bench.Host.Step(5);

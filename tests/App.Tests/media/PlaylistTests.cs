@@ -10,7 +10,7 @@ public sealed class PlaylistTests
     {
         using var catalogue = new CatalogueFixture(10);
         var app = catalogue.Create();
-        RhymesApp.Install(app.Runtime, app.Deployment, new AppOptions { SplashSeconds = 0 });
+        app.Install();
         app.RunToMainScreen();
         var start = app.Host.Clock.RealSeconds;
         var playlist = app.Playlist();

@@ -3,6 +3,7 @@ using Rhymes.App.Tests.remote;
 namespace Rhymes.App.Tests.media;
 
 /// <summary>Taps on catalogue tiles, with videos from the real content host (or a server that cuts transfers off).</summary>
+[Collection(nameof(RacesBackgroundWork))]
 public sealed class TapFlowTests
 {
     private const string CrashLine = "---->>  MediaPlayer OnPointerDown Clicked :";

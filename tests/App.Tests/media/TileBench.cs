@@ -6,7 +6,11 @@ namespace Rhymes.App.Tests.media;
 /// <summary>A tile made from the real template on a bare headless runtime: no hub and no screens, a manual clock.</summary>
 internal sealed class TileBench
 {
-    public TileBench() => Host = new HeadlessHost();
+    public TileBench()
+    {
+        Host = new HeadlessHost();
+        AppHarness.Attach(Host);
+    }
 
     public HeadlessHost Host { get; }
 
@@ -17,7 +21,7 @@ internal sealed class TileBench
     /// <summary>Makes the tile of entry "abc", under an empty catalogue controller, with these frames (none when null) and the thumbnail "thumb".</summary>
     public TileBench Make(Sprite[]? frames = null, string colorCode = "#FFFFFF")
     {
-        var canvas = new SceneObject("Canvas");
+        var canvas = new SceneObject(Host.Runtime, "Canvas");
         canvas.AddComponent<Rhymes.Engine.UI.Canvas>();
         Tile = Host.Runtime.Instantiate(() => MediaTileTemplate.Build(canvas).Owner).GetComponent<MediaObject>()!;
         Tile.SetMediaData(Picture("thumb"), null, canvas.AddComponent(new Playlist()), Picture("download"), Picture("play"),

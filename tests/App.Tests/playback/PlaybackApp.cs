@@ -13,8 +13,7 @@ internal sealed class PlaybackApp : IDisposable
     public PlaybackApp(int count, int[] downloaded, Action? afterInstall = null, string? dataPath = null, ResourceFixture? resources = null)
     {
         Resources = resources ?? CatalogueResources(count);
-        VideoPlayerFactory.Create = _ => Video = new FakeVideoPlayer();
-        App = new AppHarness(dataPath, Resources.Root, splashSeconds: 0);
+        App = new AppHarness(dataPath, Resources.Root, splashSeconds: 0, fakes: services => services with { Videos = _ => Video = new FakeVideoPlayer() });
         foreach (var i in downloaded) StoreVideo(i);
         App.Prefs.SetInt(AppConstants.APP_LOGEVENT, 1);
         App.Start(afterInstall);
@@ -92,5 +91,5 @@ internal sealed class PlaybackApp : IDisposable
             JsonSerializer.Serialize(new VideoPlayerData { mediaButtonInfo = entries }, new JsonSerializerOptions { IncludeFields = true }));
     }
 
-    public void Dispose() => VideoPlayerFactory.Create = VideoPlayerFactory.LibVlc;
+    public void Dispose() => App.Dispose();
 }

@@ -23,7 +23,7 @@ public class UserInputTests
     public void Presses_within_the_repeat_window_count_up_and_a_pause_starts_again_from_0(double[] gaps, int[] expected)
     {
         var host = new HeadlessHost();
-        var input = new SceneObject("Input").AddComponent<RecordingInput>();
+        var input = new SceneObject(host.Runtime, "Input").AddComponent<RecordingInput>();
         host.Step();
 
         host.PressKey(Key.Back);
@@ -40,7 +40,7 @@ public class UserInputTests
     public void Only_the_latest_press_times_out_0_4_s_later()
     {
         var host = new HeadlessHost();
-        var input = new SceneObject("Input").AddComponent<RecordingInput>();
+        var input = new SceneObject(host.Runtime, "Input").AddComponent<RecordingInput>();
         host.Step();
 
         host.PressKey(Key.Back);

@@ -18,8 +18,9 @@ public sealed class VideoPlayerManagerLibVlcTests : IClassFixture<SampleVideo>, 
     public VideoPlayerManagerLibVlcTests(SampleVideo video)
     {
         _video = video;
-        var component = new VideoPlayerComponent(VideoPlayerFactory.LibVlc(_host.Runtime));
-        var obj = new SceneObject("VideoPlayer");
+        AppHarness.Attach(_host);
+        var component = new VideoPlayerComponent(RhymesServices.LibVlc(_host.Runtime));
+        var obj = new SceneObject(_host.Runtime, "VideoPlayer");
         obj.AddComponent(component);
         _player = obj.AddComponent<VideoPlayerManager>();
         component.Player.EventRaised += e => _reports.Add(e.Kind);

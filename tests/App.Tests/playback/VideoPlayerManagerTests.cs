@@ -12,7 +12,8 @@ public class VideoPlayerManagerTests
 
     public VideoPlayerManagerTests()
     {
-        var obj = new SceneObject("VideoPlayer");
+        AppHarness.Attach(_host);
+        var obj = new SceneObject(_host.Runtime, "VideoPlayer");
         obj.AddComponent(new VideoPlayerComponent(_video));
         _player = obj.AddComponent<VideoPlayerManager>();
         _host.Step();

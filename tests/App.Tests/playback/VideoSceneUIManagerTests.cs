@@ -236,19 +236,12 @@ public sealed class VideoSceneUIManagerTests
     public void The_greeting_sounds_when_the_main_screen_opens_in_the_first_session_only()
     {
         var resources = PlaybackApp.CatalogueResources(1);
-        VideoPlayerFactory.Create = _ => new FakeVideoPlayer();
-        try
-        {
-            var first = new AppHarness(resourceRoot: resources.Root, splashSeconds: 0).Start();
-            Assert.Equal(1, first.Host.Audio.StartCount("WELCOME"));
-            var second = first.NextRun();
-            second = new AppHarness(second.DataPath, resources.Root, splashSeconds: 0).Start();
-            Assert.Equal(0, second.Host.Audio.StartCount("WELCOME"));
-        }
-        finally
-        {
-            VideoPlayerFactory.Create = VideoPlayerFactory.LibVlc;
-        }
+        Func<RhymesServices, RhymesServices> fakes = services => services with { Videos = _ => new FakeVideoPlayer() };
+        var first = new AppHarness(resourceRoot: resources.Root, splashSeconds: 0, fakes: fakes).Start();
+        Assert.Equal(1, first.Host.Audio.StartCount("WELCOME"));
+        var second = first.NextRun();
+        second = new AppHarness(second.DataPath, resources.Root, splashSeconds: 0, fakes: fakes).Start();
+        Assert.Equal(0, second.Host.Audio.StartCount("WELCOME"));
     }
 
     [Fact]

@@ -6,6 +6,7 @@ using ui.dialogs;
 
 namespace Rhymes.App.Tests.promo;
 
+[Collection(nameof(RacesBackgroundWork))]
 public class CrossPromoDialogTests
 {
     [Fact]

@@ -21,7 +21,7 @@ public sealed class ConnectivityProbeTests
         // Start-up's own probe finds nothing, so the holder is still at "offline, nothing announced".
         var app = LiveApp.Create(host.Deployment with { InternetCheckUrl = dead }).Start();
         app.WaitFor(() => app.LogCount(Probe + "GotException False") == 1, "start-up's probe");
-        var waiter = new SceneObject("Waiter").AddComponent<Waiter>();
+        var waiter = new SceneObject(app.Runtime, "Waiter").AddComponent<Waiter>();
         var announced = new List<bool>();
         OrvoInternet.onStatusChanged += announced.Add;
 
@@ -56,9 +56,9 @@ public sealed class ConnectivityProbeTests
         using var check = new SilentServer();
         var app = LiveApp.Installed(host.Deployment);
         NewRemoteServices.INTERNET_CHECK_URL = check.Url;
-        var first = new SceneObject("First").AddComponent<Waiter>();
-        var gone = new SceneObject("Gone").AddComponent<Waiter>();
-        var second = new SceneObject("Second").AddComponent<Waiter>();
+        var first = new SceneObject(app.Runtime, "First").AddComponent<Waiter>();
+        var gone = new SceneObject(app.Runtime, "Gone").AddComponent<Waiter>();
+        var second = new SceneObject(app.Runtime, "Second").AddComponent<Waiter>();
         var heard = new List<string>();
 
         OrvoInternet.CheckStatus(first, online => heard.Add("first " + online));
@@ -157,7 +157,7 @@ public sealed class ConnectivityProbeTests
         using var host = new LiveContentHost();
         using var check = new SilentServer();
         var app = LiveApp.Create(host.Deployment with { InternetCheckUrl = check.Url });
-        RhymesApp.Install(app.Runtime, app.Deployment, new AppOptions { SplashSeconds = 0 });
+        app.Install();
 
         app.RunToMainScreen();
         app.Host.Advance(1);

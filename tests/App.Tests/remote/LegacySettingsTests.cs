@@ -34,12 +34,13 @@ public sealed class LegacySettingsTests
     {
         using var host = new LiveContentHost(settingsJson: LegacyValues);
         var first = LiveApp.Create(host.Deployment).Start();
-        first.WaitFor(() => AppPlatform.RemoteSettings.HasKey("promo_version"), "the legacy settings refresh");
+        // The kept copy, which is written just after the values are taken in memory.
+        first.WaitFor(() => File.Exists(Path.Combine(first.DataPath, "remote-settings.json")), "the legacy settings refresh to be kept");
         first.Prefs.Save();
 
         // The next run cannot reach the server: only the kept copy speaks.
         var next = LiveApp.Create(host.Deployment with { RemoteSettingsServer = LiveContentHost.DeadAddress() }, first.DataPath);
-        RhymesApp.Install(next.Runtime, next.Deployment, new AppOptions { SplashSeconds = 0 });
+        next.Install();
         Assert.False(AppGlobalConst.IS_AUTO_DOWNLOAD_ALLOWED);
         next.Host.Step();
         Assert.True(AppGlobalConst.IS_AUTO_DOWNLOAD_ALLOWED);

@@ -6,9 +6,9 @@ namespace Rhymes.App.Tests.remote;
 internal static class LiveApp
 {
     /// <summary>A run of the app (the next one when <paramref name="dataPath"/> is an earlier run's folder), not yet started.</summary>
-    public static AppHarness Create(DeploymentSettings deployment, string? dataPath = null)
+    public static AppHarness Create(DeploymentSettings deployment, string? dataPath = null, Func<RhymesServices, RhymesServices>? fakes = null)
     {
-        var app = new AppHarness(dataPath, splashSeconds: 0, deployment: deployment);
+        var app = new AppHarness(dataPath, splashSeconds: 0, deployment: deployment, fakes: fakes);
         app.Prefs.SetInt(AppConstants.APP_LOGEVENT, 1);
         return app;
     }
@@ -17,7 +17,7 @@ internal static class LiveApp
     public static AppHarness Installed(DeploymentSettings deployment)
     {
         var app = Create(deployment);
-        RhymesApp.Install(app.Runtime, deployment, new AppOptions { SplashSeconds = 0 });
+        app.Install();
         return app;
     }
 

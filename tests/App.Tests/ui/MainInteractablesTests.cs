@@ -16,7 +16,7 @@ public class MainInteractablesTests
     public void With_entries_at_first_activation_the_area_shows_entry_0_then_one_more_every_5_s_wrapping_at_the_end()
     {
         var app = new AppHarness(splashSeconds: 0).Start();
-        app.Host.StepUntil(() => Apps.Length == 5);
+        app.WaitFor(() => Apps.Length == 5, "the promotion catalogue");
         // A reloaded main screen finds the catalogue already loaded.
         app.Runtime.Screens.Load(Const.mainScene);
         app.Host.Step(2);
@@ -45,7 +45,7 @@ public class MainInteractablesTests
     {
         using var server = new PromoCatalogueHost();
         var app = LiveApp.Installed(server.Deployment).RunToMainScreen();
-        app.Host.StepUntil(() => Apps.Length == 5);
+        app.WaitFor(() => Apps.Length == 5, "the promotion catalogue");
         var main = MainInteractables.instance!;
         app.Host.Advance(10.05);
         Assert.Equal(2, Shown(main));
@@ -82,7 +82,7 @@ public class MainInteractablesTests
     {
         using var server = new PromoCatalogueHost();
         var app = LiveApp.Installed(server.Deployment).RunToMainScreen();
-        app.Host.StepUntil(() => Apps.Length == 5);
+        app.WaitFor(() => Apps.Length == 5, "the promotion catalogue");
         server.Serve(0);
         Master.instance.promo!.CheckForUpdate();
         app.WaitFor(() => Apps.Length == 0, "the empty catalogue");

@@ -9,8 +9,9 @@ public sealed class PopUpTests
     public void Queued_texts_show_one_after_another_once_each_pop_in_has_finished_and_a_waiting_text_is_queued_once()
     {
         var host = new HeadlessHost();
+        AppHarness.Attach(host);
         host.Log.Enabled = true;
-        MessageDisplays.Build();
+        MessageDisplays.Build(host.Runtime);
         var popUp = host.Runtime.FindAll<PopUp>().Single();
         var shown = new List<(double At, string Text)>();
         popUp.GetComponent<Animator>()!.StateEntered += state =>

@@ -5,6 +5,7 @@ using ui.dialogs;
 
 namespace Rhymes.App.Tests.ui;
 
+[Collection(nameof(RacesBackgroundWork))]
 public class SettingsDialogTests
 {
     private static SettingsDialog Open(AppHarness app)

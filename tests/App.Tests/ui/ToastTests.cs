@@ -8,7 +8,7 @@ public sealed class ToastTests
     private static (HeadlessHost Host, Toast Toast) Bench()
     {
         var host = new HeadlessHost();
-        var toast = MessageDisplays.Build();
+        var toast = MessageDisplays.Build(host.Runtime);
         host.Step();
         return (host, toast);
     }

@@ -9,9 +9,9 @@ internal static class Scene
 {
     public const float PixelsPerUnit = 2f / 3f;
 
-    public static SceneObject Canvas()
+    public static SceneObject Canvas(Runtime runtime)
     {
-        var root = new SceneObject("canvas");
+        var root = new SceneObject(runtime, "canvas");
         root.AddComponent<Canvas>();
         return root;
     }

@@ -16,7 +16,7 @@ public class CoroutineTests
     private static (HeadlessHost Host, Host Behaviour) Make()
     {
         var host = new HeadlessHost();
-        var b = new SceneObject("host").AddComponent<Host>();
+        var b = new SceneObject(host.Runtime, "host").AddComponent<Host>();
         host.Step();
         return (host, b);
     }

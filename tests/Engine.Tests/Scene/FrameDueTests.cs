@@ -50,7 +50,7 @@ public class FrameDueTests
     public void The_next_frame_is_due_when_something_will_change(string situation, double expected)
     {
         var host = new HeadlessHost();
-        var quiet = new SceneObject("quiet").AddComponent<Quiet>();
+        var quiet = new SceneObject(host.Runtime, "quiet").AddComponent<Quiet>();
         host.Step();
         switch (situation)
         {
@@ -60,8 +60,8 @@ public class FrameDueTests
             case "a routine waiting 0.15 s of real time": quiet.StartCoroutine(quiet.Wait(new WaitForSecondsRealtime(0.15f))); break;
             case "a routine waiting a frame": quiet.StartCoroutine(quiet.Wait(null!)); break;
             case "a routine waiting on a condition": quiet.StartCoroutine(quiet.Wait(new WaitUntil(() => false))); break;
-            case "a behaviour with its own Update": new SceneObject("poll").AddComponent<Polling>(); host.Step(); break;
-            case "an animator playing": Animated(); host.Step(); break;
+            case "a behaviour with its own Update": new SceneObject(host.Runtime, "poll").AddComponent<Polling>(); host.Step(); break;
+            case "an animator playing": Animated(new SceneObject(host.Runtime, "animated")); host.Step(); break;
             case "the pointer held": host.PointerDown(new Vector2(10, 10)); break;
             case "a second tap queued":
                 host.Runtime.Input.QueuePointer(new PointerEdge(true, new Vector2(10, 10), host.Clock.RealSeconds));
@@ -82,7 +82,7 @@ public class FrameDueTests
     public void A_screen_of_controls_layouts_text_an_animation_a_routine_and_a_repeating_call_runs_its_frames_without_allocating()
     {
         var host = new HeadlessHost();
-        var canvas = new SceneObject("canvas");
+        var canvas = new SceneObject(host.Runtime, "canvas");
         canvas.AddComponent<Canvas>();
         var row = new SceneObject("row", canvas);
         row.AddComponent<HorizontalLayout>();
@@ -116,7 +116,7 @@ public class FrameDueTests
     }
 
     /// <summary>An animator looping a pulse of the scale.</summary>
-    private static void Animated(SceneObject? parent = null)
+    private static void Animated(SceneObject parent)
     {
         var controller = new AnimatorControllerBuilder()
             .State("Pulse", 1f, s => s.Loop().Scale(1f, 1.1f))

@@ -39,7 +39,7 @@ public class FrameOrderTests
     public void One_frame_runs_hooks_routines_and_calls_in_the_documented_order()
     {
         var host = new HeadlessHost();
-        var probe = new SceneObject("probe").AddComponent<OrderProbe>();
+        var probe = new SceneObject(host.Runtime, "probe").AddComponent<OrderProbe>();
         host.Step(2);
         // Frame 1 has too little game time for a fixed step; frame 2 has one.
         Assert.Equal(

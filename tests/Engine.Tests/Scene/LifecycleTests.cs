@@ -23,7 +23,7 @@ public class LifecycleTests
     public void Deactivating_stops_routines_and_reactivating_does_not_restart_them()
     {
         var host = new HeadlessHost();
-        var obj = new SceneObject("gate");
+        var obj = new SceneObject(host.Runtime, "gate");
         var waiter = obj.AddComponent<Waiter>();
         host.Step();
         waiter.Begin();
@@ -39,7 +39,7 @@ public class LifecycleTests
     {
         var host = new HeadlessHost();
         var journal = new List<string>();
-        var obj = new SceneObject("doomed");
+        var obj = new SceneObject(host.Runtime, "doomed");
         var probe = obj.AddComponent(new Probe { Journal = journal });
         var fired = false;
         probe.Invoke(() => fired = true, 1);
@@ -59,7 +59,7 @@ public class LifecycleTests
     {
         var host = new HeadlessHost();
         var journal = new List<string>();
-        var obj = new SceneObject("later");
+        var obj = new SceneObject(host.Runtime, "later");
         obj.SetActive(false);
         obj.AddComponent(new Probe { Journal = journal });
         host.Step();
@@ -76,7 +76,7 @@ public class LifecycleTests
         var journal = new List<string>();
         var made = host.Runtime.Instantiate(() =>
         {
-            var root = new SceneObject("template");
+            var root = new SceneObject(host.Runtime, "template");
             root.AddComponent(new Probe { Journal = journal, Tag = "root" });
             journal.Add("wired");
             return root;
@@ -90,7 +90,7 @@ public class LifecycleTests
     {
         var host = new HeadlessHost();
         var journal = new List<string>();
-        new SceneObject("p").AddComponent(new Probe { Journal = journal });
+        new SceneObject(host.Runtime, "p").AddComponent(new Probe { Journal = journal });
         host.Step();
         journal.Clear();
         host.Runtime.SetPaused(true);

@@ -17,7 +17,7 @@ public class CallSchedulerTests
     public void Delayed_and_repeating_calls_fire_at_absolute_times(double delay, double repeat, double elapsed, int expected)
     {
         var host = new HeadlessHost();
-        var b = new SceneObject("h").AddComponent<Host>();
+        var b = new SceneObject(host.Runtime, "h").AddComponent<Host>();
         if (repeat > 0) b.InvokeRepeating(b.Tick, (float)delay, (float)repeat);
         else b.Invoke(b.Tick, (float)delay);
         host.Advance(elapsed);
@@ -28,7 +28,7 @@ public class CallSchedulerTests
     public void CancelInvoke_drops_every_pending_call_of_the_behaviour_or_those_of_one_method()
     {
         var host = new HeadlessHost();
-        var b = new SceneObject("h").AddComponent<Host>();
+        var b = new SceneObject(host.Runtime, "h").AddComponent<Host>();
         var other = 0;
         b.InvokeRepeating(b.Tick, 0.1f, 0.1f);
         b.Invoke(() => other++, 0.5f);

@@ -14,13 +14,13 @@ public class ScreenManagerTests
         SceneObject? kept = null, first = null;
         screens.Register(0, "first", () =>
         {
-            first = new SceneObject("first-object");
+            first = new SceneObject(host.Runtime, "first-object");
             first.AddComponent(new Probe { Journal = journal, Tag = "first" });
-            kept = new SceneObject("kept");
+            kept = new SceneObject(host.Runtime, "kept");
             kept.AddComponent(new Probe { Journal = journal, Tag = "kept" });
             kept.KeepAcrossLoads();
         });
-        screens.Register(1, "second", () => new SceneObject("second-object").AddComponent(new Probe { Journal = journal, Tag = "second" }));
+        screens.Register(1, "second", () => new SceneObject(host.Runtime, "second-object").AddComponent(new Probe { Journal = journal, Tag = "second" }));
         screens.Loaded += s => journal.Add("loaded " + s.Name);
 
         screens.Load(0);

@@ -35,7 +35,7 @@ public class FrameSynchronizationContextTests
     public void An_await_resumes_in_a_later_frame_on_the_thread_that_runs_the_frames(bool begunInAHook)
     {
         var host = new HeadlessHost();
-        var awaiter = new SceneObject("awaiter").AddComponent(new Awaiter { AwaitInStart = begunInAHook });
+        var awaiter = new SceneObject(host.Runtime, "awaiter").AddComponent(new Awaiter { AwaitInStart = begunInAHook });
         host.Step();
         if (!begunInAHook) host.OnFrameThread(() => _ = awaiter.AwaitGate());
         var frameThread = Environment.CurrentManagedThreadId;
@@ -52,7 +52,7 @@ public class FrameSynchronizationContextTests
     public void What_throws_after_an_await_is_logged_and_frames_go_on()
     {
         var host = new HeadlessHost();
-        var awaiter = new SceneObject("awaiter").AddComponent<Awaiter>();
+        var awaiter = new SceneObject(host.Runtime, "awaiter").AddComponent<Awaiter>();
         host.Step();
         host.OnFrameThread(() =>
         {

@@ -10,9 +10,9 @@ namespace Rhymes.Engine.Tests.UI;
 
 public class PointerEventTests
 {
-    private static SceneObject Canvas(int sortOrder = 0)
+    private static SceneObject Canvas(HeadlessHost host, int sortOrder = 0)
     {
-        var canvas = new SceneObject("canvas");
+        var canvas = new SceneObject(host.Runtime, "canvas");
         canvas.AddComponent(new Canvas { SortOrder = sortOrder });
         return canvas;
     }
@@ -29,7 +29,7 @@ public class PointerEventTests
     public void A_click_fires_on_release_over_the_topmost_button_only()
     {
         var host = new HeadlessHost();
-        var canvas = Canvas();
+        var canvas = Canvas(host);
         var under = MakeButton(canvas, "under", new Vector2(0.5f, 0.5f), new Vector2(400, 400));
         var over = MakeButton(canvas, "over", new Vector2(0.5f, 0.5f), new Vector2(200, 200));
         var clicks = new List<string>();
@@ -51,7 +51,7 @@ public class PointerEventTests
     public void A_full_screen_overlay_blocks_what_lies_under_it_until_disabled()
     {
         var host = new HeadlessHost();
-        var canvas = Canvas();
+        var canvas = Canvas(host);
         var button = MakeButton(canvas, "button", new Vector2(0.5f, 0.5f), new Vector2(200, 200));
         var clicks = 0;
         button.Click += () => clicks++;
@@ -72,8 +72,8 @@ public class PointerEventTests
     public void Higher_canvases_win_and_disabled_canvases_take_no_input()
     {
         var host = new HeadlessHost();
-        var low = MakeButton(Canvas(0), "low", new Vector2(0.5f, 0.5f), new Vector2(300, 300));
-        var highCanvas = Canvas(5);
+        var low = MakeButton(Canvas(host, 0), "low", new Vector2(0.5f, 0.5f), new Vector2(300, 300));
+        var highCanvas = Canvas(host, 5);
         var high = MakeButton(highCanvas, "high", new Vector2(0.5f, 0.5f), new Vector2(300, 300));
         var clicks = new List<string>();
         low.Click += () => clicks.Add("low");
@@ -90,7 +90,7 @@ public class PointerEventTests
     public void Releasing_elsewhere_or_a_non_interactable_button_gives_no_click()
     {
         var host = new HeadlessHost();
-        var button = MakeButton(Canvas(), "b", new Vector2(0.5f, 0.5f), new Vector2(200, 200));
+        var button = MakeButton(Canvas(host), "b", new Vector2(0.5f, 0.5f), new Vector2(200, 200));
         var clicks = 0;
         button.Click += () => clicks++;
         host.Step();
@@ -106,7 +106,7 @@ public class PointerEventTests
     public void Canvas_units_scale_with_the_window()
     {
         var host = new HeadlessHost(screenSize: new Vector2(960, 540));
-        var canvas = Canvas();
+        var canvas = Canvas(host);
         var box = new SceneObject("box", canvas);
         box.Rect.Place(new Vector2(0, 0), new Vector2(192, 108));
         Assert.Equal(new RectF(0, 0, 96, 54), box.Rect.WorldRect);
@@ -118,7 +118,7 @@ public class PointerEventTests
     public void A_double_tap_between_two_frames_clicks_twice_with_its_tap_counts()
     {
         var host = new HeadlessHost();
-        var button = MakeButton(Canvas(), "b", new Vector2(0.5f, 0.5f), new Vector2(200, 200));
+        var button = MakeButton(Canvas(host), "b", new Vector2(0.5f, 0.5f), new Vector2(200, 200));
         var counts = new List<int>();
         button.Owner.AddComponent(new ClickCounter(counts));
         host.Step();
@@ -139,7 +139,7 @@ public class PointerEventTests
     public void A_press_taken_away_from_a_button_ends_released_not_clicked_and_its_colour_comes_back(string taker)
     {
         var host = new HeadlessHost();
-        var button = MakeButton(Canvas(), "b", new Vector2(0.5f, 0.5f), new Vector2(200, 200));
+        var button = MakeButton(Canvas(host), "b", new Vector2(0.5f, 0.5f), new Vector2(200, 200));
         var image = button.GetComponent<Image>()!;
         var rest = image.Color;
         var (clicks, releases) = (0, 0);

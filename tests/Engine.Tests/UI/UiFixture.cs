@@ -14,7 +14,7 @@ internal sealed class UiFixture
     public UiFixture()
     {
         Host = new HeadlessHost(screenSize: Canvas.ReferenceResolution);
-        Root = new SceneObject("canvas");
+        Root = new SceneObject(Host.Runtime, "canvas");
         Root.AddComponent<Canvas>();
     }
 

@@ -13,7 +13,7 @@ public sealed class BannerTests
     {
         await using var stage = await AdStage.StartAsync();
         var host = stage.Host;
-        var canvas = new SceneObject("canvas");
+        var canvas = new SceneObject(host.Runtime, "canvas");
         canvas.AddComponent<Canvas>();
         var page = new SceneObject("page", canvas);
         page.Rect.Stretch();

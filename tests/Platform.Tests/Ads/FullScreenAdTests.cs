@@ -18,7 +18,7 @@ public sealed class FullScreenAdTests(SampleVideos videos) : IClassFixture<Sampl
     {
         await using var stage = await AdStage.StartAsync();
         var host = stage.Host;
-        var app = new SceneObject("app").AddComponent<AppProbe>();
+        var app = new SceneObject(stage.Host.Runtime, "app").AddComponent<AppProbe>();
         var music = app.Owner.AddComponent<AudioSource>();
         music.Clip = new AudioClip("music", [], ".ogg");
         music.Play();
@@ -69,7 +69,7 @@ public sealed class FullScreenAdTests(SampleVideos videos) : IClassFixture<Sampl
     {
         await using var stage = await AdStage.StartAsync();
         var player = new LibVlcVideoPlayer(stage.Host.Runtime.Dispatcher, stage.Host.Log);
-        new SceneObject("video").AddComponent(new VideoPlayerComponent(player));
+        new SceneObject(stage.Host.Runtime, "video").AddComponent(new VideoPlayerComponent(player));
         try
         {
             player.Open(videos.Bars, autoPlay: true);
@@ -115,7 +115,7 @@ public sealed class FullScreenAdTests(SampleVideos videos) : IClassFixture<Sampl
     public async Task An_interstitial_left_alone_closes_by_itself_fifteen_seconds_after_its_close_button_appears()
     {
         await using var stage = await AdStage.StartAsync();
-        var app = new SceneObject("app").AddComponent<AppProbe>();
+        var app = new SceneObject(stage.Host.Runtime, "app").AddComponent<AppProbe>();
         var ad = stage.LoadedInterstitial();
 
         ad.Show();
@@ -136,7 +136,7 @@ public sealed class FullScreenAdTests(SampleVideos videos) : IClassFixture<Sampl
     public async Task A_window_restored_under_the_ad_is_paused_again_and_a_second_show_needs_a_new_load()
     {
         await using var stage = await AdStage.StartAsync();
-        var app = new SceneObject("app").AddComponent<AppProbe>();
+        var app = new SceneObject(stage.Host.Runtime, "app").AddComponent<AppProbe>();
         var ad = stage.LoadedInterstitial();
         ad.Show();
         stage.Host.Step();

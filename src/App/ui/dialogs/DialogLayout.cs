@@ -72,7 +72,7 @@ internal static class DialogLayout
     {
         var obj = Child(panel, "Close");
         obj.Rect.Place(V(1, 0), V(120, 120), V(-26, 26));
-        var sprite = AppServices.Resources.LoadSprite("icons/close");
+        var sprite = obj.Runtime.Resources.LoadSprite("icons/close");
         obj.AddComponent(new Image { Sprite = sprite, Color = sprite is null ? Red : Color.White, CornerRadius = 60, PreserveAspect = true });
         return (obj, obj.AddComponent<Button>());
     }

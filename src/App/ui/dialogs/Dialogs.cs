@@ -37,7 +37,7 @@ public sealed class Dialogs : Behaviour
 
     public bool isAnyDialogOpened;
 
-    public static Dialogs? instance;
+    public static Dialogs? instance { get => PerApp.instance; set => PerApp.instance = value; }
 
     private static readonly Key[] Shortcuts = [Key.S, Key.F, Key.R, Key.O];
     private readonly DialogBase?[] _dialogs = new DialogBase?[Enum.GetValues<DialogType>().Length];
@@ -185,7 +185,7 @@ public sealed class Dialogs : Behaviour
     {
         if (template is null)
         {
-            AppServices.Log.System($"no template for the {what}; nothing opens");
+            Runtime.Log.System($"no template for the {what}; nothing opens");
             return null;
         }
         T? made = null;
@@ -197,12 +197,20 @@ public sealed class Dialogs : Behaviour
     {
         if (lastDialogOpened is null) return;
         lastDialogOpened.Close();
-        AppServices.Log.Info("closed" + lastDialogOpened.Owner.Name);
+        Runtime.Log.Info("closed" + lastDialogOpened.Owner.Name);
     }
 
     private void Opened()
     {
         OverlayStatus = true;
         isAnyDialogOpened = true;
+    }
+
+    private static RunState PerApp => RhymesApp.Installed.State<RunState>();
+
+    /// <summary>What this holder keeps per installed app; each app starts from these values.</summary>
+    private sealed class RunState
+    {
+        public Dialogs? instance;
     }
 }

@@ -13,9 +13,9 @@ internal static class DialogsBuilder
 
     private static readonly Color OverlayColor = new(24, 18, 48, 160);
 
-    public static Dialogs Build()
+    public static Dialogs Build(Runtime runtime)
     {
-        var canvas = Canvas("DialogCanvas", SortOrder);
+        var canvas = Canvas(runtime, "DialogCanvas", SortOrder);
         var overlay = Child(canvas, "Overlay");
         overlay.Rect.Stretch();
         var dialogs = canvas.AddComponent(new Dialogs
@@ -30,7 +30,7 @@ internal static class DialogsBuilder
         dialogs.templates[Dialogs.DialogType.Promo] = PromoDialogTemplate.Build;
         dialogs.templates[Dialogs.DialogType.CrossPromo] = CrossPromoDialogTemplate.Build;
         dialogs.templates[Dialogs.DialogType.Break] = BreakDialogTemplate.Build;
-        new SceneObject(nameof(RateUsAndCrosspromo)).AddComponent<RateUsAndCrosspromo>();
+        new SceneObject(runtime, nameof(RateUsAndCrosspromo)).AddComponent<RateUsAndCrosspromo>();
         return dialogs;
     }
 }

@@ -10,7 +10,7 @@ public sealed class FeedbackDialog : DialogBase
     {
         var text = content?.Text ?? "";
         if (text.Length == 0) return;
-        AppServices.Host.OpenUrl(MailAddress(AppServices.Host.ProductName, AppServices.Host.Version, text));
+        Runtime.Host.OpenUrl(MailAddress(Runtime.Host.ProductName, Runtime.Host.Version, text));
         Close();
     }
 

@@ -12,7 +12,7 @@ internal static class RateUsDialogTemplate
 
         var star = Child(panel, "Star");
         star.Rect.Place(V(0.5f, 0), V(170, 170), V(0, 44));
-        var sprite = AppServices.Resources.LoadSprite("icons/star");
+        var sprite = star.Runtime.Resources.LoadSprite("icons/star");
         star.AddComponent(new Image { Sprite = sprite, Color = sprite is null ? new Color(255, 193, 7) : Color.White, PreserveAspect = true, RaycastTarget = false });
 
         Title(panel, "Do you like the app?", top: 236);

@@ -61,14 +61,14 @@ public sealed class SettingsDialog : DialogBase
     {
         var settings = Master.instance.usersettings;
         bool music = settings.GetBGMusicVal(), sounds = settings.GetSoundsVal(), autoplay = settings.GetAutoPlayVal();
-        AppServices.Log.Error(Word(music) + "+" + Word(sounds) + "=" + Word(autoplay));
+        Runtime.Log.Error(Word(music) + "+" + Word(sounds) + "=" + Word(autoplay));
         ToggleState(t_bgmusic, music);
         ToggleState(t_music, sounds);
         ToggleState(t_autoplay, autoplay);
         ToggleState(t_keepopen, settings.GetKeepAppOpenVal());
         ShowScreenTime(_screenTime.Limit);
         _promoAnim = promo?.GetComponent<Animator>();
-        if (version_label is not null) version_label.Content = "v " + AppServices.Host.Version;
+        if (version_label is not null) version_label.Content = "v " + Runtime.Host.Version;
         base.Show();
         BeginPromoRotation();
     }
@@ -104,7 +104,7 @@ public sealed class SettingsDialog : DialogBase
     public void ToggleKeepOpen(Toggle toggle)
     {
         Master.instance.usersettings.SetKeepAppOpenVal(toggle.IsOn);
-        AppServices.Log.Info("keep the app open: " + Word(toggle.IsOn));
+        Runtime.Log.Info("keep the app open: " + Word(toggle.IsOn));
     }
 
     /// <summary>Steps to the next daily limit: off, 3, 5 or 10 videos, 15, 30 or 60 minutes, then off again.</summary>
@@ -140,7 +140,7 @@ public sealed class SettingsDialog : DialogBase
     {
         StoreLink.Open(url);
         Master.instance.analytics.LogEvent("privacy_clicked", "1", "");
-        AppServices.Log.Error("Privacy clicked");
+        Runtime.Log.Error("Privacy clicked");
     }
 
     /// <summary>Whatever hid the dialog, it reopens on the settings tab.</summary>

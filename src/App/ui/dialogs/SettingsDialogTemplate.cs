@@ -99,7 +99,7 @@ internal static class SettingsDialogTemplate
         TextButton(page, "Feedback", "Feedback", Blue, column, V(-120, 210), V(560, 130)).Button.Click += dialog.AskForFeedback;
         // The address is a deployment setting, read when the button is used.
         TextButton(page, "Privacy", "Privacy policy", Grey, column, V(-120, 380), V(560, 130)).Button.Click +=
-            () => dialog.ClickUrl(AppServices.Deployment.PrivacyUrl);
+            () => dialog.ClickUrl(dialog.Runtime.Services().Deployment.PrivacyUrl);
         TextButton(page, "DeleteAll", "Delete all videos", Red, V(0, 0), V(90, 550), V(600, 130)).Button.Click += dialog.ClickDeleteAllVideos;
 
         var version = Child(page, "Version");
@@ -129,7 +129,7 @@ internal static class SettingsDialogTemplate
         if (onDisc) iconObject.AddComponent(new Image { Color = Blue, CornerRadius = 60, RaycastTarget = false });
         var picture = Child(iconObject, "Picture");
         picture.Rect.Stretch(onDisc ? 24 : 0, onDisc ? 24 : 0, onDisc ? 18 : 0, onDisc ? 24 : 0);
-        var sprite = AppServices.Resources.LoadSprite(icon);
+        var sprite = picture.Runtime.Resources.LoadSprite(icon);
         picture.AddComponent(new Image { Sprite = sprite, Color = sprite is null ? Blue : Color.White, PreserveAspect = true, RaycastTarget = false });
     }
 

@@ -99,6 +99,7 @@ public class RateUsAndFeedbackTests
     [Fact]
     public void The_subject_names_the_product_and_its_version_and_line_breaks_stay_in_the_body()
     {
+        AppHarness.Attach(new Rhymes.Engine.Headless.HeadlessHost());
         var address = FeedbackDialog.MailAddress("P", "1.2", "line one\nline two");
         Assert.Contains("?subject=P%20Ver%3A%201.2%20%28Google%29&body=line%20one%0Aline%20two", address);
     }
