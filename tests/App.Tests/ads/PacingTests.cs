@@ -19,7 +19,7 @@ public sealed class PacingTests
         var front = stage.Front(stage.Manager(new FakeAdapter("admob", _journal) { InterstitialReady = true }));
         stage.AllowAds();
         var completions = 0;
-        void Request() => front.ShowInterstitial(() => completions++);
+        void Request() => stage.Host.OnFrameThread(() => front.ShowInterstitial(() => completions++));
 
         Request();
         Assert.Equal((0, 1), (Shows, completions)); // the video starts at once; the ad waits for the probe
@@ -61,9 +61,9 @@ public sealed class PacingTests
         _journal.Clear();
         var completions = 0;
 
-        front.ShowInterstitial(() => completions++);
-        front.ShowBanner();
-        front.HideBanner();
+        stage.Host.OnFrameThread(() => front.ShowInterstitial(() => completions++));
+        stage.Host.OnFrameThread(front.ShowBanner);
+        stage.Host.OnFrameThread(front.HideBanner);
 
         Assert.Equal(1, completions);
         Assert.Empty(_journal);
@@ -74,9 +74,9 @@ public sealed class PacingTests
 
         // The first play request stores the key, and that very request may show an interstitial.
         stage.AllowAds();
-        front.ShowInterstitial(() => completions++);
+        stage.Host.OnFrameThread(() => front.ShowInterstitial(() => completions++));
         stage.WaitForProbe();
-        front.HideBanner();
+        stage.Host.OnFrameThread(front.HideBanner);
         Assert.Equal((1, 2), (Shows, completions));
         Assert.Contains("HIDE BANNER CALLED", stage.Lines);
     }
@@ -91,14 +91,14 @@ public sealed class PacingTests
         stage.AllowAds();
         var completions = 0;
 
-        front.ShowInterstitial(() => completions++);
-        front.ShowBanner();
+        stage.Host.OnFrameThread(() => front.ShowInterstitial(() => completions++));
+        stage.Host.OnFrameThread(front.ShowBanner);
         stage.WaitForProbe();
         Assert.Equal(["Is Not Ready Interstitial :False"], stage.Lines.Where(l => l.StartsWith("Is Not Ready")));
         Assert.DoesNotContain(" OrvoAdsHandler ShowBanner Called 2", stage.Lines);
 
         stage.Online(host);
-        front.ShowInterstitial(() => completions++);
+        stage.Host.OnFrameThread(() => front.ShowInterstitial(() => completions++));
         stage.WaitFor(() => AdManager.isAdManagerInitialize && NewRemoteServices.isFetched, "the initialisation and the fetch");
 
         Assert.Equal(2, completions);
@@ -108,7 +108,7 @@ public sealed class PacingTests
         Assert.Single(host.Server.Requests, r => r.Path == "/remote-config/fetch");
 
         // Initialised, fetched, still nothing ready: the request tries nothing more.
-        front.ShowInterstitial(() => completions++);
+        stage.Host.OnFrameThread(() => front.ShowInterstitial(() => completions++));
         stage.Host.Step(5);
         Assert.Equal("Is Not Ready Interstitial :True", stage.Lines.Last(l => l.StartsWith("Is Not Ready")));
         Assert.Single(stage.Lines, l => l.StartsWith("Requesting Networks"));
@@ -123,8 +123,8 @@ public sealed class PacingTests
         stage.AllowAds();
         var completions = 0;
 
-        front.ShowInterstitial(() => completions++);
-        front.ShowInterstitial(() => throw new InvalidOperationException("player gone"));
+        stage.Host.OnFrameThread(() => front.ShowInterstitial(() => completions++));
+        stage.Host.OnFrameThread(() => front.ShowInterstitial(() => throw new InvalidOperationException("player gone")));
 
         Assert.Equal(1, completions);
         Assert.Contains("player gone", stage.Lines);

@@ -102,7 +102,7 @@ public sealed class WaterfallTests
         Assert.DoesNotContain(_journal, c => c.Contains("Request"));
 
         _stage.Online(host);
-        manager.Initialize();
+        _stage.Host.OnFrameThread(manager.Initialize);
         _stage.WaitFor(() => AdManager.isAdManagerInitialize, "the initialisation");
 
         var thread = " on Ads SDK notifications";

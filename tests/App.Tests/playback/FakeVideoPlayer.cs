@@ -3,8 +3,11 @@ using Rhymes.Platform.Video;
 
 namespace Rhymes.App.Tests.playback;
 
-/// <summary>A video player the test drives by hand: it records what it was told and raises the reports it is given.</summary>
-internal sealed class FakeVideoPlayer : IVideoPlayer
+/// <summary>
+/// A video player the test drives by hand: it records what it was told and raises the reports it is given, on the
+/// frame thread of <paramref name="runtime"/> as a real player's reports come.
+/// </summary>
+internal sealed class FakeVideoPlayer(Runtime runtime) : IVideoPlayer
 {
     public event Action<VideoPlayerEvent>? EventRaised;
 
@@ -65,7 +68,11 @@ internal sealed class FakeVideoPlayer : IVideoPlayer
 
     public void Dispose() => Disposed = true;
 
-    public void Raise(VideoPlayerEventKind kind, string message = "") => EventRaised?.Invoke(new VideoPlayerEvent(kind, message));
+    public void Raise(VideoPlayerEventKind kind, string message = "")
+    {
+        using var frameThread = runtime.EnterFrameContext();
+        EventRaised?.Invoke(new VideoPlayerEvent(kind, message));
+    }
 
     /// <summary>What a real player reports for a file that opens and shows its first picture.</summary>
     public void Start(double duration)

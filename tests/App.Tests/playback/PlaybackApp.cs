@@ -13,7 +13,7 @@ internal sealed class PlaybackApp : IDisposable
     public PlaybackApp(int count, int[] downloaded, Action? afterInstall = null, string? dataPath = null, ResourceFixture? resources = null)
     {
         Resources = resources ?? CatalogueResources(count);
-        App = new AppHarness(dataPath, Resources.Root, splashSeconds: 0, fakes: services => services with { Videos = _ => Video = new FakeVideoPlayer() });
+        App = new AppHarness(dataPath, Resources.Root, splashSeconds: 0, fakes: services => services with { Videos = runtime => Video = new FakeVideoPlayer(runtime) });
         foreach (var i in downloaded) StoreVideo(i);
         App.Prefs.SetInt(AppConstants.APP_LOGEVENT, 1);
         App.Start(afterInstall);
@@ -23,7 +23,7 @@ internal sealed class PlaybackApp : IDisposable
 
     public ResourceFixture Resources { get; }
     public AppHarness App { get; }
-    public FakeVideoPlayer Video { get; private set; } = new();
+    public FakeVideoPlayer Video { get; private set; } = null!;
     public HeadlessHost Host => App.Host;
     public VideoSceneUIManager Panel => VideoSceneUIManager.instance!;
     public Playlist Playlist => App.Runtime.FindAll<Playlist>().Single();
@@ -55,10 +55,13 @@ internal sealed class PlaybackApp : IDisposable
     /// </summary>
     public void Play(int i, double duration = 60)
     {
-        Playlist.OnMediaClicked(Tile(i));
+        Tap(() => Playlist.OnMediaClicked(Tile(i)));
         Video.Start(duration);
         Host.Step();
     }
+
+    /// <summary>Runs what a tap on a control does, on the frame thread as a tap would.</summary>
+    public void Tap(Action onTap) => Host.OnFrameThread(onTap);
 
     /// <summary>The open video plays to its end; whatever the app opens next starts and shows its first picture.</summary>
     public void End()

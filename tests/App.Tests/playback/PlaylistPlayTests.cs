@@ -37,7 +37,7 @@ public sealed class PlaylistPlayTests
         using var app = new PlaybackApp(5, downloaded);
         app.Play(current);
 
-        app.Panel.OnDirectionButtonClicked(direction);
+        app.Tap(() => app.Panel.OnDirectionButtonClicked(direction));
 
         Assert.Equal($"rhyme_{expected}", app.Playing);
         Assert.True(app.Panel.IsVideoPlayerOpened());
@@ -65,10 +65,10 @@ public sealed class PlaylistPlayTests
         app.Play(0);
         Assert.Equal([MediaStatus.PLAYING, MediaStatus.PLAY], new[] { app.Tile(0), app.Tile(1) }.Select(t => t.GetMediaStatus()));
 
-        app.Panel.OnDirectionButtonClicked((int)Direction.RIGHT);
+        app.Tap(() => app.Panel.OnDirectionButtonClicked((int)Direction.RIGHT));
         Assert.Equal([MediaStatus.PLAY, MediaStatus.PLAYING], new[] { app.Tile(0), app.Tile(1) }.Select(t => t.GetMediaStatus()));
 
-        app.Playlist.OnMediaClicked(app.Tile(1));
+        app.Tap(() => app.Playlist.OnMediaClicked(app.Tile(1)));
         Assert.Equal(MediaStatus.PLAY, app.Tile(1).GetMediaStatus());
         Assert.Same(app.Tile(1), app.Playlist.currentPlayingMedia);
     }
@@ -79,9 +79,9 @@ public sealed class PlaylistPlayTests
         using var app = new PlaybackApp(3, [0, 1, 2]);
 
         app.Play(0);
-        app.Panel.OnDirectionButtonClicked((int)Direction.RIGHT);
-        app.Panel.OnDirectionButtonClicked((int)Direction.LEFT);
-        app.Panel.OnUpnextClicked();
+        app.Tap(() => app.Panel.OnDirectionButtonClicked((int)Direction.RIGHT));
+        app.Tap(() => app.Panel.OnDirectionButtonClicked((int)Direction.LEFT));
+        app.Tap(() => app.Panel.OnUpnextClicked());
 
         Assert.Equal(2, app.App.Prefs.GetInt("play_video_count"));
         Assert.Equal(1, app.App.Prefs.GetInt("Rhyme 0"));
@@ -152,7 +152,7 @@ public sealed class PlaylistPlayTests
     {
         using var app = new PlaybackApp(3, [0, 1]);
         app.Play(0);
-        app.Panel.OnDirectionButtonClicked((int)Direction.RIGHT);
+        app.Tap(() => app.Panel.OnDirectionButtonClicked((int)Direction.RIGHT));
         app.Video.Calls.Clear();
 
         app.Video.Raise(Rhymes.Platform.Video.VideoPlayerEventKind.FirstFrameReady);
@@ -167,7 +167,7 @@ public sealed class PlaylistPlayTests
         app.Play(0);
         app.Host.Advance(12.5);
 
-        app.Panel.OnHomeButtonClicked();
+        app.Tap(() => app.Panel.OnHomeButtonClicked());
 
         var spent = Assert.Single(app.Events, e => e.StartsWith("main_activity_spent_time,", StringComparison.Ordinal));
         var parts = spent.Split(',');

@@ -7,11 +7,12 @@ namespace Rhymes.App.Tests.playback;
 public class VideoPlayerManagerTests
 {
     private readonly HeadlessHost _host = new();
-    private readonly FakeVideoPlayer _video = new();
+    private readonly FakeVideoPlayer _video;
     private readonly VideoPlayerManager _player;
 
     public VideoPlayerManagerTests()
     {
+        _video = new FakeVideoPlayer(_host.Runtime);
         AppHarness.Attach(_host);
         var obj = new SceneObject(_host.Runtime, "VideoPlayer");
         obj.AddComponent(new VideoPlayerComponent(_video));

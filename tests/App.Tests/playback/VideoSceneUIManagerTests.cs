@@ -194,7 +194,7 @@ public sealed class VideoSceneUIManagerTests
         Master.instance.usersettings.SetBGMusicVal(musicOn);
         app.Play(0);
 
-        app.Panel.OnHomeButtonClicked();
+        app.Tap(() => app.Panel.OnHomeButtonClicked());
         app.Host.Step();
 
         Assert.Equal(musicOn, BackGroundMusic.instance!.bgMusicSource!.IsPlaying);
@@ -214,21 +214,21 @@ public sealed class VideoSceneUIManagerTests
         first.App.Prefs.SetInt("show_ad_count", 1);
 
         first.Play(0);
-        first.Panel.OnHomeButtonClicked();
+        first.Tap(() => first.Panel.OnHomeButtonClicked());
         Assert.Equal([ads], first.Events.Where(e => e.StartsWith("on_", StringComparison.Ordinal)));
         first.Play(0); // the same video again: still one distinct video
-        first.Panel.OnHomeButtonClicked();
+        first.Tap(() => first.Panel.OnHomeButtonClicked());
         first.Play(1);
-        first.Panel.OnHomeButtonClicked();
+        first.Tap(() => first.Panel.OnHomeButtonClicked());
         first.Play(2);
-        first.Panel.OnHomeButtonClicked();
+        first.Tap(() => first.Panel.OnHomeButtonClicked());
         Assert.Equal([ads, videos], first.Events.Where(e => e.StartsWith("on_", StringComparison.Ordinal)));
         first.App.Prefs.Save();
         first.Dispose();
 
         using var next = new PlaybackApp(3, [0, 1, 2], Thresholds, first.App.DataPath, first.Resources);
         next.Play(2);
-        next.Panel.OnHomeButtonClicked();
+        next.Tap(() => next.Panel.OnHomeButtonClicked());
         Assert.DoesNotContain(next.Events, e => e.StartsWith("on_", StringComparison.Ordinal));
     }
 
@@ -236,7 +236,7 @@ public sealed class VideoSceneUIManagerTests
     public void The_greeting_sounds_when_the_main_screen_opens_in_the_first_session_only()
     {
         var resources = PlaybackApp.CatalogueResources(1);
-        Func<RhymesServices, RhymesServices> fakes = services => services with { Videos = _ => new FakeVideoPlayer() };
+        Func<RhymesServices, RhymesServices> fakes = services => services with { Videos = runtime => new FakeVideoPlayer(runtime) };
         var first = new AppHarness(resourceRoot: resources.Root, splashSeconds: 0, fakes: fakes).Start();
         Assert.Equal(1, first.Host.Audio.StartCount("WELCOME"));
         var second = first.NextRun();

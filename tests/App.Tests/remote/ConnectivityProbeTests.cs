@@ -39,7 +39,7 @@ public sealed class ConnectivityProbeTests
             NewRemoteServices.INTERNET_CHECK_URL = url;
             app.Host.LogLines.Clear();
             var answers = new List<bool>();
-            OrvoInternet.CheckStatus(waiter, answers.Add);
+            app.Host.OnFrameThread(() => OrvoInternet.CheckStatus(waiter, answers.Add));
             app.WaitFor(() => answers.Count > 0, "the probe's answer");
             Assert.Equal([online], answers);
             var probeEntries = app.Host.LogLines.Entries.Where(e => e.Text.StartsWith(Probe) || e.Text.StartsWith("Internet connection")).ToList();
@@ -61,9 +61,12 @@ public sealed class ConnectivityProbeTests
         var second = new SceneObject(app.Runtime, "Second").AddComponent<Waiter>();
         var heard = new List<string>();
 
-        OrvoInternet.CheckStatus(first, online => heard.Add("first " + online));
-        OrvoInternet.CheckStatus(gone, online => heard.Add("gone " + online));
-        OrvoInternet.CheckStatus(second, online => heard.Add("second " + online));
+        app.Host.OnFrameThread(() =>
+        {
+            OrvoInternet.CheckStatus(first, online => heard.Add("first " + online));
+            OrvoInternet.CheckStatus(gone, online => heard.Add("gone " + online));
+            OrvoInternet.CheckStatus(second, online => heard.Add("second " + online));
+        });
         app.Runtime.Destroy(gone.Owner);
         app.WaitFor(() => check.Requests == 1, "the probe's request");
         app.Host.Advance(2.5);
@@ -74,7 +77,7 @@ public sealed class ConnectivityProbeTests
         Assert.Equal(["first True", "second True"], heard);
         Assert.Equal(1, check.Requests);
 
-        OrvoInternet.CheckStatus(first, online => heard.Add("later " + online)); // no cached answer: a new probe
+        app.Host.OnFrameThread(() => OrvoInternet.CheckStatus(first, online => heard.Add("later " + online))); // no cached answer: a new probe
         app.WaitFor(() => heard.Count == 3, "the second probe's answer");
         Assert.Equal(2, check.Requests);
     }

@@ -62,7 +62,7 @@ public sealed class RemoteConfigTests
         host.WriteConfig("""{"NATIVE_REVIEW_SESSION": 5}""");
 
         // The holder's call at start plus this one: the next delivery is applied twice.
-        NewRemoteServices.RemoteServiceInit();
+        app.Host.OnFrameThread(NewRemoteServices.RemoteServiceInit);
         app.WaitFor(() => app.LogCount(Fetched) == 3, "the second delivery applied twice");
 
         Assert.Equal(3, app.LogCount(Delivered));
@@ -110,7 +110,7 @@ public sealed class RemoteConfigTests
         app.WaitFor(() => NewRemoteServices.isFetched, "the good delivery");
 
         host.WriteConfig("""{"BUFFER_PERIOD": 12, "SONGS_CDN""");
-        NewRemoteServices.RemoteServiceInit();
+        app.Host.OnFrameThread(NewRemoteServices.RemoteServiceInit);
         app.WaitFor(() => app.LogCount(Fetched) == 3, "the completions of the broken fetch");
 
         Assert.Equal(2, app.LogCount(Cached));
