@@ -27,6 +27,10 @@ namespace Rhymes.Engine;
 /// values, analytics, push) on <see cref="Installed"/>, so app code reaches them through the same runtime. Several
 /// runtimes can live side by side in one process, one per frame thread.
 /// </para>
+/// <para>
+/// Each frame runs under <see cref="FrameContext"/>, so an <c>await</c> begun in a hook resumes in a later frame on
+/// the frame thread (posted through the dispatcher); nothing marshals a continuation by hand.
+/// </para>
 /// </summary>
 public sealed class Runtime
 {
