@@ -3,6 +3,7 @@ using Rhymes.Engine.Diagnostics;
 using Rhymes.Engine.Hosting;
 using Rhymes.Engine.Input;
 using Rhymes.Engine.Raylib.X11;
+using Rhymes.Engine.Rendering;
 using Rhymes.Engine.Timing;
 using ConfigFlags = Raylib_cs.ConfigFlags;
 using KeyboardKey = Raylib_cs.KeyboardKey;
@@ -65,6 +66,7 @@ public sealed class RaylibBackend : IDisposable
     private bool _focused;
     private string? _screenshotPath;
     private readonly X11WindowEvents? _events;
+    private readonly SubBufferPresent? _subBuffer;
     private readonly FrameStats? _stats;
     private bool _windowChanged;
     private bool _shown;
@@ -88,7 +90,8 @@ public sealed class RaylibBackend : IDisposable
         if (options.Fullscreen) Rl.ToggleBorderlessWindowed();
         _host = new RaylibHostOperations(options, log);
         _audio = new RaylibAudioDevice(_clock, log);
-        _renderer = new RaylibRenderer(log);
+        _subBuffer = SubBufferPresent.TryCreate(log);
+        _renderer = new RaylibRenderer(log, backBufferKept: _subBuffer is not null);
         _minimised = Rl.IsWindowMinimized();
         _focused = Rl.IsWindowFocused();
         Rl.SetTargetFPS(0);
@@ -225,9 +228,11 @@ public sealed class RaylibBackend : IDisposable
     private void Present(Runtime runtime)
     {
         Rl.BeginDrawing();
+        var shown = default(RectF);
         try
         {
-            _renderer.Replay();
+            // A window resized or exposed may have lost its buffer's picture or the one on screen: draw and show all of it.
+            shown = _renderer.Replay(whole: _windowChanged);
             SaveRequestedScreenshot();
         }
         catch (Exception e)
@@ -240,7 +245,8 @@ public sealed class RaylibBackend : IDisposable
             // empties its queues of pressed keys and typed characters at each poll, so only the one poll after the
             // wait (WaitForNextFrame) may run between two frames, or what came before it would be lost.
             Rlgl.DrawRenderBatchActive();
-            Rl.SwapScreenBuffer();
+            if (_subBuffer is { } subBuffer) subBuffer.Present(shown, Rl.GetScreenHeight());
+            else Rl.SwapScreenBuffer();
         }
         _shown = true;
         _presentedAt = _clock.RealSeconds;

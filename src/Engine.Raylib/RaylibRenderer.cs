@@ -42,11 +42,15 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     private readonly Dictionary<(string Text, float Width, float Size, bool Wrap), List<string>> _layouts = new();
     private RenderTexture2D _kept;
     private bool _keptValid;
+    private readonly bool _backBufferKept;
+    private bool _backBufferValid;
     private DrawList _frame = new();
     private DrawList _previous = new();
 
-    internal RaylibRenderer(DebugLog log)
+    /// <param name="backBufferKept">True when the window's back buffer keeps its picture from one frame to the next.</param>
+    internal RaylibRenderer(DebugLog log, bool backBufferKept)
     {
+        _backBufferKept = backBufferKept;
         _textures = new TextureCache(log);
         (_font, _ownsFont) = LoadFont(log);
         _video = new VideoDrawing(log);
@@ -100,22 +104,44 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     }
 
     /// <summary>
-    /// Draws the recorded frame into the window's back buffer, all of it. A change to a small part of the picture is drawn into
-    /// the kept picture alone, clipped to where it differs from the frame before, and the kept picture is then copied
-    /// to the window: on a software renderer drawing every layer of the whole window costs several times the copy.
-    /// Larger changes are drawn straight into the window, and the kept picture is redrawn whole when next needed.
+    /// Draws the recorded frame into the window's back buffer and answers the part of the window that now differs from
+    /// what was shown before (the whole window when all of it was drawn). Where the back buffer keeps its picture
+    /// between frames (see <see cref="X11.SubBufferPresent"/>), only the calls' area of change is drawn, over the
+    /// picture already there, unless <paramref name="whole"/> asks for all of it (a window whose buffers were resized
+    /// or whose picture the window system dropped). Otherwise the whole back buffer is drawn: a change to a small part of the picture is
+    /// drawn into the kept picture alone, clipped to where it differs from the frame before, and the kept picture is
+    /// then copied to the window, as on a software renderer drawing every layer of the whole window costs several
+    /// times the copy. Larger changes are drawn straight into the window, and the kept picture is redrawn whole when next needed.
     /// </summary>
-    internal void Replay()
+    internal RectF Replay(bool whole)
     {
         var screen = ScreenSize;
-        var area = _frame.ChangedArea(_previous)?.Intersect(new RectF(0, 0, screen.X, screen.Y));
+        var window = new RectF(0, 0, screen.X, screen.Y);
+        var area = whole ? null : _frame.ChangedArea(_previous)?.Intersect(window);
+        if (_backBufferKept) return ReplayOverBackBuffer(area, window);
         if (area is not { } changed || changed.Width * changed.Height > SmallChangeShare * screen.X * screen.Y)
         {
             _keptValid = false;
             Rl.ClearBackground(new NativeColor(0, 0, 0, 255));
             ReplayInto(null);
-            return;
+            return window;
         }
+        ReplayThroughKept(changed, screen);
+        return window;
+    }
+
+    /// <summary>Draws the area of change over the back buffer's picture, or all of it when that picture cannot be trusted (a draw that failed midway).</summary>
+    private RectF ReplayOverBackBuffer(RectF? area, RectF window)
+    {
+        var drawn = _backBufferValid && area is { } changed ? changed : window;
+        _backBufferValid = false;
+        if (drawn.Width > 0 && drawn.Height > 0) ReplayInto(drawn);
+        _backBufferValid = true;
+        return drawn;
+    }
+
+    private void ReplayThroughKept(RectF changed, Vector2 screen)
+    {
         if (_kept.Texture.Width != (int)screen.X || _kept.Texture.Height != (int)screen.Y)
         {
             Rl.UnloadRenderTexture(_kept);
