@@ -43,6 +43,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     private RenderTexture2D _kept;
     private bool _keptValid;
     private readonly bool _backBufferKept;
+    private readonly Func<DrawList.Command, bool> _paintsOpaque;
     private bool _backBufferValid;
     private DrawList _frame = new();
     private DrawList _previous = new();
@@ -51,6 +52,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     internal RaylibRenderer(DebugLog log, bool backBufferKept)
     {
         _backBufferKept = backBufferKept;
+        _paintsOpaque = PaintsOpaque;
         _textures = new TextureCache(log);
         (_font, _ownsFont) = LoadFont(log);
         _video = new VideoDrawing(log);
@@ -122,8 +124,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         if (area is not { } changed || changed.Width * changed.Height > SmallChangeShare * screen.X * screen.Y)
         {
             _keptValid = false;
-            Rl.ClearBackground(new NativeColor(0, 0, 0, 255));
-            ReplayInto(null);
+            ReplayInto(window);
             return window;
         }
         ReplayThroughKept(changed, screen);
@@ -169,18 +170,34 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         Rlgl.EnableColorBlend();
     }
 
-    /// <summary>Replays the frame's calls into the target in use, within <paramref name="area"/> (cleared first) or everywhere; leaves no clip behind.</summary>
-    private void ReplayInto(RectF? area)
+    /// <summary>
+    /// Replays the frame's calls into the target in use within <paramref name="area"/>, cleared first; leaves no clip
+    /// behind. Where an opaque call (a video) hides most of the area, the calls under it are drawn only around it: on a
+    /// software renderer every layer costs its pixels, and the backdrop behind a video would cost as much as the video.
+    /// </summary>
+    private void ReplayInto(RectF area)
+    {
+        var top = _frame.TopOccluder(area, _paintsOpaque, out var covered);
+        if (top < 0)
+        {
+            ReplayRange(0, _frame.Commands.Count, area, clear: true);
+            return;
+        }
+        Span<RectF> around = stackalloc RectF[4];
+        foreach (var strip in around[..Around(area, covered, around)]) ReplayRange(0, top, strip, clear: true);
+        ReplayRange(top, _frame.Commands.Count, area, clear: false);
+    }
+
+    /// <summary>The calls from <paramref name="start"/> up to <paramref name="end"/>, clipped to <paramref name="area"/>.</summary>
+    private void ReplayRange(int start, int end, RectF area, bool clear)
     {
         try
         {
-            if (area is { } within)
+            PushClipNow(area);
+            if (clear) Rl.ClearBackground(new NativeColor(0, 0, 0, 255));
+            for (var i = start; i < end; i++)
             {
-                PushClipNow(within);
-                Rl.ClearBackground(new NativeColor(0, 0, 0, 255));
-            }
-            foreach (var c in _frame.Commands)
-            {
+                var c = _frame.Commands[i];
                 switch (c.Kind)
                 {
                     case DrawList.Kind.Rect: DrawRectNow(c.Rect, c.Color, c.Size); break;
@@ -195,14 +212,27 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         }
         finally
         {
-            // Pushes left open, by the app or by a failed draw, must not clip the next frame.
-            if (_clips.Count > 0)
-            {
-                _clips.Clear();
-                Rl.EndScissorMode();
-            }
+            // Pushes left open, by the app or by a failed draw, must not clip what comes next.
+            _clips.Clear();
+            Rl.EndScissorMode();
         }
     }
+
+    /// <summary>Fills <paramref name="strips"/> with the parts of <paramref name="area"/> outside <paramref name="inner"/> (which lies within it); returns how many.</summary>
+    private static int Around(RectF area, RectF inner, Span<RectF> strips)
+    {
+        strips[0] = new RectF(area.X, area.Y, area.Width, inner.Y - area.Y);
+        strips[1] = new RectF(area.X, inner.Bottom, area.Width, area.Bottom - inner.Bottom);
+        strips[2] = new RectF(area.X, inner.Y, inner.X - area.X, inner.Height);
+        strips[3] = new RectF(inner.Right, inner.Y, area.Right - inner.Right, inner.Height);
+        var count = 0;
+        foreach (var strip in strips)
+            if (strip.Width > 0 && strip.Height > 0) strips[count++] = strip;
+        return count;
+    }
+
+    /// <summary>Whether a call the draw list found opaque really paints: a video draws only once it has a picture.</summary>
+    private bool PaintsOpaque(DrawList.Command command) => command.Kind != DrawList.Kind.Video || _video.CanDraw(command.Video!);
 
     private void DrawRectNow(RectF rect, Color color, float cornerRadius)
     {
