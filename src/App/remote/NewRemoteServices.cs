@@ -41,8 +41,15 @@ public sealed class NewRemoteServices : Behaviour
     public static bool CHILD_AD_ALLOWED;
     public static bool CAN_AD_REQUEST_MID;
 
-    /// <summary>True once server values of this run have been applied; never reset within a run.</summary>
-    public static bool isFetched;
+    /// <summary>Set once server values of this run have been applied; never reset within a run. Routines wait on it without keeping the loop awake.</summary>
+    public static readonly Signal fetched = new();
+
+    /// <summary>True once server values of this run have been applied (<see cref="fetched"/>).</summary>
+    public static bool isFetched
+    {
+        get => fetched.IsSet;
+        set => fetched.IsSet = value;
+    }
 
     public static string ENVIRONMENT_KEY;
 
