@@ -316,10 +316,14 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         var key = (text, wrap ? width : 0, fontSize, wrap);
         if (_layouts.TryGetValue(key, out var lines)) return lines;
         if (_layouts.Count >= MaxLayouts) _layouts.Clear();
-        lines = TextLayout.Lines(text, width, wrap, line => Width(line, fontSize));
+        lines = Layout(text, width, fontSize, wrap);
         _layouts[key] = lines;
         return lines;
     }
+
+    /// <summary>Apart from <see cref="LinesOf"/>: the measuring closure is allocated where its parameters are, even when the cache answers.</summary>
+    private List<string> Layout(string text, float width, float fontSize, bool wrap) =>
+        TextLayout.Lines(text, width, wrap, line => Width(line, fontSize));
 
     private void PushClipNow(RectF rect)
     {

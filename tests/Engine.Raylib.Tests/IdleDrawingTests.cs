@@ -141,6 +141,30 @@ public class IdleDrawingTests(WindowFixture window)
     }
 
     [Fact]
+    public void Frames_that_draw_a_changed_scene_with_text_allocate_nothing()
+    {
+        var scene = new StillScene();
+        Settle();
+        void Blink(int frames)
+        {
+            for (var i = 0; i < frames; i++)
+            {
+                scene.Rectangle.Color = i % 2 == 0 ? Blue : Red;
+                RunFrames(1);
+            }
+        }
+        Blink(10);
+        var presented = window.Backend.PresentedFrames;
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Blink(30);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(presented + 30, window.Backend.PresentedFrames);
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
     public void Layers_under_an_opaque_rectangle_show_around_it_and_changes_over_it_keep_the_rest()
     {
         // A backdrop, a texture half under the cover's left edge, the cover, and a texture over the cover.
