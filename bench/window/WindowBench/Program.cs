@@ -25,7 +25,9 @@ var figures = new Dictionary<string, string>();
 string F(double v) => v.ToString("0.000", CultureInfo.InvariantCulture);
 
 // Window pixels of a 1280x720 window (canvas units times 2/3).
-(int X, int Y) firstTile = (183, 357), panelMiddle = (640, 280), home = (97, 90), adClose = (1228, 52);
+(int X, int Y) firstTile = (183, 357), panelMiddle = (640, 280), home = (202, 90), adClose = (1228, 52);
+// The app's line when the video panel closes and takes its banner away.
+const string BannerHidden = "HIDE BANNER CALLED";
 
 // Run 1: idle, drag, the first play (which brings an interstitial), then the timed tap and playing. Every tile holds
 // the sample, so a tap plays it wherever the catalogue has scrolled to.
@@ -77,11 +79,15 @@ string F(double v) => v.ToString("0.000", CultureInfo.InvariantCulture);
     figures["tap_ms"] = F(TapToPicture(firstTile));
     figures["play720_cores"] = F(run.CoresOver(15));
 
+    // A tap that missed the home button would leave the sample playing, and the timed tap would then only wait for
+    // its bouncing picture: going home is checked by the banner being hidden, which only the panel closing does.
     void GoHome()
     {
+        var hidden = run.Count(BannerHidden);
         Tap(panelMiddle); // the controls come up 0.3 s after a single tap
         Thread.Sleep(700);
         Tap(home);
+        Require(run.WaitFor(BannerHidden, TimeSpan.FromSeconds(5), hidden + 1), "the home button did not close the panel");
         Thread.Sleep(3000);
     }
 
