@@ -27,7 +27,9 @@ namespace Rhymes.Engine.Raylib;
 /// Drawing on a software renderer costs more than the rest of the frame together, so a frame whose recorded drawing
 /// is the same as the one on screen is not drawn, and between frames the loop sleeps until the runtime has work due
 /// (<see cref="Runtime.SecondsUntilDue"/>) or the window system sends an event (<see cref="X11WindowEvents"/>), never
-/// coming sooner than the target frame rate allows. The loop paces itself; raylib is told no frame rate.
+/// coming sooner than the target frame rate allows. The loop paces itself; raylib is told no frame rate. Where the
+/// driver can show part of the back buffer (<see cref="SubBufferPresent"/>), a frame draws and shows only where its
+/// picture changed.
 /// </para>
 /// </summary>
 public sealed class RaylibBackend : IDisposable
@@ -215,8 +217,9 @@ public sealed class RaylibBackend : IDisposable
     }
 
     /// <summary>
-    /// False when the window already shows this frame's picture: drawing it again would change nothing. Every frame
-    /// is drawn whole into the back buffer and then shown, so one drawing of a picture is enough. A screenshot due
+    /// False when the window already shows this frame's picture: drawing it again would change nothing. Every frame's
+    /// picture is whole in the back buffer when shown (drawn whole, or its changes drawn over the last one), so one
+    /// drawing of a picture is enough. A screenshot due
     /// and, without the window system's expose events, the occasional refresh draw it anyway.
     /// </summary>
     private bool NeedsDrawing()

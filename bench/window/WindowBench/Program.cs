@@ -54,19 +54,7 @@ const string BannerHidden = "HIDE BANNER CALLED";
     }
     Display.Xdotool("mouseup", "1");
     var dragTo = clock.Elapsed.TotalSeconds;
-    // Back to the start of the catalogue, so the first tile is where the taps below expect it.
-    for (var sweep = 0; sweep < 3; sweep++)
-    {
-        Move((150, 357));
-        Display.Xdotool("mousedown", "1");
-        for (var x = 150; x <= 1150; x += 25)
-        {
-            Move((x, 357));
-            Thread.Sleep(8);
-        }
-        Display.Xdotool("mouseup", "1");
-        Thread.Sleep(500);
-    }
+    ScrollToStart();
     figures["drag_p50_ms"] = Stats(run, dragFrom + 5, dragTo, "work ms", s => s.Split("p50 ")[1].Split(' ')[0]);
     figures["drag_p99_ms"] = Stats(run, dragFrom + 5, dragTo, "work ms", s => s.Split("p99 ")[1].Split(' ')[0]);
     Thread.Sleep(3000); // the catalogue settles
@@ -75,9 +63,29 @@ const string BannerHidden = "HIDE BANNER CALLED";
     PlayFirstTile(run, origin);
     Thread.Sleep(3000);
     GoHome();
+    // The way home may leave the catalogue scrolled, and a tap between two tiles plays nothing.
+    ScrollToStart();
+    Thread.Sleep(3000);
 
     figures["tap_ms"] = F(TapToPicture(firstTile));
     figures["play720_cores"] = F(run.CoresOver(15));
+
+    // Back to the start of the catalogue, so the first tile is where the taps expect it.
+    void ScrollToStart()
+    {
+        for (var sweep = 0; sweep < 3; sweep++)
+        {
+            Move((150, 357));
+            Display.Xdotool("mousedown", "1");
+            for (var x = 150; x <= 1150; x += 25)
+            {
+                Move((x, 357));
+                Thread.Sleep(8);
+            }
+            Display.Xdotool("mouseup", "1");
+            Thread.Sleep(500);
+        }
+    }
 
     // A tap that missed the home button would leave the sample playing, and the timed tap would then only wait for
     // its bouncing picture: going home is checked by the banner being hidden, which only the panel closing does.
