@@ -8,12 +8,18 @@ namespace Rhymes.Engine.Raylib.X11;
 /// Shows part of the window's back buffer through GLX_MESA_copy_sub_buffer instead of swapping the buffers. On a
 /// software renderer every swap hands the whole window to the X server, though a frame of tile animation changes a
 /// few tiles. The copy leaves the back buffer as it was (a swap leaves it undefined), so the back buffer can keep the
-/// picture between frames and a frame draws only where it changed. Main thread, with raylib's context current.
+/// picture between frames and a frame draws only where it changed. Only software renderers use it: there every pixel
+/// shown is CPU, while a GPU draws the whole window for little and its swap keeps in step with the display, where a
+/// copy could tear a moving video. Main thread, with raylib's context current.
 /// </summary>
 internal sealed unsafe partial class SubBufferPresent
 {
     private const string Gl = "libGL.so.1";
     private const string Extension = "GLX_MESA_copy_sub_buffer";
+    private const int GlRenderer = 0x1F01;
+
+    /// <summary>How Mesa's software renderers name themselves in GL_RENDERER.</summary>
+    private static readonly string[] SoftwareRenderers = ["llvmpipe", "softpipe", "swrast"];
 
     private readonly nint _display;
     private readonly nuint _drawable;
@@ -26,7 +32,10 @@ internal sealed unsafe partial class SubBufferPresent
         _copySubBuffer = (delegate* unmanaged<nint, nuint, int, int, int, int, void>)copySubBuffer;
     }
 
-    /// <summary>Null (with a log line) where the context is not GLX or the driver lacks the extension; frames are then swapped whole.</summary>
+    /// <summary>
+    /// Null on a GPU, and (with a log line) where the context is not GLX or the driver lacks the extension; frames are
+    /// then swapped whole.
+    /// </summary>
     public static SubBufferPresent? TryCreate(DebugLog log)
     {
         if (!OperatingSystem.IsLinux()) return null;
@@ -35,10 +44,14 @@ internal sealed unsafe partial class SubBufferPresent
             var display = glXGetCurrentDisplay();
             var drawable = glXGetCurrentDrawable();
             if (display == 0 || drawable == 0) return Refuse(log, "no current GLX context");
+            var renderer = Marshal.PtrToStringUTF8(glGetString(GlRenderer)) ?? "";
+            if (!SoftwareRenderers.Any(name => renderer.Contains(name, StringComparison.OrdinalIgnoreCase))) return null;
             var extensions = Marshal.PtrToStringUTF8(glXQueryExtensionsString(display, XDefaultScreen(display))) ?? "";
             if (!extensions.Split(' ').Contains(Extension)) return Refuse(log, $"the driver has no {Extension}");
             var copy = glXGetProcAddressARB("glXCopySubBufferMESA");
-            return copy == 0 ? Refuse(log, "glXCopySubBufferMESA not found") : new SubBufferPresent(display, drawable, copy);
+            if (copy == 0) return Refuse(log, "glXCopySubBufferMESA not found");
+            log.System($"partial present: frames show only where they changed ({renderer})");
+            return new SubBufferPresent(display, drawable, copy);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
@@ -64,6 +77,7 @@ internal sealed unsafe partial class SubBufferPresent
         return null;
     }
 
+    [LibraryImport(Gl)] private static partial nint glGetString(int name);
     [LibraryImport(Gl)] private static partial nint glXGetCurrentDisplay();
     [LibraryImport(Gl)] private static partial nuint glXGetCurrentDrawable();
     [LibraryImport(Gl)] private static partial nint glXQueryExtensionsString(nint display, int screen);
