@@ -63,6 +63,32 @@ internal sealed class DrawList
         return new RectF(x, y, MathF.Ceiling(right) + 1 - x, MathF.Ceiling(bottom) + 1 - y);
     }
 
+    /// <summary>
+    /// The last call, drawn outside any clip, that paints every pixel of its rectangle opaquely and covers at least half
+    /// of <paramref name="area"/> with whole pixels (<paramref name="covered"/>): what the calls before it draw there is
+    /// hidden. Only an untinted video and a square-cornered opaque rectangle qualify, and only when
+    /// <paramref name="paints"/> says it does paint this frame. -1 when there is none.
+    /// </summary>
+    public int TopOccluder(RectF area, Func<Command, bool> paints, out RectF covered)
+    {
+        covered = default;
+        var found = -1;
+        var depth = 0;
+        for (var i = 0; i < _commands.Count; i++)
+        {
+            var c = _commands[i];
+            if (c.Kind == Kind.PushClip) depth++;
+            else if (c.Kind == Kind.PopClip) depth--;
+            if (depth != 0 || c.Color.A != 255 || !(c.Kind == Kind.Video || c.Kind == Kind.Rect && c.Size <= 0)) continue;
+            var left = MathF.Ceiling(c.Rect.X);
+            var top = MathF.Ceiling(c.Rect.Y);
+            var inner = new RectF(left, top, MathF.Floor(c.Rect.Right) - left, MathF.Floor(c.Rect.Bottom) - top).Intersect(area);
+            if (2 * inner.Width * inner.Height < area.Width * area.Height || !paints(c)) continue;
+            (found, covered) = (i, inner);
+        }
+        return found;
+    }
+
     /// <summary>True when <paramref name="other"/> holds the same calls for the same window size, so it draws the same picture.</summary>
     public bool SameAs(DrawList other) =>
         ScreenSize == other.ScreenSize && CollectionsMarshal.AsSpan(_commands).SequenceEqual(CollectionsMarshal.AsSpan(other._commands));

@@ -3,6 +3,7 @@ using Rhymes.Engine.Diagnostics;
 using Rhymes.Engine.Hosting;
 using Rhymes.Engine.Input;
 using Rhymes.Engine.Raylib.X11;
+using Rhymes.Engine.Rendering;
 using Rhymes.Engine.Timing;
 using ConfigFlags = Raylib_cs.ConfigFlags;
 using KeyboardKey = Raylib_cs.KeyboardKey;
@@ -26,7 +27,9 @@ namespace Rhymes.Engine.Raylib;
 /// Drawing on a software renderer costs more than the rest of the frame together, so a frame whose recorded drawing
 /// is the same as the one on screen is not drawn, and between frames the loop sleeps until the runtime has work due
 /// (<see cref="Runtime.SecondsUntilDue"/>) or the window system sends an event (<see cref="X11WindowEvents"/>), never
-/// coming sooner than the target frame rate allows. The loop paces itself; raylib is told no frame rate.
+/// coming sooner than the target frame rate allows. The loop paces itself; raylib is told no frame rate. Where the
+/// driver can show part of the back buffer (<see cref="SubBufferPresent"/>), a frame draws and shows only where its
+/// picture changed.
 /// </para>
 /// </summary>
 public sealed class RaylibBackend : IDisposable
@@ -65,6 +68,7 @@ public sealed class RaylibBackend : IDisposable
     private bool _focused;
     private string? _screenshotPath;
     private readonly X11WindowEvents? _events;
+    private readonly SubBufferPresent? _subBuffer;
     private readonly FrameStats? _stats;
     private bool _windowChanged;
     private bool _shown;
@@ -88,7 +92,8 @@ public sealed class RaylibBackend : IDisposable
         if (options.Fullscreen) Rl.ToggleBorderlessWindowed();
         _host = new RaylibHostOperations(options, log);
         _audio = new RaylibAudioDevice(_clock, log);
-        _renderer = new RaylibRenderer(log);
+        _subBuffer = SubBufferPresent.TryCreate(log);
+        _renderer = new RaylibRenderer(log, backBufferKept: _subBuffer is not null);
         _minimised = Rl.IsWindowMinimized();
         _focused = Rl.IsWindowFocused();
         Rl.SetTargetFPS(0);
@@ -214,8 +219,9 @@ public sealed class RaylibBackend : IDisposable
     }
 
     /// <summary>
-    /// False when the window already shows this frame's picture: drawing it again would change nothing. Every frame
-    /// is drawn whole into the back buffer and then shown, so one drawing of a picture is enough. A screenshot due
+    /// False when the window already shows this frame's picture: drawing it again would change nothing. Every frame's
+    /// picture is whole in the back buffer when shown (drawn whole, or its changes drawn over the last one), so one
+    /// drawing of a picture is enough. A screenshot due
     /// and, without the window system's expose events, the occasional refresh draw it anyway.
     /// </summary>
     private bool NeedsDrawing()
@@ -227,9 +233,11 @@ public sealed class RaylibBackend : IDisposable
     private void Present(Runtime runtime)
     {
         Rl.BeginDrawing();
+        var shown = default(RectF);
         try
         {
-            _renderer.Replay();
+            // A window resized or exposed may have lost its buffer's picture or the one on screen: draw and show all of it.
+            shown = _renderer.Replay(whole: _windowChanged);
             SaveRequestedScreenshot();
         }
         catch (Exception e)
@@ -242,7 +250,8 @@ public sealed class RaylibBackend : IDisposable
             // empties its queues of pressed keys and typed characters at each poll, so only the one poll after the
             // wait (WaitForNextFrame) may run between two frames, or what came before it would be lost.
             Rlgl.DrawRenderBatchActive();
-            Rl.SwapScreenBuffer();
+            if (_subBuffer is { } subBuffer) subBuffer.Present(shown, Rl.GetScreenHeight());
+            else Rl.SwapScreenBuffer();
         }
         _shown = true;
         _presentedAt = _clock.RealSeconds;

@@ -42,11 +42,17 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     private readonly Dictionary<(string Text, float Width, float Size, bool Wrap), List<string>> _layouts = new();
     private RenderTexture2D _kept;
     private bool _keptValid;
+    private readonly bool _backBufferKept;
+    private readonly Func<DrawList.Command, bool> _paintsOpaque;
+    private bool _backBufferValid;
     private DrawList _frame = new();
     private DrawList _previous = new();
 
-    internal RaylibRenderer(DebugLog log)
+    /// <param name="backBufferKept">True when the window's back buffer keeps its picture from one frame to the next.</param>
+    internal RaylibRenderer(DebugLog log, bool backBufferKept)
     {
+        _backBufferKept = backBufferKept;
+        _paintsOpaque = PaintsOpaque;
         _textures = new TextureCache(log);
         (_font, _ownsFont) = LoadFont(log);
         _video = new VideoDrawing(log);
@@ -100,22 +106,43 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     }
 
     /// <summary>
-    /// Draws the recorded frame into the window's back buffer, all of it. A change to a small part of the picture is drawn into
-    /// the kept picture alone, clipped to where it differs from the frame before, and the kept picture is then copied
-    /// to the window: on a software renderer drawing every layer of the whole window costs several times the copy.
-    /// Larger changes are drawn straight into the window, and the kept picture is redrawn whole when next needed.
+    /// Draws the recorded frame into the window's back buffer and answers the part of the window that now differs from
+    /// what was shown before (the whole window when all of it was drawn). Where the back buffer keeps its picture
+    /// between frames (see <see cref="X11.SubBufferPresent"/>), only the calls' area of change is drawn, over the
+    /// picture already there, unless <paramref name="whole"/> asks for all of it (a window whose buffers were resized
+    /// or whose picture the window system dropped). Otherwise the whole back buffer is drawn: a change to a small part of the picture is
+    /// drawn into the kept picture alone, clipped to where it differs from the frame before, and the kept picture is
+    /// then copied to the window, as on a software renderer drawing every layer of the whole window costs several
+    /// times the copy. Larger changes are drawn straight into the window, and the kept picture is redrawn whole when next needed.
     /// </summary>
-    internal void Replay()
+    internal RectF Replay(bool whole)
     {
         var screen = ScreenSize;
-        var area = _frame.ChangedArea(_previous)?.Intersect(new RectF(0, 0, screen.X, screen.Y));
+        var window = new RectF(0, 0, screen.X, screen.Y);
+        var area = whole ? null : _frame.ChangedArea(_previous)?.Intersect(window);
+        if (_backBufferKept) return ReplayOverBackBuffer(area, window);
         if (area is not { } changed || changed.Width * changed.Height > SmallChangeShare * screen.X * screen.Y)
         {
             _keptValid = false;
-            Rl.ClearBackground(new NativeColor(0, 0, 0, 255));
-            ReplayInto(null);
-            return;
+            ReplayInto(window);
+            return window;
         }
+        ReplayThroughKept(changed, screen);
+        return window;
+    }
+
+    /// <summary>Draws the area of change over the back buffer's picture, or all of it when that picture cannot be trusted (a draw that failed midway).</summary>
+    private RectF ReplayOverBackBuffer(RectF? area, RectF window)
+    {
+        var drawn = _backBufferValid && area is { } changed ? changed : window;
+        _backBufferValid = false;
+        if (drawn.Width > 0 && drawn.Height > 0) ReplayInto(drawn);
+        _backBufferValid = true;
+        return drawn;
+    }
+
+    private void ReplayThroughKept(RectF changed, Vector2 screen)
+    {
         if (_kept.Texture.Width != (int)screen.X || _kept.Texture.Height != (int)screen.Y)
         {
             Rl.UnloadRenderTexture(_kept);
@@ -143,18 +170,34 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         Rlgl.EnableColorBlend();
     }
 
-    /// <summary>Replays the frame's calls into the target in use, within <paramref name="area"/> (cleared first) or everywhere; leaves no clip behind.</summary>
-    private void ReplayInto(RectF? area)
+    /// <summary>
+    /// Replays the frame's calls into the target in use within <paramref name="area"/>, cleared first; leaves no clip
+    /// behind. Where an opaque call (a video) hides most of the area, the calls under it are drawn only around it: on a
+    /// software renderer every layer costs its pixels, and the backdrop behind a video would cost as much as the video.
+    /// </summary>
+    private void ReplayInto(RectF area)
+    {
+        var top = _frame.TopOccluder(area, _paintsOpaque, out var covered);
+        if (top < 0)
+        {
+            ReplayRange(0, _frame.Commands.Count, area, clear: true);
+            return;
+        }
+        Span<RectF> around = stackalloc RectF[4];
+        foreach (var strip in around[..Around(area, covered, around)]) ReplayRange(0, top, strip, clear: true);
+        ReplayRange(top, _frame.Commands.Count, area, clear: false);
+    }
+
+    /// <summary>The calls from <paramref name="start"/> up to <paramref name="end"/>, clipped to <paramref name="area"/>.</summary>
+    private void ReplayRange(int start, int end, RectF area, bool clear)
     {
         try
         {
-            if (area is { } within)
+            PushClipNow(area);
+            if (clear) Rl.ClearBackground(new NativeColor(0, 0, 0, 255));
+            for (var i = start; i < end; i++)
             {
-                PushClipNow(within);
-                Rl.ClearBackground(new NativeColor(0, 0, 0, 255));
-            }
-            foreach (var c in _frame.Commands)
-            {
+                var c = _frame.Commands[i];
                 switch (c.Kind)
                 {
                     case DrawList.Kind.Rect: DrawRectNow(c.Rect, c.Color, c.Size); break;
@@ -169,14 +212,27 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         }
         finally
         {
-            // Pushes left open, by the app or by a failed draw, must not clip the next frame.
-            if (_clips.Count > 0)
-            {
-                _clips.Clear();
-                Rl.EndScissorMode();
-            }
+            // Pushes left open, by the app or by a failed draw, must not clip what comes next.
+            _clips.Clear();
+            Rl.EndScissorMode();
         }
     }
+
+    /// <summary>Fills <paramref name="strips"/> with the parts of <paramref name="area"/> outside <paramref name="inner"/> (which lies within it); returns how many.</summary>
+    private static int Around(RectF area, RectF inner, Span<RectF> strips)
+    {
+        strips[0] = new RectF(area.X, area.Y, area.Width, inner.Y - area.Y);
+        strips[1] = new RectF(area.X, inner.Bottom, area.Width, area.Bottom - inner.Bottom);
+        strips[2] = new RectF(area.X, inner.Y, inner.X - area.X, inner.Height);
+        strips[3] = new RectF(inner.Right, inner.Y, area.Right - inner.Right, inner.Height);
+        var count = 0;
+        foreach (var strip in strips)
+            if (strip.Width > 0 && strip.Height > 0) strips[count++] = strip;
+        return count;
+    }
+
+    /// <summary>Whether a call the draw list found opaque really paints: a video draws only once it has a picture.</summary>
+    private bool PaintsOpaque(DrawList.Command command) => command.Kind != DrawList.Kind.Video || _video.CanDraw(command.Video!);
 
     private void DrawRectNow(RectF rect, Color color, float cornerRadius)
     {
@@ -260,10 +316,14 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         var key = (text, wrap ? width : 0, fontSize, wrap);
         if (_layouts.TryGetValue(key, out var lines)) return lines;
         if (_layouts.Count >= MaxLayouts) _layouts.Clear();
-        lines = TextLayout.Lines(text, width, wrap, line => Width(line, fontSize));
+        lines = Layout(text, width, fontSize, wrap);
         _layouts[key] = lines;
         return lines;
     }
+
+    /// <summary>Apart from <see cref="LinesOf"/>: the measuring closure is allocated where its parameters are, even when the cache answers.</summary>
+    private List<string> Layout(string text, float width, float fontSize, bool wrap) =>
+        TextLayout.Lines(text, width, wrap, line => Width(line, fontSize));
 
     private void PushClipNow(RectF rect)
     {

@@ -20,12 +20,19 @@ internal sealed class VideoDrawing : IDisposable
 
     public VideoDrawing(DebugLog log) => _shader = new VideoShader(log);
 
-    public void Draw(VideoFrame frame, RectF destination, Color tint)
+    /// <summary>Whether <see cref="Draw"/> would paint <paramref name="frame"/>: it has a picture, uploaded now if new.</summary>
+    public bool CanDraw(VideoFrame frame)
     {
-        if (!_shader.Compiled) return;
+        if (!_shader.Compiled) return false;
         var texture = TextureOf(frame);
         texture.Update(frame);
-        if (!texture.Ready) return;
+        return texture.Ready;
+    }
+
+    public void Draw(VideoFrame frame, RectF destination, Color tint)
+    {
+        if (!CanDraw(frame)) return;
+        var texture = (VideoTexture)frame.NativeHandle!;
         // A video is opaque: unless it fades, blending would only read back the pixels it covers (CPU on llvmpipe).
         var opaque = tint.A == 255;
         _shader.Begin(texture);

@@ -140,6 +140,58 @@ public class IdleDrawingTests(WindowFixture window)
         scene.AssertWhole(shot);
     }
 
+    [Fact]
+    public void Frames_that_draw_a_changed_scene_with_text_allocate_nothing()
+    {
+        var scene = new StillScene(_runtime);
+        Settle();
+        void Blink(int frames)
+        {
+            for (var i = 0; i < frames; i++)
+            {
+                scene.Rectangle.Color = i % 2 == 0 ? Blue : Red;
+                RunFrames(1);
+            }
+        }
+        Blink(10);
+        var presented = window.Backend.PresentedFrames;
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Blink(30);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(presented + 30, window.Backend.PresentedFrames);
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
+    public void Layers_under_an_opaque_rectangle_show_around_it_and_changes_over_it_keep_the_rest()
+    {
+        // A backdrop, a texture half under the cover's left edge, the cover, and a texture over the cover.
+        var canvas = Scene.Canvas(_runtime);
+        Scene.Picture(canvas, new RectF(0, 0, 1280, 720), Green);
+        Scene.Picture(canvas, new RectF(60, 300, 100, 100), Color.White, Texture.Solid(8, 8, Blue));
+        Scene.Picture(canvas, new RectF(110.4f, 80.6f, 1000, 560), Red);
+        var over = Texture.Solid(8, 8, Color.White);
+        Scene.Picture(canvas, new RectF(600, 300, 80, 80), Color.White, over);
+        Settle();
+
+        void AssertPicture(Screenshot shot, Color overColour)
+        {
+            foreach (var (x, y) in new[] { (50, 40), (640, 70), (640, 650), (1200, 360) })
+                Assert.True(shot.IsNear(x, y, Green), $"the backdrop around the cover shows {shot[x, y]} at {x},{y}");
+            Assert.True(shot.IsNear(80, 350, Blue), $"the texture's uncovered half shows {shot[80, 350]}");
+            foreach (var (x, y) in new[] { (111, 81), (130, 350), (1109, 639), (400, 500) })
+                Assert.True(shot.IsNear(x, y, Red), $"the cover shows {shot[x, y]} at {x},{y}");
+            Assert.True(shot.IsNear(640, 340, overColour), $"the texture over the cover shows {shot[640, 340]}");
+        }
+        AssertPicture(Shown(), Color.White);
+
+        over.Replace(8, 8, Texture.Solid(8, 8, Blue).Pixels);
+        RunFrames(1);
+        AssertPicture(Shown(), Blue);
+    }
+
     /// <summary>What the X server shows in the window, read without the window drawing anything for it.</summary>
     private Screenshot Shown()
     {

@@ -25,7 +25,9 @@ var figures = new Dictionary<string, string>();
 string F(double v) => v.ToString("0.000", CultureInfo.InvariantCulture);
 
 // Window pixels of a 1280x720 window (canvas units times 2/3).
-(int X, int Y) firstTile = (183, 357), panelMiddle = (640, 280), home = (97, 90), adClose = (1228, 52);
+(int X, int Y) firstTile = (183, 357), panelMiddle = (640, 280), home = (202, 90), adClose = (1228, 52);
+// The app's line when the video panel closes and takes its banner away.
+const string BannerHidden = "HIDE BANNER CALLED";
 
 // Run 1: idle, drag, the first play (which brings an interstitial), then the timed tap and playing. Every tile holds
 // the sample, so a tap plays it wherever the catalogue has scrolled to.
@@ -52,19 +54,7 @@ string F(double v) => v.ToString("0.000", CultureInfo.InvariantCulture);
     }
     Display.Xdotool("mouseup", "1");
     var dragTo = clock.Elapsed.TotalSeconds;
-    // Back to the start of the catalogue, so the first tile is where the taps below expect it.
-    for (var sweep = 0; sweep < 3; sweep++)
-    {
-        Move((150, 357));
-        Display.Xdotool("mousedown", "1");
-        for (var x = 150; x <= 1150; x += 25)
-        {
-            Move((x, 357));
-            Thread.Sleep(8);
-        }
-        Display.Xdotool("mouseup", "1");
-        Thread.Sleep(500);
-    }
+    ScrollToStart();
     figures["drag_p50_ms"] = Stats(run, dragFrom + 5, dragTo, "work ms", s => s.Split("p50 ")[1].Split(' ')[0]);
     figures["drag_p99_ms"] = Stats(run, dragFrom + 5, dragTo, "work ms", s => s.Split("p99 ")[1].Split(' ')[0]);
     Thread.Sleep(3000); // the catalogue settles
@@ -73,15 +63,39 @@ string F(double v) => v.ToString("0.000", CultureInfo.InvariantCulture);
     PlayFirstTile(run, origin);
     Thread.Sleep(3000);
     GoHome();
+    // The way home may leave the catalogue scrolled, and a tap between two tiles plays nothing.
+    ScrollToStart();
+    Thread.Sleep(3000);
 
     figures["tap_ms"] = F(TapToPicture(firstTile));
     figures["play720_cores"] = F(run.CoresOver(15));
 
+    // Back to the start of the catalogue, so the first tile is where the taps expect it.
+    void ScrollToStart()
+    {
+        for (var sweep = 0; sweep < 3; sweep++)
+        {
+            Move((150, 357));
+            Display.Xdotool("mousedown", "1");
+            for (var x = 150; x <= 1150; x += 25)
+            {
+                Move((x, 357));
+                Thread.Sleep(8);
+            }
+            Display.Xdotool("mouseup", "1");
+            Thread.Sleep(500);
+        }
+    }
+
+    // A tap that missed the home button would leave the sample playing, and the timed tap would then only wait for
+    // its bouncing picture: going home is checked by the banner being hidden, which only the panel closing does.
     void GoHome()
     {
+        var hidden = run.Count(BannerHidden);
         Tap(panelMiddle); // the controls come up 0.3 s after a single tap
         Thread.Sleep(700);
         Tap(home);
+        Require(run.WaitFor(BannerHidden, TimeSpan.FromSeconds(5), hidden + 1), "the home button did not close the panel");
         Thread.Sleep(3000);
     }
 

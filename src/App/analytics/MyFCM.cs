@@ -37,8 +37,11 @@ public class MyFCM : Behaviour
     {
         if (_pendingPromo is not { } url || !ui.Home.IsIdle() || Master.instance.dialogs is not { } dialogs) return;
         _pendingPromo = null;
-        dialogs.ShowDialogBox(() => Runtime.Host.OpenUrl(url));
+        OfferBehindGate(dialogs, url);
     }
+
+    /// <summary>Apart from <see cref="Update"/>, whose every frame would otherwise allocate the closure over the address.</summary>
+    private void OfferBehindGate(ui.dialogs.Dialogs dialogs, string url) => dialogs.ShowDialogBox(() => Runtime.Host.OpenUrl(url));
 
     public virtual void OnMessageReceived(object? sender, PushMessage message)
     {

@@ -191,9 +191,11 @@ public sealed class MediaObject : Behaviour, IMedia
         var frames = mediaAnimationSprites;
         if (frames is null || frames.Length == 0) yield break;
         var i = 0;
+        // One wait for every frame: a routine reads its seconds when it yields it.
+        var wait = new WaitForSeconds(FrameSeconds);
         while (i < frames.Length)
         {
-            yield return new WaitForSeconds(FrameSeconds);
+            yield return wait;
             if (thumbnailImage is not null) thumbnailImage.Sprite = frames[i];
             i = i < frames.Length - 1 ? i + 1 : 1;
         }
@@ -202,7 +204,7 @@ public sealed class MediaObject : Behaviour, IMedia
     /// <summary>The state may depend on remote values: refresh once the first fetch of this run has been applied.</summary>
     private IEnumerator WaitForRemoteConfig()
     {
-        yield return new WaitUntil(() => NewRemoteServices.isFetched);
+        yield return NewRemoteServices.fetched;
         RefreshCurrentMediaStatus();
         StopCoroutine(fetchCoroutine);
     }

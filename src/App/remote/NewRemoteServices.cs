@@ -40,8 +40,15 @@ public sealed class NewRemoteServices : Behaviour
     public static bool CHILD_AD_ALLOWED { get => PerApp.CHILD_AD_ALLOWED; set => PerApp.CHILD_AD_ALLOWED = value; }
     public static bool CAN_AD_REQUEST_MID { get => PerApp.CAN_AD_REQUEST_MID; set => PerApp.CAN_AD_REQUEST_MID = value; }
 
-    /// <summary>True once server values of this run have been applied; never reset within a run.</summary>
-    public static bool isFetched { get => PerApp.isFetched; set => PerApp.isFetched = value; }
+    /// <summary>Set once server values of this run have been applied; never reset within a run. Routines wait on it without keeping the loop awake.</summary>
+    public static Signal fetched => PerApp.fetched;
+
+    /// <summary>True once server values of this run have been applied (<see cref="fetched"/>).</summary>
+    public static bool isFetched
+    {
+        get => fetched.IsSet;
+        set => fetched.IsSet = value;
+    }
 
     public static string ENVIRONMENT_KEY { get => PerApp.ENVIRONMENT_KEY; set => PerApp.ENVIRONMENT_KEY = value; }
 
@@ -229,7 +236,7 @@ public sealed class NewRemoteServices : Behaviour
         public bool ENABLE_AD_BUFFER;
         public bool CHILD_AD_ALLOWED;
         public bool CAN_AD_REQUEST_MID;
-        public bool isFetched;
+        public readonly Signal fetched = new();
         public string ENVIRONMENT_KEY = "";
         public Action? onRemoteFetch;
     }

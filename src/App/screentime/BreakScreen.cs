@@ -20,7 +20,6 @@ public sealed class BreakScreen : Behaviour
     private const float CountEverySeconds = 1f;
 
     private readonly ScreenTime _screenTime = new();
-    private float _uncountedSeconds;
 
     /// <summary>The installed app's break screen, while its main screen is up.</summary>
     public static BreakScreen? Current => RhymesApp.Installed.One<BreakScreen>();
@@ -38,23 +37,22 @@ public sealed class BreakScreen : Behaviour
         }
     }
 
-    /// <summary>With no limit set and no break showing, its updates do nothing, so the loop may sleep.</summary>
-    protected override bool WantsFrames => IsShowing || _screenTime.HasLimit;
+    /// <summary>Only a showing break looks at every frame; counting has a due time of its own (<see cref="Count"/>), so the loop may sleep.</summary>
+    protected override bool WantsFrames => IsShowing;
+
+    protected override void Start() => InvokeRepeating(Count, CountEverySeconds, CountEverySeconds);
 
     protected override void Update()
     {
-        if (IsShowing)
-        {
-            // A new day, or a grown-up gave more time.
-            if (!_screenTime.IsReached) Hide();
-            return;
-        }
-        _uncountedSeconds += Runtime.Time.DeltaTime;
-        if (_uncountedSeconds >= CountEverySeconds)
-        {
-            _screenTime.CountSeconds(_uncountedSeconds);
-            _uncountedSeconds = 0;
-        }
+        // A new day, or a grown-up gave more time.
+        if (IsShowing && !_screenTime.IsReached) Hide();
+    }
+
+    /// <summary>Once a second of game time: the second counted, and the break shown if that reached the limit.</summary>
+    private void Count()
+    {
+        if (IsShowing) return;
+        _screenTime.CountSeconds(CountEverySeconds);
         if (VideoSceneUIManager.instance?.IsVideoPlayerOpened() != true) ShowIfDue();
     }
 

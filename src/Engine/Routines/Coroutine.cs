@@ -4,7 +4,7 @@ namespace Rhymes.Engine.Routines;
 
 /// <summary>
 /// A running routine: an iterator stepped once per frame on the main thread. A yield of null waits for the next
-/// frame; see the Wait* types, <see cref="IPendingRequest"/>, another <see cref="Coroutine"/> (wait until it ends)
+/// frame; see the Wait* types, <see cref="Signal"/>, <see cref="IPendingRequest"/>, another <see cref="Coroutine"/> (wait until it ends)
 /// or a nested <see cref="IEnumerator"/> (run it to its end first). Any other yield value ends the routine with an error.
 /// </summary>
 public sealed class Coroutine
@@ -71,6 +71,7 @@ public sealed class Coroutine
                 case WaitWhile:
                 case IPendingRequest:
                 case Coroutine:
+                case Signal:
                     Waiting = current;
                     return;
                 case WaitForSeconds s:
@@ -98,6 +99,7 @@ public sealed class Coroutine
         WaitWhile w => !w.Condition(),
         IPendingRequest p => p.IsDone,
         Coroutine c => c.IsFinished,
+        Signal s => s.IsSet,
         _ => false,
     };
 

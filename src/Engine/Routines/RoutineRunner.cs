@@ -77,8 +77,9 @@ public sealed class RoutineRunner
     }
 
     /// <summary>
-    /// When the next routine is due: at once (0) for one waiting on a frame, a condition or a request; else the
-    /// soonest of the game and real times the timed ones wait for; infinity when none runs.
+    /// When the next routine is due: at once (0) for one waiting on a frame, a condition, a request or a set signal;
+    /// else the soonest of the game and real times the timed ones wait for; infinity when none runs or every one
+    /// waits on a signal not set.
     /// </summary>
     internal double SecondsUntilDue()
     {
@@ -90,6 +91,7 @@ public sealed class RoutineRunner
             {
                 WaitForSeconds => r.ResumeAt - _runtime.Time.Time,
                 WaitForSecondsRealtime => r.ResumeAt - _runtime.Time.RealtimeSinceStartup,
+                Signal { IsSet: false } => double.PositiveInfinity,
                 _ => 0,
             };
             if (wait <= 0) return 0;

@@ -116,6 +116,7 @@ public sealed class MediaObjectTests
         bench.PutVideo();
         bench.Host.Step(5);
         Assert.Equal(MediaStatus.DOWNLOAD, bench.Tile.GetMediaStatus());
+        Assert.True(bench.Host.Runtime.SecondsUntilDue(1) > 0, "waiting for the fetch keeps the loop awake");
 
         NewRemoteServices.isFetched = true;
         try

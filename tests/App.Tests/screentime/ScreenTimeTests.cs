@@ -92,6 +92,18 @@ public sealed class ScreenTimeTests
     }
 
     [Fact]
+    public void A_minute_limit_lets_the_catalogue_sleep_between_the_seconds_it_counts()
+    {
+        using var app = new PlaybackApp(2, [0, 1]);
+        SetLimit(app, "15 minutes a day");
+        app.Host.Advance(5, frameSeconds: 0.25f);
+
+        var due = app.Host.Runtime.SecondsUntilDue(1);
+
+        Assert.InRange(due, 0.1, 1);
+    }
+
+    [Fact]
     public void A_minute_limit_reached_during_a_video_waits_for_its_end_and_fifteen_more_minutes_run_out_on_the_catalogue()
     {
         using var app = new PlaybackApp(2, [0, 1]);

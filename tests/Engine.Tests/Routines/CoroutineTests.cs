@@ -64,10 +64,11 @@ public class CoroutineTests
     }
 
     [Fact]
-    public void Condition_request_and_nested_waits_resume_when_satisfied()
+    public void Condition_signal_request_and_nested_waits_resume_when_satisfied()
     {
         var (host, b) = Make();
         var flag = false;
+        var signal = new Signal();
         var request = new Request();
         var log = new List<string>();
         IEnumerator Inner()
@@ -79,6 +80,8 @@ public class CoroutineTests
         {
             yield return new WaitUntil(() => flag);
             log.Add("condition");
+            yield return signal;
+            log.Add("signal");
             yield return request;
             log.Add("request");
             yield return Inner();
@@ -89,9 +92,14 @@ public class CoroutineTests
         Assert.Empty(log);
         flag = true;
         host.Step();
+        Assert.Equal(new[] { "condition" }, log);
+        host.Step(2);
+        signal.IsSet = true;
+        host.Step();
+        Assert.Equal(new[] { "condition", "signal" }, log);
         request.IsDone = true;
         host.Step(3);
-        Assert.Equal(new[] { "condition", "request", "inner", "outer" }, log);
+        Assert.Equal(new[] { "condition", "signal", "request", "inner", "outer" }, log);
     }
 
     [Fact]

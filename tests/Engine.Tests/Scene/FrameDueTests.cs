@@ -37,6 +37,8 @@ public class FrameDueTests
         { "a routine waiting 0.15 s of real time", 0.15 },
         { "a routine waiting a frame", 0 },
         { "a routine waiting on a condition", 0 },
+        { "a routine waiting on a signal not set", Longest },
+        { "a routine waiting on a signal set", 0 },
         { "a behaviour with its own Update", 0 },
         { "an animator playing", 0 },
         { "the pointer held", 0 },
@@ -60,6 +62,12 @@ public class FrameDueTests
             case "a routine waiting 0.15 s of real time": quiet.StartCoroutine(quiet.Wait(new WaitForSecondsRealtime(0.15f))); break;
             case "a routine waiting a frame": quiet.StartCoroutine(quiet.Wait(null!)); break;
             case "a routine waiting on a condition": quiet.StartCoroutine(quiet.Wait(new WaitUntil(() => false))); break;
+            case "a routine waiting on a signal not set": quiet.StartCoroutine(quiet.Wait(new Signal())); break;
+            case "a routine waiting on a signal set":
+                var signal = new Signal();
+                quiet.StartCoroutine(quiet.Wait(signal));
+                signal.IsSet = true;
+                break;
             case "a behaviour with its own Update": new SceneObject(host.Runtime, "poll").AddComponent<Polling>(); host.Step(); break;
             case "an animator playing": Animated(new SceneObject(host.Runtime, "animated")); host.Step(); break;
             case "the pointer held": host.PointerDown(new Vector2(10, 10)); break;
