@@ -20,7 +20,6 @@ internal sealed class AdStage : IAsyncDisposable
     private AdStage(ContentHostFixture server, MobileAdsOptions? options)
     {
         Server = server;
-        MainThreadId = Environment.CurrentManagedThreadId;
         var codec = new StbImageCodec();
         server.Put("ads/creatives/interstitial/house.png", codec.EncodePng(Texture.Solid(64, 36, new Color(40, 160, 90))));
         server.Put("ads/creatives/banner/house.png", codec.EncodePng(Texture.Solid(80, 10, new Color(200, 60, 60))));
@@ -31,9 +30,10 @@ internal sealed class AdStage : IAsyncDisposable
     public HeadlessHost Host { get; } = new(screenSize: new System.Numerics.Vector2(1280, 720));
     public ContentHostFixture Server { get; }
     public MobileAds Ads { get; }
-    public int MainThreadId { get; }
+    /// <summary>True on the SDK's own notification thread (never the app's main thread); a thread's number can be reused once it ends, its name tells.</summary>
+    public static bool OnNotificationThread => Thread.CurrentThread.Name == "Ads SDK notifications";
 
-    /// <summary>Notifications as they arrived: a name and whether it ran off the main thread.</summary>
+    /// <summary>Notifications as they arrived: a name and whether it ran on the notification thread.</summary>
     public ConcurrentQueue<(string Name, bool OffMainThread)> Heard { get; } = new();
 
     public static async Task<AdStage> StartAsync(MobileAdsOptions? options = null) => new(await ContentHostFixture.StartAsync(), options);
@@ -41,7 +41,7 @@ internal sealed class AdStage : IAsyncDisposable
     public void SetUnits(string unitsJson) => Server.Put("ads/units.json", unitsJson);
 
     /// <summary>A handler that records the notification <paramref name="name"/>.</summary>
-    public Action Hear(string name) => () => Heard.Enqueue((name, Environment.CurrentManagedThreadId != MainThreadId));
+    public Action Hear(string name) => () => Heard.Enqueue((name, OnNotificationThread));
 
     public IReadOnlyList<string> HeardNames => Heard.Select(h => h.Name).ToArray();
 

@@ -168,7 +168,7 @@ public sealed class FullScreenAdTests(SampleVideos videos) : IClassFixture<Sampl
         await using var stage = await AdStage.StartAsync();
         var loaded = new TaskCompletionSource<(AppOpenAd?, AdError?, bool)>();
         stage.Ads.LoadAppOpenAd("unit-open", ScreenOrientation.Portrait, new AdRequestBuilder().Build(),
-            (ad, error) => loaded.SetResult((ad, error, Environment.CurrentManagedThreadId != stage.MainThreadId)));
+            (ad, error) => loaded.SetResult((ad, error, AdStage.OnNotificationThread)));
         var (openAd, loadError, offMain) = await loaded.Task.WaitAsync(TimeSpan.FromSeconds(10));
         Assert.Null(loadError);
         Assert.True(offMain);
