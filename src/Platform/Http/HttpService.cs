@@ -78,12 +78,8 @@ public sealed class HttpService : IHttpService
     {
         var uri = ParseAddress(url);
         if (uri.IsFile) return await File.ReadAllBytesAsync(LocalPath(uri)).ConfigureAwait(false);
-        return await HttpTransport.WithDeadlineAsync(_options.RequestTimeout, async deadline =>
-        {
-            using var response = await HttpTransport.Client.GetAsync(uri, HttpCompletionOption.ResponseHeadersRead, deadline).ConfigureAwait(false);
-            HttpTransport.EnsureSuccess(response);
-            return await HttpTransport.ReadBodyAsync(response, _options.MaxBodyBytes, _options.RequestTimeout, progress, deadline).ConfigureAwait(false);
-        }).ConfigureAwait(false);
+        return await HttpTransport.FetchBodyAsync(deadline => HttpTransport.Client.GetAsync(uri, HttpCompletionOption.ResponseHeadersRead, deadline),
+            _options.MaxBodyBytes, _options.RequestTimeout, progress).ConfigureAwait(false);
     }
 
     private static Uri ParseAddress(string url)

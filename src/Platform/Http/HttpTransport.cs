@@ -41,6 +41,19 @@ internal static class HttpTransport
     }
 
     /// <summary>
+    /// Sends one request and reads its whole body (at most <paramref name="maxBytes"/>) under one deadline of
+    /// <paramref name="limit"/>, which also bounds the silence while the body arrives; a status of 400 and above fails.
+    /// </summary>
+    public static Task<byte[]> FetchBodyAsync(
+        Func<CancellationToken, Task<HttpResponseMessage>> send, long maxBytes, TimeSpan limit, Action<float>? progress = null) =>
+        WithDeadlineAsync(limit, async deadline =>
+        {
+            using var response = await send(deadline).ConfigureAwait(false);
+            EnsureSuccess(response);
+            return await ReadBodyAsync(response, maxBytes, limit, progress, deadline).ConfigureAwait(false);
+        });
+
+    /// <summary>
     /// Reads the whole body, reporting the fraction of the announced length after each chunk. Fails when no byte
     /// arrives for <paramref name="idleTimeout"/>, when the body passes <paramref name="maxBytes"/>, and when it ends
     /// short of its Content-Length.

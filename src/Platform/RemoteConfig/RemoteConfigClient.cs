@@ -108,12 +108,8 @@ public sealed class RemoteConfigClient : IRemoteConfigClient
     {
         if (!_initialized) throw new InvalidOperationException("Services are not initialised");
         if (request.PlayerId is null) throw new InvalidOperationException("No player is signed in");
-        var body = await HttpTransport.WithDeadlineAsync(RequestTimeout, async deadline =>
-        {
-            using var response = await HttpTransport.Client.PostAsJsonAsync(_fetchUrl, request, Wire, deadline).ConfigureAwait(false);
-            HttpTransport.EnsureSuccess(response);
-            return await HttpTransport.ReadBodyAsync(response, MaxAnswerBytes, RequestTimeout, null, deadline).ConfigureAwait(false);
-        }).ConfigureAwait(false);
+        var body = await HttpTransport.FetchBodyAsync(deadline => HttpTransport.Client.PostAsJsonAsync(_fetchUrl, request, Wire, deadline),
+            MaxAnswerBytes, RequestTimeout).ConfigureAwait(false);
         using var answer = JsonDocument.Parse(body);
         var root = answer.RootElement;
         if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("values", out var values))

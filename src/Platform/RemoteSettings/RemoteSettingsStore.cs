@@ -51,13 +51,8 @@ public sealed class RemoteSettingsStore : IRemoteSettings
         {
             try
             {
-                var body = await HttpTransport.WithDeadlineAsync(RequestTimeout, async deadline =>
-                {
-                    using var response = await HttpTransport.Client.GetAsync(_settingsUrl, HttpCompletionOption.ResponseHeadersRead, deadline)
-                        .ConfigureAwait(false);
-                    HttpTransport.EnsureSuccess(response);
-                    return await HttpTransport.ReadBodyAsync(response, MaxAnswerBytes, RequestTimeout, null, deadline).ConfigureAwait(false);
-                }).ConfigureAwait(false);
+                var body = await HttpTransport.FetchBodyAsync(deadline => HttpTransport.Client.GetAsync(_settingsUrl, HttpCompletionOption.ResponseHeadersRead, deadline),
+                    MaxAnswerBytes, RequestTimeout).ConfigureAwait(false);
                 var values = ConfigValues.Parse(System.Text.Encoding.UTF8.GetString(body));
                 // Kept before it is read, so a run that saw the new values leaves them for the next one.
                 Save(values);
