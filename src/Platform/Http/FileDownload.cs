@@ -70,8 +70,7 @@ internal sealed class FileDownload(Uri uri, string partPath, HttpServiceOptions 
                         ?? throw new InvalidDataException("The answer announces no length");
             EnsureSpace(total - start);
             // Made only for an answer worth keeping, so a failed download leaves no empty folders behind.
-            try { Directory.CreateDirectory(_folder); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { throw new PartFileWriteException(partPath, e); }
+            Storing(partPath, () => Directory.CreateDirectory(_folder));
             await using var file = start > 0 ? OpenPart(FileMode.Open, start) : StartOver(response);
             await ReceiveAsync(response, file, start, total).ConfigureAwait(false);
             return new DownloadedFile(partPath, total, type, start > 0);
@@ -110,26 +109,33 @@ internal sealed class FileDownload(Uri uri, string partPath, HttpServiceOptions 
         }
         if (have != total) throw new IOException($"The response ended after {have} of {total} bytes");
         // On disk before the caller moves it into place, so a power cut never leaves a short video behind a whole name.
-        await Write(() => { file.Flush(flushToDisk: true); return Task.CompletedTask; }).ConfigureAwait(false);
+        Storing(partPath, () => file.Flush(flushToDisk: true));
     }
 
-    private FileStream OpenPart(FileMode mode, long start)
+    private FileStream OpenPart(FileMode mode, long start) => Storing(partPath, () =>
     {
-        try
-        {
-            var file = new FileStream(partPath, mode, FileAccess.Write, FileShare.Read, bufferSize: 0);
-            // The part is exactly start bytes long: that is what the range asked for.
-            if (start > 0) file.Seek(start, SeekOrigin.Begin);
-            return file;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { throw new PartFileWriteException(partPath, e); }
-    }
+        var file = new FileStream(partPath, mode, FileAccess.Write, FileShare.Read, bufferSize: 0);
+        // The part is exactly start bytes long: that is what the range asked for.
+        if (start > 0) file.Seek(start, SeekOrigin.Begin);
+        return file;
+    });
 
     private async Task Write(Func<Task> write)
     {
         try { await write().ConfigureAwait(false); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { throw new PartFileWriteException(partPath, e); }
+        catch (Exception e) when (IsStorageFault(e)) { throw new PartFileWriteException(partPath, e); }
     }
+
+    /// <summary>Runs one step on the disk; a storage fault in it becomes a <see cref="PartFileWriteException"/> naming <paramref name="path"/>.</summary>
+    private static T Storing<T>(string path, Func<T> io)
+    {
+        try { return io(); }
+        catch (Exception e) when (IsStorageFault(e)) { throw new PartFileWriteException(path, e); }
+    }
+
+    private static void Storing(string path, Action io) => Storing(path, () => { io(); return true; });
+
+    private static bool IsStorageFault(Exception e) => e is IOException or UnauthorizedAccessException;
 
     private void EnsureSpace(long bytes)
     {
@@ -166,8 +172,7 @@ internal sealed class FileDownload(Uri uri, string partPath, HttpServiceOptions 
             : response.Content.Headers.LastModified is { } modified ? modified.ToString("R", CultureInfo.InvariantCulture)
             : null;
         if (validator is null) return;
-        try { AtomicFile.WriteAllText(_validatorPath, validator); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { throw new PartFileWriteException(_validatorPath, e); }
+        Storing(_validatorPath, () => AtomicFile.WriteAllText(_validatorPath, validator));
     }
 
     /// <summary>An interrupted transfer whose part can be continued; bad answers and storage faults are not.</summary>
