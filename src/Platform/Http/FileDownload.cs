@@ -105,7 +105,7 @@ internal sealed class FileDownload(Uri uri, string partPath, HttpServiceOptions 
             if (have + read > total) throw new InvalidDataException($"The body runs past its announced {total} bytes");
             await Write(() => file.WriteAsync(chunk.AsMemory(0, read)).AsTask()).ConfigureAwait(false);
             have += read;
-            progress(total > 0 ? (float)((double)have / total) : 1f);
+            progress((float)((double)have / total));
         }
         if (have != total) throw new IOException($"The response ended after {have} of {total} bytes");
         // On disk before the caller moves it into place, so a power cut never leaves a short video behind a whole name.
