@@ -20,6 +20,9 @@ internal sealed class PushEventStream(PushHub hub, string topic) : IResult
     // Written in pieces, each flushed, so a client that stops reading holds at most one piece in the server's buffers.
     private const int ChunkBytes = 16 * 1024;
 
+    /// <summary>One server-sent event named <paramref name="name"/> whose data is <paramref name="data"/> as JSON.</summary>
+    public static ReadOnlyMemory<byte> Event<T>(string name, T data) => HostJson.Utf8($"event: {name}\ndata: {HostJson.Serialize(data)}\n\n");
+
     public async Task ExecuteAsync(HttpContext context)
     {
         var response = context.Response;
@@ -34,7 +37,7 @@ internal sealed class PushEventStream(PushHub hub, string topic) : IResult
         using var end = CancellationTokenSource.CreateLinkedTokenSource(context.RequestAborted, stopping, subscription.Dropped);
         try
         {
-            await WriteAsync(response, HostJson.Utf8($"event: subscribed\ndata: {HostJson.Serialize(new { topic })}\n\n"), end.Token);
+            await WriteAsync(response, Event("subscribed", new { topic }), end.Token);
             await PumpAsync(response, subscription.Frames, end.Token);
         }
         catch (OperationCanceledException) when (end.IsCancellationRequested)

@@ -1,5 +1,4 @@
 using System.Collections.Concurrent;
-using Rhymes.ContentHost.Hosting;
 
 namespace Rhymes.ContentHost.Push;
 
@@ -21,7 +20,7 @@ internal sealed class PushHub
     public int Deliver(PushMessage message)
     {
         // Encoded once for all subscribers: a large broadcast to many costs its size once, not once per subscriber.
-        var frame = HostJson.Utf8($"event: message\ndata: {HostJson.Serialize(message)}\n\n");
+        var frame = PushEventStream.Event("message", message);
         var delivered = 0;
         foreach (var subscription in _subscriptions.Keys)
         {
