@@ -63,7 +63,7 @@ internal sealed class VideoShader : IDisposable
         Rl.SetShaderValueTexture(_shader, _chroma, texture.Chroma);
         if (texture.Layout == VideoLayout.I420) Rl.SetShaderValueTexture(_shader, _secondChroma, texture.SecondChroma);
         Rl.SetShaderValue(_shader, _interleaved, texture.Layout == VideoLayout.Nv12 ? 1 : 0, ShaderUniformDataType.Int);
-        var (red, green, blue) = YuvConversion.Rows(texture.Colour);
+        var (red, green, blue) = texture.ToRgb;
         Rl.SetShaderValue(_shader, _toRed, red, ShaderUniformDataType.Vec4);
         Rl.SetShaderValue(_shader, _toGreen, green, ShaderUniformDataType.Vec4);
         Rl.SetShaderValue(_shader, _toBlue, blue, ShaderUniformDataType.Vec4);

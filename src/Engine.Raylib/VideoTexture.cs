@@ -1,3 +1,4 @@
+using System.Numerics;
 using Rhymes.Engine.Rendering;
 using NativePixelFormat = Raylib_cs.PixelFormat;
 using Rl = Raylib_cs.Raylib;
@@ -23,6 +24,9 @@ internal sealed unsafe class VideoTexture : IDisposable
     public VideoLayout Layout { get; private set; }
     public VideoColour Colour { get; private set; }
 
+    /// <summary>The shader's rows for <see cref="Colour"/> (see <see cref="YuvConversion"/>), worked out when the colour changes rather than at every draw.</summary>
+    public (Vector4 Red, Vector4 Green, Vector4 Blue) ToRgb { get; private set; }
+
     /// <summary>True once a picture has been uploaded.</summary>
     public bool Ready => Luma.Id != 0;
 
@@ -37,7 +41,7 @@ internal sealed unsafe class VideoTexture : IDisposable
         Rl.UpdateTexture(Luma, (void*)planes.Y);
         Rl.UpdateTexture(Chroma, (void*)planes.U);
         if (planes.Layout == VideoLayout.I420) Rl.UpdateTexture(SecondChroma, (void*)planes.V);
-        Colour = planes.Colour;
+        if (planes.Colour != Colour || ToRgb == default) (Colour, ToRgb) = (planes.Colour, YuvConversion.Rows(planes.Colour));
     }
 
     public void Dispose()

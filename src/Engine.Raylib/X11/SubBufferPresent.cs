@@ -46,7 +46,7 @@ internal sealed unsafe partial class SubBufferPresent
             if (display == 0 || drawable == 0) return Refuse(log, "no current GLX context");
             var renderer = Marshal.PtrToStringUTF8(glGetString(GlRenderer)) ?? "";
             if (!SoftwareRenderers.Any(name => renderer.Contains(name, StringComparison.OrdinalIgnoreCase))) return null;
-            var extensions = Marshal.PtrToStringUTF8(glXQueryExtensionsString(display, XDefaultScreen(display))) ?? "";
+            var extensions = Marshal.PtrToStringUTF8(glXQueryExtensionsString(display, Xlib.XDefaultScreen(display))) ?? "";
             if (!extensions.Split(' ').Contains(Extension)) return Refuse(log, $"the driver has no {Extension}");
             var copy = glXGetProcAddressARB("glXCopySubBufferMESA");
             if (copy == 0) return Refuse(log, "glXCopySubBufferMESA not found");
@@ -82,5 +82,4 @@ internal sealed unsafe partial class SubBufferPresent
     [LibraryImport(Gl)] private static partial nuint glXGetCurrentDrawable();
     [LibraryImport(Gl)] private static partial nint glXQueryExtensionsString(nint display, int screen);
     [LibraryImport(Gl, StringMarshalling = StringMarshalling.Utf8)] private static partial nint glXGetProcAddressARB(string name);
-    [LibraryImport("libX11.so.6")] private static partial int XDefaultScreen(nint display);
 }

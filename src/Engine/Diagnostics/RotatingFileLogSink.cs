@@ -55,13 +55,16 @@ public sealed class RotatingFileLogSink : ILogSink, IDisposable
 
     public void Dispose()
     {
-        lock (_lock)
-        {
-            try { _writer?.Dispose(); }
-            catch (IOException) { /* the last buffered bytes are lost with a full disk; nothing else is */ }
-            _writer = null;
-            _failed = true;
-        }
+        lock (_lock) Close();
+    }
+
+    /// <summary>Stops writing for good: the file is closed and later lines are dropped.</summary>
+    private void Close()
+    {
+        _failed = true;
+        try { _writer?.Dispose(); }
+        catch (IOException) { /* the last buffered bytes are lost with a full disk; nothing else is */ }
+        _writer = null;
     }
 
     private StreamWriter Open()
@@ -91,10 +94,7 @@ public sealed class RotatingFileLogSink : ILogSink, IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _failed = true;
-            try { _writer?.Dispose(); }
-            catch (IOException) { }
-            _writer = null;
+            Close();
             lock (_fallback)
                 _fallback.WriteLine(LogLine.Format(_utcNow(), LogLevel.Warning, $"{_path} given up while {doing} ({e.Message}); logging to standard error only"));
         }
