@@ -30,7 +30,6 @@ public static class RhymesApp
         runtime.Installed = app;
         Current.Value = app;
         NewRemoteServices.ResetToDefaults(services.Deployment);
-        AppGlobalConst.ResetToDefaults();
         SongsActivity.Constants.ResetToDefaults(services.Deployment);
         return runtime;
     }
