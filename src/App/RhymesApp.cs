@@ -29,7 +29,6 @@ public static class RhymesApp
         var app = new InstalledApp(services);
         runtime.Installed = app;
         Current.Value = app;
-        SongsActivity.Constants.ResetToDefaults(services.Deployment);
         return runtime;
     }
 }
