@@ -63,7 +63,6 @@ public sealed class NewRemoteServices : Behaviour
     private const string DefaultNetworks = "superawesome|readadex|admob|local";
     private const string DefaultRewardNetworks = "superawesome";
 
-
     private static Runtime InstalledRuntime => RhymesApp.Installed.Runtime;
 
     /// <summary>Raised at the end of every apply step, whatever the origin of the values.</summary>
