@@ -29,9 +29,6 @@ public static class RhymesApp
         var app = new InstalledApp(services);
         runtime.Installed = app;
         Current.Value = app;
-        NewRemoteServices.ResetToDefaults(services.Deployment);
-        AppGlobalConst.ResetToDefaults();
-        SongsActivity.Constants.ResetToDefaults(services.Deployment);
         return runtime;
     }
 }

@@ -8,7 +8,6 @@ public static class SceneDelegates
 {
     private static Runtime Runtime => RhymesApp.Installed.Runtime;
 
-    private static Runtime? _attachedTo { get => PerApp._attachedTo; set => PerApp._attachedTo = value; }
     private static OnSceneLoad? _mainScene { get => PerApp._mainScene; set => PerApp._mainScene = value; }
     private static Action? _onMainSceneLoaded { get => PerApp._onMainSceneLoaded; set => PerApp._onMainSceneLoaded = value; }
 
@@ -48,14 +47,11 @@ public static class SceneDelegates
 
     private static void Attach()
     {
-        var runtime = Runtime;
-        if (_attachedTo == runtime) return;
-        // A new runtime is a new run: handlers of an earlier one must not fire.
-        _attachedTo = runtime;
-        _mainScene = null;
-        _onMainSceneLoaded = null;
-        currentScene = null;
-        runtime.Screens.Loaded += OnScreenLoaded;
+        // Each installed app keeps its own handlers, so an earlier run's never fire.
+        var state = PerApp;
+        if (state.attached) return;
+        state.attached = true;
+        Runtime.Screens.Loaded += OnScreenLoaded;
     }
 
     private static void OnScreenLoaded(Screen screen)
@@ -71,7 +67,7 @@ public static class SceneDelegates
     /// <summary>What this holder keeps per installed app; each app starts from these values.</summary>
     private sealed class RunState
     {
-        public Runtime? _attachedTo;
+        public bool attached;
         public OnSceneLoad? _mainScene;
         public Action? _onMainSceneLoaded;
         public Screen? currentScene;

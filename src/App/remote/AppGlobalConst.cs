@@ -71,59 +71,32 @@ public static class AppGlobalConst
         superAwesomeEnabled = legacy.GetBool(superAwesomeEnabledKey, superAwesomeEnabled);
     }
 
-    /// <summary>Back to the built-in defaults; run when the app is installed, so each run starts from them.</summary>
-    internal static void ResetToDefaults()
-    {
-        APPODEAL_ID = AppConst.APPODEAL_ID;
-        SA_MOB_BANNER_ID = AppConst.SA_MOB_BANNER_ID;
-        SA_MOB_INTERSTITIAL_ID = AppConst.SA_MOB_INTERSTITIAL_ID;
-        SA_TAB_BANNER_ID = AppConst.SA_TAB_BANNER_ID;
-        SA_TAB_INTERSTITIAL_ID = AppConst.SA_TAB_INTERSTITIAL_ID;
-        SA_VIDEO_ID = AppConst.SA_VIDEO_ID;
-        ADEX_BANNER_ID = AppConst.ADEX_BANNER_ID;
-        ADEX_INTERSTITIAL_ID = AppConst.ADEX_INTERSTITIAL_ID;
-        READ_ADEX_BANNER_ID = AppConst.READ_ADEX_BANNER_ID;
-        READ_ADEX_INTERSTITIAL_ID = AppConst.READ_ADEX_INTERSTITIAL_ID;
-        KIDOZ_DEVELOPER_ID = AppConst.KIDOZ_DEVELOPER_ID;
-        KIDZO_KEY = AppConst.KIDZO_KEY;
-        PROMO_VERSION = 1.0f;
-        IS_AUTO_DOWNLOAD_ALLOWED = false;
-        MAX_MEDIA_ANIMATION = 4;
-        CHILD_AD_ALLOWED = true;
-        adsShowAfterCount = 1;
-        adRequestCount = 1;
-        readAdexEnabled = true;
-        adexEnabled = true;
-        superAwesomeEnabled = true;
-        kidozEnabled = true;
-    }
-
     private static RunState PerApp => RhymesApp.Installed.State<RunState>();
 
-    /// <summary>What this holder keeps per installed app; each app starts from these values.</summary>
+    /// <summary>What this holder keeps per installed app; each app starts from these values, the built-in defaults.</summary>
     private sealed class RunState
     {
-        public string APPODEAL_ID = "";
-        public string SA_MOB_BANNER_ID = "";
-        public string SA_MOB_INTERSTITIAL_ID = "";
-        public string SA_TAB_BANNER_ID = "";
-        public string SA_TAB_INTERSTITIAL_ID = "";
-        public string SA_VIDEO_ID = "";
-        public string ADEX_BANNER_ID = "";
-        public string ADEX_INTERSTITIAL_ID = "";
-        public string READ_ADEX_BANNER_ID = "";
-        public string READ_ADEX_INTERSTITIAL_ID = "";
-        public string KIDOZ_DEVELOPER_ID = "";
-        public string KIDZO_KEY = "";
-        public float PROMO_VERSION;
-        public bool IS_AUTO_DOWNLOAD_ALLOWED;
-        public int MAX_MEDIA_ANIMATION;
-        public bool CHILD_AD_ALLOWED;
-        public int adsShowAfterCount;
-        public int adRequestCount;
-        public bool readAdexEnabled;
-        public bool adexEnabled;
-        public bool superAwesomeEnabled;
-        public bool kidozEnabled;
+        public string APPODEAL_ID = AppConst.APPODEAL_ID;
+        public string SA_MOB_BANNER_ID = AppConst.SA_MOB_BANNER_ID;
+        public string SA_MOB_INTERSTITIAL_ID = AppConst.SA_MOB_INTERSTITIAL_ID;
+        public string SA_TAB_BANNER_ID = AppConst.SA_TAB_BANNER_ID;
+        public string SA_TAB_INTERSTITIAL_ID = AppConst.SA_TAB_INTERSTITIAL_ID;
+        public string SA_VIDEO_ID = AppConst.SA_VIDEO_ID;
+        public string ADEX_BANNER_ID = AppConst.ADEX_BANNER_ID;
+        public string ADEX_INTERSTITIAL_ID = AppConst.ADEX_INTERSTITIAL_ID;
+        public string READ_ADEX_BANNER_ID = AppConst.READ_ADEX_BANNER_ID;
+        public string READ_ADEX_INTERSTITIAL_ID = AppConst.READ_ADEX_INTERSTITIAL_ID;
+        public string KIDOZ_DEVELOPER_ID = AppConst.KIDOZ_DEVELOPER_ID;
+        public string KIDZO_KEY = AppConst.KIDZO_KEY;
+        public float PROMO_VERSION = 1.0f;
+        public bool IS_AUTO_DOWNLOAD_ALLOWED = false;
+        public int MAX_MEDIA_ANIMATION = 4;
+        public bool CHILD_AD_ALLOWED = true;
+        public int adsShowAfterCount = 1;
+        public int adRequestCount = 1;
+        public bool readAdexEnabled = true;
+        public bool adexEnabled = true;
+        public bool superAwesomeEnabled = true;
+        public bool kidozEnabled = true;
     }
 }

@@ -66,39 +66,24 @@ public static class Constants
         _initialized = true;
     }
 
-    /// <summary>Back to the built-in defaults; run when the app is installed, so each run starts from them.</summary>
-    internal static void ResetToDefaults(DeploymentSettings deployment)
-    {
-        JSON_FILE_LINK = deployment.SecurePromoCatalogueUrl;
-        _initialized = false;
-        DISABLE_ADS = false;
-        SHOW_AD_AFTER_ITRRATION = 2;
-        SHOW_AD_ON_CLICK = true;
-        SHOW_ADEX_ADS = true;
-        SHOW_READ_ADEX_ADS = true;
-        SHOW_ADINCUBE_ADS = true;
-        ADEX_BANNER_ID = deployment.Ad("Constants.ADEX_BANNER_ID");
-        ADEX_INTER_ID = deployment.Ad("Constants.ADEX_INTER_ID");
-        autoDownloadEnabled = false;
-        shouldShowChildAds = true;
-    }
-
     private static RunState PerApp => RhymesApp.Installed.State<RunState>();
 
-    /// <summary>What this holder keeps per installed app; each app starts from these values.</summary>
+    /// <summary>What this holder keeps per installed app; each app starts from these values, the built-in defaults.</summary>
     private sealed class RunState
     {
-        public string JSON_FILE_LINK = "";
-        public bool _initialized;
-        public bool DISABLE_ADS;
-        public int SHOW_AD_AFTER_ITRRATION;
-        public bool SHOW_AD_ON_CLICK;
-        public bool SHOW_ADEX_ADS;
-        public bool SHOW_READ_ADEX_ADS;
-        public bool SHOW_ADINCUBE_ADS;
-        public string ADEX_BANNER_ID = "";
-        public string ADEX_INTER_ID = "";
-        public bool autoDownloadEnabled;
-        public bool shouldShowChildAds;
+        private static DeploymentSettings Deployment => RhymesApp.Installed.Services.Deployment;
+
+        public string JSON_FILE_LINK = Deployment.SecurePromoCatalogueUrl;
+        public bool _initialized = false;
+        public bool DISABLE_ADS = false;
+        public int SHOW_AD_AFTER_ITRRATION = 2;
+        public bool SHOW_AD_ON_CLICK = true;
+        public bool SHOW_ADEX_ADS = true;
+        public bool SHOW_READ_ADEX_ADS = true;
+        public bool SHOW_ADINCUBE_ADS = true;
+        public string ADEX_BANNER_ID = Deployment.Ad("Constants.ADEX_BANNER_ID");
+        public string ADEX_INTER_ID = Deployment.Ad("Constants.ADEX_INTER_ID");
+        public bool autoDownloadEnabled = false;
+        public bool shouldShowChildAds = true;
     }
 }

@@ -63,7 +63,6 @@ public sealed class NewRemoteServices : Behaviour
     private const string DefaultNetworks = "superawesome|readadex|admob|local";
     private const string DefaultRewardNetworks = "superawesome";
 
-
     private static Runtime InstalledRuntime => RhymesApp.Installed.Runtime;
 
     /// <summary>Raised at the end of every apply step, whatever the origin of the values.</summary>
@@ -169,75 +168,42 @@ public sealed class NewRemoteServices : Behaviour
         CAN_AD_REQUEST_MID = config.GetBool(nameof(CAN_AD_REQUEST_MID), false);
     }
 
-    /// <summary>Back to the built-in defaults with no subscribers; run when the app is installed, so each run starts from them.</summary>
-    internal static void ResetToDefaults(DeploymentSettings deployment)
-    {
-        BUFFER_PERIOD = DefaultBufferPeriod;
-        RATEUS_BUFFER_PERIOD = DefaultRateUsBufferPeriod;
-        CROSSPROMO_BUFFER_PERIOD = DefaultCrossPromoBufferPeriod;
-        NATIVE_REVIEW_PERIOD = DefaultNativeReviewPeriod;
-        NATIVE_REVIEW_SESSION = DefaultNativeReviewSession;
-        NATIVE_REVIEW_REPEAT_SESSION = DefaultNativeReviewRepeatSession;
-        SONGS_CDN_PREFIX = deployment.SongsCdnPrefix;
-        INTERNET_CHECK_URL = deployment.InternetCheckUrl;
-        ENABLE_FIREBASE_ANALYTICS = true;
-        REMOTE_ACTIVITY_COUNT = DefaultActivityCount;
-        REMOTE_AD_COUNT = DefaultAdCount;
-        APPODEAL_ADS_KEY = AppConst.APPODEAL_ID;
-        BANNER_NETWORKS_KEY = DefaultNetworks;
-        INTERESTIAL_NETWORKS_KEY = DefaultNetworks;
-        REWARD_NETWORKS_KEY = DefaultRewardNetworks;
-        ADMOB_BANNER_ADS_KEY = AppConst.ADMOB_BANNER_ADS_KEY;
-        ADMOB_BANNER_ADS_PRIORITY_KEY = AppConst.ADMOB_BANNER_ADS_PRIORITY_KEY;
-        ADMOB_INTERSTITIAL_ADS_PRIORITY_KEY = AppConst.ADMOB_INTERSTITIAL_ADS_PRIORITY_KEY;
-        ADMOB_INTERSTITIAL_ADS_KEY = AppConst.ADMOB_INTERSTITIAL_ADS_KEY;
-        ADMOB_ID_KEY = AppConst.ADMOB_ID_KEY;
-        ADEX_BANNER_ID = AppConst.ADEX_BANNER_ID;
-        ADEX_INTERSTITIAL_ID = AppConst.ADEX_INTERSTITIAL_ID;
-        READ_ADEX_BANNER_ID = AppConst.READ_ADEX_BANNER_ID;
-        READ_ADEX_INTERSTITIAL_ID = AppConst.READ_ADEX_INTERSTITIAL_ID;
-        ENABLE_AD_BUFFER = true;
-        CHILD_AD_ALLOWED = true;
-        CAN_AD_REQUEST_MID = false;
-        isFetched = false;
-        ENVIRONMENT_KEY = deployment.EnvironmentKey;
-        PerApp.onRemoteFetch = null;
-    }
-
     private static RunState PerApp => RhymesApp.Installed.State<RunState>();
 
-    /// <summary>What this holder keeps per installed app; each app starts from these values.</summary>
+    /// <summary>What this holder keeps per installed app; each app starts from these values, the built-in defaults, with no subscribers.</summary>
     private sealed class RunState
     {
-        public float BUFFER_PERIOD;
-        public float RATEUS_BUFFER_PERIOD;
-        public float CROSSPROMO_BUFFER_PERIOD;
-        public int NATIVE_REVIEW_PERIOD;
-        public int NATIVE_REVIEW_SESSION;
-        public int NATIVE_REVIEW_REPEAT_SESSION;
-        public string SONGS_CDN_PREFIX = "";
-        public string INTERNET_CHECK_URL = "";
-        public bool ENABLE_FIREBASE_ANALYTICS;
-        public int REMOTE_ACTIVITY_COUNT;
-        public int REMOTE_AD_COUNT;
-        public string APPODEAL_ADS_KEY = "";
-        public string BANNER_NETWORKS_KEY = "";
-        public string INTERESTIAL_NETWORKS_KEY = "";
-        public string REWARD_NETWORKS_KEY = "";
-        public string ADMOB_BANNER_ADS_KEY = "";
-        public string ADMOB_BANNER_ADS_PRIORITY_KEY = "";
-        public string ADMOB_INTERSTITIAL_ADS_PRIORITY_KEY = "";
-        public string ADMOB_INTERSTITIAL_ADS_KEY = "";
-        public string ADMOB_ID_KEY = "";
-        public string ADEX_BANNER_ID = "";
-        public string ADEX_INTERSTITIAL_ID = "";
-        public string READ_ADEX_BANNER_ID = "";
-        public string READ_ADEX_INTERSTITIAL_ID = "";
-        public bool ENABLE_AD_BUFFER;
-        public bool CHILD_AD_ALLOWED;
-        public bool CAN_AD_REQUEST_MID;
+        private static DeploymentSettings Deployment => RhymesApp.Installed.Services.Deployment;
+
+        public float BUFFER_PERIOD = DefaultBufferPeriod;
+        public float RATEUS_BUFFER_PERIOD = DefaultRateUsBufferPeriod;
+        public float CROSSPROMO_BUFFER_PERIOD = DefaultCrossPromoBufferPeriod;
+        public int NATIVE_REVIEW_PERIOD = DefaultNativeReviewPeriod;
+        public int NATIVE_REVIEW_SESSION = DefaultNativeReviewSession;
+        public int NATIVE_REVIEW_REPEAT_SESSION = DefaultNativeReviewRepeatSession;
+        public string SONGS_CDN_PREFIX = Deployment.SongsCdnPrefix;
+        public string INTERNET_CHECK_URL = Deployment.InternetCheckUrl;
+        public bool ENABLE_FIREBASE_ANALYTICS = true;
+        public int REMOTE_ACTIVITY_COUNT = DefaultActivityCount;
+        public int REMOTE_AD_COUNT = DefaultAdCount;
+        public string APPODEAL_ADS_KEY = AppConst.APPODEAL_ID;
+        public string BANNER_NETWORKS_KEY = DefaultNetworks;
+        public string INTERESTIAL_NETWORKS_KEY = DefaultNetworks;
+        public string REWARD_NETWORKS_KEY = DefaultRewardNetworks;
+        public string ADMOB_BANNER_ADS_KEY = AppConst.ADMOB_BANNER_ADS_KEY;
+        public string ADMOB_BANNER_ADS_PRIORITY_KEY = AppConst.ADMOB_BANNER_ADS_PRIORITY_KEY;
+        public string ADMOB_INTERSTITIAL_ADS_PRIORITY_KEY = AppConst.ADMOB_INTERSTITIAL_ADS_PRIORITY_KEY;
+        public string ADMOB_INTERSTITIAL_ADS_KEY = AppConst.ADMOB_INTERSTITIAL_ADS_KEY;
+        public string ADMOB_ID_KEY = AppConst.ADMOB_ID_KEY;
+        public string ADEX_BANNER_ID = AppConst.ADEX_BANNER_ID;
+        public string ADEX_INTERSTITIAL_ID = AppConst.ADEX_INTERSTITIAL_ID;
+        public string READ_ADEX_BANNER_ID = AppConst.READ_ADEX_BANNER_ID;
+        public string READ_ADEX_INTERSTITIAL_ID = AppConst.READ_ADEX_INTERSTITIAL_ID;
+        public bool ENABLE_AD_BUFFER = true;
+        public bool CHILD_AD_ALLOWED = true;
+        public bool CAN_AD_REQUEST_MID = false;
         public readonly Signal fetched = new();
-        public string ENVIRONMENT_KEY = "";
+        public string ENVIRONMENT_KEY = Deployment.EnvironmentKey;
         public Action? onRemoteFetch;
     }
 }

@@ -33,9 +33,6 @@ public sealed class ScreenTime
         }
     }
 
-    /// <summary>Whether any limit is set; read without the limit's parsing, as it is asked every frame.</summary>
-    public bool HasLimit => Runtime.Prefs.GetString(LimitKey, ScreenTimeLimit.Off.Name) != ScreenTimeLimit.Off.Name;
-
     public int VideosToday => Today().GetInt(VideosKey);
 
     public float SecondsToday => Today().GetFloat(SecondsKey);
