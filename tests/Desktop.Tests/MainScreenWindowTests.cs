@@ -33,8 +33,7 @@ public class MainScreenWindowTests(VirtualDisplay display, ITestOutputHelper out
         var data = Directory.CreateTempSubdirectory("rhymes-main-window-").FullName;
         using var videos = new TricklingServer();
         var (deploymentFile, version) = DeploymentWithVideosFrom(videos.BaseUrl, data);
-        using var app = AppProcess.Start(display, "--data-dir", data, "--splash-seconds", "1", "--size", "1280x720", "--deployment", deploymentFile);
-        Assert.True(app.WaitForLine("screen Rhyme loaded", TimeSpan.FromSeconds(60)), string.Join('\n', app.Lines));
+        using var app = AppProcess.StartToMainScreen(display, "--data-dir", data, "--splash-seconds", "1", "--size", "1280x720", "--deployment", deploymentFile);
         var window = WindowDriver.Find(display.Name);
         output.WriteLine("screenshots in " + data);
 
