@@ -6,6 +6,7 @@
 set -euo pipefail
 here="$(cd "$(dirname "$0")" && pwd)"
 root="$(cd "$here/../.." && pwd)"
+source "$root/bench/lib.sh"
 dll="${1:-}"
 if [[ -z "$dll" ]]; then
   dotnet build "$root/src/ContentHost" -c Release -nologo -v quiet -clp:"ErrorsOnly;NoSummary" >&2
@@ -17,7 +18,7 @@ run() { # what [fd-limit] [count]
   local scratch port host
   scratch="$(mktemp -d)"
   mkdir -p "$scratch/content"
-  port=$(python3 -c 'import socket; s = socket.socket(); s.bind(("127.0.0.1", 0)); print(s.getsockname()[1])')
+  port=$(free_port)
   (ulimit -n "${2:-20000}"; exec dotnet "$dll" --port "$port" --content "$scratch/content" --data "$scratch/data" --admin-key "$key") \
     >"$scratch/host.log" 2>&1 & host=$!
   until curl -s -o /dev/null "http://127.0.0.1:$port/"; do sleep 0.2; done

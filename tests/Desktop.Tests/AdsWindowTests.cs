@@ -32,8 +32,7 @@ public class AdsWindowTests(VirtualDisplay display, ITestOutputHelper output) : 
         var data = Directory.CreateTempSubdirectory("rhymes-ads-window-").FullName;
         output.WriteLine("screenshots in " + data);
         File.WriteAllText(Path.Combine(data, "prefs.json"), """{ "app_logevent": { "type": "int", "value": 1 } }""");
-        using var app = AppProcess.Start(display, "--data-dir", data, "--splash-seconds", "1", "--size", $"{WindowWidth}x{WindowHeight}");
-        Assert.True(app.WaitForLine("screen Rhyme loaded", TimeSpan.FromSeconds(60)), string.Join('\n', app.Lines));
+        using var app = AppProcess.StartToMainScreen(display, "--data-dir", data, "--splash-seconds", "1", "--size", $"{WindowWidth}x{WindowHeight}");
         var window = WindowDriver.Find(display.Name);
         FirstTile.WaitUntilShown(window, Path.Combine(data, "start.png"));
         (byte R, byte G, byte B) PixelAt(ImageResult shot, float x, float y) => Screenshot.Pixel(shot, window.AtWindow(new(x, y)));

@@ -30,6 +30,17 @@ internal sealed class AppProcess : IDisposable
         return new AppProcess(Process.Start(info)!);
     }
 
+    /// <summary>Starts the app as <see cref="Start"/> does and waits (a minute at most) until its main screen has loaded.</summary>
+    public static AppProcess StartToMainScreen(VirtualDisplay display, params string[] args)
+    {
+        var app = Start(display, args);
+        if (app.WaitForLine("screen Rhyme loaded", TimeSpan.FromSeconds(60))) return app;
+        var lines = string.Join('\n', app.Lines);
+        app.Dispose();
+        Assert.Fail(lines);
+        return app;
+    }
+
     public IReadOnlyList<string> Lines
     {
         get { lock (_lines) return _lines.ToArray(); }

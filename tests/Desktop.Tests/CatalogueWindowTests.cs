@@ -9,8 +9,7 @@ public class CatalogueWindowTests(VirtualDisplay display) : IClassFixture<Virtua
     public void A_click_on_a_tile_downloads_its_video_and_its_badge_turns_from_download_to_play()
     {
         var data = Directory.CreateTempSubdirectory("rhymes-catalogue-").FullName;
-        using var app = AppProcess.Start(display, "--data-dir", data, "--splash-seconds", "1", "--size", "1280x720");
-        Assert.True(app.WaitForLine("screen Rhyme loaded", TimeSpan.FromSeconds(60)), string.Join('\n', app.Lines));
+        using var app = AppProcess.StartToMainScreen(display, "--data-dir", data, "--splash-seconds", "1", "--size", "1280x720");
         var window = WindowDriver.Find(display.Name);
 
         var before = FirstTile.WaitUntilShown(window, Path.Combine(data, "catalogue.png"));

@@ -3,7 +3,7 @@ using Rhymes.Tests.Shared;
 
 namespace Rhymes.Desktop.Tests;
 
-/// <summary>The real executable in a real window (the display ./test provides), with a temporary data folder.</summary>
+/// <summary>The real executable in a real window (on an Xvfb display of its own), with a temporary data folder.</summary>
 public class DesktopRunTests(VirtualDisplay display) : IClassFixture<VirtualDisplay>
 {
     private static readonly TimeSpan StartTimeout = TimeSpan.FromSeconds(60);

@@ -1,5 +1,3 @@
-using System.Net;
-using System.Net.Sockets;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Rhymes.Tests.Shared;
@@ -35,8 +33,7 @@ public class MainScreenWindowTests(VirtualDisplay display, ITestOutputHelper out
         var data = Directory.CreateTempSubdirectory("rhymes-main-window-").FullName;
         using var videos = new TricklingServer();
         var (deploymentFile, version) = DeploymentWithVideosFrom(videos.BaseUrl, data);
-        using var app = AppProcess.Start(display, "--data-dir", data, "--splash-seconds", "1", "--size", "1280x720", "--deployment", deploymentFile);
-        Assert.True(app.WaitForLine("screen Rhyme loaded", TimeSpan.FromSeconds(60)), string.Join('\n', app.Lines));
+        using var app = AppProcess.StartToMainScreen(display, "--data-dir", data, "--splash-seconds", "1", "--size", "1280x720", "--deployment", deploymentFile);
         var window = WindowDriver.Find(display.Name);
         output.WriteLine("screenshots in " + data);
 
@@ -202,59 +199,26 @@ public class MainScreenWindowTests(VirtualDisplay display, ITestOutputHelper out
     /// </summary>
     private sealed class TricklingServer : IDisposable
     {
-        private readonly TcpListener _listener = new(IPAddress.Loopback, 0);
-        private readonly CancellationTokenSource _stop = new();
         private readonly ManualResetEventSlim _requested = new();
+        private readonly RawHttpServer _server;
 
-        public TricklingServer()
+        public TricklingServer() => _server = new RawHttpServer(async stream =>
         {
-            _listener.Start();
-            BaseUrl = $"http://127.0.0.1:{((IPEndPoint)_listener.LocalEndpoint).Port}/";
-            _ = Task.Run(AcceptAsync);
-        }
+            await RawHttpServer.ReadRequestHeadAsync(stream);
+            _requested.Set();
+            await RawHttpServer.WriteAsync(stream, "HTTP/1.1 200 OK\r\nContent-Type: video/mp4\r\nContent-Length: 50000000\r\n\r\n");
+            var chunk = new byte[1024];
+            while (true)
+            {
+                await stream.WriteAsync(chunk, _server!.Stopping);
+                await Task.Delay(100, _server.Stopping);
+            }
+        });
 
-        public string BaseUrl { get; }
+        public string BaseUrl => _server.BaseUrl + "/";
 
         public bool WaitForRequest(TimeSpan timeout) => _requested.Wait(timeout);
 
-        private async Task AcceptAsync()
-        {
-            try
-            {
-                while (true)
-                {
-                    var client = await _listener.AcceptTcpClientAsync(_stop.Token);
-                    _ = Task.Run(() => Trickle(client));
-                }
-            }
-            catch (Exception e) when (e is OperationCanceledException or SocketException or ObjectDisposedException) { }
-        }
-
-        private async Task Trickle(TcpClient client)
-        {
-            try
-            {
-                using var connection = client;
-                var stream = client.GetStream();
-                var request = new byte[4096];
-                await stream.ReadAsync(request, _stop.Token);
-                _requested.Set();
-                var head = "HTTP/1.1 200 OK\r\nContent-Type: video/mp4\r\nContent-Length: 50000000\r\n\r\n"u8.ToArray();
-                await stream.WriteAsync(head, _stop.Token);
-                var chunk = new byte[1024];
-                while (true)
-                {
-                    await stream.WriteAsync(chunk, _stop.Token);
-                    await Task.Delay(100, _stop.Token);
-                }
-            }
-            catch (Exception e) when (e is IOException or SocketException or OperationCanceledException or ObjectDisposedException) { }
-        }
-
-        public void Dispose()
-        {
-            _stop.Cancel();
-            _listener.Stop();
-        }
+        public void Dispose() => _server.Dispose();
     }
 }

@@ -90,8 +90,7 @@ public class PlaybackWindowTests(VirtualDisplay display) : IClassFixture<Virtual
 
     private (AppProcess App, WindowDriver Window) Start(string data)
     {
-        var app = AppProcess.Start(display, "--data-dir", data, "--splash-seconds", "1", "--size", "1280x720");
-        Assert.True(app.WaitForLine("screen Rhyme loaded", TimeSpan.FromSeconds(60)), string.Join('\n', app.Lines));
+        var app = AppProcess.StartToMainScreen(display, "--data-dir", data, "--splash-seconds", "1", "--size", "1280x720");
         var window = WindowDriver.Find(display.Name);
         FirstTile.WaitUntilShown(window, Path.Combine(data, "catalogue.png"));
         return (app, window);

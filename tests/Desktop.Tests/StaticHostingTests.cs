@@ -28,8 +28,7 @@ public class StaticHostingTests(VirtualDisplay display) : IClassFixture<VirtualD
         var data = Path.Combine(work, "data");
         Directory.CreateDirectory(data);
         File.WriteAllText(Path.Combine(data, "prefs.json"), """{ "app_logevent": { "type": "int", "value": 1 } }""");
-        using var app = AppProcess.Start(display, "--data-dir", data, "--deployment", deployment, "--splash-seconds", "1", "--size", "1280x720");
-        Assert.True(app.WaitForLine("screen Rhyme loaded", TimeSpan.FromSeconds(60)), string.Join('\n', app.Lines));
+        using var app = AppProcess.StartToMainScreen(display, "--data-dir", data, "--deployment", deployment, "--splash-seconds", "1", "--size", "1280x720");
 
         bool Served(string request) => nginx.Requests.Contains(request);
         Assert.True(Poll.Until(() => Served("GET /remote-settings 200"), Patience), string.Join('\n', nginx.Requests));

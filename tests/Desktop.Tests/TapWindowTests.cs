@@ -76,8 +76,7 @@ public class TapWindowTests(VirtualDisplay display, ITestOutputHelper output) : 
         var data = Directory.CreateTempSubdirectory(folder).FullName;
         output.WriteLine("screenshots in " + data);
         File.WriteAllText(Path.Combine(data, "prefs.json"), """{ "app_logevent": { "type": "int", "value": 1 } }""");
-        var app = AppProcess.Start(display, "--data-dir", data, "--splash-seconds", "1", "--size", "1280x720");
-        Assert.True(app.WaitForLine("screen Rhyme loaded", TimeSpan.FromSeconds(60)), string.Join('\n', app.Lines));
+        var app = AppProcess.StartToMainScreen(display, "--data-dir", data, "--splash-seconds", "1", "--size", "1280x720");
         var window = WindowDriver.Find(display.Name);
         FirstTile.WaitUntilShown(window, Path.Combine(data, "catalogue.png"));
         return (data, app, window);
