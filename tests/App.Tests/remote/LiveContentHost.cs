@@ -53,13 +53,17 @@ internal sealed class LiveContentHost : IDisposable
     }
 
     /// <summary>A loopback address where nothing listens: connections are refused at once.</summary>
-    public static string DeadAddress()
+    public static string DeadAddress() => $"http://127.0.0.1:{((IPEndPoint)RefusingSocket.LocalEndPoint!).Port}/";
+
+    // Bound but never listening: a connection is refused at once, and no other test can take the port meanwhile
+    // (a port freed after a probe could be, and then the "dead" address answered, or never did).
+    private static readonly Socket RefusingSocket = BindRefusingSocket();
+
+    private static Socket BindRefusingSocket()
     {
-        var listener = new TcpListener(IPAddress.Loopback, 0);
-        listener.Start();
-        var port = ((IPEndPoint)listener.LocalEndpoint).Port;
-        listener.Stop();
-        return $"http://127.0.0.1:{port}/";
+        var socket = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
+        socket.Bind(new IPEndPoint(IPAddress.Loopback, 0));
+        return socket;
     }
 
     public void Dispose()
