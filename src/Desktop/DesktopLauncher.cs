@@ -1,6 +1,7 @@
 using System.Runtime.InteropServices;
 using System.Security.Cryptography;
 using System.Text.Json;
+using Rhymes.App.Screens;
 using Rhymes.ContentHost;
 using Rhymes.Engine;
 using Rhymes.Engine.Diagnostics;
@@ -59,9 +60,11 @@ public static class DesktopLauncher
             return CommandLine.BadUsage;
         }
 
-        var contentHost = StartContentHost(deployment, dataDir, log);
-        if (contentHost is not null) deployment = deployment.WithHost(contentHost.BaseUrl.ToString());
-        log.System("addresses in effect: " + string.Join(", ", deployment.Addresses().Select(a => $"{a.Key}={Shown(a.Value)}")));
+        var resources = new ResourceStore(Path.Combine(AppContext.BaseDirectory, "assets"), new StbImageCodec(), log);
+        resources.PrefetchPictures(StartUpPictures.Folders);
+        // The host starts on the thread pool while the window opens; the app's services need its address.
+        var startingHost = Task.Run(() => StartContentHost(deployment, dataDir, log));
+        ContentHostServer? contentHost = null;
         try
         {
             // libvlc needs XInitThreads before any other Xlib call, so it loads before the window opens.
@@ -77,8 +80,10 @@ public static class DesktopLauncher
                 Fullscreen = options.Fullscreen,
             }, log);
             WindowClass.Release();
+            contentHost = startingHost.GetAwaiter().GetResult();
+            if (contentHost is not null) deployment = deployment.WithHost(contentHost.BaseUrl.ToString());
+            log.System("addresses in effect: " + string.Join(", ", deployment.Addresses().Select(a => $"{a.Key}={Shown(a.Value)}")));
             var prefs = Preferences.Open(Path.Combine(dataDir, "prefs.json"), log);
-            var resources = new ResourceStore(Path.Combine(AppContext.BaseDirectory, "assets"), new StbImageCodec(), log);
             var runtime = new Runtime(new RuntimeServices(backend.Clock, log, backend.Host, backend.Audio, prefs, resources));
             // A session logout or a test ending the process: leave through the normal quit so preferences are saved.
             using var term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, signal =>
@@ -95,7 +100,8 @@ public static class DesktopLauncher
         }
         finally
         {
-            contentHost?.StopAsync().GetAwaiter().GetResult();
+            // A window that failed to open leaves the host to be awaited here, so it is stopped all the same.
+            (contentHost ?? startingHost.GetAwaiter().GetResult())?.StopAsync().GetAwaiter().GetResult();
         }
         return 0;
     }

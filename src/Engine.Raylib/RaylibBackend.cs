@@ -155,7 +155,8 @@ public sealed class RaylibBackend : IDisposable
             InputSampler.Sample(runtime.Input, _clock.RealSeconds, buttonFromRaylib: _events is null);
             if (runtime.Input.GetKeyDown(Key.F11)) Rl.ToggleBorderlessWindowed();
             runtime.ScreenSize = _renderer.ScreenSize;
-            _windowChanged = Rl.IsWindowResized() | (_events?.TakeExposed() ?? false);
+            // Kept until a frame is drawn: a frame left undrawn must not lose the news that the window changed.
+            _windowChanged |= Rl.IsWindowResized() | (_events?.TakeExposed() ?? false);
             ReportWindowState(runtime);
             HoldDisplayAwake(_host.HoldsDisplayAwake);
         }
@@ -175,7 +176,9 @@ public sealed class RaylibBackend : IDisposable
             runtime.Log.Exception("running the frame", e);
         }
 
-        var drawn = NeedsDrawing();
+        // A frame that has asked for another screen is replaced by that screen's first frame: drawing it would only
+        // hold that one back (a splash of no seconds and the start screen are never drawn so).
+        var drawn = !runtime.Screens.IsLoadPending && NeedsDrawing();
         if (drawn) Present(runtime);
         _stats?.EndFrame(_clock.Read(), drawn);
         WaitForNextFrame(runtime);
@@ -254,6 +257,7 @@ public sealed class RaylibBackend : IDisposable
             else Rl.SwapScreenBuffer();
         }
         _shown = true;
+        _windowChanged = false;
         _presentedAt = _clock.RealSeconds;
         PresentedFrames++;
     }
@@ -262,11 +266,17 @@ public sealed class RaylibBackend : IDisposable
     /// Waits until the next frame: at least one frame time after this one started, and then until the runtime has
     /// work due or the window system wakes the loop. Without the window system's events only the frame time is
     /// waited, as raylib cannot say when input comes. The window's events are polled last, so the next frame sees them.
+    /// A screen asked for is built at once.
     /// </summary>
     private void WaitForNextFrame(Runtime runtime)
     {
         try
         {
+            if (runtime.Screens.IsLoadPending)
+            {
+                Rl.PollInputEvents();
+                return;
+            }
             var earliest = _frameStartedAt + 1.0 / FrameRate;
             var due = _events is null ? 0 : runtime.SecondsUntilDue(LongestSleepSeconds);
             if (_audio.IsStreaming) due = Math.Min(due, MusicFeedSeconds);

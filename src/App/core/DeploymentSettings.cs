@@ -1,5 +1,4 @@
 using System.Text.Json;
-using System.Text.Json.Nodes;
 using System.Text.Json.Serialization;
 using System.Text.Json.Serialization.Metadata;
 
@@ -60,6 +59,10 @@ public sealed record DeploymentSettings
         ["Constants.ADEX_INTER_ID"] = "ca-app-pub-1234567890123456/1000000004",
     };
 
+    /// <summary>Keys of the file that no setting has; <see cref="Load"/> refuses a file with any.</summary>
+    [JsonExtensionData]
+    public Dictionary<string, JsonElement>? UnknownKeys { get; init; }
+
     public static readonly JsonSerializerOptions JsonOptions = new()
     {
         PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
@@ -78,11 +81,9 @@ public sealed record DeploymentSettings
     /// </summary>
     public static DeploymentSettings Load(string path)
     {
-        var node = JsonNode.Parse(File.ReadAllText(path), documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
-        if (node is not JsonObject root) throw new JsonException($"{path} holds no settings object");
-        if (UnknownKey(root, JsonOptions.GetTypeInfo(typeof(DeploymentSettings)), "") is { } unknown)
-            throw new InvalidDataException($"unknown key '{unknown}'");
-        var settings = root.Deserialize<DeploymentSettings>(JsonOptions) ?? throw new JsonException($"{path} holds no settings");
+        var settings = JsonSerializer.Deserialize<DeploymentSettings>(File.ReadAllText(path), JsonOptions)
+            ?? throw new JsonException($"{path} holds no settings");
+        if (UnknownKey(settings) is { } unknown) throw new InvalidDataException($"unknown key '{unknown}'");
         // Unset addresses default to the embedded host too, so they are named as well.
         var onHost = settings.Addresses().Where(a => a.Value.Contains(HostPlaceholder, StringComparison.Ordinal))
             .Select(a => $"'{a.Key}'").ToArray();
@@ -105,21 +106,13 @@ public sealed record DeploymentSettings
         Address(nameof(PromoCatalogueUrl), PromoCatalogueUrl),
     ];
 
-    private static KeyValuePair<string, string> Address(string member, string value) => new(JsonOptions.PropertyNamingPolicy!.ConvertName(member), value);
+    private static KeyValuePair<string, string> Address(string member, string value) => new(JsonNamingPolicy.CamelCase.ConvertName(member), value);
 
-    /// <summary>The first key of <paramref name="json"/> (as a dotted path) that <paramref name="type"/> has no member for; nested records are checked too.</summary>
-    private static string? UnknownKey(JsonObject json, JsonTypeInfo type, string prefix)
-    {
-        foreach (var (key, value) in json)
-        {
-            var member = type.Properties.FirstOrDefault(p => p.Name == key);
-            if (member is null) return prefix + key;
-            var memberType = JsonOptions.GetTypeInfo(member.PropertyType);
-            if (memberType.Kind == JsonTypeInfoKind.Object && value is JsonObject nested && UnknownKey(nested, memberType, $"{prefix}{key}.") is { } inner)
-                return inner;
-        }
-        return null;
-    }
+    /// <summary>The first key of the file (as a dotted path) that no setting has, nested settings included.</summary>
+    private static string? UnknownKey(DeploymentSettings settings) =>
+        settings.UnknownKeys?.Keys.FirstOrDefault()
+        ?? settings.EmbeddedContentHost.UnknownKeys?.Keys
+            .Select(key => $"{JsonNamingPolicy.CamelCase.ConvertName(nameof(EmbeddedContentHost))}.{key}").FirstOrDefault();
 
     /// <summary>The same settings with "{host}" replaced by the embedded host's address (ending in '/').</summary>
     public DeploymentSettings WithHost(string baseUrl)

@@ -16,7 +16,8 @@ public sealed class Loading : Behaviour
 
     private IEnumerator LoadNextScene()
     {
-        yield return new WaitForSeconds(timeToWait);
+        // No wait asks for the next screen in this first frame, so the splash is never drawn.
+        if (timeToWait > 0) yield return new WaitForSeconds(timeToWait);
         Runtime.Screens.Load(currentSceneIndex + 1);
     }
 }
