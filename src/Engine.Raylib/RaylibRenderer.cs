@@ -242,14 +242,14 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
 
     private void DrawTextureNow(Texture texture, RectF destination, Color tint)
     {
-        if (_textures.Get(texture) is not { } native) return;
+        if (!Shows(destination) || _textures.Get(texture) is not { } native) return;
         Rl.DrawTexturePro(native, new Rectangle(0, 0, native.Width, native.Height),
             new Rectangle(destination.X, destination.Y, destination.Width, destination.Height), Vector2.Zero, 0, Native(tint));
     }
 
     private void DrawRadialNow(Texture texture, RectF destination, Color tint, float amount, bool clockwise)
     {
-        if (amount <= 0) return;
+        if (amount <= 0 || !Shows(destination)) return;
         if (amount >= 1)
         {
             DrawTextureNow(texture, destination, tint);
@@ -321,6 +321,17 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     /// <summary>Apart from <see cref="LinesOf"/>: the measuring closure is allocated where its parameters are, even when the cache answers.</summary>
     private List<string> Layout(string text, float width, float fontSize, bool wrap) =>
         TextLayout.Lines(text, width, wrap, line => Width(line, fontSize));
+
+    /// <summary>
+    /// False for a picture that cannot show: of no size, off the window or outside the clip in force. Skipping it
+    /// spares its upload as well as its drawing (the catalogue's tiles scrolled off, or still shrunk to nothing).
+    /// </summary>
+    private bool Shows(RectF destination)
+    {
+        var screen = ScreenSize;
+        var visible = destination.Intersect(_clips.TryPeek(out var clip) ? clip : new RectF(0, 0, screen.X, screen.Y));
+        return visible.Width > 0 && visible.Height > 0;
+    }
 
     private void PushClipNow(RectF rect)
     {
