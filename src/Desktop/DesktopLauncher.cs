@@ -34,6 +34,7 @@ public static class DesktopLauncher
             return NoDisplay;
         }
 
+        GraphicsDriverPreload.Start();
         var dataDir = Path.GetFullPath(options.DataDir ?? DefaultDataDir());
         Directory.CreateDirectory(dataDir, PrivateFolder);
         using var instance = InstanceLock.TryAcquire(dataDir, out var lockProblem);
