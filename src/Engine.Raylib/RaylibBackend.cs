@@ -84,14 +84,20 @@ public sealed class RaylibBackend : IDisposable
         // Without AlwaysRunWindow raylib blocks in its poll of the window's events while minimised: no pause would reach the app and
         // streamed music would starve.
         Rl.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow);
+        // The sound output shares nothing with the window: it opens (probing for a device) while the window does.
+        var audio = Task.Run(() => new RaylibAudioDevice(_clock, log));
         Rl.InitWindow(options.Width, options.Height, options.Title ?? options.ProductName);
-        if (!Rl.IsWindowReady()) throw new InvalidOperationException("the window could not be opened (is there a display?)");
+        if (!Rl.IsWindowReady())
+        {
+            audio.GetAwaiter().GetResult().Dispose();
+            throw new InvalidOperationException("the window could not be opened (is there a display?)");
+        }
         Rl.SetWindowMinSize(480, 270);
         // Escape is the app's back key, not a way to close the window.
         Rl.SetExitKey(KeyboardKey.Null);
         if (options.Fullscreen) Rl.ToggleBorderlessWindowed();
         _host = new RaylibHostOperations(options, log);
-        _audio = new RaylibAudioDevice(_clock, log);
+        _audio = audio.GetAwaiter().GetResult();
         _subBuffer = SubBufferPresent.TryCreate(log);
         _renderer = new RaylibRenderer(log, backBufferKept: _subBuffer is not null);
         _minimised = Rl.IsWindowMinimized();
