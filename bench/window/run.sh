@@ -97,7 +97,7 @@ line "idle catalogue, cores (goal <= 0.1)" idle_cores
 line "managed bytes per idle frame (goal 0)" bytes_per_frame
 line "frame work while dragging, p50 ms" drag_p50_ms
 line "frame work while dragging, p99 ms (<= 16.7)" drag_p99_ms
-line "first tap after a launch to its picture, ms" tap_first_ms
+line "first play after a launch, tap (or ad close) to picture, ms" tap_first_ms
 line "later taps to their picture, p50 ms (20 taps)" tap_p50_ms
 line "later taps to their picture, p95 ms (goal 100)" tap_p95_ms
 played "playing 720p30, cores above idle" play720_cores

@@ -139,8 +139,8 @@ var tapsData = DataFolder(tiles.Select(t => (t, sample720)).ToArray());
 }
 
 // Run 2: the 1080p sample, played from its first picture after the first play's interstitial.
-// The first tap after a launch, apart: what the player makes at its first use shows here. The data folder of the
-// taps above, whose first play has had its interstitial.
+// The first play after a launch, apart: what the player makes at its first use shows here. Timed from the tap, or,
+// when an interstitial answers the tap, from the tap that closes it (the video is opened after the ad).
 {
     using var run = new AppUnderTest(app, tapsData, clock);
     var origin = MainScreenOrigin(run);
@@ -150,8 +150,21 @@ var tapsData = DataFolder(tiles.Select(t => (t, sample720)).ToArray());
     var tapped = clock.Elapsed.TotalMilliseconds;
     Press();
     var until = clock.Elapsed + TimeSpan.FromSeconds(10);
-    bool shown;
-    while (!(shown = ShowsSample(origin)) && clock.Elapsed < until && run.Count("OnInterstitialOpened") == 0) Thread.Sleep(2);
+    bool shown, closed = false;
+    while (!(shown = ShowsSample(origin)) && clock.Elapsed < until)
+    {
+        if (!closed && run.Count("OnInterstitialOpened") > 0)
+        {
+            Thread.Sleep(5500);
+            MoveTo(origin, adClose);
+            Thread.Sleep(300);
+            tapped = clock.Elapsed.TotalMilliseconds;
+            Press();
+            closed = true;
+            until = clock.Elapsed + TimeSpan.FromSeconds(10);
+        }
+        Thread.Sleep(2);
+    }
     figures["tap_first_ms"] = shown ? F(clock.Elapsed.TotalMilliseconds - tapped) : "-";
 }
 
