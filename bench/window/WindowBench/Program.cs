@@ -144,7 +144,8 @@ var tapsData = DataFolder(tiles.Select(t => (t, sample720)).ToArray());
 {
     using var run = new AppUnderTest(app, tapsData, clock);
     var origin = MainScreenOrigin(run);
-    Thread.Sleep(3000); // the tiles have popped in
+    // The first tile has popped in; the tap comes before the rate-us dialog a second session opens 3 s after start.
+    Thread.Sleep(1500);
     MoveTo(origin, firstTile);
     Thread.Sleep(300);
     var tapped = clock.Elapsed.TotalMilliseconds;
