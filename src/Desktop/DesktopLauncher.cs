@@ -34,7 +34,11 @@ public static class DesktopLauncher
         }
 
         var dataDir = Path.GetFullPath(options.DataDir ?? DefaultDataDir());
-        Directory.CreateDirectory(dataDir, PrivateFolder);
+        if (UnusableDataDir(dataDir) is { } problem)
+        {
+            Console.Error.WriteLine($"data folder '{dataDir}': {problem}");
+            return CommandLine.BadUsage;
+        }
         using var instance = InstanceLock.TryAcquire(dataDir, out var lockProblem);
         if (instance is null)
         {
@@ -81,16 +85,21 @@ public static class DesktopLauncher
             var resources = new ResourceStore(Path.Combine(AppContext.BaseDirectory, "assets"), new StbImageCodec(), log);
             var runtime = new Runtime(new RuntimeServices(backend.Clock, log, backend.Host, backend.Audio, prefs, resources));
             // A session logout or a test ending the process: leave through the normal quit so preferences are saved.
-            using var term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, signal =>
+            // Ctrl+C in a terminal is the same request.
+            void Quit(PosixSignalContext signal)
             {
                 signal.Cancel = true;
+                log.System($"{signal.Signal} received; stopping");
                 backend.Host.Quit();
-            });
+            }
+            using var term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Quit);
+            using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Quit);
             runtime.Screens.Loaded += screen => log.System($"screen {screen.Name} loaded");
             using var services = RhymesServices.Connect(runtime, deployment);
             RhymesApp.Install(services, new AppOptions { SplashSeconds = options.SplashSeconds });
             installed?.Invoke(runtime);
             backend.Run(runtime);
+            log.System("stopping: saving preferences");
             prefs.Save();
         }
         finally
@@ -121,6 +130,21 @@ public static class DesktopLauncher
         {
             log.Exception("starting the embedded content host", e);
             return null;
+        }
+    }
+
+    /// <summary>Why the data folder cannot be used (a file, under a file, not creatable), or null once it exists.</summary>
+    private static string? UnusableDataDir(string dataDir)
+    {
+        if (File.Exists(dataDir)) return "is a file, not a folder";
+        try
+        {
+            Directory.CreateDirectory(dataDir, PrivateFolder);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            return $"cannot be made ({e.Message})";
         }
     }
 
