@@ -35,12 +35,14 @@ using (PosixSignalRegistration.Create(PosixSignal.SIGTERM, RequestStop))
     await stopRequested.Task;
 }
 await server.DisposeAsync();
+Say("info", "stopped");
 return 0;
 
 void RequestStop(PosixSignalContext signal)
 {
     signal.Cancel = true;
-    stopRequested.TrySetResult();
+    if (stopRequested.TrySetResult())
+        Say("info", $"{signal.Signal} received; stopping (open requests get up to 5 s to finish)");
 }
 
 static int Fail(int exitCode, string message)

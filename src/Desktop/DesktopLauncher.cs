@@ -7,6 +7,7 @@ using Rhymes.Engine.Diagnostics;
 using Rhymes.Engine.Raylib;
 using Rhymes.Engine.Resources;
 using Rhymes.Engine.Storage;
+using Rhymes.Platform.Http;
 using Rhymes.Platform.Imaging;
 using Rhymes.Platform.Video;
 
@@ -65,7 +66,7 @@ public static class DesktopLauncher
 
         var contentHost = StartContentHost(deployment, dataDir, log);
         if (contentHost is not null) deployment = deployment.WithHost(contentHost.BaseUrl.ToString());
-        log.System("addresses in effect: " + string.Join(", ", deployment.Addresses().Select(a => $"{a.Key}={Shown(a.Value)}")));
+        log.System("addresses in effect: " + string.Join(", ", deployment.Addresses().Select(a => $"{a.Key}={RedactedUrl.Of(a.Value)}")));
         try
         {
             // libvlc needs XInitThreads before any other Xlib call, so it loads before the window opens.
@@ -147,10 +148,6 @@ public static class DesktopLauncher
             return $"cannot be made ({e.Message})";
         }
     }
-
-    /// <summary>An address as it may be logged: no user name, password or query, which is where keys would travel.</summary>
-    private static string Shown(string address) =>
-        Uri.TryCreate(address, UriKind.Absolute, out var uri) ? $"{uri.Scheme}://{uri.Authority}{uri.AbsolutePath}" : address;
 
     private static string DefaultDataDir() =>
         Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create), "Rhymes");

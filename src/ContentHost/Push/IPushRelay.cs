@@ -6,5 +6,8 @@ internal interface IPushRelay : IAsyncDisposable
     /// <summary>This host's subscriptions, which the relay delivers to.</summary>
     PushHub Hub { get; }
 
+    /// <summary>Why broadcasts cannot go out now, or null when they can.</summary>
+    string? Problem { get; }
+
     Task<BroadcastReceipt> BroadcastAsync(PushMessage message);
 }

@@ -5,6 +5,8 @@ internal sealed class LocalPushRelay : IPushRelay
 {
     public PushHub Hub { get; } = new();
 
+    public string? Problem => null;
+
     public Task<BroadcastReceipt> BroadcastAsync(PushMessage message) => Task.FromResult(new BroadcastReceipt(Hub.Deliver(message), null));
 
     public ValueTask DisposeAsync() => ValueTask.CompletedTask;

@@ -18,6 +18,8 @@ internal sealed class RedisPushRelay : IPushRelay
 
     public PushHub Hub { get; } = new();
 
+    public string? Problem => _redis.IsConnected ? null : "Redis is not connected";
+
     /// <summary>Connects and subscribes; a server that cannot be reached throws <see cref="RedisConnectionException"/>.</summary>
     public static async Task<RedisPushRelay> ConnectAsync(string endpoint)
     {

@@ -49,9 +49,54 @@ public sealed class StandaloneHostTests
         }
     }
 
-    private static Process Start(params string[] args)
+    [Fact]
+    public async Task Configured_from_the_environment_it_logs_the_forwarded_client_without_the_query_answers_its_health_and_says_when_it_stops()
+    {
+        using var folder = new TempFolder();
+        folder.Write("content/hello.txt", "hello");
+        var lines = new List<string>();
+        using var host = Start(new Dictionary<string, string>
+        {
+            ["CONTENT_HOST_PORT"] = "0", ["CONTENT_HOST_CONTENT"] = folder.Combine("content"), ["CONTENT_HOST_DATA"] = folder.Combine("data"),
+            ["CONTENT_HOST_TRUSTED_PROXY"] = "127.0.0.1, ::1",
+        });
+        host.ErrorDataReceived += (_, e) => { if (e.Data is not null) lock (lines) lines.Add(e.Data); };
+        host.BeginErrorReadLine();
+        string[] Lines() { lock (lines) return lines.ToArray(); }
+        try
+        {
+            Assert.True(await WaitAsync(() => Lines().Any(l => l.Contains(" serving "))), string.Join('\n', Lines()));
+            var url = Regex.Match(Lines().First(l => l.Contains(" serving ")), @"at (http://\S+/)").Groups[1].Value;
+            using var client = new HttpClient();
+            Assert.Equal("Healthy", await client.GetStringAsync(url + "healthz"));
+            using var request = new HttpRequestMessage(HttpMethod.Get, url + "hello.txt?token=secret-token-1");
+            request.Headers.Add("X-Forwarded-For", "203.0.113.9");
+            using var response = await client.SendAsync(request);
+            Assert.Equal("hello", await response.Content.ReadAsStringAsync());
+
+            var access = new Regex(@" 203\.0\.113\.9 ""GET /hello\.txt HTTP/1\.1"" 200 5 \d+\.\dms$");
+            Assert.True(await WaitAsync(() => Lines().Any(access.IsMatch)), string.Join('\n', Lines()));
+            Process.Start("kill", ["-TERM", host.Id.ToString()])!.WaitForExit();
+            Assert.True(host.WaitForExit(30_000));
+            host.WaitForExit();
+            Assert.Equal(0, host.ExitCode);
+            Assert.Contains(Lines(), l => l.Contains("SIGTERM received; stopping"));
+            Assert.EndsWith(" stopped", Lines()[^1]);
+            Assert.DoesNotContain(Lines(), l => l.Contains("secret-token-1"));
+        }
+        finally
+        {
+            if (!host.HasExited) host.Kill();
+            await host.WaitForExitAsync();
+        }
+    }
+
+    private static Process Start(params string[] args) => Start(new Dictionary<string, string>(), args);
+
+    private static Process Start(Dictionary<string, string> environment, params string[] args)
     {
         var info = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
+        foreach (var (name, value) in environment) info.Environment[name] = value;
         info.ArgumentList.Add(HostDll);
         foreach (var a in args) info.ArgumentList.Add(a);
         return Process.Start(info)!;
