@@ -4,6 +4,7 @@ using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.AspNetCore.Http.Features;
 using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Logging;
 using Rhymes.ContentHost.Hosting;
 using Rhymes.ContentHost.Push;
 using Rhymes.ContentHost.Recording;
@@ -48,10 +49,11 @@ public sealed class ContentHostServer : IAsyncDisposable
     public static async Task<ContentHostServer> StartAsync(ContentHostOptions options, CancellationToken ct = default)
     {
         options = Validated(options);
-        IPushRelay relay = options.Redis is { } redis ? await RedisPushRelay.ConnectAsync(redis) : new LocalPushRelay();
+        IPushRelay relay = options.Redis is { } redis ? await RedisPushRelay.ConnectAsync(redis) : new LocalPushRelay(TimeProvider.System);
         var app = ContentHostApplication.Build(options, relay);
         try
         {
+            relay.Start(app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Rhymes.ContentHost.Push"));
             await app.StartAsync(ct);
         }
         catch
