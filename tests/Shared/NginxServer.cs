@@ -53,7 +53,7 @@ public sealed class NginxServer : IDisposable
             worker_processes 1;
             pid {{folder}}/nginx.pid;
             error_log {{folder}}/error.log;
-            events { worker_connections 256; }
+            events { worker_connections 1024; }
             http {
                 include /etc/nginx/mime.types;
                 default_type application/octet-stream;

@@ -38,6 +38,8 @@ internal static class ContentHostApplication
         builder.Logging.AddFilter("Microsoft", LogLevel.Warning);
         // A failed start reaches the caller as an exception; the host's own report of it would only repeat it.
         builder.Logging.AddFilter("Microsoft.Extensions.Hosting.Internal.Host", LogLevel.None);
+        // A failing health probe is the probe's answer; the cause (Redis lost) is logged once where it happens.
+        builder.Logging.AddFilter("Microsoft.Extensions.Diagnostics.HealthChecks", LogLevel.None);
         builder.Services.Configure<ConsoleLoggerOptions>(console => console.LogToStandardErrorThreshold = LogLevel.Trace);
         builder.Services.Configure<HostOptions>(host => host.ShutdownTimeout = TimeSpan.FromSeconds(5));
 
