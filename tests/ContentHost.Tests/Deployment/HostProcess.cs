@@ -41,6 +41,15 @@ public sealed class HostProcess : IDisposable
 
     public bool WaitForLine(string text) => Poll.Until(() => Lines.Any(l => l.Contains(text, StringComparison.Ordinal)), Patience);
 
+    /// <summary>Asks the host to stop as a service manager does (SIGTERM) and returns its exit code.</summary>
+    public int Terminate()
+    {
+        Process.Start("kill", ["-TERM", _process.Id.ToString()])!.WaitForExit();
+        Assert.True(_process.WaitForExit(Patience), "the host did not stop");
+        _process.WaitForExit();
+        return _process.ExitCode;
+    }
+
     public void Dispose()
     {
         if (!_process.HasExited) _process.Kill();
