@@ -20,7 +20,7 @@ public sealed class BehindNginxTests
     public async Task House_ads_load_writes_are_limited_per_client_and_push_loses_nothing_across_hosts_and_a_redis_restart()
     {
         using var folder = new TempFolder();
-        File.SetUnixFileMode(folder.Path, (UnixFileMode)0b111_101_101);
+        if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(folder.Path, (UnixFileMode)0b111_101_101);
         var redis = RedisServer.Start();
         try
         {

@@ -22,7 +22,7 @@ public sealed class SiteFixture : IAsyncLifetime
     public async Task InitializeAsync()
     {
         // The nginx workers read the web root as an unprivileged user.
-        File.SetUnixFileMode(_folder.Path, (UnixFileMode)0b111_101_101);
+        if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(_folder.Path, (UnixFileMode)0b111_101_101);
         _folder.Write("content" + Clip, ClipBytes);
         _folder.Write("content/orvo/rhymes/android/abc/moreapps.json", "[" + string.Join(",", Enumerable.Range(0, 40).Select(i => $"{{\"app\":\"app {i}\"}}")) + "]");
         _folder.Write("content/remote-settings.json", """{"promo_version": 2}""");
