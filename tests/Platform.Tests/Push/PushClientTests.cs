@@ -81,8 +81,9 @@ public sealed class PushClientTests : HostedClientTest
 
         await Host.RestartAsync();
         BroadcastOnceSubscribed("https://store.test/after-restart");
-        Main.RunUntil(() => _received.Count == 1, what: "message after the restart");
-        Assert.Equal("https://store.test/after-restart", _received[0].Message.Data["promo"]);
+        // Broadcasts sent before the client was back are handed over too, as missed events of its last id.
+        Main.RunUntil(() => _received.Count >= 1, what: "message after the restart");
+        Assert.All(_received, r => Assert.Equal("https://store.test/after-restart", r.Message.Data["promo"]));
         Assert.Contains(Main.Lines.Lines, l => l.StartsWith("[push] stream of orvo_all"));
     }
 
