@@ -37,13 +37,13 @@ internal sealed class PushEventStream(PushHub hub, string topic, EventId? lastEv
 
         var stopping = context.RequestServices.GetRequiredService<IHostApplicationLifetime>().ApplicationStopping;
         // Subscribed before the first event goes out, so a client that has read it misses no broadcast.
-        var (subscription, missed) = hub.Subscribe(topic, lastEventId);
+        var (subscription, missed, position) = hub.Subscribe(topic, lastEventId);
         using var end = CancellationTokenSource.CreateLinkedTokenSource(context.RequestAborted, stopping, subscription.Dropped);
         try
         {
             // "subscribed" stands where the client already is, so a cut during the replay loses none of it.
             await WriteAsync(response, HostJson.Utf8($"retry: {RetryMilliseconds}\n"), end.Token);
-            await WriteAsync(response, Event("subscribed", new { topic }, lastEventId ?? hub.Last), end.Token);
+            await WriteAsync(response, Event("subscribed", new { topic }, position), end.Token);
             foreach (var pushEvent in missed)
                 await WriteAsync(response, pushEvent.Frame, end.Token);
             await PumpAsync(response, subscription.Frames, end.Token);

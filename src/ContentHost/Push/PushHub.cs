@@ -11,20 +11,17 @@ internal sealed class PushHub
     private readonly HashSet<PushSubscription> _subscriptions = [];
     private readonly PushBacklog _backlog = new();
 
-    /// <summary>The newest event published here.</summary>
-    public EventId Last
-    {
-        get { lock (_gate) return _backlog.Last; }
-    }
-
-    /// <summary>A live subscription, and what the subscriber missed after <paramref name="lastEventId"/> (nothing when it gives none).</summary>
-    public (PushSubscription Subscription, IReadOnlyList<PushEvent> Missed) Subscribe(string topic, EventId? lastEventId)
+    /// <summary>
+    /// A live subscription; what the subscriber missed after <paramref name="lastEventId"/> (nothing when it gives
+    /// none); and where it stands before those: its own last id, else the newest event here as it subscribed.
+    /// </summary>
+    public (PushSubscription Subscription, IReadOnlyList<PushEvent> Missed, EventId Position) Subscribe(string topic, EventId? lastEventId)
     {
         var subscription = new PushSubscription(topic);
         lock (_gate)
         {
             _subscriptions.Add(subscription);
-            return (subscription, lastEventId is { } after ? _backlog.After(after, topic) : []);
+            return lastEventId is { } after ? (subscription, _backlog.After(after, topic), after) : (subscription, [], _backlog.Last);
         }
     }
 
@@ -44,7 +41,12 @@ internal sealed class PushHub
         lock (_gate)
         {
             if (id <= _backlog.Last) return 0;
-            var delivered = _subscriptions.Count(s => s.Topic == message.Topic && s.Deliver(frame));
+            var delivered = 0;
+            foreach (var subscription in _subscriptions)
+            {
+                if (subscription.Topic == message.Topic && subscription.Deliver(frame))
+                    delivered++;
+            }
             _backlog.Add(new PushEvent(id, message.Topic, frame, delivered));
             return delivered;
         }
