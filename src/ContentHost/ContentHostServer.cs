@@ -44,7 +44,7 @@ public sealed class ContentHostServer : IAsyncDisposable
 
     /// <summary>
     /// Starts listening. Invalid options throw <see cref="ArgumentException"/>; a port in use throws <see cref="IOException"/>;
-    /// a Redis server that cannot be reached throws <see cref="StackExchange.Redis.RedisConnectionException"/>.
+    /// a Redis server that cannot be reached (or holds something else under the push stream's key) throws <see cref="StackExchange.Redis.RedisException"/>.
     /// </summary>
     public static async Task<ContentHostServer> StartAsync(ContentHostOptions options, CancellationToken ct = default)
     {

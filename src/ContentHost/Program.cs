@@ -20,7 +20,7 @@ catch (ArgumentException e)
 {
     return Fail(2, e.Message);
 }
-catch (Exception e) when (e is IOException or RedisConnectionException)
+catch (Exception e) when (e is IOException or RedisException)
 {
     return Fail(1, e.Message);
 }

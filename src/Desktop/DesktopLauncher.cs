@@ -121,6 +121,8 @@ public static class DesktopLauncher
             {
                 ContentRoot = Path.Combine(AppContext.BaseDirectory, embedded.ContentFolder),
                 DataDir = Path.Combine(dataDir, "contenthost"),
+                // Only the app on this machine talks to it, with no proxy between that could name another client.
+                TrustedProxies = [],
                 // Made for this run and kept only in memory: no other process on the machine can broadcast to the app.
                 AdminKey = RandomNumberGenerator.GetHexString(64),
             }).GetAwaiter().GetResult();

@@ -43,7 +43,10 @@ internal sealed class RedisPushRelay : IPushRelay
 
     public string? Problem => _redis.IsConnected ? null : $"Redis at {_endpoint} is not connected";
 
-    /// <summary>Connects; a server that cannot be reached throws <see cref="RedisConnectionException"/>.</summary>
+    /// <summary>
+    /// Connects and reads what the stream holds; a server that cannot be reached throws <see cref="RedisConnectionException"/>,
+    /// one whose key is not a stream another <see cref="RedisException"/>.
+    /// </summary>
     public static async Task<RedisPushRelay> ConnectAsync(string endpoint)
     {
         var options = ConfigurationOptions.Parse(endpoint);
@@ -51,9 +54,17 @@ internal sealed class RedisPushRelay : IPushRelay
         options.AsyncTimeout = options.SyncTimeout = 2000;
         var redis = await ConnectionMultiplexer.ConnectAsync(options);
         var relay = new RedisPushRelay(redis, endpoint);
-        // What the stream holds is the backlog of this host too, so a subscriber coming back to it is served.
-        await relay.CatchUpAsync();
-        return relay;
+        try
+        {
+            // What the stream holds is the backlog of this host too, so a subscriber coming back to it is served.
+            await relay.CatchUpAsync();
+            return relay;
+        }
+        catch
+        {
+            await redis.DisposeAsync();
+            throw;
+        }
     }
 
     public void Start(ILogger log)

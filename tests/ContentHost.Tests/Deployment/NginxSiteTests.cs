@@ -58,6 +58,7 @@ public sealed class NginxSiteTests(SiteFixture site) : IClassFixture<SiteFixture
     [Theory]
     [InlineData("/missing.mp4")]
     [InlineData("/missing.json")]
+    [InlineData("/ads/units.json")]
     [InlineData(SiteFixture.Clip, "bytes=9000-")]
     public async Task No_error_of_the_site_may_be_cached(string path, string? range = null)
     {
