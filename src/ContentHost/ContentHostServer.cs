@@ -98,7 +98,11 @@ public sealed class ContentHostServer : IAsyncDisposable
             throw new ArgumentException($"connection limit must be 1 or more: {options.MaxConnections}");
 
         var dataDir = Path.GetFullPath(options.DataDir);
-        Directory.CreateDirectory(dataDir, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        try { Directory.CreateDirectory(dataDir, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new ArgumentException($"data folder cannot be used: {dataDir} ({e.Message})", e);
+        }
         return options with { ContentRoot = contentRoot, DataDir = dataDir };
     }
 

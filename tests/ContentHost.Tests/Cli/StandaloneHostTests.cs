@@ -15,6 +15,7 @@ public sealed class StandaloneHostTests
     [InlineData(0, "--help")]
     [InlineData(2, "--port", "0", "--admin-key", "change-me-local-admin-key")]
     [InlineData(2, "--port", "0", "--content", "/no/such/folder")]
+    [InlineData(2, "--port", "0", "--content", "/", "--data", "/proc/version/data")]
     public void Exits_with_its_documented_code(int exitCode, params string[] args)
     {
         using var host = Start(args);
