@@ -72,7 +72,7 @@ public sealed class LimitsTests : IAsyncLifetime
         using var response = await _client.PostAsync("/analytics/batch", new StringContent(body, Encoding.UTF8, "application/json"));
 
         Assert.Equal(HttpStatusCode.RequestEntityTooLarge, response.StatusCode);
-        Assert.False(File.Exists(Path.Combine(_folder.Combine("data"), AnalyticsEndpoints.FileName)));
+        Assert.False(File.Exists(Path.Combine(_folder.Combine("data"), JsonLinesAnalyticsStore.FileName)));
     }
 
     [Fact]
