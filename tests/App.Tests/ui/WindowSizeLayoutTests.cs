@@ -33,7 +33,7 @@ public sealed class WindowSizeLayoutTests
         var dialogs = DialogApp.Dialogs;
         var openings = Enum.GetValues<Dialogs.DialogType>()
             .Select(type => (type.ToString(), (Func<DialogBase>)(() => { dialogs.ShowDialogDirect(type); return dialogs.Dialog(type)!; })))
-            .Append(("gate", () => { dialogs.ShowDialogBox(() => { }); return dialogs.parentalDialog!; }))
+            .Append(("gate", () => { dialogs.ShowDialogBox("", () => { }); return dialogs.parentalDialog!; }))
             .Append(("generic", () =>
             {
                 dialogs.ShowGenericDialogDirect("Delete?", "Are you sure you want to delete all videos?", [new LabelledAction("OK", null)], showClose: true);

@@ -41,7 +41,7 @@ public class ParentalDialogTests
         var app = DialogApp.Start();
         var dialogs = DialogApp.Dialogs;
         var seen = new List<(bool GateShows, bool AnyOpen)>();
-        dialogs.ShowDialogBox(() => seen.Add((dialogs.parentalDialog.Shows(), dialogs.isAnyDialogOpened)));
+        dialogs.ShowDialogBox("", () => seen.Add((dialogs.parentalDialog.Shows(), dialogs.isAnyDialogOpened)));
         var gate = dialogs.parentalDialog!;
         Assert.True(gate.Shows());
         Assert.Equal(ParentalDialog.PinWords(gate.verificationPin), gate.p_text!.Content);
@@ -67,7 +67,7 @@ public class ParentalDialogTests
         var app = DialogApp.Start();
         var dialogs = DialogApp.Dialogs;
         var rewards = 0;
-        dialogs.ShowDialogBox(() => rewards++);
+        dialogs.ShowDialogBox("", () => rewards++);
         var gate = dialogs.parentalDialog!;
         gate.random = new Random(11);
         var shown = gate.p_text!.Content;
@@ -99,7 +99,7 @@ public class ParentalDialogTests
         var app = DialogApp.Start();
         var dialogs = DialogApp.Dialogs;
         var rewards = 0;
-        dialogs.ShowDialogBox(() => rewards++);
+        dialogs.ShowDialogBox("", () => rewards++);
         var gate = dialogs.parentalDialog!;
         app.Enter(gate, gate.verificationPin);
         app.Host.Advance(0.1);
@@ -108,7 +108,7 @@ public class ParentalDialogTests
         Assert.Equal(0, rewards);
         Assert.False(gate.Shows());
 
-        dialogs.ShowDialogBox(() => rewards++);
+        dialogs.ShowDialogBox("", () => rewards++);
         Assert.True(gate.inputEnabled);
         Assert.Empty(gate.enteredKeys);
         app.Enter(gate, gate.verificationPin);

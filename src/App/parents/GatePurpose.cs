@@ -1,0 +1,36 @@
+namespace Rhymes.App.Parents;
+
+/// <summary>
+/// The line under the parental gate's number that says what passing it unlocks, so a grown-up never authorises
+/// something unseen (an address from a push message, a store page from a promotion). Addresses show their host only:
+/// a store address its package name, which is all a "market:" address names.
+/// </summary>
+public static class GatePurpose
+{
+    public const string Quit = "to quit";
+    public const string Settings = "to open settings";
+    public const string Feedback = "to send feedback";
+    public const string RateUs = "to rate the app";
+    public const string MoreTime = "for more time";
+
+    public static string Store(string url) => "to open the store: " + HostOf(url);
+
+    public static string WebPage(string url) => "to open a web page: " + HostOf(url);
+
+    /// <summary>The store for store addresses and store hosts, a web page for anything else.</summary>
+    public static string ForAddress(string url) =>
+        url.StartsWith("market:", StringComparison.OrdinalIgnoreCase) ? Store(url) : WebPage(url);
+
+    /// <summary>The host of an address; a "market:" address's package, as it has no host of its own.</summary>
+    internal static string HostOf(string url)
+    {
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri)) return "?";
+        if (uri.Scheme == "market")
+        {
+            foreach (var pair in uri.Query.TrimStart('?').Split('&'))
+                if (pair.StartsWith("id=", StringComparison.Ordinal)) return Uri.UnescapeDataString(pair[3..]);
+            return "?";
+        }
+        return uri.IdnHost.Length > 0 ? uri.Host : "?";
+    }
+}
