@@ -158,6 +158,83 @@ public class DialogWindowTests
         Assert.Equal(0, exitCode);
     }
 
+    /// <summary>
+    /// The gate says what it is for (quitting, the settings), and the settings' "Parents" tab shows a week of watching
+    /// read from a watch log left by earlier runs: every text whole inside the panel and none over another. The gates
+    /// and the tab are kept as screenshots.
+    /// </summary>
+    [Theory]
+    [InlineData(800, 600)]
+    [InlineData(1280, 720)]
+    [InlineData(600, 760)]
+    public void The_gate_names_its_purpose_and_the_parents_tab_shows_the_week_in_a_window_of_each_shape(int width, int height)
+    {
+        var display = ProcessDisplay.Ensure();
+        var data = Directory.CreateTempSubdirectory("rhymes-parents-").FullName;
+        var today = DateTime.Now.Date.AddHours(12).ToUniversalTime();
+        string Played(int daysAgo, string video, int seconds) =>
+            $"{{\"time\":\"{today.AddDays(-daysAgo):yyyy-MM-dd'T'HH:mm:ss'Z'}\",\"video\":\"{video}.mp4\",\"seconds\":{seconds},\"finished\":true}}";
+        File.WriteAllLines(Path.Combine(data, "watched.jsonl"),
+        [
+            Played(6, "humpty_dumpty", 300), Played(4, "twinkle_twinkle_little_star", 900), Played(2, "baa_baa_black_sheep", 420),
+            Played(1, "twinkle_twinkle_little_star", 1500), Played(0, "twinkle_twinkle_little_star", 600), Played(0, "humpty_dumpty", 240),
+        ]);
+        var exitCode = -1;
+        var loop = new Thread(() => exitCode = DesktopLauncher.Run(new DesktopOptions { DataDir = data, SplashSeconds = 1, Width = width, Height = height },
+            installed => _runtime = installed));
+        loop.Start();
+        try
+        {
+            WaitFor(() => _runtime is not null, "the runtime");
+            WaitFor(() => OnLoop(() => _runtime!.Screens.Active?.Name == "Rhyme" && Master.instance.dialogs is not null), "the main screen");
+            var window = WindowDriver.Find(display);
+
+            window.Key("Escape");
+            WaitFor(() => OnLoop(() => Master.instance.dialogs!.parentalDialog?.Owner.ActiveSelf == true), "the quit gate");
+            Assert.Equal("to quit", OnLoop(() => Master.instance.dialogs!.parentalDialog!.purpose_text!.Content));
+            NextFrame();
+            Screenshot.Take(display, Path.Combine(data, $"quit-gate-{width}x{height}.png"));
+            window.ClickWindow(OnLoop(() => Master.instance.dialogs!.parentalDialog!.Owner.Find("Panel/Close")!.Rect.WorldRect.Center));
+            WaitFor(() => OnLoop(() => !Master.instance.dialogs!.isAnyDialogOpened), "the quit gate to close");
+
+            window.Key("s");
+            WaitFor(() => OnLoop(() => Master.instance.dialogs!.parentalDialog?.Owner.ActiveSelf == true), "the settings gate");
+            Assert.Equal("to open settings", OnLoop(() => Master.instance.dialogs!.parentalDialog!.purpose_text!.Content));
+            PassGate(window, Path.Combine(data, $"settings-gate-{width}x{height}.png"));
+            WaitFor(() => OnLoop(() => Master.instance.dialogs!.lastDialogOpened is SettingsDialog { Owner.ActiveSelf: true }), "the settings");
+            NextFrame();
+            window.ClickWindow(OnLoop(() => Master.instance.dialogs!.lastDialogOpened!.Owner.Find("Panel/ParentsTab")!.Rect.WorldRect.Center));
+            WaitFor(() => OnLoop(() => ((SettingsDialog)Master.instance.dialogs!.lastDialogOpened!).parents_panel!.ActiveInHierarchy), "the parents tab");
+            NextFrame();
+            var (panel, texts, videos, first) = OnLoop(() =>
+            {
+                var dialog = (SettingsDialog)Master.instance.dialogs!.lastDialogOpened!;
+                var page = dialog.parents_panel!.GetComponent<Rhymes.App.Parents.ParentsPage>()!;
+                var shown = page.Owner.GetComponentsInChildren<Text>().Where(t => t.Content.Length > 0 && t.Owner.ActiveInHierarchy)
+                    .Select(t => (t.Content, t.Rect.WorldRect)).ToArray();
+                return (dialog.Owner.Find("Panel")!.Rect.WorldRect, shown, page.Week!.Videos, page.mostWatchedNames[0].Content);
+            });
+            Screenshot.Take(display, Path.Combine(data, $"parents-{width}x{height}.png"));
+            Assert.Equal(6, videos);
+            Assert.Equal("Twinkle Twinkle Little Star", first);
+            for (var i = 0; i < texts.Length; i++)
+            {
+                var (content, rect) = texts[i];
+                Assert.True(rect.X >= panel.X && rect.Y >= panel.Y && rect.Right <= panel.Right && rect.Bottom <= panel.Bottom,
+                    $"\"{content}\" {rect} leaves the panel {panel} at {width}x{height}");
+                foreach (var (other, otherRect) in texts[(i + 1)..])
+                    Assert.False(rect.X < otherRect.Right && otherRect.X < rect.Right && rect.Y < otherRect.Bottom && otherRect.Y < rect.Bottom,
+                        $"\"{content}\" {rect} overlaps \"{other}\" {otherRect} at {width}x{height}");
+            }
+        }
+        finally
+        {
+            OnLoop(() => { _runtime!.Host.Quit(); return true; });
+            Assert.True(loop.Join(Patience), "the window did not close");
+        }
+        Assert.Equal(0, exitCode);
+    }
+
     /// <summary>Reads the gate's number the way a grown-up does and taps it in; <paramref name="shot"/> keeps a picture of the gate.</summary>
     private void PassGate(WindowDriver window, string? shot = null)
     {

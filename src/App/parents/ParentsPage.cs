@@ -81,12 +81,8 @@ public sealed class ParentsPage : Behaviour
             var height = minutes <= 0 ? 0 : MathF.Max(8, fullBarHeight * minutes / most);
             bar.SizeDelta = bar.SizeDelta with { Y = height };
             bars[i].Color = today ? todayColor : barColor;
-            if (i < minuteLabels.Length)
-            {
-                minuteLabels[i].Content = minutes <= 0 ? "" : MathF.Round(minutes).ToString(CultureInfo.InvariantCulture);
-                var label = minuteLabels[i].Rect;
-                label.AnchoredPosition = label.AnchoredPosition with { Y = -height };
-            }
+            // The label rides on the bar's top edge (see the template).
+            if (i < minuteLabels.Length) minuteLabels[i].Content = minutes <= 0 ? "" : MathF.Round(minutes).ToString(CultureInfo.InvariantCulture);
             if (i < dayLabels.Length)
             {
                 dayLabels[i].Content = today ? "Today" : week.Day(i).ToString("ddd", CultureInfo.InvariantCulture);
@@ -110,7 +106,7 @@ public sealed class ParentsPage : Behaviour
             mostWatchedTimes[i].Content = times == 1 ? "once" : $"{times} times";
             mostWatchedPictures[i].Sprite = tile?.GetSprite();
         }
-        if (nothingWatched is not null) nothingWatched.Enabled = week.MostWatched.Count == 0;
+        nothingWatched?.Owner.SetActive(week.MostWatched.Count == 0);
     }
 
     private static string Plural(int count, string noun) => count == 1 ? $"1 {noun}" : $"{count} {noun}s";

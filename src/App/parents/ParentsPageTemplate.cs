@@ -18,7 +18,7 @@ internal static class ParentsPageTemplate
     private const float SectionsTop = 110;
 
     private const float ColumnWidth = 110;
-    private const float ChartHeight = 540;
+    private const float ChartHeight = 500;
     private const float DayLabelHeight = 60;
 
     public static ParentsPage Build(SceneObject page)

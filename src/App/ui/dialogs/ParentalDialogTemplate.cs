@@ -48,7 +48,7 @@ internal static class ParentalDialogTemplate
 
         var purpose = Child(panel, "Purpose");
         purpose.Rect.Place(V(0.5f, 0), V(860, 52), V(0, 302));
-        gate.purpose_text = purpose.AddComponent(new Text { FontSize = 40, Color = BodyInk, Wrap = false });
+        gate.purpose_text = purpose.AddComponent(new Text { FontSize = 46, Color = Ink, Wrap = false });
 
         var dots = Child(panel, "Dots");
         dots.Rect.Place(V(0.5f, 0), V(3 * DotSize + 2 * DotGap, DotSize), V(0, 368));
