@@ -69,12 +69,19 @@ public sealed class VideoPlayerManager : Behaviour, IPlayer, ISeekBarListener
 
     public void SetVideoPath(string caller)
     {
+        ApplyVolume();
         // An interstitial shown just before pauses the app: the video then starts when the app resumes.
         Component?.Open(caller, autoPlay: !Runtime.IsPaused);
         Runtime.Host.VideoPlaying = !Runtime.IsPaused;
         StartWatching(caller);
         Run(onPlayerStarted, nameof(onPlayerStarted));
         shouldPlay = true;
+    }
+
+    /// <summary>The video's loudness under the grown-ups' volume cap.</summary>
+    public void ApplyVolume()
+    {
+        if (Component is { } component) component.Volume = VolumeCap.Factor(Runtime.Prefs);
     }
 
     public void Play()

@@ -16,6 +16,7 @@ public sealed class BreakDialog : DialogBase
     private void Give(Action give)
     {
         give();
+        Runtime.App().One<BreakScreen>()?.OnTimeGiven();
         Close();
     }
 }

@@ -19,7 +19,16 @@ public sealed class BreakScreen : Behaviour
     /// <summary>Seconds are stored once a whole one has passed, not every frame, so counting costs no save a frame.</summary>
     private const float CountEverySeconds = 1f;
 
+    /// <summary>How long into the video a grown-up's gift allowed no full-window ad may come.</summary>
+    public const float GiftQuietSeconds = 60f;
+
     private readonly ScreenTime _screenTime = new();
+
+    /// <summary>Set when a grown-up gives more time, until the next video starts.</summary>
+    private bool _giftPending;
+
+    /// <summary>Game time until which ads stay away after the gifted video started.</summary>
+    private double _giftQuietUntil = double.NegativeInfinity;
 
     /// <summary>The installed app's break screen, while its main screen is up.</summary>
     public static BreakScreen? Current => RhymesApp.Installed.One<BreakScreen>();
@@ -64,8 +73,22 @@ public sealed class BreakScreen : Behaviour
     {
         if (ShowIfDue()) return false;
         _screenTime.CountVideo();
+        if (_giftPending)
+        {
+            _giftPending = false;
+            _giftQuietUntil = Runtime.Time.Time + GiftQuietSeconds;
+        }
         return true;
     }
+
+    /// <summary>
+    /// No full-window ad over the break, nor between a grown-up's gift of time and a minute into the video it
+    /// allowed: the child gets the video asked for, calmly.
+    /// </summary>
+    public bool HoldsAds => IsShowing || _giftPending || Runtime.Time.Time < _giftQuietUntil;
+
+    /// <summary>A grown-up gave more time (one more video, more minutes, or no limit today).</summary>
+    public void OnTimeGiven() => _giftPending = true;
 
     /// <summary>True while a video that is playing should be the last one: autoplay stops at its end.</summary>
     public bool IsDue => IsShowing || _screenTime.IsReached;
@@ -81,7 +104,11 @@ public sealed class BreakScreen : Behaviour
         if (canvas is not null) canvas.Enabled = true;
         _screenTime.ReportReached();
         BackGroundMusic.instance?.PauseBackGroundMusic();
-        if (Master.instance.usersettings.GetBGMusicVal()) music?.Play();
+        if (Master.instance.usersettings.GetBGMusicVal() && music is not null)
+        {
+            music.Volume = Rhymes.App.Parents.VolumeCap.Factor(Runtime.Prefs);
+            music.Play();
+        }
         return true;
     }
 
