@@ -43,6 +43,9 @@ public sealed class VideoPlayerManager : Behaviour, IPlayer, ISeekBarListener
     /// <summary>Length of the open video in seconds; 0 until known.</summary>
     public double DurationSeconds => Component?.DurationSeconds ?? 0;
 
+    /// <summary>Seconds played of the open video; 0 with none open.</summary>
+    public double PositionSeconds => Component?.PositionSeconds ?? 0;
+
     private IVideoPlayer? Component => videoPlayer?.Player;
 
     /// <summary>The open video as the watch log will record it; null while none is open.</summary>

@@ -1,4 +1,5 @@
 using Rhymes.Engine.Audio;
+using Rhymes.App.Parents;
 using ui.dialogs;
 
 /// <summary>
@@ -16,6 +17,13 @@ public sealed class BreakScreen : Behaviour
     /// <summary>Soft music played while the break shows, when music is on.</summary>
     public AudioSource? music;
 
+    /// <summary>The words over the picture, and the two pictures: the sleeping animal for a break, the moon at bedtime.</summary>
+    public Text? title;
+    public SceneObject? breakPicture, bedtimePicture;
+
+    public const string BreakTitle = "Time for a break";
+    public const string BedtimeTitle = "Time to sleep";
+
     /// <summary>Seconds are stored once a whole one has passed, not every frame, so counting costs no save a frame.</summary>
     private const float CountEverySeconds = 1f;
 
@@ -23,6 +31,7 @@ public sealed class BreakScreen : Behaviour
     public const float GiftQuietSeconds = 60f;
 
     private readonly ScreenTime _screenTime = new();
+    private Bedtime? _bedtime;
 
     /// <summary>Set when a grown-up gives more time, until the next video starts.</summary>
     private bool _giftPending;
@@ -37,6 +46,7 @@ public sealed class BreakScreen : Behaviour
 
     protected override void Awake()
     {
+        _bedtime = new Bedtime(Runtime);
         Runtime.App().Register(this);
         if (canvas is not null) canvas.Enabled = false;
         if (music is not null)
@@ -53,8 +63,8 @@ public sealed class BreakScreen : Behaviour
 
     protected override void Update()
     {
-        // A new day, or a grown-up gave more time.
-        if (IsShowing && !_screenTime.IsReached) Hide();
+        // A new day, the morning, or a grown-up gave more time.
+        if (IsShowing && !IsReached) Hide();
     }
 
     /// <summary>Once a second of game time: the second counted, and the break shown if that reached the limit.</summary>
@@ -73,6 +83,7 @@ public sealed class BreakScreen : Behaviour
     {
         if (ShowIfDue()) return false;
         _screenTime.CountVideo();
+        _bedtime?.CountVideo();
         if (_giftPending)
         {
             _giftPending = false;
@@ -91,18 +102,26 @@ public sealed class BreakScreen : Behaviour
     public void OnTimeGiven() => _giftPending = true;
 
     /// <summary>True while a video that is playing should be the last one: autoplay stops at its end.</summary>
-    public bool IsDue => IsShowing || _screenTime.IsReached;
+    public bool IsDue => IsShowing || IsReached;
+
+    /// <summary>Today's limit is used up, or it is bedtime, with nothing a grown-up gave left.</summary>
+    private bool IsReached => _screenTime.IsReached || _bedtime?.IsReached == true;
 
     /// <summary>Shows the break if the limit is reached; true when it shows.</summary>
     public bool ShowIfDue()
     {
         if (IsShowing) return true;
-        if (!_screenTime.IsReached) return false;
+        if (!IsReached) return false;
         IsShowing = true;
         var panel = VideoSceneUIManager.instance;
         if (panel is not null && panel.IsVideoPlayerOpened()) panel.GoHome();
+        var bedtime = _bedtime?.IsReached == true;
+        if (title is not null) title.Content = bedtime ? BedtimeTitle : BreakTitle;
+        breakPicture?.SetActive(!bedtime);
+        bedtimePicture?.SetActive(bedtime);
         if (canvas is not null) canvas.Enabled = true;
-        _screenTime.ReportReached();
+        if (bedtime) _bedtime!.ReportReached();
+        else _screenTime.ReportReached();
         BackGroundMusic.instance?.PauseBackGroundMusic();
         if (Master.instance.usersettings.GetBGMusicVal() && music is not null)
         {

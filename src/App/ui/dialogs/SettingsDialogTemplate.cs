@@ -12,12 +12,9 @@ internal static class SettingsDialogTemplate
 {
     private static readonly Vector2 PanelSize = new(1500, 920);
     private static readonly Vector2 TabSize = new(360, 110);
-    private static readonly Vector2 SwitchSize = new(210, 104);
-    private const float KnobSize = 84;
     private const float RowHeight = 140;
 
     private static readonly Color LightTab = new(234, 238, 248);
-    private static readonly Color SwitchOff = new(204, 208, 222);
 
     /// <summary>The trigger "open" pops a new promotion picture in.</summary>
     private static readonly AnimatorController PromoAnimation = new AnimatorControllerBuilder()
@@ -153,13 +150,7 @@ internal static class SettingsDialogTemplate
         RowIcon(page, label, icon, onDisc, top);
         RowLabel(page, label, top);
 
-        var track = Child(page, label + "Switch");
-        track.Rect.Place(V(1, 0), SwitchSize, V(-220, top + (120 - SwitchSize.Y) / 2));
-        var trackImage = track.AddComponent(new Image { Color = SwitchOff, CornerRadius = SwitchSize.Y / 2 });
-        var toggle = track.AddComponent<Toggle>();
-        var knob = Child(track, "Knob");
-        knob.Rect.Place(V(0, 0.5f), V(KnobSize, KnobSize));
-        var knobImage = knob.AddComponent(new Image { Color = Color.White, CornerRadius = KnobSize / 2, RaycastTarget = false });
+        var (toggle, trackImage, knobImage) = Switch(page, label + "Switch", V(1, 0), V(-220, top + (120 - SwitchSize.Y) / 2));
         return (toggle, trackImage, knobImage);
     }
 }
