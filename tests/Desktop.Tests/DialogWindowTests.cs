@@ -206,26 +206,65 @@ public class DialogWindowTests
             window.ClickWindow(OnLoop(() => Master.instance.dialogs!.lastDialogOpened!.Owner.Find("Panel/ParentsTab")!.Rect.WorldRect.Center));
             WaitFor(() => OnLoop(() => ((SettingsDialog)Master.instance.dialogs!.lastDialogOpened!).parents_panel!.ActiveInHierarchy), "the parents tab");
             NextFrame();
-            var (panel, texts, videos, first) = OnLoop(() =>
+            var (videos, first) = OnLoop(() =>
             {
-                var dialog = (SettingsDialog)Master.instance.dialogs!.lastDialogOpened!;
-                var page = dialog.parents_panel!.GetComponent<Rhymes.App.Parents.ParentsPage>()!;
-                var shown = page.Owner.GetComponentsInChildren<Text>().Where(t => t.Content.Length > 0 && t.Owner.ActiveInHierarchy)
-                    .Select(t => (t.Content, t.Rect.WorldRect)).ToArray();
-                return (dialog.Owner.Find("Panel")!.Rect.WorldRect, shown, page.Week!.Videos, page.mostWatchedNames[0].Content);
+                var page = ((SettingsDialog)Master.instance.dialogs!.lastDialogOpened!).parents_panel!.GetComponent<Rhymes.App.Parents.ParentsPage>()!;
+                return (page.Week!.Videos, page.mostWatchedNames[0].Content);
             });
-            Screenshot.Take(display, Path.Combine(data, $"parents-{width}x{height}.png"));
             Assert.Equal(6, videos);
             Assert.Equal("Twinkle Twinkle Little Star", first);
-            for (var i = 0; i < texts.Length; i++)
+            string[] sections = ["week", "rhymes", "bedtime", "volume"];
+            for (var section = 0; section < sections.Length; section++)
             {
-                var (content, rect) = texts[i];
-                Assert.True(rect.X >= panel.X && rect.Y >= panel.Y && rect.Right <= panel.Right && rect.Bottom <= panel.Bottom,
-                    $"\"{content}\" {rect} leaves the panel {panel} at {width}x{height}");
-                foreach (var (other, otherRect) in texts[(i + 1)..])
-                    Assert.False(rect.X < otherRect.Right && otherRect.X < rect.Right && rect.Y < otherRect.Bottom && otherRect.Y < rect.Bottom,
-                        $"\"{content}\" {rect} overlaps \"{other}\" {otherRect} at {width}x{height}");
+                if (section > 0)
+                {
+                    var index = section;
+                    window.ClickWindow(OnLoop(() => ((SettingsDialog)Master.instance.dialogs!.lastDialogOpened!).parents_panel!.Find("Section" + index)!.Rect.WorldRect.Center));
+                    WaitFor(() => OnLoop(() => ((SettingsDialog)Master.instance.dialogs!.lastDialogOpened!).parents_panel!.GetComponent<Rhymes.App.Parents.ParentsPage>()!
+                        .sections[index].ActiveSelf), $"the {sections[index]} section");
+                    // Bedtime shows its times once switched on.
+                    if (sections[index] == "bedtime")
+                    {
+                        window.ClickWindow(OnLoop(() => ((SettingsDialog)Master.instance.dialogs!.lastDialogOpened!).parents_panel!.GetComponent<Rhymes.App.Parents.ParentsPage>()!
+                            .bedtimeSwitch!.Rect.WorldRect.Center));
+                        WaitFor(() => OnLoop(() => ((SettingsDialog)Master.instance.dialogs!.lastDialogOpened!).parents_panel!.GetComponent<Rhymes.App.Parents.ParentsPage>()!
+                            .bedtimeTimes!.ActiveSelf), "the bedtime times");
+                    }
+                }
+                NextFrame();
+                var (panel, texts) = OnLoop(() =>
+                {
+                    var dialog = (SettingsDialog)Master.instance.dialogs!.lastDialogOpened!;
+                    // Texts a scroll view clips (rows below its bottom edge) are cut at the view, not drawn over the panel.
+                    var shown = dialog.parents_panel!.GetComponentsInChildren<Text>()
+                        .Where(t => t.Content.Length > 0 && t.Owner.ActiveInHierarchy && t.Owner.GetComponentInParent<RectMask>() is null)
+                        .Select(t => (t.Content, t.Rect.WorldRect)).ToArray();
+                    return (dialog.Owner.Find("Panel")!.Rect.WorldRect, shown);
+                });
+                Screenshot.Take(display, Path.Combine(data, $"parents-{sections[section]}-{width}x{height}.png"));
+                for (var i = 0; i < texts.Length; i++)
+                {
+                    var (content, rect) = texts[i];
+                    Assert.True(rect.X >= panel.X && rect.Y >= panel.Y && rect.Right <= panel.Right && rect.Bottom <= panel.Bottom,
+                        $"\"{content}\" {rect} leaves the panel {panel} at {width}x{height}");
+                    foreach (var (other, otherRect) in texts[(i + 1)..])
+                        Assert.False(rect.X < otherRect.Right && otherRect.X < rect.Right && rect.Y < otherRect.Bottom && otherRect.Y < rect.Bottom,
+                            $"\"{content}\" {rect} overlaps \"{other}\" {otherRect} at {width}x{height}");
+                }
             }
+
+            // A bedtime that holds now: once the dialog is closed the break screen says it is time to sleep, under the moon.
+            OnLoop(() =>
+            {
+                var quarter = (int)DateTime.Now.TimeOfDay.TotalMinutes / 15 * 15;
+                new Rhymes.App.Parents.Bedtime(_runtime!).Set((quarter, (quarter + 120) % (24 * 60)));
+                Master.instance.dialogs!.lastDialogOpened!.Close();
+                return true;
+            });
+            WaitFor(() => OnLoop(() => BreakScreen.Current?.IsShowing == true), "the bedtime break");
+            Assert.Equal(BreakScreen.BedtimeTitle, OnLoop(() => BreakScreen.Current!.title!.Content));
+            NextFrame();
+            Screenshot.Take(display, Path.Combine(data, $"bedtime-{width}x{height}.png"));
         }
         finally
         {

@@ -169,7 +169,7 @@ internal static class ParentsPageTemplate
         parents.bedtimeStart = TimeStepper(times, "Start", "From", V(0.25f, 0), steps => parents.StepBedtime(start: true, steps));
         parents.bedtimeEnd = TimeStepper(times, "End", "to", V(0.75f, 0), steps => parents.StepBedtime(start: false, steps));
         Label(times, "Hint", "At bedtime the break screen says \"Time to sleep\". A video playing then finishes first.", 38, BodyInk,
-            V(0.5f, 0), V(1200, 110), V(0, 300), wrap: true);
+            V(0.5f, 0), V(1320, 110), V(0, 300), wrap: true);
         parents.bedtimeTimes = times;
     }
 
@@ -181,8 +181,13 @@ internal static class ParentsPageTemplate
         group.Rect.Pivot = V(0.5f, 0);
         Label(group, "Caption", caption, 44, BodyInk, V(0.5f, 0), V(560, 60), V(0, 0));
         var time = Label(group, "Time", "", 84, Ink, V(0.5f, 0), V(260, 120), V(0, 80));
-        TextButton(group, "Earlier", "−", Blue, V(0, 0), V(0, 80), V(130, 120)).Button.Click += () => step(-1);
-        TextButton(group, "Later", "+", Blue, V(1, 0), V(0, 80), V(130, 120)).Button.Click += () => step(1);
+        // Plain ASCII signs: the face's atlas holds no typographic minus.
+        foreach (var (button, sign, side, steps) in new[] { ("Earlier", "-", V(0, 0), -1), ("Later", "+", V(1, 0), 1) })
+        {
+            var (_, click, text) = TextButton(group, button, sign, Blue, side, V(0, 80), V(130, 120));
+            text.FontSize = 84;
+            click.Click += () => step(steps);
+        }
         return time;
     }
 
