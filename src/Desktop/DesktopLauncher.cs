@@ -91,6 +91,7 @@ public static class DesktopLauncher
             RhymesApp.Install(services, new AppOptions { SplashSeconds = options.SplashSeconds });
             installed?.Invoke(runtime);
             backend.Run(runtime);
+            RhymesApp.Stop(runtime);
             prefs.Save();
         }
         finally

@@ -76,6 +76,7 @@ internal sealed class AppHarness : IDisposable
     /// <summary>Ends this run the way quitting does (preferences saved) and returns a harness for the next run.</summary>
     public AppHarness NextRun()
     {
+        RhymesApp.Stop(Runtime);
         Prefs.Save();
         Dispose();
         return new AppHarness(DataPath, splashSeconds: SplashSeconds, deployment: Deployment, fakes: _fakes);

@@ -46,8 +46,14 @@ public sealed class WatchLog
         Queue(() => File.AppendAllText(_path, line, Encoding.UTF8));
     }
 
-    /// <summary>Waits until every file operation asked for so far is done (quitting, tests).</summary>
-    public void Flush() => _jobs.Wait();
+    /// <summary>How long quitting waits for the file; a disk that hangs longer does not keep the app from ending.</summary>
+    private static readonly TimeSpan FlushPatience = TimeSpan.FromSeconds(5);
+
+    /// <summary>Waits until every file operation asked for so far is done (quitting, tests), or <see cref="FlushPatience"/> has passed.</summary>
+    public void Flush()
+    {
+        if (!_jobs.Wait(FlushPatience)) _log.System($"[watch log] {FileName} still being written at quit; the last entries may be lost");
+    }
 
     private void Queue(Action job) =>
         _jobs = _jobs.ContinueWith(_ =>

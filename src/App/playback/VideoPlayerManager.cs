@@ -204,6 +204,9 @@ public sealed class VideoPlayerManager : Behaviour, IPlayer, ISeekBarListener
         }
     }
 
+    /// <summary>The app is quitting with a video open: it goes to the watch log as it stands, unfinished.</summary>
+    public void EndWatchingForQuit() => EndWatching(finished: false);
+
     /// <summary>A new video replaces the one open, which goes to the watch log unfinished.</summary>
     private void StartWatching(string path)
     {

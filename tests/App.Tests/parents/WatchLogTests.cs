@@ -55,6 +55,20 @@ public sealed class WatchLogTests
     }
 
     [Fact]
+    public void Quitting_in_the_middle_of_a_video_writes_it_down_unfinished()
+    {
+        using var app = new PlaybackApp(1, [0]);
+        app.Play(0);
+        app.Host.Advance(12);
+
+        RhymesApp.Stop(app.App.Runtime);
+
+        var line = Assert.Single(Lines(app.App.DataPath));
+        Assert.Equal(("rhyme_0.mp4", false), (line.GetProperty("video").GetString(), line.GetProperty("finished").GetBoolean()));
+        Assert.InRange(line.GetProperty("seconds").GetDouble(), 11.5, 12.5);
+    }
+
+    [Fact]
     public void The_start_of_a_run_drops_lines_older_than_ninety_days_and_unreadable_ones_with_a_log_line_and_appends_after_a_torn_line()
     {
         var folder = Directory.CreateTempSubdirectory("rhymes-watch-").FullName;
