@@ -17,20 +17,28 @@ public static class GatePurpose
 
     public static string WebPage(string url) => "to open a web page: " + HostOf(url);
 
-    /// <summary>The store for store addresses and store hosts, a web page for anything else.</summary>
+    /// <summary>The store for a store ("market:") address, a web page for anything else.</summary>
     public static string ForAddress(string url) =>
         url.StartsWith("market:", StringComparison.OrdinalIgnoreCase) ? Store(url) : WebPage(url);
 
-    /// <summary>The host of an address; a "market:" address's package, as it has no host of its own.</summary>
+    /// <summary>A host longer than this is cut, so the line stays on the gate.</summary>
+    private const int MaxShown = 40;
+
+    /// <summary>
+    /// The host of an address in its ASCII form, so a look-alike of a known name shows as what it is; a "market:"
+    /// address's package, as it has no host of its own.
+    /// </summary>
     internal static string HostOf(string url)
     {
         if (!Uri.TryCreate(url, UriKind.Absolute, out var uri)) return "?";
+        var host = uri.IdnHost;
         if (uri.Scheme == "market")
         {
+            host = "?";
             foreach (var pair in uri.Query.TrimStart('?').Split('&'))
-                if (pair.StartsWith("id=", StringComparison.Ordinal)) return Uri.UnescapeDataString(pair[3..]);
-            return "?";
+                if (pair.StartsWith("id=", StringComparison.Ordinal)) host = Uri.UnescapeDataString(pair[3..]);
         }
-        return uri.IdnHost.Length > 0 ? uri.Host : "?";
+        if (host.Length == 0) return "?";
+        return host.Length > MaxShown ? host[..MaxShown] + "..." : host;
     }
 }

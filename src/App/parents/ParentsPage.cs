@@ -67,7 +67,7 @@ public sealed class ParentsPage : Behaviour
     protected override void OnEnable()
     {
         ShowSection(0);
-        Refresh();
+        ShowWeek();
         ShowRhymes();
         ShowBedtime();
         ShowVolume();
@@ -84,7 +84,7 @@ public sealed class ParentsPage : Behaviour
         }
     }
 
-    public void Refresh()
+    public void ShowWeek()
     {
         var nowUtc = new DateTimeOffset(Runtime.Time.Now.ToUniversalTime());
         var week = Week = WatchWeek.Of(Runtime.App().WatchLog.Entries, nowUtc, TimeZoneInfo.Local);
