@@ -17,6 +17,9 @@ public sealed class WatchLog
     public const string FileName = "watched.jsonl";
     public const int KeptDays = 90;
 
+    /// <summary>Far beyond 90 days of watching (a line is about 100 bytes): a larger file is not this log and is set aside unread.</summary>
+    private const long MaxBytes = 8 << 20;
+
     private readonly string _path;
     private readonly DebugLog _log;
     private readonly Action<Action> _toMainThread;
@@ -67,6 +70,12 @@ public sealed class WatchLog
     {
         var kept = new List<WatchedVideo>();
         if (!File.Exists(_path)) return kept;
+        if (new FileInfo(_path).Length > MaxBytes)
+        {
+            File.Move(_path, _path + ".too-large", overwrite: true);
+            _log.System($"[watch log] {FileName} is larger than {MaxBytes >> 20} MiB; set aside as {FileName}.too-large and started afresh");
+            return kept;
+        }
         var lines = File.ReadAllLines(_path, Encoding.UTF8);
         var keptLines = new StringBuilder();
         var number = 0;
