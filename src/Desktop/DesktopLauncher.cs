@@ -51,7 +51,7 @@ public static class DesktopLauncher
         if (!instance.IsHeld) log.Warning($"no instance lock in {dataDir} ({lockProblem}); running without one");
 
         DeploymentSettings deployment;
-        var deploymentFile = options.DeploymentFile ?? Path.Combine(AppContext.BaseDirectory, "deployment.json");
+        var deploymentFile = DeploymentLocation.Resolve(options.DeploymentFile);
         try { deployment = DeploymentSettings.Load(deploymentFile); }
         catch (Exception e) when (e is IOException or JsonException or InvalidDataException or UnauthorizedAccessException)
         {
@@ -59,6 +59,7 @@ public static class DesktopLauncher
             return CommandLine.BadUsage;
         }
 
+        log.System($"deployment settings from {Path.GetFullPath(deploymentFile)}");
         var contentHost = StartContentHost(deployment, dataDir, log);
         if (contentHost is not null) deployment = deployment.WithHost(contentHost.BaseUrl.ToString());
         log.System("addresses in effect: " + string.Join(", ", deployment.Addresses().Select(a => $"{a.Key}={Shown(a.Value)}")));

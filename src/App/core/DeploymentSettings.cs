@@ -8,7 +8,7 @@ using System.Text.Json.Serialization.Metadata;
 /// (replaceable with --deployment FILE); no key or identifier is a literal in the code. "{host}" in an address stands
 /// for the embedded content host's base address when that host is in use.
 /// </summary>
-public sealed record DeploymentSettings
+public sealed partial record DeploymentSettings
 {
     public string ProductName { get; init; } = "Rhymes";
     public string Version { get; init; } = "1.0.0";
@@ -60,14 +60,7 @@ public sealed record DeploymentSettings
         ["Constants.ADEX_INTER_ID"] = "ca-app-pub-1234567890123456/1000000004",
     };
 
-    public static readonly JsonSerializerOptions JsonOptions = new()
-    {
-        PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-        Converters = { new JsonStringEnumConverter() },
-        TypeInfoResolver = new DefaultJsonTypeInfoResolver(),
-    };
+    private static JsonSerializerOptions JsonOptions => FileJson.Default.Options;
 
     public const string HostPlaceholder = "{host}";
 
@@ -82,7 +75,7 @@ public sealed record DeploymentSettings
         if (node is not JsonObject root) throw new JsonException($"{path} holds no settings object");
         if (UnknownKey(root, JsonOptions.GetTypeInfo(typeof(DeploymentSettings)), "") is { } unknown)
             throw new InvalidDataException($"unknown key '{unknown}'");
-        var settings = root.Deserialize<DeploymentSettings>(JsonOptions) ?? throw new JsonException($"{path} holds no settings");
+        var settings = root.Deserialize(FileJson.Default.DeploymentSettings) ?? throw new JsonException($"{path} holds no settings");
         // Unset addresses default to the embedded host too, so they are named as well.
         var onHost = settings.Addresses().Where(a => a.Value.Contains(HostPlaceholder, StringComparison.Ordinal))
             .Select(a => $"'{a.Key}'").ToArray();
@@ -141,4 +134,10 @@ public sealed record DeploymentSettings
 
     /// <summary>An identifier by name; a missing one is an empty text (the ad layer then gets no fill).</summary>
     public string Ad(string name) => AdIdentifiers.GetValueOrDefault(name, "");
+
+    // Generated at build time: the trimmed app has no reflection-based JSON.
+    [JsonSourceGenerationOptions(PropertyNamingPolicy = JsonKnownNamingPolicy.CamelCase, ReadCommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true, UseStringEnumConverter = true)]
+    [JsonSerializable(typeof(DeploymentSettings))]
+    private sealed partial class FileJson : JsonSerializerContext;
 }

@@ -32,6 +32,6 @@ internal static class PushEndpoints
         var message = await HostJson.ReadBodyAsync<PushMessage>(request);
         if (message is null || !message.IsWellFormed)
             return PlainText.BadRequest("expected a JSON broadcast with a valid topic and string data values");
-        return Results.Json(await relay.BroadcastAsync(message), HostJson.Options);
+        return Results.Json(await relay.BroadcastAsync(message), HostJson.TypeInfo<BroadcastReceipt>());
     }
 }

@@ -37,7 +37,7 @@ internal sealed class PushEventStream(PushHub hub, string topic) : IResult
         using var end = CancellationTokenSource.CreateLinkedTokenSource(context.RequestAborted, stopping, subscription.Dropped);
         try
         {
-            await WriteAsync(response, Event("subscribed", new { topic }), end.Token);
+            await WriteAsync(response, Event("subscribed", new Subscribed(topic)), end.Token);
             await PumpAsync(response, subscription.Frames, end.Token);
         }
         catch (OperationCanceledException) when (end.IsCancellationRequested)
@@ -85,4 +85,7 @@ internal sealed class PushEventStream(PushHub hub, string topic) : IResult
             await response.Body.FlushAsync(ct);
         }
     }
+
+    /// <summary>The data of the "subscribed" event.</summary>
+    internal sealed record Subscribed(string Topic);
 }

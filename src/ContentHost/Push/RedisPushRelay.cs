@@ -30,7 +30,7 @@ internal sealed class RedisPushRelay : IPushRelay
             if (received.Message.IsNullOrEmpty) return;
             try
             {
-                if (JsonSerializer.Deserialize<PushMessage>((string)received.Message!, HostJson.Options) is { IsWellFormed: true } message)
+                if (JsonSerializer.Deserialize((string)received.Message!, HostJson.TypeInfo<PushMessage>()) is { IsWellFormed: true } message)
                     relay.Hub.Deliver(message);
             }
             catch (JsonException)
