@@ -40,10 +40,11 @@ esac
 work=$(mktemp -d)
 trap 'rm -rf "$work"' EXIT
 
-# publish PROJECT DIR: a trimmed self-contained build, without what only a debugger or a tracer loads.
+# publish PROJECT DIR: a trimmed self-contained build, without what only a debugger or a tracer loads. Built in a
+# folder of its own, so a build in the source tree at the same time is neither disturbed nor reused.
 publish() {
   dotnet publish "$repo/src/$1" -c Release -r "$rid" --self-contained -nologo -v quiet -clp:ErrorsOnly \
-    -p:DebugType=none -p:SatelliteResourceLanguages=en -o "$2" >&2
+    --artifacts-path "$work/artifacts" -p:DebugType=none -p:SatelliteResourceLanguages=en -o "$2" >&2
   rm -f "$2"/createdump "$2"/libmscordbi.so "$2"/libmscordaccore.so "$2"/libcoreclrtraceptprovider.so \
     "$2"/libclrgc.so "$2"/libclrgcexp.so
 }

@@ -9,13 +9,13 @@ internal static class DeploymentLocation
     public const string FileName = "deployment.json";
     public const string SystemFile = "/etc/rhymes/" + FileName;
 
-    /// <summary>Names another system-wide file, for a test or a relocated installation.</summary>
+    /// <summary>Names another system-wide file, for a test or a relocated installation; set but empty, there is none.</summary>
     public const string SystemFileVariable = "RHYMES_SYSTEM_DEPLOYMENT";
 
     public static string Resolve(string? commandLineFile)
     {
         if (commandLineFile is not null) return commandLineFile;
-        var system = Environment.GetEnvironmentVariable(SystemFileVariable) is { Length: > 0 } configured ? configured : SystemFile;
-        return File.Exists(system) ? system : Path.Combine(AppContext.BaseDirectory, FileName);
+        var system = Environment.GetEnvironmentVariable(SystemFileVariable) ?? SystemFile;
+        return system.Length > 0 && File.Exists(system) ? system : Path.Combine(AppContext.BaseDirectory, FileName);
     }
 }

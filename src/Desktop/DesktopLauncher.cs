@@ -76,6 +76,7 @@ public static class DesktopLauncher
                 Width = options.Width,
                 Height = options.Height,
                 Fullscreen = options.Fullscreen,
+                IconFiles = WindowIconFiles(),
             }, log);
             WindowClass.Release();
             var prefs = Preferences.Open(Path.Combine(dataDir, "prefs.json"), log);
@@ -128,6 +129,12 @@ public static class DesktopLauncher
     /// <summary>An address as it may be logged: no user name, password or query, which is where keys would travel.</summary>
     private static string Shown(string address) =>
         Uri.TryCreate(address, UriKind.Absolute, out var uri) ? $"{uri.Scheme}://{uri.Authority}{uri.AbsolutePath}" : address;
+
+    private static string[] WindowIconFiles()
+    {
+        var folder = Path.Combine(AppContext.BaseDirectory, "icons");
+        return Directory.Exists(folder) ? Directory.GetFiles(folder, "*.png") : [];
+    }
 
     private static string DefaultDataDir() =>
         Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create), "Rhymes");

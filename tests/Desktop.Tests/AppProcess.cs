@@ -21,10 +21,18 @@ internal sealed class AppProcess : IDisposable
     public static string Executable => Path.Combine(AppContext.BaseDirectory, "Rhymes.dll");
 
     /// <summary>Starts the app with its window on <paramref name="display"/>.</summary>
-    public static AppProcess Start(VirtualDisplay display, params string[] args)
+    public static AppProcess Start(VirtualDisplay display, params string[] args) => Start(display, new Dictionary<string, string>(), args);
+
+    /// <summary>
+    /// As <see cref="Start(VirtualDisplay, string[])"/>, with <paramref name="environment"/> added. Unless it names one,
+    /// the app reads no system-wide deployment file, so an installed package on the machine cannot change a test.
+    /// </summary>
+    public static AppProcess Start(VirtualDisplay display, IReadOnlyDictionary<string, string> environment, params string[] args)
     {
         var info = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
         info.Environment["DISPLAY"] = display.Name;
+        info.Environment[DeploymentLocation.SystemFileVariable] = "";
+        foreach (var (name, value) in environment) info.Environment[name] = value;
         info.ArgumentList.Add(Executable);
         foreach (var a in args) info.ArgumentList.Add(a);
         return new AppProcess(Process.Start(info)!);
