@@ -6,8 +6,8 @@ namespace Rhymes.Desktop.Tests;
 
 /// <summary>
 /// The app as a desktop installs and launches it: one instance per data folder (two real processes), the window's
-/// WM_CLASS matching the desktop file, the desktop file and metainfo passing their validators, and the files the
-/// package installs.
+/// WM_CLASS matching the desktop file and its icon, the desktop file and metainfo passing their validators, the icon
+/// files, and both Debian packages as built, checked by lintian and unpacked.
 /// </summary>
 public class InstallationTests(VirtualDisplay display) : IClassFixture<VirtualDisplay>
 {
@@ -40,7 +40,7 @@ public class InstallationTests(VirtualDisplay display) : IClassFixture<VirtualDi
     }
 
     [Fact]
-    public void The_windows_class_is_the_desktop_files_startup_class()
+    public void The_windows_class_is_the_desktop_files_startup_class_and_it_carries_the_apps_icon()
     {
         var data = Directory.CreateTempSubdirectory("rhymes-wmclass-").FullName;
         using var app = AppProcess.Start(display, "--data-dir", data, "--splash-seconds", "1");
@@ -54,6 +54,9 @@ public class InstallationTests(VirtualDisplay display) : IClassFixture<VirtualDi
 
         Assert.Equal(startupClass, instance);
         Assert.Equal(instance.ToLowerInvariant(), instance);
+        // The task bar's picture of the window: the packaged icon, in the sizes the window was given.
+        var icon = ExternalTool.OnDisplay(display.Name, "xprop", "-id", window, "_NET_WM_ICON");
+        Assert.Contains("Icon (48 x 48)", icon);
         Assert.Equal(0, app.Terminate(TimeSpan.FromSeconds(20)));
     }
 
