@@ -112,8 +112,8 @@ build() {
   echo "$deb"
 }
 
-# Run-time packages of the app, read from the install script so the two lists cannot drift apart; libssl3 because
-# the runtime loads OpenSSL by name (no link dependency for dpkg-shlibdeps to see).
+# Run-time packages of the app, read from the install script so the two lists cannot drift apart. libssl3 is among
+# them, as for the host below: the runtime loads OpenSSL by name, a dependency dpkg-shlibdeps cannot see.
 app_packages=$(bash -c 'source <(sed -n "/^packages=(/,/^)/p" "$1"); printf "%s," "${packages[@]}"' _ "$repo/scripts/install-packages.sh")
 
 # --- rhymes ---
@@ -133,7 +133,7 @@ done
 install -D -m 644 "$here/debian/rhymes.lintian-overrides" "$app/usr/share/lintian/overrides/rhymes"
 docs "$app" rhymes "$app/opt/rhymes/Rhymes" "nursery-rhyme videos for young children"
 normalise "$app"
-control "$app" rhymes "$(merge_depends "$(shlib_depends "$app")" "$app_packages" libssl3)" video \
+control "$app" rhymes "$(merge_depends "$(shlib_depends "$app")" "$app_packages")" video \
   "Nursery-rhyme videos for young children" \
   " A catalogue of big, bright tiles that download nursery-rhyme videos and play
  them, with a parental gate in front of every grown-up action."
