@@ -69,6 +69,8 @@ internal sealed class AppProcess : IDisposable
         bool Seen() => Lines.Any(l => l.Contains(text, StringComparison.Ordinal));
         // A process that has ended prints nothing more: its last lines are all there is to look at.
         Poll.Until(() => Seen() || _process.HasExited, timeout);
+        // Its last lines may still be on their way through the pipes; this wait returns once both are read to the end.
+        if (_process.HasExited) _process.WaitForExit();
         return Seen();
     }
 
