@@ -1,3 +1,4 @@
+using System.Text.Json.Serialization;
 using Rhymes.ContentHost.Hosting;
 
 namespace Rhymes.ContentHost.Analytics;
@@ -9,35 +10,25 @@ namespace Rhymes.ContentHost.Analytics;
 /// the name.
 /// </summary>
 internal sealed record AnalyticsRecord(
-    DateTimeOffset ReceivedAt,
-    DateTimeOffset? DeviceTime,
-    string? DeviceTimeRaw,
-    string InstallId,
-    string? AppVersion,
-    string Kind,
-    string Name,
-    string? Parameter,
-    string? Value)
+    [property: JsonPropertyName("received_at")] DateTimeOffset ReceivedAt,
+    [property: JsonPropertyName("device_time")] DateTimeOffset? DeviceTime,
+    [property: JsonPropertyName("device_time_raw")] string? DeviceTimeRaw,
+    [property: JsonPropertyName("install_id")] string InstallId,
+    [property: JsonPropertyName("app_version")] string? AppVersion,
+    [property: JsonPropertyName("kind")] string Kind,
+    [property: JsonPropertyName("name")] string Name,
+    [property: JsonPropertyName("parameter")] string? Parameter,
+    [property: JsonPropertyName("value")] string? Value)
 {
     public const string EventKind = "event";
     public const string UserPropertyKind = "userProperty";
     public const string CrashLineKind = "crashLine";
 
     /// <summary>The record's JSON line: snake_case members, times in RFC 3339 UTC with milliseconds, absent values as null.</summary>
-    public string ToJsonLine() => HostJson.Serialize(new
-    {
-        received_at = ReceivedAt,
-        device_time = DeviceTime,
-        device_time_raw = DeviceTimeRaw,
-        install_id = InstallId,
-        app_version = AppVersion,
-        kind = Kind,
-        name = Name,
-        parameter = Parameter,
-        value = Value,
-    });
+    public string ToJsonLine() => HostJson.Serialize(this);
 
     /// <summary>Roughly what the record holds in memory, for the bound of the database queue.</summary>
+    [JsonIgnore]
     public long ApproximateBytes =>
         96 + 2L * (InstallId.Length + Name.Length + (DeviceTimeRaw?.Length ?? 0) + (AppVersion?.Length ?? 0) + (Parameter?.Length ?? 0) + (Value?.Length ?? 0));
 }

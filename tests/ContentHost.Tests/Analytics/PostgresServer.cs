@@ -27,11 +27,7 @@ public sealed class PostgresServer : IAsyncLifetime
 
     public Task InitializeAsync()
     {
-        if (Environment.UserName == "root")
-        {
-            File.SetUnixFileMode(_folder.Path, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
-            Run("chown", Nobody + ":" + Nobody, _folder.Path);
-        }
+        if (Environment.UserName == "root") Run("chown", Nobody + ":" + Nobody, _folder.Path);
         RunAsServer(Path.Combine(_bin, "initdb"), "-D", DataDir, "-U", "postgres", "--auth=trust", "-E", "UTF8", "--locale=C", "--no-sync");
         Start();
         return Task.CompletedTask;
