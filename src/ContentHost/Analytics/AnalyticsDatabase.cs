@@ -3,7 +3,7 @@ using Npgsql;
 namespace Rhymes.ContentHost.Analytics;
 
 /// <summary>What may be said of a connection string: it can hold a password, so only the host, port and database are shown.</summary>
-public static class AnalyticsDatabase
+internal static class AnalyticsDatabase
 {
     /// <summary>"host:port/database"; throws <see cref="ArgumentException"/> (without the text) when it is not a connection string.</summary>
     public static string Describe(string connectionString)

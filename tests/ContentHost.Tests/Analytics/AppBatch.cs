@@ -11,8 +11,6 @@ public sealed class AppBatch(string installId)
 
     public static readonly DateTimeOffset Now = DateTimeOffset.UtcNow;
 
-    public int Count => _events.Count + _properties.Count + _crashLines.Count;
-
     public AppBatch Event(string name, string parameter, string value, DateTimeOffset time) =>
         Event(name, parameter, value, Text(time));
 
