@@ -1,9 +1,9 @@
 #!/usr/bin/env python3
 """Sends analytics batches shaped as the app's (500 events, about 60 bytes each) to a running content host from
 THREADS keep-alive connections for SECONDS, sampling the host's resident memory, and prints one line of JSON:
-batches answered per status, events accepted, seconds taken and the peak RSS. Each connection names a client address
-of its own for each request in X-Forwarded-For (the host trusts loopback proxies), as many installations would be,
-so the per-client rate limit does not cap the load.
+batches answered per status, events accepted, seconds taken and the peak RSS. Each connection names one of 25 client
+addresses of its own in turn in X-Forwarded-For (the host trusts loopback proxies), as many installations would,
+so the per-client rate limit does not cap the load (and its per-client state stays small).
 Standard library only. Usage: load.py PID PORT SECONDS THREADS"""
 
 import http.client
@@ -38,7 +38,7 @@ def main():
         headers = {"Content-Type": "application/json", "User-Agent": "Rhymes/1.0.0"}
         n = 0
         while time.time() < deadline:
-            headers["X-Forwarded-For"] = f"10.{thread}.{n // 250 % 250}.{n % 250 + 1}"
+            headers["X-Forwarded-For"] = f"10.{thread}.0.{n % 25 + 1}"
             try:
                 connection.request("POST", "/analytics/batch", body(thread, n), headers)
                 response = connection.getresponse()
