@@ -22,7 +22,10 @@ public static class DesktopLauncher
     private const UnixFileMode PrivateFolder = UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute;
 
     // The one wall clock of the process outside the window's frame clock: log lines carry the time they were written.
+    // The wall clock of the log lines, read here and handed to the sinks.
+#pragma warning disable RS0030
     private static readonly Func<DateTime> UtcNow = () => DateTime.UtcNow;
+#pragma warning restore RS0030
 
     /// <param name="installed">Called on the frame thread once the app is installed, before the first frame (a test that runs the app in its own process reaches it so).</param>
     public static int Run(DesktopOptions options, Action<Runtime>? installed = null)

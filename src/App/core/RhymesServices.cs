@@ -60,7 +60,7 @@ public sealed record RhymesServices(
             new MobileAds(runtime, new MobileAdsOptions { ServerUrl = deployment.AdServer, Codec = codec }),
             new RemoteConfigClient(Server(nameof(deployment.RemoteConfigServer), deployment.RemoteConfigServer) ?? NoServer, data, post, log),
             settings,
-            new AnalyticsClient(data, post, log, new AnalyticsOptions { CollectorUrl = Server(nameof(deployment.AnalyticsCollector), deployment.AnalyticsCollector) }),
+            new AnalyticsClient(data, post, log, runtime.Time.Clock, new AnalyticsOptions { CollectorUrl = Server(nameof(deployment.AnalyticsCollector), deployment.AnalyticsCollector) }),
             new PushClient(Server(nameof(deployment.PushServer), deployment.PushServer) ?? NoServer, data, post, log));
     }
 
