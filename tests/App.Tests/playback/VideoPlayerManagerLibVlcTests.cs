@@ -58,17 +58,17 @@ public sealed class VideoPlayerManagerLibVlcTests : IClassFixture<SampleVideo>, 
     }
 
     [Fact]
-    public void Stop_and_destroy_during_playback_return_promptly_and_nothing_follows()
+    public async Task Stop_and_destroy_during_playback_return_promptly_and_nothing_follows()
     {
         _player.SetVideoPath(_video.Bars);
         Assert.True(RunUntil(() => _calls.Contains("prepared")));
 
-        Assert.True(Task.Run(_player.Stop).Wait(Patience), "stop hung");
+        await Task.Run(_player.Stop).WaitAsync(Patience); // a hung stop times out here
         Assert.False(_player.IsVideoPlaying());
         _player.SetVideoPath(_video.Bars);
         Assert.True(RunUntil(() => _calls.Count(c => c == "prepared") == 2));
         _player.Owner.Destroy();
-        Assert.True(Task.Run(() => _host.Step()).Wait(Patience), "dispose hung");
+        await Task.Run(() => _host.Step()).WaitAsync(Patience); // a hung dispose times out here
         RunFor(TimeSpan.FromSeconds(0.5));
 
         Assert.DoesNotContain("end", _calls);
