@@ -27,7 +27,7 @@ public static class RhymesApp
     {
         var runtime = services.Runtime;
         var app = new InstalledApp(services);
-        runtime.Installed = app;
+        runtime.Install(app);
         Current.Value = app;
         return runtime;
     }
