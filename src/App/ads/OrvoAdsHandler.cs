@@ -22,7 +22,7 @@ public sealed class OrvoAdsHandler : Behaviour
 
     protected override void Start()
     {
-        timer = new Timer();
+        timer = new Timer(Runtime);
         Instance = this;
     }
 

@@ -127,7 +127,7 @@ public sealed class Playlist : Behaviour, IPlaylist
     public void OnMediaClicked(IMedia media)
     {
         var prefs = Runtime.Prefs;
-        prefs.SetString(StartTimeKey, UserSetting.NowText());
+        prefs.SetString(StartTimeKey, UserSetting.NowText(Runtime));
         Master.instance.sounds.PlayAudio(SoundClips.PLOP);
         switch (media.GetMediaStatus())
         {

@@ -8,8 +8,12 @@ using ui.dialogs;
 /// </summary>
 public sealed class RateUsAndCrosspromo : Behaviour
 {
-    public Timer RateUsTimer = new();
-    public Timer CrosspromoTimer = new();
+    private Timer? _rateUsTimer;
+    private Timer? _crosspromoTimer;
+
+    public Timer RateUsTimer => _rateUsTimer ??= new Timer(Runtime);
+
+    public Timer CrosspromoTimer => _crosspromoTimer ??= new Timer(Runtime);
 
     public static RateUsAndCrosspromo? instance { get => PerApp.instance; set => PerApp.instance = value; }
 

@@ -5,13 +5,16 @@
 /// </summary>
 public sealed class BreakDialog : DialogBase
 {
-    private readonly ScreenTime _screenTime = new();
+    private ScreenTime? _screenTime;
 
-    public void ClickOneMoreVideo() => Give(_screenTime.GiveOneMoreVideo);
+    /// <summary>Made on first use, once the behaviour is on its runtime.</summary>
+    private ScreenTime Usage => _screenTime ??= new ScreenTime(Runtime);
 
-    public void ClickMoreMinutes() => Give(_screenTime.GiveMoreMinutes);
+    public void ClickOneMoreVideo() => Give(Usage.GiveOneMoreVideo);
 
-    public void ClickNoLimitToday() => Give(_screenTime.LiftForToday);
+    public void ClickMoreMinutes() => Give(Usage.GiveMoreMinutes);
+
+    public void ClickNoLimitToday() => Give(Usage.LiftForToday);
 
     private void Give(Action give)
     {

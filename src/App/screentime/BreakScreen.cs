@@ -19,7 +19,10 @@ public sealed class BreakScreen : Behaviour
     /// <summary>Seconds are stored once a whole one has passed, not every frame, so counting costs no save a frame.</summary>
     private const float CountEverySeconds = 1f;
 
-    private readonly ScreenTime _screenTime = new();
+    private ScreenTime? _screenTime;
+
+    /// <summary>Made on first use, once the behaviour is on its runtime.</summary>
+    private ScreenTime Usage => _screenTime ??= new ScreenTime(Runtime);
 
     /// <summary>The installed app's break screen, while its main screen is up.</summary>
     public static BreakScreen? Current => RhymesApp.Installed.One<BreakScreen>();
@@ -45,14 +48,14 @@ public sealed class BreakScreen : Behaviour
     protected override void Update()
     {
         // A new day, or a grown-up gave more time.
-        if (IsShowing && !_screenTime.IsReached) Hide();
+        if (IsShowing && !Usage.IsReached) Hide();
     }
 
     /// <summary>Once a second of game time: the second counted, and the break shown if that reached the limit.</summary>
     private void Count()
     {
         if (IsShowing) return;
-        _screenTime.CountSeconds(CountEverySeconds);
+        Usage.CountSeconds(CountEverySeconds);
         if (VideoSceneUIManager.instance?.IsVideoPlayerOpened() != true) ShowIfDue();
     }
 
@@ -63,23 +66,23 @@ public sealed class BreakScreen : Behaviour
     public bool MayStartVideo()
     {
         if (ShowIfDue()) return false;
-        _screenTime.CountVideo();
+        Usage.CountVideo();
         return true;
     }
 
     /// <summary>True while a video that is playing should be the last one: autoplay stops at its end.</summary>
-    public bool IsDue => IsShowing || _screenTime.IsReached;
+    public bool IsDue => IsShowing || Usage.IsReached;
 
     /// <summary>Shows the break if the limit is reached; true when it shows.</summary>
     public bool ShowIfDue()
     {
         if (IsShowing) return true;
-        if (!_screenTime.IsReached) return false;
+        if (!Usage.IsReached) return false;
         IsShowing = true;
         var panel = VideoSceneUIManager.instance;
         if (panel is not null && panel.IsVideoPlayerOpened()) panel.GoHome();
         if (canvas is not null) canvas.Enabled = true;
-        _screenTime.ReportReached();
+        Usage.ReportReached();
         BackGroundMusic.instance?.PauseBackGroundMusic();
         if (Master.instance.usersettings.GetBGMusicVal()) music?.Play();
         return true;
