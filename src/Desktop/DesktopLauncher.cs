@@ -91,8 +91,12 @@ public static class DesktopLauncher
             });
             runtime.Screens.Loaded += screen => log.System($"screen {screen.Name} loaded");
             using var services = RhymesServices.Connect(runtime, deployment);
-            RhymesApp.Install(services, new AppOptions { SplashSeconds = options.SplashSeconds });
-            installed?.Invoke(runtime);
+            // Installing is app work on the frame thread, like what the loop then runs.
+            using (runtime.EnterFrameContext())
+            {
+                RhymesApp.Install(services, new AppOptions { SplashSeconds = options.SplashSeconds });
+                installed?.Invoke(runtime);
+            }
             backend.Run(runtime);
             prefs.Save();
         }

@@ -8,11 +8,9 @@ using Rhymes.Platform.Http;
 /// </summary>
 public static class FileUtils
 {
-    private static Runtime Runtime => RhymesApp.Installed.Runtime;
-
     public const string VideoStoreFolder = "PlayLocalFolder";
 
-    public static string VideoStorePath => Path.Combine(Runtime.Host.PersistentDataPath, VideoStoreFolder);
+    public static string VideoStorePath => Path.Combine(RhymesApp.Installed.Runtime.Host.PersistentDataPath, VideoStoreFolder);
 
     public static string GetVideoFolderPath(IMedia media) => Path.Combine(VideoStorePath, media.GetMediaDownlaodedName());
 
@@ -41,7 +39,7 @@ public static class FileUtils
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            Runtime.Log.Error(e.Message);
+            RhymesApp.Installed.Runtime.Log.Error(e.Message);
             return e.Message;
         }
         finally
@@ -58,7 +56,7 @@ public static class FileUtils
         try { File.Delete(path); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Runtime.Log.Error($"cannot delete {path}: {e.Message}");
+            RhymesApp.Installed.Runtime.Log.Error($"cannot delete {path}: {e.Message}");
         }
     }
 
@@ -67,20 +65,20 @@ public static class FileUtils
     {
         if (!Directory.Exists(path))
         {
-            Runtime.Log.Error("Folder Not Found: " + path);
+            RhymesApp.Installed.Runtime.Log.Error("Folder Not Found: " + path);
             return;
         }
         try { Directory.Delete(path, recursive: true); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Runtime.Log.Error(e.Message);
+            RhymesApp.Installed.Runtime.Log.Error(e.Message);
         }
     }
 
     /// <summary>The single resource of type <typeparamref name="T"/> (sprite, texture, audio clip or text) at a resource path, or none.</summary>
     public static T? GetAsset<T>(string filePath) where T : class
     {
-        var resources = Runtime.Resources;
+        var resources = RhymesApp.Installed.Runtime.Resources;
         object? asset = typeof(T) switch
         {
             var t when t == typeof(Sprite) => resources.LoadSprite(filePath),
@@ -94,5 +92,5 @@ public static class FileUtils
 
     /// <summary>Every resource of type <typeparamref name="T"/> under a resource folder, sorted by name.</summary>
     public static T[] GetAllAssets<T>(string filePath) where T : class =>
-        Runtime.Resources.Under(filePath).Select(GetAsset<T>).OfType<T>().ToArray();
+        RhymesApp.Installed.Runtime.Resources.Under(filePath).Select(GetAsset<T>).OfType<T>().ToArray();
 }

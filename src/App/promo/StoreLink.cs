@@ -5,11 +5,9 @@
 /// </summary>
 internal static class StoreLink
 {
-    private static Runtime Runtime => RhymesApp.Installed.Runtime;
-
     public static void Open(string url)
     {
-        if (PromoAddress.IsAllowed(url)) Runtime.Host.OpenUrl(url);
-        else Runtime.Log.System("not opening \"" + PromoAddress.ForLog(url) + "\": not a web or store address");
+        if (PromoAddress.IsAllowed(url)) RhymesApp.Installed.Runtime.Host.OpenUrl(url);
+        else RhymesApp.Installed.Runtime.Log.System("not opening \"" + PromoAddress.ForLog(url) + "\": not a web or store address");
     }
 }

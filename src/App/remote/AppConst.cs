@@ -4,9 +4,7 @@
 /// </summary>
 public static class AppConst
 {
-    private static Runtime Runtime => RhymesApp.Installed.Runtime;
-
-    private static DeploymentSettings Deployment => Runtime.Services().Deployment;
+    private static DeploymentSettings Deployment => RhymesApp.Installed.Services.Deployment;
 
     public static string bundleID => Deployment.StorePackageId;
 
