@@ -21,7 +21,8 @@ public static class RhymesApp
 
     public static void Install(RhymesServices services, AppOptions options)
     {
-        var runtime = Attach(services);
+        Attach(services);
+        var runtime = services.Runtime;
         runtime.Screens.Register(SplashIndex, SplashScreen.Name, () => SplashScreen.Build(runtime, options.SplashSeconds));
         runtime.Screens.Register(StartIndex, StartScreen.Name, () => StartScreen.Build(runtime));
         runtime.Screens.Register(MainIndex, Const.mainScene, () => MainScreen.Build(runtime));
@@ -29,10 +30,5 @@ public static class RhymesApp
     }
 
     /// <summary>The app without its screens: its services and holders on the runtime, every remote value at its default.</summary>
-    internal static Runtime Attach(RhymesServices services)
-    {
-        var runtime = services.Runtime;
-        runtime.Install(new InstalledApp(services));
-        return runtime;
-    }
+    internal static void Attach(RhymesServices services) => services.Runtime.Install(new InstalledApp(services));
 }
