@@ -1,3 +1,4 @@
+using Rhymes.Platform.Http;
 using Rhymes.Platform.Push;
 
 /// <summary>
@@ -108,7 +109,7 @@ public class MyFCM : Behaviour
     private void OpenPromo(string url)
     {
         if (PromoAddress.IsAllowed(url)) _pendingPromo = url;
-        else Runtime.Log.System("push promo refused, not a web or store address: " + PromoAddress.ForLog(url));
+        else Runtime.Log.System("push promo refused, not a web or store address: " + RedactedUrl.Of(url));
     }
 
     private static RunState PerApp => RhymesApp.Installed.State<RunState>();

@@ -37,7 +37,7 @@ public sealed class DownloadService : IDownloadService
         if (!_partsInFlight.Add(part))
         {
             var busy = $"{partPath} is already being downloaded";
-            _runtime.Log.Error($"video download {url} failed: {busy}");
+            _runtime.Log.Error($"video download {RedactedUrl.Of(url)} failed: {busy}");
             OnFail?.Invoke(busy);
             return;
         }
@@ -67,7 +67,7 @@ public sealed class DownloadService : IDownloadService
             yield break;
         }
         if (request.Result is { } notVideo) PartFile.Delete(notVideo.PartPath);
-        _runtime.Log.Error($"video download {url} failed: {error}");
+        _runtime.Log.Error($"video download {RedactedUrl.Of(url)} failed: {error}");
         if (request.Cause is NotEnoughSpaceException && onNoSpace is not null) onNoSpace(error);
         else onFail?.Invoke(error);
     }

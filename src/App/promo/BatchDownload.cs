@@ -61,7 +61,7 @@ public sealed class BatchDownload
             yield return Await(request, progress);
             if (request.Result is null && _fallbackUrls is not null)
             {
-                _runtime.Log.Info("[download] " + _urls[i] + " error: " + (request.Error ?? "no picture") + "; fetching " + _fallbackUrls[i]);
+                _runtime.Log.Info("[download] " + RedactedUrl.Of(_urls[i]) + " error: " + (request.Error ?? "no picture") + "; fetching " + RedactedUrl.Of(_fallbackUrls[i]));
                 request = http.GetImage(_fallbackUrls[i]);
                 yield return Await(request, progress);
                 if (request.Result is { } again) Refetched?.Invoke(i, again);
@@ -69,7 +69,7 @@ public sealed class BatchDownload
             if (request.Result is not { } image)
             {
                 var message = request.Error ?? "no picture";
-                _runtime.Log.Info("[download] " + request.Url + " error: " + message);
+                _runtime.Log.Info("[download] " + RedactedUrl.Of(request.Url) + " error: " + message);
                 error?.Invoke(message);
                 yield break;
             }
