@@ -1,5 +1,7 @@
 using Rhymes.Engine.Threading;
 
+namespace Rhymes.App;
+
 /// <summary>
 /// Installs the app on a runtime: registers its three screens and opens the splash screen. The installed app is held
 /// on its runtime only; the statics the app names find it through <see cref="Installed"/>, the app of the frame being

@@ -1,6 +1,8 @@
 using System.Runtime.InteropServices;
 using System.Security.Cryptography;
 using System.Text.Json;
+using Rhymes.App;
+using Rhymes.App.Core;
 using Rhymes.ContentHost;
 using Rhymes.Engine;
 using Rhymes.Engine.Diagnostics;

@@ -1,4 +1,6 @@
 using promo;
+using Rhymes.App.Core;
+using Rhymes.App.Promo;
 using Rhymes.Engine;
 using Rhymes.Engine.Rendering;
 using Rhymes.Engine.UI;

@@ -1,4 +1,7 @@
 using Assets.OrvoAds;
+using Timer = Rhymes.App.Core.Timer;
+
+namespace Rhymes.App.Ads;
 
 /// <summary>
 /// The one ad entry point of the screens. It adds to the waterfall a gate (no ad at all until the preferences key

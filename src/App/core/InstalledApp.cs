@@ -2,6 +2,8 @@ using System.Collections.Concurrent;
 using Assets.OrvoAds.Service;
 using Rhymes.Engine.Hosting;
 
+namespace Rhymes.App.Core;
+
 /// <summary>
 /// The app installed on one runtime: its services and what lives once per run (the singletons, the main-thread
 /// executor, the values the app's static holders keep). <see cref="RhymesApp.Install"/> makes it; code with a

@@ -1,3 +1,5 @@
+namespace Rhymes.App.Core;
+
 /// <summary>The session counter, handed to storage at once on every change.</summary>
 public static class LocalStorage
 {

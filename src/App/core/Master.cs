@@ -2,6 +2,8 @@ using System.Collections;
 using promo;
 using ui.dialogs;
 
+namespace Rhymes.App.Core;
+
 /// <summary>
 /// The hub: the one long-lived object of the app. Starts the app in a fixed order at its first frame, owns the
 /// shared managers and runs routines for objects without a frame loop (downloads, the promo catalogue), so they go

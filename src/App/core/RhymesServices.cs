@@ -8,6 +8,8 @@ using Rhymes.Platform.RemoteConfig;
 using Rhymes.Platform.RemoteSettings;
 using Rhymes.Platform.Video;
 
+namespace Rhymes.App.Core;
+
 /// <summary>
 /// Everything the app talks to outside itself, made once per run by the executable or a test harness and handed to
 /// <see cref="RhymesApp.Install"/>. The runtime brings the clock, log, preferences, resources and host operations;

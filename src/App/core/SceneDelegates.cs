@@ -1,5 +1,7 @@
 using Rhymes.Engine.Screens;
 
+namespace Rhymes.App.Core;
+
 /// <summary>
 /// Tells interested parts that the main screen has loaded. It subscribes to the runtime's screen-loaded notification
 /// on its first use. Main thread only.

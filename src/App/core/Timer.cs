@@ -1,6 +1,8 @@
 using System.Globalization;
 using Rhymes.Engine.Timing;
 
+namespace Rhymes.App.Core;
+
 /// <summary>
 /// A gate that opens once a period has passed since it was last started: used to pace interstitials and the popups
 /// after a video. Measures real time on the engine clock. A timer never started counts as done; a done timer stops its

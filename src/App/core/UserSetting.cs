@@ -1,6 +1,8 @@
 using System.Globalization;
 using orvo.analytics;
 
+namespace Rhymes.App.Core;
+
 /// <summary>
 /// The user's settings (music, sound effects, autoplay) and two session counters over the preferences store.
 /// Every getter reads the store again, so a change made anywhere applies at the next call. Main thread only.

@@ -2,6 +2,8 @@ using System.Collections;
 using Rhymes.Engine.Rendering;
 using Rhymes.Platform.Http;
 
+namespace Rhymes.App.Media;
+
 /// <summary>
 /// Fetches over the app's HTTP client, one routine per request on <see cref="CoroutineService"/> (the hub), so a
 /// transfer goes on while screens change. Any number may run at once, even for the same URL, but only one video

@@ -2,6 +2,8 @@ using Rhymes.Engine.Audio;
 using Rhymes.Engine.Rendering;
 using Rhymes.Platform.Http;
 
+namespace Rhymes.App.Media;
+
 /// <summary>
 /// The video store under the data folder R: R/PlayLocalFolder/N/N.mp4 for the entry whose file name is N. A video
 /// counts as present exactly when its file exists, so a file only ever appears there whole. Main thread only.

@@ -1,3 +1,5 @@
+namespace Rhymes.App.Media;
+
 /// <summary>The preference "video_count": play requests, raised by the tile's press and again by the tap flow.</summary>
 internal static class VideoCount
 {

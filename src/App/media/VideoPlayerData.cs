@@ -1,5 +1,7 @@
 using System.Text.Json;
 
+namespace Rhymes.App.Media;
+
 /// <summary>The catalogue record, the text resource "thumbnaildata": the entries in display order and a catalogue-wide flag.</summary>
 public sealed class VideoPlayerData
 {

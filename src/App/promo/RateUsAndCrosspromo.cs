@@ -1,4 +1,7 @@
 using ui.dialogs;
+using Timer = Rhymes.App.Core.Timer;
+
+namespace Rhymes.App.Promo;
 
 /// <summary>
 /// Decides, each time the user comes back from the video panel, whether to offer the rate-us dialog or the

@@ -1,5 +1,7 @@
 using Rhymes.Platform.Http;
 
+namespace Rhymes.App.Promo;
+
 /// <summary>
 /// Opens store pages and web pages whose addresses come from outside (the promotion server, the deployment): only
 /// http, https and store ("market:") addresses reach the host's opener, which never goes through a shell; anything

@@ -1,3 +1,5 @@
+namespace Rhymes.App.Remote;
+
 /// <summary>
 /// Build constants: the store package, the promotion catalogue, the support mail and the ad identifiers the other
 /// holders start from. Their values are deployment settings, read as they stand.

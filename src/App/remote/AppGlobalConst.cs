@@ -1,3 +1,5 @@
+namespace Rhymes.App.Remote;
+
 
 /// <summary>
 /// Global start-up settings and ad identifiers, re-read from the legacy remote-settings store by <see cref="Initialize"/>.

@@ -1,6 +1,8 @@
 using Rhymes.Engine.Diagnostics;
 using Rhymes.Platform.RemoteConfig;
 
+namespace Rhymes.App.Remote;
+
 /// <summary>
 /// Values the maker can change without a release. Every value is a static holder of the installed app, at its built-in
 /// default until a fetch applies server values, so any part may read it at any time. The behaviour sits on a start-up

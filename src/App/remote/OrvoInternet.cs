@@ -1,6 +1,8 @@
 using System.Collections;
 using Rhymes.Platform.Http;
 
+namespace Rhymes.App.Remote;
+
 /// <summary>
 /// Answers whether the device can reach the internet right now, by doing: a probe opens an HTTP response stream for
 /// <see cref="NewRemoteServices.INTERNET_CHECK_URL"/> on the thread pool and its outcome is awaited back on the frame

@@ -1,3 +1,5 @@
+namespace Rhymes.App.ScreenTimeLimits;
+
 /// <summary>
 /// The grown-ups' choices on the break screen, opened behind the parental gate: one more video, 15 more minutes, or
 /// no limit for the rest of today. Each closes the dialog; the break screen lifts itself once time is left.

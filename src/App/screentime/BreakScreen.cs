@@ -1,6 +1,8 @@
 using Rhymes.Engine.Audio;
 using ui.dialogs;
 
+namespace Rhymes.App.ScreenTimeLimits;
+
 /// <summary>
 /// Keeps today's screen time on the main screen and brings up the calm "time for a break" screen once the limit is
 /// reached: never in the middle of a video (the playing one finishes, autoplay stops and the panel goes home), with

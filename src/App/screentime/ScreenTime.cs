@@ -1,5 +1,7 @@
 using System.Globalization;
 
+namespace Rhymes.App.ScreenTimeLimits;
+
 /// <summary>
 /// Today's screen time, kept in the preferences so it survives quitting: the limit a grown-up set, the date the count
 /// belongs to, the videos started and the seconds of use counted that day, and what a grown-up gave on top. The

@@ -5,6 +5,8 @@ using Rhymes.Engine.Rendering;
 using Rhymes.Engine.Scheduling;
 using ui.dialogs;
 
+namespace ui.dialogs;
+
 /// <summary>
 /// The grown-ups' settings, opened behind the parental gate: switches for the music, the sound effects and
 /// autoplay, the store page, feedback, the privacy page, a rotating promotion of the maker's other apps, and deleting
