@@ -109,6 +109,7 @@ public static class DesktopLauncher
                 installed?.Invoke(runtime);
             }
             backend.Run(runtime);
+            RhymesApp.Stop(runtime);
             log.System("stopping: saving preferences");
             prefs.Save();
         }

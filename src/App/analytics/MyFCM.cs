@@ -44,7 +44,7 @@ public class MyFCM : Behaviour
     }
 
     /// <summary>Apart from <see cref="Update"/>, whose every frame would otherwise allocate the closure over the address.</summary>
-    private void OfferBehindGate(ui.dialogs.Dialogs dialogs, string url) => dialogs.ShowDialogBox(() => Runtime.Host.OpenUrl(url));
+    private void OfferBehindGate(ui.dialogs.Dialogs dialogs, string url) => dialogs.ShowDialogBox(Rhymes.App.Parents.GatePurpose.ForAddress(url), () => Runtime.Host.OpenUrl(url));
 
     public virtual void OnMessageReceived(object? sender, PushMessage message)
     {
