@@ -142,6 +142,12 @@ public sealed class RaylibBackend : IDisposable
     public bool RunFrame(Runtime runtime)
     {
         if (_host.QuitRequested) return false;
+        // No window to ask about closing: leave as a close would.
+        if (_events?.Lost is { } lost)
+        {
+            _log.System($"{lost}; quitting");
+            return false;
+        }
         // raylib raises the close flag for the one poll that saw the request, so a request handed to the app is
         // not seen again.
         var closeRequested = Rl.WindowShouldClose();
@@ -191,6 +197,8 @@ public sealed class RaylibBackend : IDisposable
         _events?.Dispose();
         _renderer.Dispose();
         _audio.Dispose();
+        // With the X connection broken, the window went with it; raylib's calls would only fail.
+        if (_events?.Disconnected == true) return;
         // raylib keeps its window flags past CloseWindow: leaving full screen first lets a later window start plain.
         if (Rl.IsWindowState(ConfigFlags.BorderlessWindowMode)) Rl.ToggleBorderlessWindowed();
         Rl.CloseWindow();
@@ -232,6 +240,7 @@ public sealed class RaylibBackend : IDisposable
 
     private void Present(Runtime runtime)
     {
+        if (_subBuffer?.FitTo(_renderer.ScreenSize) == true) _windowChanged = true;
         Rl.BeginDrawing();
         var shown = default(RectF);
         try
