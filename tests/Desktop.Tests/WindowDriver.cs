@@ -42,12 +42,15 @@ internal sealed class WindowDriver
         return new WindowDriver(display, id, driver.Bounds());
     }
 
-    /// <summary>Where the window is now, in screen pixels. The canvas points above keep the place and size it had when found.</summary>
+    /// <summary>
+    /// Where the window is now, in screen pixels. The canvas points above keep the place and size it had when found.
+    /// Read with xwininfo: xdotool counts a window manager's frame twice in the position.
+    /// </summary>
     public (int X, int Y, int Width, int Height) Bounds()
     {
-        var geometry = Xdotool("getwindowgeometry", "--shell", _id).Split('\n')
-            .Select(l => l.Split('=')).Where(p => p.Length == 2).ToDictionary(p => p[0], p => int.Parse(p[1]));
-        return (geometry["X"], geometry["Y"], geometry["WIDTH"], geometry["HEIGHT"]);
+        var lines = ExternalTool.OnDisplay(Display, "xwininfo", "-id", _id).Split('\n')
+            .Select(l => l.Split(':')).Where(p => p.Length == 2).ToDictionary(p => p[0].Trim(), p => p[1].Trim());
+        return (int.Parse(lines["Absolute upper-left X"]), int.Parse(lines["Absolute upper-left Y"]), int.Parse(lines["Width"]), int.Parse(lines["Height"]));
     }
 
     /// <summary>Resizes the window from outside, as a window manager's drag ends, and waits until the server reports the size.</summary>
@@ -55,6 +58,14 @@ internal sealed class WindowDriver
     {
         Xdotool("windowsize", _id, width.ToString(), height.ToString());
         Assert.True(Poll.Until(() => Bounds() is var b && b.Width == width && b.Height == height, Patience), $"the window did not take {width}x{height}");
+    }
+
+    /// <summary>Double-clicks the middle of the title bar a window manager put above the window.</summary>
+    public void DoubleClickTitleBar()
+    {
+        var (x, y, width, _) = Bounds();
+        MoveTo((x + width / 2, y - 10));
+        Xdotool("click", "--repeat", "2", "--delay", "80", "1");
     }
 
     /// <summary>Destroys the window from outside, as a window manager killing it or a crashed session would.</summary>

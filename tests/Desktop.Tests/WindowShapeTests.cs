@@ -80,6 +80,46 @@ public class WindowShapeTests(LargeScreen display, ITestOutputHelper output) : I
     }
 
     [Fact]
+    public void Under_a_window_manager_F11_both_ways_and_maximising_draw_the_window_whole_and_F11_returns_it_to_its_place()
+    {
+        Picture maximised;
+        using (new WindowManager(display.Name))
+        {
+            Picture fullScreen;
+            using (var app = Start("managed-fullscreen", "--fullscreen"))
+            {
+                var window = WindowDriver.Find(display.Name);
+                fullScreen = Settled(window, "managed-fullscreen.png", _ => true);
+                Assert.Equal((0, 0, LargeScreen.Width, LargeScreen.Height), fullScreen.Bounds);
+                AssertWhole(fullScreen, "started in full screen under a window manager");
+                Assert.Equal(0, app.Terminate(Patience));
+            }
+
+            using (var app = Start("managed", "--size", "1280x720"))
+            {
+                var window = WindowDriver.Find(display.Name);
+                var windowed = Settled(window, "managed-windowed.png", _ => true);
+                window.Key("F11");
+                AssertDrawnLike(window, fullScreen, "managed-f11.png", "after F11 under a window manager");
+                Assert.Equal(fullScreen.Bounds, window.Bounds());
+                window.Key("F11");
+                AssertDrawnLike(window, windowed, "managed-f11-back.png", "after F11 again under a window manager");
+                Assert.Equal(windowed.Bounds, window.Bounds());
+
+                window.DoubleClickTitleBar();
+                Assert.True(Poll.Until(() => window.Bounds().Width == LargeScreen.Width, Patience), "a double click on the title bar did not maximise the window");
+                maximised = Settled(window, "managed-maximised.png", _ => true);
+                AssertWhole(maximised, "maximised");
+                Assert.Equal(0, app.Terminate(Patience));
+            }
+        }
+        var (_, bounds) = maximised;
+        var reference = FreshStart((bounds.Width, bounds.Height), gate: false).Catalogue;
+        var differing = Screenshot.DifferingShare(maximised.Shot, (bounds.X, bounds.Y), reference.Shot, (reference.Bounds.X, reference.Bounds.Y), (bounds.Width, bounds.Height));
+        Assert.True(differing <= MostDiffering, $"maximised: the window differs from a fresh start at its size in {differing:P0}");
+    }
+
+    [Fact]
     public void A_video_playing_through_a_resize_keeps_moving_and_fills_the_new_panel()
     {
         // The diagnostic log's lines tell when the tap reached the interstitial.
@@ -202,6 +242,13 @@ public class WindowShapeTests(LargeScreen display, ITestOutputHelper output) : I
             return black <= MostBlack && differing <= MostDiffering;
         }, Patience);
         Assert.True(shot is not null, $"{what}: the window at {size} is {black:P0} black and differs from a fresh start in {differing:P0}");
+    }
+
+    private static void AssertWhole(Picture picture, string what)
+    {
+        var (shot, bounds) = picture;
+        var black = Screenshot.BlackShare(shot, (bounds.X, bounds.Y), (bounds.Width, bounds.Height));
+        Assert.True(black <= MostBlack, $"{what}: the window is {black:P0} black");
     }
 
     /// <summary>As <see cref="AssertDrawnLike"/>, and with as many of the gate's keys showing as in <paramref name="reference"/>: a gate drawn whole.</summary>
