@@ -59,6 +59,9 @@ public sealed class RaylibBackend : IDisposable
     /// <summary>How often streamed music wants its buffers fed (see <see cref="RaylibAudioDevice.StreamBufferFrames"/>).</summary>
     private const double MusicFeedSeconds = 1.0 / MinimisedFrameRate;
 
+    /// <summary>How long a start in full screen waits for the window system to give the window the screen's size.</summary>
+    private const int FullScreenAnswerMilliseconds = 500;
+
     private readonly FrameClock _clock = new();
     private readonly RaylibHostOperations _host;
     private readonly RaylibAudioDevice _audio;
@@ -89,7 +92,7 @@ public sealed class RaylibBackend : IDisposable
         Rl.SetWindowMinSize(480, 270);
         // Escape is the app's back key, not a way to close the window.
         Rl.SetExitKey(KeyboardKey.Null);
-        if (options.Fullscreen) Rl.ToggleBorderlessWindowed();
+        if (options.Fullscreen) StartFullScreen();
         _host = new RaylibHostOperations(options, log);
         _audio = new RaylibAudioDevice(_clock, log);
         _subBuffer = SubBufferPresent.TryCreate(log);
@@ -202,6 +205,23 @@ public sealed class RaylibBackend : IDisposable
         // raylib keeps its window flags past CloseWindow: leaving full screen first lets a later window start plain.
         if (Rl.IsWindowState(ConfigFlags.BorderlessWindowMode)) Rl.ToggleBorderlessWindowed();
         Rl.CloseWindow();
+    }
+
+    /// <summary>
+    /// Full screen before the first frame, so that it is drawn at the screen's size: raylib learns the window's new
+    /// size from the window system's answer, which the events are polled for (a moment; bounded, as a window manager
+    /// may keep the window's size).
+    /// </summary>
+    private static void StartFullScreen()
+    {
+        Rl.ToggleBorderlessWindowed();
+        var until = Environment.TickCount64 + FullScreenAnswerMilliseconds;
+        do
+        {
+            Rl.PollInputEvents();
+            if (Rl.IsWindowResized()) return;
+            Thread.Sleep(1);
+        } while (Environment.TickCount64 < until);
     }
 
     /// <summary>
