@@ -7,9 +7,9 @@ namespace Rhymes.Desktop.Tests;
 
 /// <summary>
 /// The real window as its shape changes while the app runs: resized from outside, switched to full screen and back
-/// with F11, started in full screen, resized while a video plays, destroyed from outside. A window at a new size must
-/// look as a fresh start at that size does: the pictures are compared point by point, and black shows where nothing
-/// was drawn. Screenshots stay in the runs' data folders; the tests print where.
+/// with F11, started in full screen, maximised under a window manager, resized while a video plays, destroyed from
+/// outside. A window at a new size must look as a fresh start at that size does: the pictures are compared point by
+/// point, and black shows where nothing was drawn. Screenshots stay in a temporary folder; the tests print where.
 /// </summary>
 public class WindowShapeTests(LargeScreen display, ITestOutputHelper output) : IClassFixture<LargeScreen>
 {

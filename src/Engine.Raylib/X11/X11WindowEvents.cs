@@ -40,7 +40,7 @@ internal sealed class X11WindowEvents : IDisposable
     private volatile bool _exposed;
     private volatile string? _lost;
     private volatile bool _disconnected;
-    private readonly nint _windowDisplay;
+    private nint _windowDisplay;
     /// <summary>This object as the broken-connection handler finds it.</summary>
     private GCHandle _self;
     private int _width, _height;
@@ -53,8 +53,16 @@ internal sealed class X11WindowEvents : IDisposable
         (_width, _height) = ((int)width, (int)height);
         _self = GCHandle.Alloc(this);
         _windowDisplay = Xlib.glXGetCurrentDisplay();
-        foreach (var connection in new[] { display, _windowDisplay })
-            if (connection != 0) Xlib.XSetIOErrorExitHandler(connection, &ConnectionBroken, GCHandle.ToIntPtr(_self));
+        try
+        {
+            foreach (var connection in new[] { display, _windowDisplay })
+                if (connection != 0) Xlib.XSetIOErrorExitHandler(connection, &ConnectionBroken, GCHandle.ToIntPtr(_self));
+        }
+        catch (EntryPointNotFoundException)
+        {
+            _windowDisplay = 0;
+            log.System("window events: libX11 is older than 1.7; a broken X connection ends the app without saving");
+        }
         _reader = new Thread(Read) { IsBackground = true, Name = "window events" };
         _reader.Start();
     }
