@@ -148,22 +148,29 @@ public class WindowShapeTests(LargeScreen display, ITestOutputHelper output) : I
         Assert.Equal(0, app.Terminate(Patience));
     }
 
-    [Fact]
-    public void A_window_destroyed_from_outside_ends_the_app_as_a_close_would()
+    [Theory]
+    [InlineData(false, "the window was destroyed by another program; quitting")]
+    [InlineData(true, "the connection to the X server was lost; quitting")]
+    public void A_window_destroyed_from_outside_or_whose_X_server_went_away_ends_the_app_as_a_close_would(bool serverGone, string line)
     {
-        using var app = Start("destroyed", "--size", "1280x720");
-        var window = WindowDriver.Find(display.Name);
-        FirstTile.WaitUntilShown(window, Path.Combine(_data, "destroyed-catalogue.png"));
+        var name = serverGone ? "server-gone" : "destroyed";
+        // The server's end would take the other tests' screen with it: this one has a server of its own.
+        using var own = serverGone ? new VirtualDisplay() : null;
+        var on = own ?? display;
+        using var app = Start(on, name, "--size", "1280x720");
+        var window = WindowDriver.Find(on.Name);
+        FirstTile.WaitUntilShown(window, Path.Combine(_data, name + "-catalogue.png"));
         // A tap notes its time in the preferences, which a close saves.
         window.ClickCanvas(FirstTile.Card);
-        Assert.True(Poll.Until(() => File.Exists(FirstTile.StoredVideo(DataOf("destroyed"))), Patience), "the tapped tile's video was not stored");
+        Assert.True(Poll.Until(() => File.Exists(FirstTile.StoredVideo(DataOf(name))), Patience), "the tapped tile's video was not stored");
 
-        window.Destroy();
+        if (own is not null) own.Kill();
+        else window.Destroy();
 
         Assert.True(Poll.Until(() => app.HasExited, Patience), "the app runs on without its window");
         Assert.Equal(0, app.ExitCode);
-        Assert.Contains(app.Lines, line => line.Contains("the window was destroyed by another program; quitting", StringComparison.Ordinal));
-        var prefs = JsonNode.Parse(File.ReadAllText(Path.Combine(DataOf("destroyed"), "prefs.json")))!;
+        Assert.Contains(app.Lines, l => l.Contains(line, StringComparison.Ordinal));
+        var prefs = JsonNode.Parse(File.ReadAllText(Path.Combine(DataOf(name), "prefs.json")))!;
         Assert.NotNull(prefs["main_activity_start_time"]);
     }
 
@@ -185,11 +192,13 @@ public class WindowShapeTests(LargeScreen display, ITestOutputHelper output) : I
         return (double)empty / (right - left);
     }
 
-    private AppProcess Start(string name, params string[] args)
+    private AppProcess Start(string name, params string[] args) => Start(display, name, args);
+
+    private AppProcess Start(VirtualDisplay on, string name, params string[] args)
     {
         var data = DataOf(name);
         output.WriteLine($"{name}: data in {data}, screenshots in {_data}");
-        return AppProcess.StartToMainScreen(display, ["--data-dir", data, "--splash-seconds", "1", .. args]);
+        return AppProcess.StartToMainScreen(on, ["--data-dir", data, "--splash-seconds", "1", .. args]);
     }
 
     /// <summary>The data folder of the run called <paramref name="name"/>.</summary>

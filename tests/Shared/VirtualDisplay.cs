@@ -18,7 +18,7 @@ public partial class VirtualDisplay : IDisposable
     private static readonly Lock Claiming = new();
 
     private readonly Process _server;
-    private readonly nint _connection;
+    private nint _connection;
 
     public VirtualDisplay() : this(1280, 800) { }
 
@@ -35,14 +35,29 @@ public partial class VirtualDisplay : IDisposable
     /// <summary>The display as DISPLAY names it: ":93".</summary>
     public string Name { get; }
 
+    /// <summary>Ends the server at once, as a crash would, for what its clients do then. Disposing after it is harmless.</summary>
+    public void Kill()
+    {
+        CloseConnection();
+        _server.Kill();
+        _server.WaitForExit();
+    }
+
     public void Dispose()
     {
         GC.SuppressFinalize(this);
-        // The connection goes first: Xlib ends the whole process when a server it is connected to vanishes.
-        XCloseDisplay(_connection);
+        CloseConnection();
         if (!_server.WaitForExit(TimeSpan.FromSeconds(5))) _server.Kill();
         _server.WaitForExit();
         _server.Dispose();
+    }
+
+    /// <summary>The connection goes before the server: Xlib ends the whole process when a server it is connected to vanishes.</summary>
+    private void CloseConnection()
+    {
+        if (_connection == 0) return;
+        XCloseDisplay(_connection);
+        _connection = 0;
     }
 
     private static (Process, nint, string)? TryStart(int first, int last, string screen)
