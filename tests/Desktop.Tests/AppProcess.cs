@@ -21,9 +21,12 @@ internal sealed class AppProcess : IDisposable
     public static string Executable => Path.Combine(AppContext.BaseDirectory, "Rhymes.dll");
 
     /// <summary>Starts the app with its window on <paramref name="display"/>.</summary>
-    public static AppProcess Start(VirtualDisplay display, params string[] args)
+    public static AppProcess Start(VirtualDisplay display, params string[] args) => StartIn(Environment.CurrentDirectory, display, args);
+
+    /// <summary>Starts the app as <see cref="Start"/> does, in <paramref name="workingFolder"/> (where relative paths on its command line lead).</summary>
+    public static AppProcess StartIn(string workingFolder, VirtualDisplay display, params string[] args)
     {
-        var info = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
+        var info = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false, WorkingDirectory = workingFolder };
         info.Environment["DISPLAY"] = display.Name;
         info.ArgumentList.Add(Executable);
         foreach (var a in args) info.ArgumentList.Add(a);
@@ -59,10 +62,10 @@ internal sealed class AppProcess : IDisposable
         return Seen();
     }
 
-    /// <summary>Asks the app to quit the way a session logout does, and waits for it to end.</summary>
-    public int Terminate(TimeSpan timeout)
+    /// <summary>Asks the app to quit the way a session logout (TERM) or Ctrl+C (INT) does, and waits for it to end.</summary>
+    public int Terminate(TimeSpan timeout, string signal = "TERM")
     {
-        if (!_process.HasExited) Process.Start("kill", ["-TERM", _process.Id.ToString()])!.WaitForExit();
+        if (!_process.HasExited) Process.Start("kill", ["-" + signal, _process.Id.ToString()])!.WaitForExit();
         if (!_process.WaitForExit(timeout)) _process.Kill(entireProcessTree: true);
         _process.WaitForExit();
         return _process.ExitCode;

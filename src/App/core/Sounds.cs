@@ -27,6 +27,7 @@ public sealed class Sounds(Runtime runtime)
             if (clip.Name != name) continue;
             audioSource.Stop();
             audioSource.Clip = clip;
+            audioSource.Volume = Rhymes.App.Parents.VolumeCap.Factor(runtime.Prefs);
             audioSource.Play();
             lastPlayedClip = clip;
         }

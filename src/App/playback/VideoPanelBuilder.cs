@@ -61,6 +61,7 @@ internal static class VideoPanelBuilder
         var (fitter, border) = BuildVideo(content, component);
         var cannotPlay = CannotPlayPicture(content);
         var (controls, group, animator) = BuildControls(fitter.Owner);
+        Rhymes.App.Parents.LastOneSignTemplate.Build(fitter.Owner, playerObject.GetComponent<VideoPlayerManager>()!);
 
         var buttonPanel = Child(controls, "ButtonPanel");
         buttonPanel.Rect.AnchorMin = V(0, 0);
