@@ -57,7 +57,7 @@ public class WindowShapeTests(LargeScreen display, ITestOutputHelper output) : I
             AssertDrawnLike(window, catalogue, "fullscreen.png", "started in full screen");
             Assert.Equal(screen, window.Bounds());
             window.Key("s");
-            AssertGateLike(window, gate!.Value, "fullscreen-gate.png", "the gate in full screen");
+            AssertDrawnLike(window, gate!.Value, "fullscreen-gate.png", "the gate in full screen", gate: true);
             Assert.Equal(0, app.Terminate(Patience));
         }
 
@@ -69,7 +69,7 @@ public class WindowShapeTests(LargeScreen display, ITestOutputHelper output) : I
             AssertDrawnLike(window, catalogue, "f11-full.png", "after F11");
             Assert.Equal(screen, window.Bounds());
             window.Key("s");
-            AssertGateLike(window, gate!.Value, "f11-gate.png", "the gate after F11");
+            AssertDrawnLike(window, gate!.Value, "f11-gate.png", "the gate after F11", gate: true);
             window.Key("Escape");
             AssertDrawnLike(window, catalogue, "f11-gate-closed.png", "with the gate closed");
             window.Key("F11");
@@ -237,10 +237,14 @@ public class WindowShapeTests(LargeScreen display, ITestOutputHelper output) : I
         return new Picture(shot, bounds);
     }
 
-    /// <summary>Waits until the window, at the size of <paramref name="reference"/>, shows a whole picture laid out as that one is.</summary>
-    private void AssertDrawnLike(WindowDriver window, Picture reference, string file, string what)
+    /// <summary>
+    /// Waits until the window, at the size of <paramref name="reference"/>, shows a whole picture laid out as that one
+    /// is; with <paramref name="gate"/>, also with as many of the parental gate's keys showing: a gate drawn whole.
+    /// </summary>
+    private void AssertDrawnLike(WindowDriver window, Picture reference, string file, string what, bool gate = false)
     {
-        var (black, differing) = (1.0, 1.0);
+        var (black, differing, keys) = (1.0, 1.0, 0);
+        var wantedKeys = gate ? ParentalGate.KeyPoints(reference.Shot) : 0;
         var size = (reference.Bounds.Width, reference.Bounds.Height);
         var shot = Screenshot.Until(display.Name, Path.Combine(_data, file), shot =>
         {
@@ -248,9 +252,11 @@ public class WindowShapeTests(LargeScreen display, ITestOutputHelper output) : I
             if ((bounds.Width, bounds.Height) != size) return false;
             black = Screenshot.BlackShare(shot, (bounds.X, bounds.Y), size);
             differing = Screenshot.DifferingShare(shot, (bounds.X, bounds.Y), reference.Shot, (reference.Bounds.X, reference.Bounds.Y), size);
-            return black <= MostBlack && differing <= MostDiffering;
+            keys = gate ? ParentalGate.KeyPoints(shot) : 0;
+            return black <= MostBlack && differing <= MostDiffering && keys >= 0.9 * wantedKeys;
         }, Patience);
-        Assert.True(shot is not null, $"{what}: the window at {size} is {black:P0} black and differs from a fresh start in {differing:P0}");
+        Assert.True(shot is not null, $"{what}: the window at {size} is {black:P0} black and differs from a fresh start in {differing:P0}" +
+                                      (gate ? $"; {keys} points of the gate's keys show, against {wantedKeys}" : ""));
     }
 
     private static void AssertWhole(Picture picture, string what)
@@ -258,13 +264,5 @@ public class WindowShapeTests(LargeScreen display, ITestOutputHelper output) : I
         var (shot, bounds) = picture;
         var black = Screenshot.BlackShare(shot, (bounds.X, bounds.Y), (bounds.Width, bounds.Height));
         Assert.True(black <= MostBlack, $"{what}: the window is {black:P0} black");
-    }
-
-    /// <summary>As <see cref="AssertDrawnLike"/>, and with as many of the gate's keys showing as in <paramref name="reference"/>: a gate drawn whole.</summary>
-    private void AssertGateLike(WindowDriver window, Picture reference, string file, string what)
-    {
-        AssertDrawnLike(window, reference, file, what);
-        var keys = ParentalGate.KeyPoints(Screenshot.Load(Path.Combine(_data, file)));
-        Assert.True(keys >= 0.9 * ParentalGate.KeyPoints(reference.Shot), $"{what}: {keys} points of its keys show, against {ParentalGate.KeyPoints(reference.Shot)}");
     }
 }
