@@ -56,7 +56,7 @@ public static class DesktopLauncher
         if (!instance.IsHeld) log.Warning($"no instance lock in {dataDir} ({lockProblem}); running without one");
 
         DeploymentSettings deployment;
-        var deploymentFile = options.DeploymentFile ?? Path.Combine(AppContext.BaseDirectory, "deployment.json");
+        var deploymentFile = DeploymentLocation.Resolve(options.DeploymentFile);
         try { deployment = DeploymentSettings.Load(deploymentFile); }
         catch (Exception e) when (e is IOException or JsonException or InvalidDataException or UnauthorizedAccessException)
         {
@@ -64,6 +64,7 @@ public static class DesktopLauncher
             return CommandLine.BadUsage;
         }
 
+        log.System($"deployment settings from {Path.GetFullPath(deploymentFile)}");
         var contentHost = StartContentHost(deployment, dataDir, log);
         if (contentHost is not null) deployment = deployment.WithHost(contentHost.BaseUrl.ToString());
         log.System("addresses in effect: " + string.Join(", ", deployment.Addresses().Select(a => $"{a.Key}={RedactedUrl.Of(a.Value)}")));
@@ -80,6 +81,7 @@ public static class DesktopLauncher
                 Width = options.Width,
                 Height = options.Height,
                 Fullscreen = options.Fullscreen,
+                IconFiles = WindowIconFiles(),
             }, log);
             WindowClass.Release();
             var prefs = Preferences.Open(Path.Combine(dataDir, "prefs.json"), log);
@@ -150,6 +152,12 @@ public static class DesktopLauncher
         {
             return $"cannot be made ({e.Message})";
         }
+    }
+
+    private static string[] WindowIconFiles()
+    {
+        var folder = Path.Combine(AppContext.BaseDirectory, "icons");
+        return Directory.Exists(folder) ? Directory.GetFiles(folder, "*.png") : [];
     }
 
     private static string DefaultDataDir() =>

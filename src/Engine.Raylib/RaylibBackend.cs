@@ -90,6 +90,7 @@ public sealed class RaylibBackend : IDisposable
         Rl.InitWindow(options.Width, options.Height, options.Title ?? options.ProductName);
         if (!Rl.IsWindowReady()) throw new InvalidOperationException("the window could not be opened (is there a display?)");
         Rl.SetWindowMinSize(480, 270);
+        WindowIcon.Apply(options.IconFiles, log);
         // Escape is the app's back key, not a way to close the window.
         Rl.SetExitKey(KeyboardKey.Null);
         if (options.Fullscreen) StartFullScreen();

@@ -86,6 +86,26 @@ public class LaunchSettingsTests(VirtualDisplay display) : IClassFixture<Virtual
     }
 
     [Theory]
+    [InlineData(true, true, "command-line.json")]
+    [InlineData(false, true, "system.json")]
+    [InlineData(false, false, null)]
+    public void The_deployment_file_is_the_command_lines_else_the_system_wide_one_else_the_shipped_one(bool onCommandLine, bool systemWide, string? expected)
+    {
+        var folder = Directory.CreateTempSubdirectory("rhymes-deployment-").FullName;
+        // Both files are refused, so the launch ends at once, naming the file it read.
+        File.WriteAllText(Path.Combine(folder, "command-line.json"), """{ "fromCommandLine": 1 }""");
+        var system = Path.Combine(folder, systemWide ? "system.json" : "absent.json");
+        if (systemWide) File.WriteAllText(system, """{ "fromSystem": 1 }""");
+        string[] args = ["--data-dir", Path.Combine(folder, "data"), "--splash-seconds", "1", .. onCommandLine ? ["--deployment", Path.Combine(folder, "command-line.json")] : Array.Empty<string>()];
+        using var app = AppProcess.Start(display, new Dictionary<string, string> { [DeploymentLocation.SystemFileVariable] = system }, args);
+
+        var read = expected is null ? Path.Combine(Path.GetDirectoryName(AppProcess.Executable)!, "deployment.json") : Path.Combine(folder, expected);
+        // "deployment settings from FILE" once it loads, or the refusal naming FILE.
+        Assert.True(app.WaitForLine(read, StartTimeout), string.Join('\n', app.Lines));
+        app.Terminate(TimeSpan.FromSeconds(20));
+    }
+
+    [Theory]
     [InlineData("file", "is a file")]
     [InlineData("file/data", "cannot be made")]
     public void An_unusable_data_folder_or_a_null_setting_stops_the_launch_with_exit_2_and_one_line(string dataDir, string error)

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
+using System.Text.Json.Nodes;
 using System.Threading.Channels;
 using Rhymes.Engine.Diagnostics;
 using Rhymes.Platform.Http;
@@ -165,7 +166,7 @@ public sealed class AnalyticsClient : IAnalyticsClient, IDisposable
             return false;
         }
 
-        var body = $"{{\"installId\":{JsonSerializer.Serialize(InstallId)},\"events\":[{string.Join(',', events.Lines)}]," +
+        var body = $"{{\"installId\":{JsonValue.Create(InstallId).ToJsonString()},\"events\":[{string.Join(',', events.Lines)}]," +
                    $"\"userProperties\":[{string.Join(',', properties.Lines)}],\"crashLines\":[{string.Join(',', crashLines.Lines)}]}}";
         using var content = new StringContent(body, Encoding.UTF8, "application/json");
         using var response = await HttpTransport.WithDeadlineAsync(UploadTimeout, deadline => HttpTransport.Client.PostAsync(_batchUrl, content, deadline), stop)
