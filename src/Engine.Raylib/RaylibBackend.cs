@@ -302,7 +302,10 @@ public sealed class RaylibBackend : IDisposable
             if (_audio.IsStreaming) due = Math.Min(due, MusicFeedSeconds);
             var now = _clock.Read();
             var until = Math.Max(earliest, now + due);
+            // The frame loop's own pacing, between frames: the one sleep the loop is allowed.
+#pragma warning disable RS0030
             if (earliest > now) Thread.Sleep(TimeSpan.FromSeconds(earliest - now));
+#pragma warning restore RS0030
             var rest = until - _clock.Read();
             if (rest > 0 && _events is { } events) events.WaitForWake(TimeSpan.FromSeconds(rest));
         }
