@@ -60,7 +60,7 @@ public sealed class RaylibBackend : IDisposable
     private const double MusicFeedSeconds = 1.0 / MinimisedFrameRate;
 
     /// <summary>How long a start in full screen waits for the window system to give the window the screen's size.</summary>
-    private const int FullScreenAnswerMilliseconds = 500;
+    private const double FullScreenAnswerSeconds = 0.5;
 
     private readonly FrameClock _clock = new();
     private readonly RaylibHostOperations _host;
@@ -213,16 +213,19 @@ public sealed class RaylibBackend : IDisposable
     /// size from the window system's answer, which the events are polled for (a moment; bounded, as a window manager
     /// may keep the window's size).
     /// </summary>
-    private static void StartFullScreen()
+    private void StartFullScreen()
     {
         Rl.ToggleBorderlessWindowed();
-        var until = Environment.TickCount64 + FullScreenAnswerMilliseconds;
+        var until = _clock.Read() + FullScreenAnswerSeconds;
         do
         {
             Rl.PollInputEvents();
             if (Rl.IsWindowResized()) return;
+            // Start-up, before the first frame: the loop's pacing has not begun.
+#pragma warning disable RS0030
             Thread.Sleep(1);
-        } while (Environment.TickCount64 < until);
+#pragma warning restore RS0030
+        } while (_clock.Read() < until);
     }
 
     /// <summary>
