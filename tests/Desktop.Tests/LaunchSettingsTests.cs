@@ -1,5 +1,6 @@
 using System.Net;
 using System.Text.RegularExpressions;
+using Rhymes.App.Core;
 using Rhymes.Tests.Shared;
 
 namespace Rhymes.Desktop.Tests;

@@ -4,6 +4,8 @@ using System.Text.Json.Nodes;
 using System.Text.Json.Serialization;
 using System.Text.Json.Serialization.Metadata;
 
+namespace Rhymes.App.Core;
+
 /// <summary>
 /// Hosts, identifiers, keys and names that differ per deployment. Shipped as deployment.json beside the executable
 /// (replaceable with --deployment FILE); no key or identifier is a literal in the code. "{host}" in an address stands

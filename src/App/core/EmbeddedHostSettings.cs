@@ -1,3 +1,5 @@
+namespace Rhymes.App.Core;
+
 /// <summary>Whether the desktop app serves its bundled sample content itself, and from where.</summary>
 public sealed record EmbeddedHostSettings
 {

@@ -1,6 +1,8 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
 
+namespace Rhymes.App.Media;
+
 /// <summary>The catalogue record, the text resource "thumbnaildata": the entries in display order and a catalogue-wide flag.</summary>
 public sealed partial class VideoPlayerData
 {
