@@ -1,4 +1,7 @@
 using Assets.OrvoAds;
+using Timer = Rhymes.App.Core.Timer;
+
+namespace Rhymes.App.Ads;
 
 /// <summary>
 /// The one ad entry point of the screens. It adds to the waterfall a gate (no ad at all until the preferences key
@@ -22,7 +25,7 @@ public sealed class OrvoAdsHandler : Behaviour
 
     protected override void Start()
     {
-        timer = new Timer();
+        timer = new Timer(Runtime);
         Instance = this;
     }
 
@@ -35,8 +38,8 @@ public sealed class OrvoAdsHandler : Behaviour
             Analytics.CrashLogEvent("OrvoAdsHandler_ShowInterstitial_Called");
             // Asked first, on every request, gate or not: a never-started or elapsed timer answers true.
             var periodPassed = timer!.IsTimerDone(NewRemoteServices.BUFFER_PERIOD);
-            // No ad while the break screen covers the app.
-            if (periodPassed && Runtime.Prefs.HasKey(AdsPanelKey) && BreakScreen.Current?.IsShowing != true)
+            // No ad while the break screen covers the app, nor in front of the video a grown-up just allowed.
+            if (periodPassed && Runtime.Prefs.HasKey(AdsPanelKey) && Runtime.App().One<BreakScreen>()?.HoldsAds != true)
             {
                 if (!AdManager!.IsReadyInterstitial()) Recover();
                 // The answer comes in a later frame, after the completion below has started the video.

@@ -1,15 +1,12 @@
-using System.Text.Json;
-using System.Text.Json.Serialization;
+namespace Rhymes.App.Core;
 
 /// <summary>Whether the desktop app serves its bundled sample content itself, and from where.</summary>
 public sealed record EmbeddedHostSettings
 {
-    public bool Enabled { get; init; } = true;
+    // Settable, not init-only: the build-time JSON reader sets init-only members all at once, nulling the defaults
+    // of keys a file leaves out.
+    public bool Enabled { get; set; } = true;
 
     /// <summary>The content folder, relative to the executable's folder.</summary>
-    public string ContentFolder { get; init; } = "content";
-
-    /// <summary>Keys of the file's section that no setting has; the deployment settings refuse a file with any.</summary>
-    [JsonExtensionData]
-    public Dictionary<string, JsonElement>? UnknownKeys { get; init; }
+    public string ContentFolder { get; set; } = "content";
 }

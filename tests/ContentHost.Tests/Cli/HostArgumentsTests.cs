@@ -5,26 +5,29 @@ namespace Rhymes.ContentHost.Tests.Cli;
 public sealed class HostArgumentsTests
 {
     private static readonly string Key = new('k', HostArguments.MinAdminKeyLength);
+    private const string Database = "Host=db1;Database=rhymes;Username=host;Password=hunter2-secret";
 
     [Fact]
     public void Every_option_is_read()
     {
         var (options, error) = HostArguments.Parse(
-            ["--content", "site", "--port", "8080", "--data", "collected", "--bind", "::1", "--admin-key", Key, "--max-connections", "500", "--redis", "10.0.0.5:6379"], out _);
+            ["--content", "site", "--port", "8080", "--data", "collected", "--bind", "::1", "--admin-key", Key, "--max-connections", "500", "--redis", "10.0.0.5:6379",
+             "--analytics-database", Database, "--analytics-keep-days", "90", "--analytics-max-bytes", "1048576", "--analytics-keep-files", "10"], out _);
 
         Assert.Null(error);
         Assert.Equal(new ContentHostOptions
         {
             ContentRoot = "site", Port = 8080, DataDir = "collected", BindAddress = "::1", AdminKey = Key, MaxConnections = 500, Redis = "10.0.0.5:6379", AccessLog = true,
+            AnalyticsDatabase = Database, AnalyticsKeepDays = 90, AnalyticsMaxBytes = 1048576, AnalyticsKeepFiles = 10,
         }, options);
     }
 
     [Fact]
-    public void Defaults_serve_the_content_folder_on_loopback_and_keep_data_in_the_users_state_folder()
+    public void Defaults_serve_the_installed_content_folder_on_loopback_and_keep_data_in_the_users_state_folder()
     {
         var (options, _) = HostArguments.Parse(["--port", "0"], out _);
 
-        Assert.Equal(("content", "127.0.0.1", 0, (string?)null, (string?)null), (options!.ContentRoot, options.BindAddress, options.Port, options.AdminKey, options.Redis));
+        Assert.Equal((HostArguments.DefaultContent, "127.0.0.1", 0, (string?)null, (string?)null), (options!.ContentRoot, options.BindAddress, options.Port, options.AdminKey, options.Redis));
         Assert.Equal(HostArguments.DefaultDataDir(), options.DataDir);
         Assert.DoesNotContain(Path.GetTempPath().TrimEnd('/'), HostArguments.DefaultDataDir());
         Assert.EndsWith(Path.Combine("state", "rhymes-content-host"), HostArguments.DefaultDataDir());
@@ -41,6 +44,16 @@ public sealed class HostArgumentsTests
         var (options, error) = HostArguments.Parse(["--port", "0", "--admin-key-file", shortKey], out _);
         Assert.Null(options);
         Assert.Contains("32 characters", error);
+    }
+
+    [Fact]
+    public void Trusted_proxies_are_addresses_or_networks_and_replace_the_loopback_default()
+    {
+        var (options, error) = HostArguments.Parse(["--port", "0", "--trusted-proxy", "10.0.0.5", "--trusted-proxy", "fd00::/8"], out _);
+
+        Assert.Null(error);
+        Assert.Equal([System.Net.IPNetwork.Parse("10.0.0.5/32"), System.Net.IPNetwork.Parse("fd00::/8")], options!.TrustedProxies);
+        Assert.Equal(ContentHostOptions.LoopbackProxies, HostArguments.Parse(["--port", "0"], out _).Options!.TrustedProxies);
     }
 
     [Fact]
@@ -64,7 +77,15 @@ public sealed class HostArgumentsTests
     [InlineData("--port", "80", "--max-connections", "0")]
     [InlineData("--port", "80", "--redis", "nohost")]
     [InlineData("--port", "80", "--verbose")]
+    [InlineData("--port", "80", "--trusted-proxy", "nginx")]
+    [InlineData("--port", "80", "--trusted-proxy", "10.0.0.0/33")]
     [InlineData("--content", "site")]
+    [InlineData("--port", "80", "--analytics-keep-days", "30")]
+    [InlineData("--port", "80", "--analytics-database", Database, "--analytics-keep-days", "0")]
+    [InlineData("--port", "80", "--analytics-database", "Host=db1;Pasword=hunter2-secret")]
+    [InlineData("--port", "80", "--analytics-database", "hunter2-secret")]
+    [InlineData("--port", "80", "--analytics-max-bytes", "0")]
+    [InlineData("--port", "80", "--analytics-keep-files", "-1")]
     public void A_bad_command_line_gives_a_one_line_error(params string[] args)
     {
         var (options, error) = HostArguments.Parse(args, out _);
@@ -72,5 +93,6 @@ public sealed class HostArgumentsTests
         Assert.Null(options);
         Assert.False(string.IsNullOrWhiteSpace(error));
         Assert.DoesNotContain('\n', error);
+        Assert.DoesNotContain("hunter2", error);
     }
 }

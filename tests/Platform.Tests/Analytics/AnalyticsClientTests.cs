@@ -10,7 +10,7 @@ public sealed class AnalyticsClientTests : HostedClientTest
     private static readonly AnalyticsOptions Quick = new() { BatchDelay = TimeSpan.Zero, FirstRetryDelay = TimeSpan.FromMilliseconds(20) };
 
     private AnalyticsClient Client(string? collector, string? dataFolder = null) =>
-        new(dataFolder ?? Data.Path, Main.Post, Main.Log, Quick with { CollectorUrl = collector });
+        new(dataFolder ?? Data.Path, Main.Post, Main.Log, new Rhymes.Engine.Timing.ManualClock(), Quick with { CollectorUrl = collector });
 
     private static List<JsonElement> ReadLines(string path) =>
         File.Exists(path) ? File.ReadAllLines(path).Select(l => JsonDocument.Parse(l).RootElement.Clone()).ToList() : [];
@@ -93,7 +93,7 @@ public sealed class AnalyticsClientTests : HostedClientTest
 
         var stored = ReadLines(HostLog);
         Assert.Equal(["crashLine", "event", "userProperty"], stored.Select(l => l.GetProperty("kind").GetString()).Order());
-        Assert.All(stored, l => Assert.Equal(installId, l.GetProperty("installId").GetString()));
+        Assert.All(stored, l => Assert.Equal(installId, l.GetProperty("install_id").GetString()));
         var batch = JsonDocument.Parse(Host.Server.Requests.First(r => r.Path == "/analytics/batch").Body!).RootElement;
         Assert.Equal(["crashLines", "events", "installId", "userProperties"], batch.EnumerateObject().Select(p => p.Name).Order());
 
