@@ -189,15 +189,19 @@ public sealed class PromoApps
             error?.Invoke("Failed to load " + missing.name);
         });
 
-    /// <summary>Requests one built-in picture per entry at once and awaits them in entry order; the first missing one ends it.</summary>
-    private static IEnumerator LoadBuiltIn(PromoApp[] entries, Func<PromoApp, string> path, Action<Sprite[]> loaded, Action<PromoApp> missing)
+    /// <summary>Requests one built-in picture per entry at once and awaits them all; the first missing one in entry order ends it.</summary>
+    private IEnumerator LoadBuiltIn(PromoApp[] entries, Func<PromoApp, string> path, Action<Sprite[]> loaded, Action<PromoApp> missing)
     {
         var requests = entries.Select(app => BuiltInPictures.LoadAsync(path(app))).ToArray();
+        // Waited for on a signal, so the loop sleeps while they decode (they decode after every catalogue load).
+        var decoded = new Signal();
+        var dispatcher = Runtime.Dispatcher;
+        _ = Task.WhenAll(requests).ContinueWith(_ => dispatcher.Post(() => decoded.IsSet = true), TaskScheduler.Default);
+        yield return decoded;
         var pictures = new Sprite[entries.Length];
         for (var i = 0; i < requests.Length; i++)
         {
             var request = requests[i];
-            yield return new WaitUntil(() => request.IsCompleted);
             if ((request.IsCompletedSuccessfully ? request.Result : null) is not { } picture)
             {
                 missing(entries[i]);
