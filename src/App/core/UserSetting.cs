@@ -13,6 +13,7 @@ public sealed class UserSetting
     private const string SoundKey = "sound";
     private const string AutoplayKey = "autoplay";
     private const string KeepAppOpenKey = "keep_app_open";
+    private const string WordsKey = "sing_along_words";
 
     public bool isBGMuiscOn;
     public bool isAutoPlayOn;
@@ -74,6 +75,11 @@ public sealed class UserSetting
     public bool GetKeepAppOpenVal() => Runtime.Prefs.GetInt(KeepAppOpenKey) == AppConstants.BOOL_TRUE;
 
     public void SetKeepAppOpenVal(bool isTrue) => Runtime.Prefs.SetInt(KeepAppOpenKey, Flag(isTrue));
+
+    /// <summary>On unless a grown-up switched it off: the words of a song shown under the playing video.</summary>
+    public bool GetWordsVal() => Runtime.Prefs.GetInt(WordsKey, AppConstants.BOOL_TRUE) == AppConstants.BOOL_TRUE;
+
+    public void SetWordsVal(bool isTrue) => Runtime.Prefs.SetInt(WordsKey, Flag(isTrue));
 
     public void SetBGMusicVal(bool isTrue)
     {

@@ -29,6 +29,18 @@ public sealed class MediaObject : Behaviour, IMedia
     /// <summary>The "try again" badge: shown after a failed download until the next attempt starts.</summary>
     public SceneObject? retryBadge;
 
+    /// <summary>The small heart of a favourite.</summary>
+    public SceneObject? favouriteBadge;
+
+    /// <summary>The small cloud of a video that cannot be fetched now (offline and not stored).</summary>
+    public SceneObject? offlineBadge;
+
+    /// <summary>Dims the card of a video that cannot be fetched now.</summary>
+    public CanvasGroup? cardGroup;
+
+    /// <summary>How much of the card shows while it is dimmed.</summary>
+    public const float DimmedAlpha = 0.45f;
+
     private Sprite? thumbnailSprite;
     private Sprite? downloadSprite;
     private Sprite? playSprite;
@@ -90,7 +102,7 @@ public sealed class MediaObject : Behaviour, IMedia
     /// <summary>Re-derives the state from the video file: <see cref="MediaStatus.PLAY"/> when it exists, else <see cref="MediaStatus.DOWNLOAD"/>.</summary>
     public void RefreshCurrentMediaStatus()
     {
-        currentStatus = File.Exists(FileUtils.GetVideoFilePath(this, MP4EXTENTSION)) ? MediaStatus.PLAY : MediaStatus.DOWNLOAD;
+        currentStatus = IsStored ? MediaStatus.PLAY : MediaStatus.DOWNLOAD;
         extension = MP4EXTENTSION;
         SetUI();
     }
@@ -105,6 +117,18 @@ public sealed class MediaObject : Behaviour, IMedia
     }
 
     public string GetMediaName() => mediaName;
+
+    /// <summary>True when the video's file is in the store.</summary>
+    public bool IsStored => File.Exists(FileUtils.GetVideoFilePath(this, MP4EXTENTSION));
+
+    public void ShowFavourite(bool favourite) => favouriteBadge?.SetActive(favourite);
+
+    /// <summary>A tile that cannot play nor download now is dimmed and carries a small cloud; a tap still says why.</summary>
+    public void ShowReachable(bool reachable)
+    {
+        offlineBadge?.SetActive(!reachable);
+        if (cardGroup is not null) cardGroup.Alpha = reachable ? 1f : DimmedAlpha;
+    }
 
     public MediaStatus GetMediaStatus() => currentStatus;
 

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using orvo.analytics;
+using Rhymes.App.Media;
 using Rhymes.Engine.Rendering;
 using Rhymes.Platform.Http;
 
@@ -8,7 +9,9 @@ using Rhymes.Platform.Http;
 /// The catalogue controller on the main screen. When created it reads the catalogue record, builds one tile per
 /// entry in the scroll area and lets the first tiles pop in; then it decides what each tap does: a missing video is
 /// downloaded (with a toast and a sound), a present one goes to the interstitial step and on to the player. It
-/// answers next and previous for the video panel and chains automatic downloads when they are allowed.
+/// answers next and previous for the video panel and chains automatic downloads when they are allowed. The tiles
+/// are arranged favourites first and, while the connectivity probe says offline, stored videos before the others
+/// (dimmed); otherwise in the record's order, which next and previous follow.
 /// The fields up to <see cref="toastMessenger"/> are wired by the main screen. Main thread only.
 /// </summary>
 public sealed class Playlist : Behaviour, IPlaylist
@@ -48,8 +51,14 @@ public sealed class Playlist : Behaviour, IPlaylist
     /// <summary>The tile most recently sent to the player; none until the first play, then only ever replaced.</summary>
     public IMedia? currentPlayingMedia;
 
-    /// <summary>All tiles in catalogue order.</summary>
+    /// <summary>All tiles in the order shown (see <see cref="Arrange"/>).</summary>
     public readonly List<IMedia> videoThumbnails = new();
+
+    /// <summary>The tiles in the catalogue record's order.</summary>
+    private readonly List<MediaObject> _recordOrder = new();
+
+    /// <summary>The last answer of the connectivity probe this catalogue heard; online until told otherwise.</summary>
+    private bool _online = true;
 
     /// <summary>The video panel's controls; not interactive while a video is being prepared.</summary>
     public CanvasGroup? controlGroup;
@@ -77,6 +86,50 @@ public sealed class Playlist : Behaviour, IPlaylist
     {
         player = playerReference?.GetComponent<IPlayer>();
         player?.SetMediaEndReached(OnVideoEnd);
+        Arrange();
+        // Joins start-up's probe; later changes arrive as they are noticed.
+        OrvoInternet.CheckStatus(this, SetOnline);
+        OrvoInternet.onStatusChanged += SetOnline;
+    }
+
+    protected override void OnDestroy() => OrvoInternet.onStatusChanged -= SetOnline;
+
+    public RhymeList Favourites => RhymeList.Favourites(Runtime);
+
+    /// <summary>Makes the tile a favourite or not, stored at once; its heart and place follow.</summary>
+    public void SetFavourite(IMedia media, bool favourite)
+    {
+        Favourites.Set(media, favourite);
+        Arrange();
+    }
+
+    /// <summary>
+    /// Orders the tiles: favourites first; while offline, stored videos before missing ones, which are dimmed; the
+    /// record's order otherwise. The row and next/previous follow the new order.
+    /// </summary>
+    public void Arrange()
+    {
+        var favourites = Favourites.Names;
+        var order = _recordOrder
+            .OrderByDescending(t => favourites.Contains(t.GetMediaDownlaodedName()))
+            .ThenByDescending(t => !_online && t.IsStored)
+            .ToList();
+        videoThumbnails.Clear();
+        for (var i = 0; i < order.Count; i++)
+        {
+            var tile = order[i];
+            tile.ShowFavourite(favourites.Contains(tile.GetMediaDownlaodedName()));
+            tile.ShowReachable(_online || tile.IsStored);
+            tile.Owner.SetSiblingIndex(i);
+            videoThumbnails.Add(tile);
+        }
+    }
+
+    private void SetOnline(bool online)
+    {
+        if (online == _online) return;
+        _online = online;
+        Arrange();
     }
 
     /// <summary>Loads the catalogue record; one copy per creation of the main screen. A missing or unreadable record leaves it empty.</summary>
@@ -204,12 +257,15 @@ public sealed class Playlist : Behaviour, IPlaylist
 
     /// <summary>
     /// The end of a video: "video_end", then the next downloaded video with autoplay on (the current one again if it
-    /// is the only one), else home; home too once today's screen time is used up, where the break screen shows.
+    /// is the only one), else home; home too once today's screen time is used up, where the break screen shows. With
+    /// the panel's play-again on, the same video plays again in autoplay's place, as a new play.
     /// </summary>
     public void OnVideoEnd()
     {
         Master.instance.analytics.LogEvent("video_end", "Ended", currentPlayingMedia?.GetMediaName() ?? "");
-        if (BreakScreen.Current?.IsDue != true && Master.instance.usersettings.GetAutoPlayVal())
+        if (BreakScreen.Current?.IsDue == true) videoSceneUiManager?.OnHomeButtonClicked();
+        else if (videoSceneUiManager?.PlayAgain == true && currentPlayingMedia is { } again) OnMediaClicked(again);
+        else if (Master.instance.usersettings.GetAutoPlayVal())
         {
             if (GetNextMedia() is { } next) OnMediaClicked(next);
         }
@@ -234,6 +290,7 @@ public sealed class Playlist : Behaviour, IPlaylist
                 entry.mediaDownloadableUrl, entry.mediaName, entry.colorCodeForThumbBG, frames, entry.fileDownloadName);
             tile.Owner.SetActive(true);
             videoThumbnails.Add(tile);
+            _recordOrder.Add(tile);
         }
     }
 
@@ -278,7 +335,7 @@ public sealed class Playlist : Behaviour, IPlaylist
         else
         {
             sounds.PlayAudio(SoundClips.NOINTERNET);
-            ShowToast(NoInternetToast, Toast.NoInternetPicture);
+            ShowNoInternet();
         }
     }
 
@@ -287,7 +344,7 @@ public sealed class Playlist : Behaviour, IPlaylist
     /// into place; a move that fails (full disk, no permission) counts as a failed download, so the tile goes back to
     /// DOWNLOAD rather than showing a video it lacks. A video the disk has no room for says so in a toast.
     /// </summary>
-    private void DownloadVideo(IMedia media)
+    private void DownloadVideo(IMedia media, Action<DownloadOutcome>? finished = null)
     {
         var url = NewRemoteServices.SONGS_CDN_PREFIX + media.GetVideoDownloadableUrl();
         Master.instance.downloader.DownloadVideo(url, FileUtils.GetVideoPartPath(media),
@@ -303,21 +360,41 @@ public sealed class Playlist : Behaviour, IPlaylist
                 if (FileUtils.StoreVideo(media, partPath).Length > 0)
                 {
                     media.OnVideoDownloadFailed();
+                    finished?.Invoke(DownloadOutcome.Failed);
                     return;
                 }
                 media.OnVideoDownloadComplete();
+                if (!_online) Arrange();
+                finished?.Invoke(DownloadOutcome.Stored);
                 StartAutoDownload();
                 // The new video may be the one that plays next.
                 if (GetNextMedia() is { } next) videoSceneUiManager?.SetNextClicked(next.GetSprite());
             },
-            _ => media.OnVideoDownloadFailed(),
+            _ =>
+            {
+                media.OnVideoDownloadFailed();
+                if (this.Exists()) finished?.Invoke(DownloadOutcome.Failed);
+            },
             media.DownloadProgress,
             _ =>
             {
                 media.OnVideoDownloadFailed();
-                if (this.Exists()) ShowToast(NoSpaceToast, Toast.FullDiskPicture);
+                if (!this.Exists()) return;
+                ShowNoSpace();
+                finished?.Invoke(DownloadOutcome.NoSpace);
             });
     }
+
+    /// <summary>Downloads a missing video for <see cref="DownloadAll"/>: the tile shows its ring as after a tap; <paramref name="finished"/> hears how it ended.</summary>
+    internal void DownloadMissing(IMedia media, Action<DownloadOutcome> finished)
+    {
+        media.SetMediaStatus(MediaStatus.DOWNLOADING);
+        DownloadVideo(media, finished);
+    }
+
+    internal void ShowNoSpace() => ShowToast(NoSpaceToast, Toast.FullDiskPicture);
+
+    internal void ShowNoInternet() => ShowToast(NoInternetToast, Toast.NoInternetPicture);
 
     /// <summary>With automatic downloads allowed, each completed download starts the first missing video in catalogue order.</summary>
     private void StartAutoDownload()

@@ -6,8 +6,8 @@ using static UiFactory;
 /// <summary>
 /// Builds the video panel on a canvas of its own over the catalogue, closed (scale 0): a backdrop and, clear of the
 /// banner strip at the bottom, the video framed at its own shape with the controls overlay inside the picture: one
-/// compact band along its top edge (home on the left, previous, play/pause and next in the middle, the up-next card
-/// on the right, the seek slider across under them), so the lower part of the picture, where the sung words are,
+/// compact band along its top edge (home, play-again and the favourite heart on the left, previous, play/pause and
+/// next in the middle, the up-next card on the right, the seek slider across under them), so the lower part of the picture, where the sung words are,
 /// stays in view and nothing reaches past the video's frame. Beside the panel it makes the object that carries the video player and
 /// its wrapper, the seek bar, the back-key handler of the open panel, and the burst played where a finger touches the
 /// catalogue; it hands back the player, panel and controls the catalogue controller plays through.
@@ -70,6 +70,8 @@ internal static class VideoPanelBuilder
         var barSprite = runtime.Resources.LoadSprite("videoplayerui/background");
         buttonPanel.AddComponent(new Image { Sprite = barSprite, Color = barSprite is null ? BarFallback : Color.White, CornerRadius = 40 });
         var home = RoundButton(buttonPanel, "Home", V(0, 0), 140, V(24, 16));
+        var again = RoundButton(buttonPanel, "PlayAgain", V(0, 0), 110, V(184, 32), "videoplayerui/again");
+        var favourite = RoundButton(buttonPanel, "Favourite", V(0, 0), 110, V(310, 32), "videoplayerui/heart");
         var (upNext, upNextImage) = UpNextCard(buttonPanel);
         var slider = SeekSlider(buttonPanel);
         var previous = RoundButton(buttonPanel, "Previous", V(0.5f, 0), 110, V(-185, 32), "videoplayerui/previous");
@@ -90,6 +92,8 @@ internal static class VideoPanelBuilder
             playerBorder = border,
             pause_playImage = playPause.Image,
             homeButtonImage = home.Image,
+            playAgainImage = again.Image,
+            favouriteImage = favourite.Image,
             videoSceneBGImage = background,
             upNextImage = upNextImage,
             seekBarSlider = slider,
@@ -112,6 +116,8 @@ internal static class VideoPanelBuilder
         });
 
         home.Button.Click += panel.OnHomeButtonClicked;
+        again.Button.Click += panel.OnPlayAgainClicked;
+        favourite.Button.Click += panel.OnFavouriteClicked;
         playPause.Button.Click += panel.OnPlayPauseButtonClicked;
         previous.Button.Click += () => panel.OnDirectionButtonClicked((int)Direction.LEFT);
         next.Button.Click += () => panel.OnDirectionButtonClicked((int)Direction.RIGHT);

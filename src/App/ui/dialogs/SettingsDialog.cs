@@ -1,6 +1,7 @@
 using System.Globalization;
 using misc;
 using promo;
+using Rhymes.App.Media;
 using Rhymes.Engine.Rendering;
 using Rhymes.Engine.Scheduling;
 using ui.dialogs;
@@ -9,8 +10,9 @@ using ui.dialogs;
 /// The grown-ups' settings, opened behind the parental gate: switches for the music, the sound effects and
 /// autoplay, the store page, feedback, the privacy page, a rotating promotion of the maker's other apps, and deleting
 /// every downloaded video after a confirmation, keeping the app open against a child's back presses, and the daily
-/// screen-time limit. Two tab pages; every hiding returns to the settings tab. Each showing brings the switches and
-/// the limit's caption in step with the stored settings. Main thread only.
+/// screen-time limit, sing-along words, downloading every rhyme for a trip and the storage the videos take. Two tab
+/// pages; every hiding returns to the settings tab. Each showing brings the switches and the limit's caption in step
+/// with the stored settings. Main thread only.
 /// </summary>
 public sealed class SettingsDialog : DialogBase
 {
@@ -36,6 +38,20 @@ public sealed class SettingsDialog : DialogBase
     public Toggle? t_keepopen;
     public Image? t_keepopen_bg, t_keepopen_c;
 
+    public Toggle? t_words;
+    public Image? t_words_bg, t_words_c;
+
+    /// <summary>The download-all row: what a run would store (or how far it is), and its button, "Download all" or "Stop".</summary>
+    public Text? downloadAllCaption, downloadAllButtonCaption;
+
+    /// <summary>The space the videos take and the space left.</summary>
+    public Text? storageCaption;
+
+    public const string DownloadAllButtonText = "Download all";
+    public const string StopButtonText = "Stop";
+
+    private DownloadAll? _downloadAll;
+
     /// <summary>The caption of the screen-time button: the limit now set.</summary>
     public Text? screenTimeCaption;
 
@@ -55,6 +71,7 @@ public sealed class SettingsDialog : DialogBase
         PaintOnChange(t_music, t_music_bg, t_music_c);
         PaintOnChange(t_autoplay, t_autoplay_bg, t_autoplay_c);
         PaintOnChange(t_keepopen, t_keepopen_bg, t_keepopen_c);
+        PaintOnChange(t_words, t_words_bg, t_words_c);
     }
 
     public override void Show()
@@ -66,6 +83,15 @@ public sealed class SettingsDialog : DialogBase
         ToggleState(t_music, sounds);
         ToggleState(t_autoplay, autoplay);
         ToggleState(t_keepopen, settings.GetKeepAppOpenVal());
+        ToggleState(t_words, settings.GetWordsVal());
+        _downloadAll ??= Runtime.FindAll<DownloadAll>().FirstOrDefault();
+        if (_downloadAll is not null)
+        {
+            _downloadAll.Changed -= ShowStorage;
+            _downloadAll.Changed += ShowStorage;
+            _downloadAll.Measure();
+        }
+        ShowStorage();
         ShowScreenTime(_screenTime.Limit);
         _promoAnim = promo?.GetComponent<Animator>();
         if (version_label is not null) version_label.Content = "v " + Runtime.Host.Version;
@@ -77,6 +103,11 @@ public sealed class SettingsDialog : DialogBase
     {
         base.Close();
         _rotation?.Cancel();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_downloadAll is not null) _downloadAll.Changed -= ShowStorage;
     }
 
     public void ShowSettings() => SelectTab(settings_label, settings_bg, settings_panel, others_label, others_bg, others_panel);
@@ -99,6 +130,16 @@ public sealed class SettingsDialog : DialogBase
     public void ToggleAutoplay(Toggle toggle)
     {
         Master.instance.usersettings.SetAutoPlayVal(toggle.IsOn);
+    }
+
+    public void ToggleWords(Toggle toggle) => Master.instance.usersettings.SetWordsVal(toggle.IsOn);
+
+    /// <summary>Starts storing every rhyme, or stops a run under way.</summary>
+    public void ClickDownloadAll()
+    {
+        if (_downloadAll is null) return;
+        if (_downloadAll.IsRunning) _downloadAll.Stop();
+        else _downloadAll.Begin();
     }
 
     public void ToggleKeepOpen(Toggle toggle)
@@ -195,6 +236,18 @@ public sealed class SettingsDialog : DialogBase
         if (inactiveBg is not null) inactiveBg.Color = label_inactive_bg_color;
         activePanel?.SetActive(true);
         inactivePanel?.SetActive(false);
+    }
+
+    /// <summary>The download-all row and the storage line, brought in step with the store and the run.</summary>
+    private void ShowStorage()
+    {
+        if (_downloadAll is not null)
+        {
+            if (downloadAllCaption is not null) downloadAllCaption.Content = _downloadAll.Caption;
+            if (downloadAllButtonCaption is not null)
+                downloadAllButtonCaption.Content = _downloadAll.IsRunning ? StopButtonText : DownloadAllButtonText;
+        }
+        if (storageCaption is not null) storageCaption.Content = StorageText.Summary(FileUtils.VideoStorePath);
     }
 
     private void ShowScreenTime(ScreenTimeLimit limit)

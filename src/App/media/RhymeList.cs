@@ -1,0 +1,48 @@
+using System.Text.Json;
+using Rhymes.Engine.Storage;
+
+namespace Rhymes.App.Media;
+
+/// <summary>
+/// A set of rhymes kept in the preferences under one key, as a JSON array of the rhymes' file names (the catalogue
+/// entry's stable name). An unreadable value counts as empty and is logged once, when read. Main thread only.
+/// </summary>
+public sealed class RhymeList(Preferences prefs, Action<string> log, string key)
+{
+    public const string FavouritesKey = "favourite_rhymes";
+
+    /// <summary>The rhymes a grown-up switched off in the parents' corner.</summary>
+    public const string HiddenKey = "hidden_rhymes";
+
+    public static RhymeList Favourites(Runtime runtime) => new(runtime.Prefs, runtime.Log.Error, FavouritesKey);
+
+    public static RhymeList Hidden(Runtime runtime) => new(runtime.Prefs, runtime.Log.Error, HiddenKey);
+
+    public IReadOnlySet<string> Names
+    {
+        get
+        {
+            var text = prefs.GetString(key);
+            if (text.Length == 0) return new HashSet<string>();
+            try { return JsonSerializer.Deserialize<string[]>(text)?.ToHashSet(StringComparer.Ordinal) ?? []; }
+            catch (JsonException e)
+            {
+                log($"{key} is not a list of rhyme names ({e.Message}); it counts as empty");
+                prefs.DeleteKey(key);
+                return new HashSet<string>();
+            }
+        }
+    }
+
+    public bool Contains(IMedia media) => Names.Contains(media.GetMediaDownlaodedName());
+
+    /// <summary>Adds or removes the rhyme and stores the list at once.</summary>
+    public void Set(IMedia media, bool member)
+    {
+        var names = Names.ToHashSet(StringComparer.Ordinal);
+        var name = media.GetMediaDownlaodedName();
+        if (member ? !names.Add(name) : !names.Remove(name)) return;
+        prefs.SetString(key, JsonSerializer.Serialize(names.Order(StringComparer.Ordinal).ToArray()));
+        prefs.Save();
+    }
+}
