@@ -86,13 +86,12 @@ public sealed class Playlist : Behaviour, IPlaylist
     {
         player = playerReference?.GetComponent<IPlayer>();
         player?.SetMediaEndReached(OnVideoEnd);
+        _online = OrvoInternet.LastAnswer != false;
         Arrange();
-        // Joins start-up's probe; later changes arrive as they are noticed.
-        OrvoInternet.CheckStatus(this, SetOnline);
-        OrvoInternet.onStatusChanged += SetOnline;
+        OrvoInternet.onAnswered += SetOnline;
     }
 
-    protected override void OnDestroy() => OrvoInternet.onStatusChanged -= SetOnline;
+    protected override void OnDestroy() => OrvoInternet.onAnswered -= SetOnline;
 
     public RhymeList Favourites => RhymeList.Favourites(Runtime);
 

@@ -14,21 +14,18 @@ public sealed class DownloadAllTests
 
     private static string Names(params int[] rhymes) => JsonSerializer.Serialize(rhymes.Select(i => $"rhyme_{i}").ToArray());
 
-    /// <summary>Runs frames until the run ends, noting the most tiles seen downloading at once and the order they started in.</summary>
+    /// <summary>Runs frames until the run ends, noting the most tiles seen downloading at once and the rhymes in the order they started.</summary>
     private static (int MostAtOnce, List<int> Started) RunToEnd(AppHarness app, DownloadAll runner)
     {
         var started = new List<int>();
         var most = 0;
-        var tiles = Enumerable.Range(0, app.Playlist().videoThumbnails.Count).Select(app.Tile).ToArray();
         app.WaitFor(() =>
         {
-            var downloading = tiles.Where(t => t.GetMediaStatus() == MediaStatus.DOWNLOADING).ToArray();
+            // Those that start in one frame start in the order shown.
+            var downloading = app.Playlist().videoThumbnails.Where(t => t.GetMediaStatus() == MediaStatus.DOWNLOADING).ToArray();
             most = Math.Max(most, downloading.Length);
-            foreach (var tile in downloading)
-            {
-                var index = Array.IndexOf(tiles, tile);
-                if (!started.Contains(index)) started.Add(index);
-            }
+            foreach (var rhyme in downloading.Select(t => int.Parse(t.GetMediaDownlaodedName()["rhyme_".Length..])))
+                if (!started.Contains(rhyme)) started.Add(rhyme);
             return !runner.IsRunning;
         }, "the end of the run");
         return (most, started);
@@ -56,7 +53,7 @@ public sealed class DownloadAllTests
         var (most, started) = RunToEnd(app, runner);
 
         Assert.Equal(2, most);
-        Assert.Equal([4, 0, 2, 3, 5], started.Select(i => ((MediaObject)app.Playlist().videoThumbnails[i]).GetMediaDownlaodedName()[6] - '0'));
+        Assert.Equal([4, 0, 2, 3, 5], started);
         foreach (var i in new[] { 0, 2, 3, 4, 5 }) Assert.Equal(catalogue.Videos[i], File.ReadAllBytes(app.VideoFile(i)));
         Assert.False(File.Exists(app.VideoFile(1)));
         Assert.False(app.Prefs.HasKey(DownloadAll.RunningKey));

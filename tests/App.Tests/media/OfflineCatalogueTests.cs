@@ -31,7 +31,7 @@ public sealed class OfflineCatalogueTests
 
         var check = NewRemoteServices.INTERNET_CHECK_URL;
         NewRemoteServices.INTERNET_CHECK_URL = LiveContentHost.DeadAddress();
-        var missing = app.Tile(0);
+        var missing = app.Rhyme(0);
         app.Host.Tap(missing.Owner);
         app.WaitForProbe();
 
@@ -41,7 +41,7 @@ public sealed class OfflineCatalogueTests
         Assert.Equal(Playlist.NoInternetToast, app.ToastShown());
 
         NewRemoteServices.INTERNET_CHECK_URL = check;
-        app.Host.Tap(app.Tile(3).Owner); // rhyme 2, dimmed: the probe now reaches the server
+        app.Host.Tap(app.Rhyme(2).Owner); // dimmed: the probe now reaches the server
         app.WaitForProbe();
         Assert.Equal([0, 1, 2, 3], Shown(app));
         Assert.All(Dimmed(app), Assert.False);
