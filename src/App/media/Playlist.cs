@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using orvo.analytics;
 using Rhymes.App.Media;
+using Rhymes.App.Playback;
 using Rhymes.Engine.Rendering;
 using Rhymes.Platform.Http;
 
@@ -363,6 +364,7 @@ public sealed class Playlist : Behaviour, IPlaylist
                     return;
                 }
                 media.OnVideoDownloadComplete();
+                DownloadWords(media);
                 if (!_online) Arrange();
                 finished?.Invoke(DownloadOutcome.Stored);
                 StartAutoDownload();
@@ -382,6 +384,32 @@ public sealed class Playlist : Behaviour, IPlaylist
                 ShowNoSpace();
                 finished?.Invoke(DownloadOutcome.NoSpace);
             });
+    }
+
+    /// <summary>
+    /// Fetches the sing-along words the server may keep beside the video (same name, ".vtt") into the store beside
+    /// the stored video. A video without words is only logged; so is a file too large to be words.
+    /// </summary>
+    private void DownloadWords(IMedia media)
+    {
+        var url = Path.ChangeExtension(NewRemoteServices.SONGS_CDN_PREFIX + media.GetVideoDownloadableUrl(), SingAlong.Extension);
+        var target = FileUtils.GetVideoFilePath(media, SingAlong.Extension);
+        Master.instance.downloader.DownloadText(url,
+            text =>
+            {
+                if (!this.Exists()) return;
+                if (text.Length > SongWords.MaxBytes)
+                {
+                    Runtime.Log.Error($"the words at {url} are too large to keep ({text.Length} characters)");
+                    return;
+                }
+                try { Rhymes.Engine.Storage.AtomicFile.WriteAllText(target, text); }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    Runtime.Log.Error($"cannot keep the words of {media.GetMediaName()}: {e.Message}");
+                }
+            },
+            error => Runtime.Log.Info($"no words for {media.GetMediaName()} at {url}: {error}"));
     }
 
     /// <summary>Downloads a missing video for <see cref="DownloadAll"/>: the tile shows its ring as after a tap; <paramref name="finished"/> hears how it ended.</summary>
@@ -449,6 +477,7 @@ public sealed class Playlist : Behaviour, IPlaylist
         if (player is not null)
         {
             player.SetVideoPath(FileUtils.GetVideoFilePath(media));
+            videoSceneUiManager?.singAlong?.Load(FileUtils.GetVideoFilePath(media));
             if (!_preparedRegistered)
             {
                 player.SetPrepared(SetPrepared);

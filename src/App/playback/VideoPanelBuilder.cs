@@ -1,4 +1,5 @@
 using System.Numerics;
+using Rhymes.App.Playback;
 using Rhymes.Engine.Rendering;
 using Rhymes.Platform.Video;
 using static UiFactory;
@@ -60,6 +61,7 @@ internal static class VideoPanelBuilder
         content.AddComponent<BannerClearance>();
         var (fitter, border) = BuildVideo(content, component);
         var cannotPlay = CannotPlayPicture(content);
+        var singAlong = SingAlongBand(fitter.Owner, playerObject.GetComponent<VideoPlayerManager>()!);
         var (controls, group, animator) = BuildControls(fitter.Owner);
 
         var buttonPanel = Child(controls, "ButtonPanel");
@@ -103,6 +105,7 @@ internal static class VideoPanelBuilder
             thumbnailCanvas = catalogueArea.GetComponentInParent<Canvas>(),
             aspectRatioFitter = fitter,
             cannotPlayImage = cannotPlay,
+            singAlong = singAlong,
         });
         // The back key goes home exactly while the panel is open: the panel switches this object with itself.
         var backKey = Child(canvas, nameof(PlayerSceneUserInput));
@@ -163,6 +166,24 @@ internal static class VideoPanelBuilder
         Band("Bottom", V(0, 1), V(1, 1), V(0.5f, 1), V(0, 2 * radius), radius);
         Band("Left", V(0, 0), V(0, 1), V(0, 0.5f), V(FrameWidth + overlap, -2 * radius), 0);
         Band("Right", V(1, 0), V(1, 1), V(1, 0.5f), V(FrameWidth + overlap, -2 * radius), 0);
+    }
+
+    /// <summary>
+    /// The sung words along the bottom of the picture, in a dark band as tall as the sample videos' own captions,
+    /// which it covers while it shows; drawn under the controls.
+    /// </summary>
+    private static SingAlong SingAlongBand(SceneObject video, VideoPlayerManager player)
+    {
+        var band = Child(video, "Words");
+        band.Rect.AnchorMin = V(0, 0.76f);
+        band.Rect.AnchorMax = V(1, 1);
+        band.Rect.SizeDelta = V(0, 0);
+        band.AddComponent(new Image { Color = BarFallback, CornerRadius = 40, RaycastTarget = false });
+        var words = Child(band, "Line");
+        words.Rect.Stretch(40, 10, 40, 10);
+        var line = words.AddComponent(new SungLine { FontSize = 88 });
+        band.SetActive(false);
+        return video.AddComponent(new SingAlong { line = line, band = band, player = player });
     }
 
     /// <summary>The friendly picture that says a video cannot play, centred where the video would be; hidden until needed.</summary>

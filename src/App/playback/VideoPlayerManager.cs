@@ -42,6 +42,9 @@ public sealed class VideoPlayerManager : Behaviour, IPlayer, ISeekBarListener
     /// <summary>Length of the open video in seconds; 0 until known.</summary>
     public double DurationSeconds => Component?.DurationSeconds ?? 0;
 
+    /// <summary>Seconds into the video; 0 without one.</summary>
+    public double PositionSeconds => Component?.PositionSeconds ?? 0;
+
     private IVideoPlayer? Component => videoPlayer?.Player;
 
     protected override void Awake()

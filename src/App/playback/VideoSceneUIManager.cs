@@ -71,6 +71,9 @@ public sealed class VideoSceneUIManager : Behaviour
     /// <summary>Says, in a picture, that the video cannot play; shown in place of the video until the next one starts.</summary>
     public Image? cannotPlayImage;
 
+    /// <summary>The sung words under the picture; told each video the catalogue sends to the player.</summary>
+    public Rhymes.App.Playback.SingAlong? singAlong;
+
     public static VideoSceneUIManager? instance { get => PerApp.instance; set => PerApp.instance = value; }
 
     private VideoPlayerManager? videoPlayerManager;
@@ -194,6 +197,7 @@ public sealed class VideoSceneUIManager : Behaviour
     public void ShowCannotPlay()
     {
         if (cannotPlayImage is not null) cannotPlayImage.Enabled = true;
+        singAlong?.Clear();
         ShowControls();
     }
 
@@ -201,6 +205,7 @@ public sealed class VideoSceneUIManager : Behaviour
     {
         if (videoPlayerObject is not null) videoPlayerObject.Rect.LocalScale = Vector2.Zero;
         SetPlayAgain(false);
+        singAlong?.Clear();
         player?.Stop();
         playlist?.OnMediaPlayerClosed();
         playlist?.ToggleMediaAnimations(true);
