@@ -50,6 +50,11 @@ internal static class MediaTileTemplate
         heart.Rect.Place(V(0, 0), V(96, 96), V(14, 14));
         heart.AddComponent(new Image { Sprite = heart.Runtime.Resources.LoadSprite("icons/heart"), PreserveAspect = true, RaycastTarget = false });
         heart.SetActive(false);
+        var speaker = Child(card, "Speaker");
+        speaker.Rect.Place(V(0, 1), V(104, 104), V(16, -16));
+        speaker.AddComponent(new Image { Sprite = speaker.Runtime.Resources.LoadSprite("icons/sound"), PreserveAspect = true });
+        var speak = speaker.AddComponent<Button>();
+        speaker.SetActive(false);
 
         var progress = Child(card, "Progress");
         progress.Rect.Stretch(6, 6, 6, 9); // the card picture's own margin and shadow stay uncovered
@@ -99,9 +104,13 @@ internal static class MediaTileTemplate
             favouriteBadge = heart,
             offlineBadge = offline,
             cardGroup = cardGroup,
+            speakerBadge = speaker,
         });
         var press = root.AddComponent(new Button { TargetGraphic = background });
         press.Pressed += tile.OnPointerDown;
+        press.Pressed += tile.BeginHold;
+        press.Released += tile.EndHold;
+        speak.Click += tile.SpeakTitle;
         return tile;
     }
 

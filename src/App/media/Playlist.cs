@@ -288,6 +288,7 @@ public sealed class Playlist : Behaviour, IPlaylist
                 FileUtils.GetAsset<Sprite>(entry.downloadButtonSpritPath),
                 FileUtils.GetAsset<Sprite>(entry.playButtonSprite),
                 entry.mediaDownloadableUrl, entry.mediaName, entry.colorCodeForThumbBG, frames, entry.fileDownloadName);
+            tile.SetTitleClip(FileUtils.GetAsset<Rhymes.Engine.Audio.AudioClip>(MediaObject.TitlesFolder + entry.fileDownloadName));
             tile.Owner.SetActive(true);
             videoThumbnails.Add(tile);
             _recordOrder.Add(tile);
