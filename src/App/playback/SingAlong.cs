@@ -44,9 +44,8 @@ public sealed class SingAlong : Behaviour
         Show(null);
     }
 
-    protected override bool WantsFrames => _cues.Count > 0;
-
-    protected override void Update()
+    /// <summary>Brings the band in step with the video's time; the open panel calls it every frame.</summary>
+    public void Follow()
     {
         if (_cues.Count == 0 || player is null) return;
         var seconds = player.PositionSeconds;

@@ -132,6 +132,7 @@ public sealed class VideoSceneUIManager : Behaviour
         else touchDuration = 0;
 
         if (!open) return;
+        singAlong?.Follow();
         if (seekBarController is not { isSliderAllowed: false } && videoPlayerManager is not null && seekBarSlider is not null)
         {
             var played = (float)videoPlayerManager.GetSliderValue();
