@@ -21,19 +21,25 @@ internal sealed class AppProcess : IDisposable
     public static string Executable => Path.Combine(AppContext.BaseDirectory, "Rhymes.dll");
 
     /// <summary>Starts the app with its window on <paramref name="display"/>.</summary>
-    public static AppProcess Start(VirtualDisplay display, params string[] args)
+    public static AppProcess Start(VirtualDisplay display, params string[] args) => StartWithHome(display, null, args);
+
+    /// <summary>Starts the app with <paramref name="home"/> as its HOME when given (where ALSA reads an .asoundrc).</summary>
+    public static AppProcess StartWithHome(VirtualDisplay display, string? home, params string[] args)
     {
         var info = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
         info.Environment["DISPLAY"] = display.Name;
+        if (home is not null) info.Environment["HOME"] = home;
         info.ArgumentList.Add(Executable);
         foreach (var a in args) info.ArgumentList.Add(a);
         return new AppProcess(Process.Start(info)!);
     }
 
     /// <summary>Starts the app as <see cref="Start"/> does and waits (a minute at most) until its main screen has loaded.</summary>
-    public static AppProcess StartToMainScreen(VirtualDisplay display, params string[] args)
+    public static AppProcess StartToMainScreen(VirtualDisplay display, params string[] args) => StartToMainScreenWithHome(display, null, args);
+
+    public static AppProcess StartToMainScreenWithHome(VirtualDisplay display, string? home, params string[] args)
     {
-        var app = Start(display, args);
+        var app = StartWithHome(display, home, args);
         if (app.WaitForLine("screen Rhyme loaded", TimeSpan.FromSeconds(60))) return app;
         var lines = string.Join('\n', app.Lines);
         app.Dispose();

@@ -25,6 +25,9 @@ internal static class VideoPanelBuilder
     private static readonly Color FillColor = new(255, 214, 102);
     private static readonly Color BarFallback = new(20, 24, 60, 170);
 
+    /// <summary>Nearly opaque, so the video's own caption under it does not show through.</summary>
+    private static readonly Color WordsBandColor = new(20, 24, 60, 235);
+
     /// <summary>The controls' band at the top of the picture: a row of buttons over the seek slider.</summary>
     private const float BandHeight = 250;
 
@@ -178,7 +181,7 @@ internal static class VideoPanelBuilder
         band.Rect.AnchorMin = V(0, 0.76f);
         band.Rect.AnchorMax = V(1, 1);
         band.Rect.SizeDelta = V(0, 0);
-        band.AddComponent(new Image { Color = BarFallback, CornerRadius = 40, RaycastTarget = false });
+        band.AddComponent(new Image { Color = WordsBandColor, CornerRadius = 40, RaycastTarget = false });
         var words = Child(band, "Line");
         words.Rect.Stretch(40, 10, 40, 10);
         var line = words.AddComponent(new SungLine { FontSize = 88 });
