@@ -12,6 +12,15 @@ public sealed class DownloadAllTests
 {
     private static DownloadAll Runner(AppHarness app) => app.Runtime.FindAll<DownloadAll>().Single();
 
+    /// <summary>A server that gives sizes at once and holds every download without sending a byte.</summary>
+    private static RawHttpServer Holding() => new(async stream =>
+    {
+        var head = await RawHttpServer.ReadRequestHeadAsync(stream);
+        if (head.StartsWith("HEAD", StringComparison.Ordinal))
+            await RawHttpServer.WriteAsync(stream, "HTTP/1.1 200 OK\r\nContent-Length: 1000\r\nConnection: close\r\n\r\n");
+        else await Task.Delay(Timeout.Infinite, CancellationToken.None).WaitAsync(TimeSpan.FromSeconds(60));
+    });
+
     private static string Names(params int[] rhymes) => JsonSerializer.Serialize(rhymes.Select(i => $"rhyme_{i}").ToArray());
 
     /// <summary>Runs frames until the run ends, noting the most tiles seen downloading at once and the rhymes in the order they started.</summary>
@@ -109,13 +118,7 @@ public sealed class DownloadAllTests
         Assert.False(app.Prefs.HasKey(DownloadAll.RunningKey));
 
         // Quit while two downloads are held by a server that never sends a byte.
-        using var holding = new RawHttpServer(async stream =>
-        {
-            var head = await RawHttpServer.ReadRequestHeadAsync(stream);
-            if (head.StartsWith("HEAD", StringComparison.Ordinal))
-                await RawHttpServer.WriteAsync(stream, "HTTP/1.1 200 OK\r\nContent-Length: 1000\r\nConnection: close\r\n\r\n");
-            else await Task.Delay(Timeout.Infinite, CancellationToken.None).WaitAsync(TimeSpan.FromSeconds(60));
-        });
+        using var holding = Holding();
         NewRemoteServices.SONGS_CDN_PREFIX = holding.BaseUrl;
         runner.Begin();
         app.WaitFor(() => app.Playlist().videoThumbnails.Count(t => t.GetMediaStatus() == MediaStatus.DOWNLOADING) == 2, "two held downloads");
@@ -129,6 +132,31 @@ public sealed class DownloadAllTests
         next.WaitFor(() => !resumed.IsRunning, "the resumed run");
         for (var i = 0; i < 6; i++) Assert.Equal(catalogue.Videos[i], File.ReadAllBytes(next.VideoFile(i)));
         Assert.False(next.Prefs.HasKey(DownloadAll.RunningKey));
+    }
+
+    [Fact]
+    public void Deleting_every_video_ends_a_run_so_the_new_catalogue_does_not_fetch_them_again()
+    {
+        using var catalogue = new CatalogueFixture(4);
+        using var holding = Holding();
+        var app = catalogue.Start();
+        app.Host.Advance(2.5);
+        app.WaitFor(() => NewRemoteServices.isFetched, "the remote values");
+        NewRemoteServices.SONGS_CDN_PREFIX = holding.BaseUrl;
+        var runner = Runner(app);
+        runner.Begin();
+        app.WaitFor(() => app.Playlist().videoThumbnails.Count(t => t.GetMediaStatus() == MediaStatus.DOWNLOADING) == 2, "two held downloads");
+
+        Dialogs.instance!.ShowDialogDirect(Dialogs.DialogType.Settings);
+        var dialog = (SettingsDialog)Dialogs.instance.Dialog(Dialogs.DialogType.Settings)!;
+        dialog.ClickDeleteAllVideos();
+        app.Host.Step();
+        app.Host.Tap(((GenericDialog)Dialogs.instance.lastDialogOpened!).b1!);
+        app.Host.Step(3);
+
+        Assert.False(app.Prefs.HasKey(DownloadAll.RunningKey));
+        Assert.False(Runner(app).IsRunning);
+        Assert.All(app.Playlist().videoThumbnails, t => Assert.Equal(MediaStatus.DOWNLOAD, t.GetMediaStatus()));
     }
 
     [Fact]

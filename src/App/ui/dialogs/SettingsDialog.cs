@@ -201,9 +201,10 @@ public sealed class SettingsDialog : DialogBase
         toggle.Knob = knob;
     }
 
-    /// <summary>The main screen loads afresh, so every tile starts again from not downloaded.</summary>
+    /// <summary>The main screen loads afresh, so every tile starts again from not downloaded; a download-all run ends first, or it would bring them back.</summary>
     private void DeleteAllVideos()
     {
+        _downloadAll?.Stop();
         FileUtils.DeleteFolder(FileUtils.VideoStorePath);
         Runtime.Screens.Load(Const.mainScene);
     }
