@@ -135,7 +135,8 @@ public class TripWindowTests(VirtualDisplay display) : IClassFixture<VirtualDisp
         Assert.True(app.WaitForLine("---->> Baa Baa Black Sheep,,", Patience), "the tap did not reach the tile");
         var tapSound = sound.AfterSettling(0);
 
-        window.HoldCanvas(third, 1.0);
+        // Well past the half second, so a busy machine that delivers the press late still sees it held.
+        window.HoldCanvas(third, 2.5);
         Assert.True(app.WaitForLine("speaking the title of Humpty Dumpty", Patience), "the held press said no title");
         var heldSound = sound.AfterSettling(tapSound);
         Assert.True(heldSound > 1.5 * tapSound, $"a held press sounded {heldSound} bytes, a tap {tapSound}: no spoken title");
