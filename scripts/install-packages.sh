@@ -12,6 +12,7 @@ packages=(
 if [[ "${1:-}" == "--test" ]]; then
   packages+=(xvfb x11-utils xdotool openbox imagemagick tesseract-ocr ffmpeg curl) # headless window, window manager, input, screenshots and reading them, sample videos
   packages+=(redis-server nginx-light desktop-file-utils appstream) # real servers for push fan-out and static hosting, desktop-integration checkers
+  packages+=(rsync openssl)                                    # deploy/make-site.sh, and a self-signed certificate for the TLS site
 fi
 
 missing=()

@@ -22,6 +22,17 @@ public static class RhymesApp
         runtime.Screens.Load(SplashIndex);
     }
 
+    /// <summary>
+    /// Ends a run once its frame loop has stopped: the video open then goes to the watch log unfinished, and the log's
+    /// background writes are waited for (a few seconds at most), so quitting mid-video loses nothing watched.
+    /// </summary>
+    public static void Stop(Runtime runtime)
+    {
+        if (runtime.Installed is not InstalledApp app) return;
+        foreach (var player in runtime.FindAll<VideoPlayerManager>()) player.EndWatchingForQuit();
+        app.WatchLog.Flush();
+    }
+
     /// <summary>The app without its screens: its services and holders on the runtime, every remote value at its default.</summary>
     internal static Runtime Attach(RhymesServices services)
     {

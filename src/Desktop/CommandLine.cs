@@ -32,7 +32,8 @@ public static class CommandLine
         return (new DesktopOptions
         {
             DataDir = result.GetValue(DataDir),
-            DeploymentFile = deployment,
+            // Resolved now: the launcher later works inside the data folder.
+            DeploymentFile = deployment is null ? null : Path.GetFullPath(deployment),
             SplashSeconds = seconds,
             Width = width,
             Height = height,

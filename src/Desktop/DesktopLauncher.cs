@@ -7,6 +7,7 @@ using Rhymes.Engine.Diagnostics;
 using Rhymes.Engine.Raylib;
 using Rhymes.Engine.Resources;
 using Rhymes.Engine.Storage;
+using Rhymes.Platform.Http;
 using Rhymes.Platform.Imaging;
 using Rhymes.Platform.Video;
 
@@ -34,7 +35,11 @@ public static class DesktopLauncher
         }
 
         var dataDir = Path.GetFullPath(options.DataDir ?? DefaultDataDir());
-        Directory.CreateDirectory(dataDir, PrivateFolder);
+        if (UnusableDataDir(dataDir) is { } problem)
+        {
+            Console.Error.WriteLine($"data folder '{dataDir}': {problem}");
+            return CommandLine.BadUsage;
+        }
         using var instance = InstanceLock.TryAcquire(dataDir, out var lockProblem);
         if (instance is null)
         {
@@ -61,7 +66,7 @@ public static class DesktopLauncher
 
         var contentHost = StartContentHost(deployment, dataDir, log);
         if (contentHost is not null) deployment = deployment.WithHost(contentHost.BaseUrl.ToString());
-        log.System("addresses in effect: " + string.Join(", ", deployment.Addresses().Select(a => $"{a.Key}={Shown(a.Value)}")));
+        log.System("addresses in effect: " + string.Join(", ", deployment.Addresses().Select(a => $"{a.Key}={RedactedUrl.Of(a.Value)}")));
         try
         {
             // libvlc needs XInitThreads before any other Xlib call, so it loads before the window opens.
@@ -81,16 +86,22 @@ public static class DesktopLauncher
             var resources = new ResourceStore(Path.Combine(AppContext.BaseDirectory, "assets"), new StbImageCodec(), log);
             var runtime = new Runtime(new RuntimeServices(backend.Clock, log, backend.Host, backend.Audio, prefs, resources));
             // A session logout or a test ending the process: leave through the normal quit so preferences are saved.
-            using var term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, signal =>
+            // Ctrl+C in a terminal is the same request.
+            void Quit(PosixSignalContext signal)
             {
                 signal.Cancel = true;
+                log.System($"{signal.Signal} received; stopping");
                 backend.Host.Quit();
-            });
+            }
+            using var term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Quit);
+            using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Quit);
             runtime.Screens.Loaded += screen => log.System($"screen {screen.Name} loaded");
             using var services = RhymesServices.Connect(runtime, deployment);
             RhymesApp.Install(services, new AppOptions { SplashSeconds = options.SplashSeconds });
             installed?.Invoke(runtime);
             backend.Run(runtime);
+            RhymesApp.Stop(runtime);
+            log.System("stopping: saving preferences");
             prefs.Save();
         }
         finally
@@ -111,6 +122,8 @@ public static class DesktopLauncher
             {
                 ContentRoot = Path.Combine(AppContext.BaseDirectory, embedded.ContentFolder),
                 DataDir = Path.Combine(dataDir, "contenthost"),
+                // Only the app on this machine talks to it, with no proxy between that could name another client.
+                TrustedProxies = [],
                 // Made for this run and kept only in memory: no other process on the machine can broadcast to the app.
                 AdminKey = RandomNumberGenerator.GetHexString(64),
             }).GetAwaiter().GetResult();
@@ -124,9 +137,20 @@ public static class DesktopLauncher
         }
     }
 
-    /// <summary>An address as it may be logged: no user name, password or query, which is where keys would travel.</summary>
-    private static string Shown(string address) =>
-        Uri.TryCreate(address, UriKind.Absolute, out var uri) ? $"{uri.Scheme}://{uri.Authority}{uri.AbsolutePath}" : address;
+    /// <summary>Why the data folder cannot be used (a file, under a file, not creatable), or null once it exists.</summary>
+    private static string? UnusableDataDir(string dataDir)
+    {
+        if (File.Exists(dataDir)) return "is a file, not a folder";
+        try
+        {
+            Directory.CreateDirectory(dataDir, PrivateFolder);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            return $"cannot be made ({e.Message})";
+        }
+    }
 
     private static string DefaultDataDir() =>
         Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create), "Rhymes");

@@ -15,14 +15,15 @@ internal sealed class AppHarness : IDisposable
 
     /// <param name="codec">Decodes the resource pictures; without one every picture is missing, which most tests do not look at.</param>
     /// <param name="fakes">Swaps services of the real record (made at <see cref="Start"/>) for fakes.</param>
+    /// <param name="clockStart">Local time the run starts at (a restart in the evening); the manual clock's default when null.</param>
     public AppHarness(string? dataPath = null, string? resourceRoot = null, int splashSeconds = 5, DeploymentSettings? deployment = null,
-        Rhymes.Engine.Resources.IImageCodec? codec = null, Func<RhymesServices, RhymesServices>? fakes = null)
+        Rhymes.Engine.Resources.IImageCodec? codec = null, Func<RhymesServices, RhymesServices>? fakes = null, DateTime? clockStart = null)
     {
         _fakes = fakes ?? (services => services);
         DataPath = dataPath ?? Directory.CreateTempSubdirectory("rhymes-app-").FullName;
         // A later harness on the same folder reads the preferences this one saved.
         Host = new HeadlessHost(DataPath, resourceRoot ?? Path.Combine(AppContext.BaseDirectory, "assets"), codec,
-            preferencesFile: Path.Combine(DataPath, "prefs.json"));
+            preferencesFile: Path.Combine(DataPath, "prefs.json"), clockStart: clockStart);
         SplashSeconds = splashSeconds;
         Deployment = deployment ?? new DeploymentSettings();
     }
@@ -75,6 +76,7 @@ internal sealed class AppHarness : IDisposable
     /// <summary>Ends this run the way quitting does (preferences saved) and returns a harness for the next run.</summary>
     public AppHarness NextRun()
     {
+        RhymesApp.Stop(Runtime);
         Prefs.Save();
         Dispose();
         return new AppHarness(DataPath, splashSeconds: SplashSeconds, deployment: Deployment, fakes: _fakes);

@@ -21,12 +21,15 @@ internal sealed class AppProcess : IDisposable
     public static string Executable => Path.Combine(AppContext.BaseDirectory, "Rhymes.dll");
 
     /// <summary>Starts the app with its window on <paramref name="display"/>.</summary>
-    public static AppProcess Start(VirtualDisplay display, params string[] args) => StartWithHome(display, null, args);
+    public static AppProcess Start(VirtualDisplay display, params string[] args) => StartIn(Environment.CurrentDirectory, display, args);
 
-    /// <summary>Starts the app with <paramref name="home"/> as its HOME when given (where ALSA reads an .asoundrc).</summary>
-    public static AppProcess StartWithHome(VirtualDisplay display, string? home, params string[] args)
+    /// <summary>Starts the app as <see cref="Start"/> does, in <paramref name="workingFolder"/> (where relative paths on its command line lead).</summary>
+    public static AppProcess StartIn(string workingFolder, VirtualDisplay display, params string[] args) => Launch(workingFolder, null, display, args);
+
+    /// <summary>Starts the app in <paramref name="workingFolder"/>, with <paramref name="home"/> as its HOME when given (where ALSA reads an .asoundrc).</summary>
+    private static AppProcess Launch(string workingFolder, string? home, VirtualDisplay display, string[] args)
     {
-        var info = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
+        var info = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false, WorkingDirectory = workingFolder };
         info.Environment["DISPLAY"] = display.Name;
         if (home is not null) info.Environment["HOME"] = home;
         info.ArgumentList.Add(Executable);
@@ -37,9 +40,10 @@ internal sealed class AppProcess : IDisposable
     /// <summary>Starts the app as <see cref="Start"/> does and waits (a minute at most) until its main screen has loaded.</summary>
     public static AppProcess StartToMainScreen(VirtualDisplay display, params string[] args) => StartToMainScreenWithHome(display, null, args);
 
+    /// <summary>Starts the app as <see cref="StartToMainScreen"/> does, with <paramref name="home"/> as its HOME when given.</summary>
     public static AppProcess StartToMainScreenWithHome(VirtualDisplay display, string? home, params string[] args)
     {
-        var app = StartWithHome(display, home, args);
+        var app = Launch(Environment.CurrentDirectory, home, display, args);
         if (app.WaitForLine("screen Rhyme loaded", TimeSpan.FromSeconds(60))) return app;
         var lines = string.Join('\n', app.Lines);
         app.Dispose();
@@ -65,10 +69,10 @@ internal sealed class AppProcess : IDisposable
         return Seen();
     }
 
-    /// <summary>Asks the app to quit the way a session logout does, and waits for it to end.</summary>
-    public int Terminate(TimeSpan timeout)
+    /// <summary>Asks the app to quit the way a session logout (TERM) or Ctrl+C (INT) does, and waits for it to end.</summary>
+    public int Terminate(TimeSpan timeout, string signal = "TERM")
     {
-        if (!_process.HasExited) Process.Start("kill", ["-TERM", _process.Id.ToString()])!.WaitForExit();
+        if (!_process.HasExited) Process.Start("kill", ["-" + signal, _process.Id.ToString()])!.WaitForExit();
         if (!_process.WaitForExit(timeout)) _process.Kill(entireProcessTree: true);
         _process.WaitForExit();
         return _process.ExitCode;

@@ -35,8 +35,8 @@ public sealed class OrvoAdsHandler : Behaviour
             Analytics.CrashLogEvent("OrvoAdsHandler_ShowInterstitial_Called");
             // Asked first, on every request, gate or not: a never-started or elapsed timer answers true.
             var periodPassed = timer!.IsTimerDone(NewRemoteServices.BUFFER_PERIOD);
-            // No ad while the break screen covers the app.
-            if (periodPassed && Runtime.Prefs.HasKey(AdsPanelKey) && BreakScreen.Current?.IsShowing != true)
+            // No ad while the break screen covers the app, nor in front of the video a grown-up just allowed.
+            if (periodPassed && Runtime.Prefs.HasKey(AdsPanelKey) && Runtime.App().One<BreakScreen>()?.HoldsAds != true)
             {
                 if (!AdManager!.IsReadyInterstitial()) Recover();
                 // The answer comes in a later frame, after the completion below has started the video.

@@ -1,3 +1,4 @@
+using Rhymes.Platform.Http;
 using Rhymes.Platform.Push;
 
 /// <summary>
@@ -41,7 +42,7 @@ public class MyFCM : Behaviour
     }
 
     /// <summary>Apart from <see cref="Update"/>, whose every frame would otherwise allocate the closure over the address.</summary>
-    private void OfferBehindGate(ui.dialogs.Dialogs dialogs, string url) => dialogs.ShowDialogBox(() => Runtime.Host.OpenUrl(url));
+    private void OfferBehindGate(ui.dialogs.Dialogs dialogs, string url) => dialogs.ShowDialogBox(Rhymes.App.Parents.GatePurpose.ForAddress(url), () => Runtime.Host.OpenUrl(url));
 
     public virtual void OnMessageReceived(object? sender, PushMessage message)
     {
@@ -108,7 +109,7 @@ public class MyFCM : Behaviour
     private void OpenPromo(string url)
     {
         if (PromoAddress.IsAllowed(url)) _pendingPromo = url;
-        else Runtime.Log.System("push promo refused, not a web or store address: " + PromoAddress.ForLog(url));
+        else Runtime.Log.System("push promo refused, not a web or store address: " + RedactedUrl.Of(url));
     }
 
     private static RunState PerApp => RhymesApp.Installed.State<RunState>();

@@ -11,6 +11,8 @@ public sealed class BackGroundMusic : Behaviour
 
     public float mainSceneVolume = 0.5f;
 
+    private float _level = 1;
+
     public static BackGroundMusic? instance { get => PerApp.instance; set => PerApp.instance = value; }
 
     protected override void Awake()
@@ -25,13 +27,21 @@ public sealed class BackGroundMusic : Behaviour
         if (bgMusicSource is null) return;
         bgMusicSource.Loop = true;
         bgMusicSource.Clip = Runtime.Resources.LoadAudioClip("audioclips/BG");
+        ApplyVolume();
         if (Master.instance.usersettings.GetBGMusicVal()) bgMusicSource.Play();
         SceneDelegates.MainScene += OnMainSceneLoad;
     }
 
     public void OnMainSceneLoad()
     {
-        if (bgMusicSource is not null) bgMusicSource.Volume = mainSceneVolume;
+        _level = mainSceneVolume;
+        ApplyVolume();
+    }
+
+    /// <summary>The music's level (full on the start screen, <see cref="mainSceneVolume"/> from the main screen on) under the grown-ups' volume cap.</summary>
+    public void ApplyVolume()
+    {
+        if (bgMusicSource is not null) bgMusicSource.Volume = _level * Rhymes.App.Parents.VolumeCap.Factor(Runtime.Prefs);
     }
 
     public void PauseBackGroundMusic() => bgMusicSource?.Pause();

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Text.RegularExpressions;
 using System.Text.Json.Nodes;
 using System.Text.Json.Serialization;
 using System.Text.Json.Serialization.Metadata;
@@ -67,28 +68,89 @@ public sealed record DeploymentSettings
         AllowTrailingCommas = true,
         Converters = { new JsonStringEnumConverter() },
         TypeInfoResolver = new DefaultJsonTypeInfoResolver(),
+        // A null where the record needs a value is refused here rather than crashing whoever reads it later.
+        RespectNullableAnnotations = true,
     };
+
+    /// <summary>Larger files are refused before they are read: no real settings file comes near it.</summary>
+    public const int MaxFileBytes = 1024 * 1024;
 
     public const string HostPlaceholder = "{host}";
 
     /// <summary>
-    /// The settings in <paramref name="path"/>. A key this record does not know (a misspelling that would otherwise fall
-    /// back to a default without a word) and "{host}" in an address while the embedded host is off are
-    /// <see cref="InvalidDataException"/>s naming the key; unreadable files throw <see cref="IOException"/> or <see cref="JsonException"/>.
+    /// The settings in <paramref name="path"/>. Whatever makes the file unusable is an <see cref="InvalidDataException"/>
+    /// whose one-line message names the key and why: a key this record does not know (a misspelling that would otherwise
+    /// fall back to a default without a word), a repeated key, a null or a value of the wrong type, "{host}" in an
+    /// address while the embedded host is off, or a file over <see cref="MaxFileBytes"/>. A file that cannot be read
+    /// throws <see cref="IOException"/> or <see cref="UnauthorizedAccessException"/>.
     /// </summary>
     public static DeploymentSettings Load(string path)
     {
-        var node = JsonNode.Parse(File.ReadAllText(path), documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
-        if (node is not JsonObject root) throw new JsonException($"{path} holds no settings object");
+        var root = ParseObject(ReadBounded(path));
         if (UnknownKey(root, JsonOptions.GetTypeInfo(typeof(DeploymentSettings)), "") is { } unknown)
             throw new InvalidDataException($"unknown key '{unknown}'");
-        var settings = root.Deserialize<DeploymentSettings>(JsonOptions) ?? throw new JsonException($"{path} holds no settings");
+        DeploymentSettings settings;
+        try { settings = root.Deserialize<DeploymentSettings>(JsonOptions)!; }
+        catch (JsonException e) { throw new InvalidDataException(Misfit(root, e.Path)); }
+        // Dictionary values carry no nullability the serializer could respect.
+        if (settings.AdIdentifiers.FirstOrDefault(a => a.Value is null) is { Key: { } nullId })
+            throw new InvalidDataException($"'adIdentifiers.{nullId}' cannot be null");
         // Unset addresses default to the embedded host too, so they are named as well.
         var onHost = settings.Addresses().Where(a => a.Value.Contains(HostPlaceholder, StringComparison.Ordinal))
             .Select(a => $"'{a.Key}'").ToArray();
         if (!settings.EmbeddedContentHost.Enabled && onHost.Length > 0)
             throw new InvalidDataException($"{string.Join(", ", onHost)} {(onHost.Length == 1 ? "uses" : "use")} {HostPlaceholder} but embeddedContentHost.enabled is false");
         return settings;
+    }
+
+    private static byte[] ReadBounded(string path)
+    {
+        using var file = File.OpenRead(path);
+        var buffer = new byte[MaxFileBytes + 1];
+        var length = 0;
+        // Read in a loop rather than trusting the file's length: a pipe or a growing file has none that holds.
+        while (length < buffer.Length && file.Read(buffer, length, buffer.Length - length) is var read and > 0) length += read;
+        if (length > MaxFileBytes) throw new InvalidDataException($"the file is larger than {MaxFileBytes / 1024 / 1024} MiB");
+        return buffer[..length];
+    }
+
+    private static JsonObject ParseObject(byte[] utf8)
+    {
+        try
+        {
+            var node = JsonNode.Parse(utf8, documentOptions: new JsonDocumentOptions
+            {
+                CommentHandling = JsonCommentHandling.Skip,
+                AllowTrailingCommas = true,
+                AllowDuplicateProperties = false,
+            });
+            return node as JsonObject ?? throw new InvalidDataException("the file holds no settings object");
+        }
+        catch (JsonException e)
+        {
+            throw new InvalidDataException(e.Message.ReplaceLineEndings(" "));
+        }
+    }
+
+    /// <summary>Why the value at <paramref name="jsonPath"/> (as the serializer names it, "$.a.b") does not fit its key.</summary>
+    private static string Misfit(JsonObject root, string? jsonPath)
+    {
+        // Names with dots come as ['a.b'], others as .a; list items as [0].
+        var parts = Regex.Matches(jsonPath ?? "", @"\.([^.\[]+)|\['((?:[^']|'')*)'\]|\[(\d+)\]")
+            .Select(m => m.Groups[1].Success ? m.Groups[1].Value : m.Groups[2].Success ? m.Groups[2].Value.Replace("''", "'") : m.Groups[3].Value).ToArray();
+        var key = string.Join('.', parts);
+        JsonNode? node = root;
+        foreach (var part in parts)
+            node = node switch { JsonObject o => o[part], JsonArray a when int.TryParse(part, out var i) && i < a.Count => a[i], _ => null };
+        var kind = node is null ? "null" : node.GetValueKind() switch
+        {
+            JsonValueKind.String => "a text",
+            JsonValueKind.Number => "a number",
+            JsonValueKind.True or JsonValueKind.False => "true or false",
+            JsonValueKind.Array => "a list",
+            _ => "an object",
+        };
+        return $"'{key}' cannot be {kind}";
     }
 
     /// <summary>The service and content addresses by their key in the settings file, as they are in effect (after <see cref="WithHost"/>).</summary>

@@ -17,6 +17,10 @@ internal sealed class InstalledApp(RhymesServices services)
 
     public Runtime Runtime => Services.Runtime;
 
+    /// <summary>What was watched; read and trimmed in the background from the moment the app is installed.</summary>
+    public Rhymes.App.Parents.WatchLog WatchLog { get; } = new(services.Runtime.Host.PersistentDataPath, services.Runtime.Log,
+        services.Runtime.Dispatcher.Post, new DateTimeOffset(services.Runtime.Time.Now.ToUniversalTime()));
+
     /// <summary>Runs the ads SDK's notification lines on the main thread; made at start-up, read from any thread.</summary>
     public ThreadSaveExecutor? Executor
     {

@@ -43,7 +43,7 @@ public sealed record RhymesServices(
         string? Server(string name, string address)
         {
             if (IsHttpAddress(address)) return address;
-            if (!string.IsNullOrWhiteSpace(address)) log.System($"deployment setting {name} is not an http address ('{address}'); that service stays offline");
+            if (!string.IsNullOrWhiteSpace(address)) log.System($"deployment setting {name} is not an http address ('{RedactedUrl.Of(address)}'); that service stays offline");
             return null;
         }
 

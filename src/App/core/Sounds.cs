@@ -39,6 +39,7 @@ public sealed class Sounds(Runtime runtime)
     {
         source.Stop();
         source.Clip = clip;
+        source.Volume = Rhymes.App.Parents.VolumeCap.Factor(runtime.Prefs);
         source.Play();
         lastPlayedClip = clip;
     }

@@ -34,15 +34,8 @@ public sealed class DownloadAll : Behaviour
 
     public bool IsRunning { get; private set; }
 
-    /// <summary>The rhymes a run stores: every tile in the order shown, less the hidden ones.</summary>
-    public IReadOnlyList<IMedia> Rhymes
-    {
-        get
-        {
-            var hidden = RhymeList.Hidden(Runtime);
-            return playlist?.videoThumbnails.Where(t => !hidden.Contains(t)).ToList() ?? [];
-        }
-    }
+    /// <summary>The rhymes a run stores: every tile shown, in the order shown; a rhyme a grown-up hid has none.</summary>
+    public IReadOnlyList<IMedia> Rhymes => playlist?.videoThumbnails ?? [];
 
     public int StoredCount => Rhymes.Count(IsStored);
 

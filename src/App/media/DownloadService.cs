@@ -33,7 +33,7 @@ public sealed class DownloadService : IDownloadService
         if (!_partsInFlight.Add(part))
         {
             var busy = $"{partPath} is already being downloaded";
-            Runtime.Log.Error($"video download {url} failed: {busy}");
+            Runtime.Log.Error($"video download {RedactedUrl.Of(url)} failed: {busy}");
             OnFail?.Invoke(busy);
             return;
         }
@@ -63,7 +63,7 @@ public sealed class DownloadService : IDownloadService
             yield break;
         }
         if (request.Result is { } notVideo) PartFile.Delete(notVideo.PartPath);
-        Runtime.Log.Error($"video download {url} failed: {error}");
+        Runtime.Log.Error($"video download {RedactedUrl.Of(url)} failed: {error}");
         if (request.Cause is NotEnoughSpaceException && onNoSpace is not null) onNoSpace(error);
         else onFail?.Invoke(error);
     }

@@ -52,11 +52,14 @@ public sealed class Playlist : Behaviour, IPlaylist
     /// <summary>The tile most recently sent to the player; none until the first play, then only ever replaced.</summary>
     public IMedia? currentPlayingMedia;
 
-    /// <summary>All tiles in the order shown (see <see cref="Arrange"/>).</summary>
+    /// <summary>The tiles shown, in the order shown (see <see cref="Arrange"/>): those of the rhymes a grown-up allows.</summary>
     public readonly List<IMedia> videoThumbnails = new();
 
-    /// <summary>The tiles in the catalogue record's order.</summary>
-    private readonly List<MediaObject> _recordOrder = new();
+    /// <summary>Every tile made from the catalogue record, hidden ones included, in catalogue order.</summary>
+    public IReadOnlyList<MediaObject> AllTiles => _allTiles;
+
+    private readonly List<MediaObject> _allTiles = new();
+    private bool _tilesShown;
 
     /// <summary>The last answer of the connectivity probe this catalogue heard; online until told otherwise.</summary>
     private bool _online = true;
@@ -104,15 +107,16 @@ public sealed class Playlist : Behaviour, IPlaylist
     }
 
     /// <summary>
-    /// Orders the tiles: favourites first; while offline, stored videos before missing ones, which are dimmed; the
-    /// record's order otherwise. The row and next/previous follow the new order.
+    /// Orders the shown tiles: favourites first; while offline, stored videos before missing ones, which are dimmed;
+    /// the record's order otherwise. The row and next/previous follow the new order.
     /// </summary>
     public void Arrange()
     {
         var favourites = Favourites.Names;
-        var order = _recordOrder
+        var order = videoThumbnails.OfType<MediaObject>()
             .OrderByDescending(t => favourites.Contains(t.GetMediaDownlaodedName()))
             .ThenByDescending(t => !_online && t.IsStored)
+            .ThenBy(_allTiles.IndexOf)
             .ToList();
         videoThumbnails.Clear();
         for (var i = 0; i < order.Count; i++)
@@ -289,10 +293,29 @@ public sealed class Playlist : Behaviour, IPlaylist
                 FileUtils.GetAsset<Sprite>(entry.playButtonSprite),
                 entry.mediaDownloadableUrl, entry.mediaName, entry.colorCodeForThumbBG, frames, entry.fileDownloadName);
             tile.SetTitleClip(FileUtils.GetAsset<Rhymes.Engine.Audio.AudioClip>(MediaObject.TitlesFolder + entry.fileDownloadName));
-            tile.Owner.SetActive(true);
-            videoThumbnails.Add(tile);
-            _recordOrder.Add(tile);
+            _allTiles.Add(tile);
         }
+        ShowAllowedTiles();
+    }
+
+    /// <summary>
+    /// Shows the tiles of the rhymes a grown-up allows and hides the rest; only shown tiles are in
+    /// <see cref="videoThumbnails"/>, so next, previous, autoplay, automatic downloads and the up-next sign pass the
+    /// hidden ones by. A tile allowed again comes back at full size. The shown ones are then arranged (<see cref="Arrange"/>).
+    /// </summary>
+    public void ShowAllowedTiles()
+    {
+        var hidden = Rhymes.App.Parents.HiddenRhymes.Read(Runtime);
+        videoThumbnails.Clear();
+        foreach (var tile in _allTiles)
+        {
+            var allowed = !hidden.Contains(tile.GetMediaDownlaodedName());
+            if (allowed && !tile.Owner.ActiveSelf && _tilesShown) tile.StartUpAnimation(mediaPoppingParticle, showFastAnim: true);
+            tile.Owner.SetActive(allowed);
+            if (allowed) videoThumbnails.Add(tile);
+        }
+        _tilesShown = true;
+        Arrange();
     }
 
     /// <summary>

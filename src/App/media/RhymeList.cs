@@ -11,12 +11,7 @@ public sealed class RhymeList(Preferences prefs, Action<string> log, string key)
 {
     public const string FavouritesKey = "favourite_rhymes";
 
-    /// <summary>The rhymes a grown-up switched off in the parents' corner.</summary>
-    public const string HiddenKey = "hidden_rhymes";
-
     public static RhymeList Favourites(Runtime runtime) => new(runtime.Prefs, runtime.Log.Error, FavouritesKey);
-
-    public static RhymeList Hidden(Runtime runtime) => new(runtime.Prefs, runtime.Log.Error, HiddenKey);
 
     public IReadOnlySet<string> Names
     {

@@ -66,6 +66,7 @@ internal static class VideoPanelBuilder
         var cannotPlay = CannotPlayPicture(content);
         var singAlong = SingAlongBand(fitter.Owner, playerObject.GetComponent<VideoPlayerManager>()!);
         var (controls, group, animator) = BuildControls(fitter.Owner);
+        Rhymes.App.Parents.LastOneSignTemplate.Build(fitter.Owner, playerObject.GetComponent<VideoPlayerManager>()!);
 
         var buttonPanel = Child(controls, "ButtonPanel");
         buttonPanel.Rect.AnchorMin = V(0, 0);

@@ -56,7 +56,7 @@ public sealed class BatchDownload
             yield return Await(request, progress);
             if (request.Result is null && _fallbackUrls is not null)
             {
-                Runtime.Log.Info("[download] " + _urls[i] + " error: " + (request.Error ?? "no picture") + "; fetching " + _fallbackUrls[i]);
+                Runtime.Log.Info("[download] " + RedactedUrl.Of(_urls[i]) + " error: " + (request.Error ?? "no picture") + "; fetching " + RedactedUrl.Of(_fallbackUrls[i]));
                 request = http.GetImage(_fallbackUrls[i]);
                 yield return Await(request, progress);
                 if (request.Result is { } again) Refetched?.Invoke(i, again);
@@ -64,7 +64,7 @@ public sealed class BatchDownload
             if (request.Result is not { } image)
             {
                 var message = request.Error ?? "no picture";
-                Runtime.Log.Info("[download] " + request.Url + " error: " + message);
+                Runtime.Log.Info("[download] " + RedactedUrl.Of(request.Url) + " error: " + message);
                 error?.Invoke(message);
                 yield break;
             }

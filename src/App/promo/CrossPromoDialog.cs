@@ -22,7 +22,7 @@ public sealed class CrossPromoDialog : DialogBase
             return;
         }
         RestartTimers();
-        dialogs.AsGrownUp(this, () => OrvoInternet.CheckStatus(Master.instance, online =>
+        dialogs.AsGrownUp(this, Rhymes.App.Parents.GatePurpose.Store(link), () => OrvoInternet.CheckStatus(Master.instance, online =>
         {
             if (online) StoreLink.Open(link);
         }));

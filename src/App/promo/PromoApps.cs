@@ -1,3 +1,4 @@
+using Rhymes.Platform.Http;
 using System.Collections;
 using files;
 using Rhymes.Engine.Rendering;
@@ -186,7 +187,7 @@ public sealed class PromoApps
         yield return request;
         if (request.Error is not null || string.IsNullOrEmpty(request.Result))
         {
-            Runtime.Log.Info("[promo] Promo file not found at " + url);
+            Runtime.Log.Info("[promo] Promo file not found at " + RedactedUrl.Of(url));
             Runtime.Log.Info("Finally..!!");
             yield break;
         }

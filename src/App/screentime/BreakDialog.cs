@@ -1,21 +1,26 @@
 /// <summary>
 /// The grown-ups' choices on the break screen, opened behind the parental gate: one more video, 15 more minutes, or
-/// no limit for the rest of today. Each closes the dialog; the break screen lifts itself once time is left.
+/// no limit for the rest of today (at bedtime: no bedtime tonight). Each closes the dialog; the break screen lifts itself once time is left.
 /// Main thread only.
 /// </summary>
 public sealed class BreakDialog : DialogBase
 {
     private readonly ScreenTime _screenTime = new();
 
-    public void ClickOneMoreVideo() => Give(_screenTime.GiveOneMoreVideo);
+    public void ClickOneMoreVideo() => Give(_screenTime.GiveOneMoreVideo, bedtime => bedtime.GiveOneMoreVideo());
 
-    public void ClickMoreMinutes() => Give(_screenTime.GiveMoreMinutes);
+    public void ClickMoreMinutes() => Give(_screenTime.GiveMoreMinutes, bedtime => bedtime.GiveMoreMinutes());
 
-    public void ClickNoLimitToday() => Give(_screenTime.LiftForToday);
+    public void ClickNoLimitToday() => Give(_screenTime.LiftForToday, bedtime => bedtime.LiftForTonight());
 
-    private void Give(Action give)
+    /// <summary>The gift goes to whatever holds the break: the day's limit, bedtime, or both.</summary>
+    private void Give(Action giveTime, Action<Rhymes.App.Parents.Bedtime> giveBedtime)
     {
-        give();
+        var bedtime = new Rhymes.App.Parents.Bedtime(Runtime);
+        var bedtimeReached = bedtime.IsReached;
+        if (_screenTime.IsReached || !bedtimeReached) giveTime();
+        if (bedtimeReached) giveBedtime(bedtime);
+        Runtime.App().One<BreakScreen>()?.OnTimeGiven();
         Close();
     }
 }

@@ -54,6 +54,22 @@ public sealed class ScreenTime
         }
     }
 
+    /// <summary>
+    /// Seconds of use left today under a minute limit, counting what a grown-up gave; null without a minute limit or
+    /// once it was ended for today.
+    /// </summary>
+    public float? SecondsLeft
+    {
+        get
+        {
+            var limit = Limit;
+            if (limit.Unit != ScreenTimeUnit.Minutes) return null;
+            var prefs = Today();
+            if (prefs.GetInt(LiftedKey) == AppConstants.BOOL_TRUE) return null;
+            return MathF.Max(limit.Amount * 60f, prefs.GetFloat(ExtraSecondsKey)) - prefs.GetFloat(SecondsKey);
+        }
+    }
+
     /// <summary>A new limit applies at once: whatever was given on top of the old one is dropped.</summary>
     public void SetLimit(ScreenTimeLimit limit)
     {

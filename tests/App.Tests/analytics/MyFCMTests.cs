@@ -27,6 +27,7 @@ public sealed class MyFCMTests
             ["promo"] = "market://details?id=com.example.other",
         }));
         app.WaitFor(() => DialogApp.Dialogs.parentalDialog.Shows(), "the gate for the first message");
+        Assert.Equal("to open the store: com.example.other", DialogApp.Dialogs.parentalDialog!.purpose_text!.Content);
         Assert.Empty(app.Host.Host.OpenedUrls);
         Gate.Pass(app);
         Assert.Equal(["market://details?id=com.example.other"], app.Host.Host.OpenedUrls);
@@ -65,6 +66,7 @@ public sealed class MyFCMTests
         Assert.False(app.Panel.IsVideoPlayerOpened());
         app.Host.Step();
         var gate = Gate.Showing(app.App);
+        Assert.Equal("to open a web page: example.test", gate.purpose_text!.Content);
         Assert.Empty(app.Host.Host.OpenedUrls);
 
         app.App.Enter(gate, gate.verificationPin == 123 ? 124 : 123);

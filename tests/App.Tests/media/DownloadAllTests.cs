@@ -46,7 +46,7 @@ public sealed class DownloadAllTests
         using var catalogue = new CatalogueFixture(6);
         var app = catalogue.Create();
         app.Prefs.SetString(RhymeList.FavouritesKey, Names(4));
-        app.Prefs.SetString(RhymeList.HiddenKey, Names(1));
+        app.Prefs.SetString(Rhymes.App.Parents.HiddenRhymes.Key, Names(1));
         app.Start();
         var runner = Runner(app);
 

@@ -44,6 +44,16 @@ public sealed class HostArgumentsTests
     }
 
     [Fact]
+    public void Trusted_proxies_are_addresses_or_networks_and_replace_the_loopback_default()
+    {
+        var (options, error) = HostArguments.Parse(["--port", "0", "--trusted-proxy", "10.0.0.5", "--trusted-proxy", "fd00::/8"], out _);
+
+        Assert.Null(error);
+        Assert.Equal([System.Net.IPNetwork.Parse("10.0.0.5/32"), System.Net.IPNetwork.Parse("fd00::/8")], options!.TrustedProxies);
+        Assert.Equal(ContentHostOptions.LoopbackProxies, HostArguments.Parse(["--port", "0"], out _).Options!.TrustedProxies);
+    }
+
+    [Fact]
     public void Help_is_informational()
     {
         var (options, error) = HostArguments.Parse(["--help"], out var result);
@@ -64,6 +74,8 @@ public sealed class HostArgumentsTests
     [InlineData("--port", "80", "--max-connections", "0")]
     [InlineData("--port", "80", "--redis", "nohost")]
     [InlineData("--port", "80", "--verbose")]
+    [InlineData("--port", "80", "--trusted-proxy", "nginx")]
+    [InlineData("--port", "80", "--trusted-proxy", "10.0.0.0/33")]
     [InlineData("--content", "site")]
     public void A_bad_command_line_gives_a_one_line_error(params string[] args)
     {

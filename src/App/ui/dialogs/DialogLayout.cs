@@ -67,6 +67,31 @@ internal static class DialogLayout
         return (obj, button, text);
     }
 
+    public static readonly Color SwitchOff = new(204, 208, 222);
+    public static readonly Vector2 SwitchSize = new(210, 104);
+
+    /// <summary>An on/off switch: a track that catches the tap and paints itself green or grey, and a round knob that moves between its ends.</summary>
+    public static (Toggle Switch, Image Track, Image Knob) Switch(SceneObject parent, string name, Vector2 anchor, Vector2 offset)
+    {
+        const float knobSize = 84;
+        var track = Child(parent, name);
+        track.Rect.Place(anchor, SwitchSize, offset);
+        var trackImage = track.AddComponent(new Image { Color = SwitchOff, CornerRadius = SwitchSize.Y / 2 });
+        var knob = Child(track, "Knob");
+        knob.Rect.Place(V(0, 0.5f), V(knobSize, knobSize));
+        var knobImage = knob.AddComponent(new Image { Color = Color.White, CornerRadius = knobSize / 2, RaycastTarget = false });
+        var toggle = track.AddComponent(new Toggle
+        {
+            OnColor = Green,
+            OffColor = SwitchOff,
+            KnobOnX = SettingsDialog.TOGGLE_ON_ANCHOR_X,
+            KnobOffX = SettingsDialog.TOGGLE_OFF_ANCHOR_X,
+        });
+        toggle.Track = trackImage;
+        toggle.Knob = knobImage;
+        return (toggle, trackImage, knobImage);
+    }
+
     /// <summary>The round close button in the panel's top-right corner.</summary>
     public static (SceneObject Object, Button Button) CloseButton(SceneObject panel)
     {

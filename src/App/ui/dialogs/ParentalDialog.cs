@@ -17,6 +17,9 @@ public sealed class ParentalDialog : DialogBase
     private static readonly string[] DigitWords = ["One", "Two", "Three", "Four", "Five", "Six", "Seven", "Eight", "Nine"];
 
     public Text? p_text;
+
+    /// <summary>What passing the gate unlocks ("to quit", "to open settings"...), under the number.</summary>
+    public Text? purpose_text;
     public Color k_default_color = Color.White;
     public Color k_active_color = Color.White;
 
@@ -37,6 +40,9 @@ public sealed class ParentalDialog : DialogBase
     /// <summary>The reward, set by the dialog manager before each showing; it stays set after it has run.</summary>
     internal Action? _requestedAction;
 
+    /// <summary>Set with the reward by the dialog manager before each showing.</summary>
+    internal string _purpose = "";
+
     public int verificationPin;
     public readonly List<int> enteredKeys = new();
     private bool _input_enabled = true;
@@ -49,6 +55,7 @@ public sealed class ParentalDialog : DialogBase
     public override void Show()
     {
         base.Show();
+        if (purpose_text is not null) purpose_text.Content = _purpose;
         Master.instance.sounds.PlayAudio(SoundClips.CALLGROWNUPS);
         ResetPin();
     }

@@ -14,7 +14,7 @@ public sealed class RateUsDialog : DialogBase
         var dialogs = Master.instance.dialogs;
         var storePage = StorePagePrefix + AppConst.bundleID;
         // Asked while this dialog still shows, so a gate-opened dialog is recognised; the gate then replaces it.
-        if (dialogs is not null) dialogs.AsGrownUp(this, () => StoreLink.Open(storePage));
+        if (dialogs is not null) dialogs.AsGrownUp(this, Rhymes.App.Parents.GatePurpose.Store(storePage), () => StoreLink.Open(storePage));
         if (Owner.ActiveSelf) CloseRateus();
         else RestartTimers();
     }

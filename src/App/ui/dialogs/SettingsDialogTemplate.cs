@@ -4,20 +4,17 @@ using static DialogLayout;
 using static UiFactory;
 
 /// <summary>
-/// The settings dialog: two tabs. "Settings" holds the music, sound-effect, autoplay, keep-open and words switches and
-/// the daily screen-time limit; "More" holds the rotating promotion, download all, the storage line, rate us,
-/// feedback, the privacy page, the button that deletes every video and the version.
+/// The settings dialog: three tabs. "Settings" holds the music, sound-effect, autoplay and keep-open switches and the
+/// daily screen-time limit; "More" holds the rotating promotion, download all, the storage line, the words switch, rate
+/// us, feedback, the privacy page, the button that deletes every video and the version; "Parents" holds the parents' page.
 /// </summary>
 internal static class SettingsDialogTemplate
 {
-    private static readonly Vector2 PanelSize = new(1500, 1000);
-    private static readonly Vector2 TabSize = new(440, 110);
-    private static readonly Vector2 SwitchSize = new(210, 104);
-    private const float KnobSize = 84;
-    private const float RowHeight = 130;
+    private static readonly Vector2 PanelSize = new(1500, 920);
+    private static readonly Vector2 TabSize = new(360, 110);
+    private const float RowHeight = 140;
 
     private static readonly Color LightTab = new(234, 238, 248);
-    private static readonly Color SwitchOff = new(204, 208, 222);
 
     /// <summary>The trigger "open" pops a new promotion picture in.</summary>
     private static readonly AnimatorController PromoAnimation = new AnimatorControllerBuilder()
@@ -40,18 +37,24 @@ internal static class SettingsDialogTemplate
             uncheck_color = SwitchOff,
         });
 
-        var settingsTab = Tab(panel, "SettingsTab", "Settings", V(-TabSize.X / 2 - 16, 48));
-        var othersTab = Tab(panel, "OthersTab", "More", V(TabSize.X / 2 + 16, 48));
+        var tabStep = TabSize.X + 24;
+        var settingsTab = Tab(panel, "SettingsTab", "Settings", V(-tabStep, 48));
+        var othersTab = Tab(panel, "OthersTab", "More", V(0, 48));
+        var parentsTab = Tab(panel, "ParentsTab", "Parents", V(tabStep, 48));
         settingsTab.Button.Click += dialog.ShowSettings;
         othersTab.Button.Click += dialog.ShowOthers;
+        parentsTab.Button.Click += dialog.ShowParents;
         (dialog.settings_bg, dialog.settings_label) = (settingsTab.Background, settingsTab.Caption);
         (dialog.others_bg, dialog.others_label) = (othersTab.Background, othersTab.Caption);
+        (dialog.parents_bg, dialog.parents_label) = (parentsTab.Background, parentsTab.Caption);
         CloseButton(panel).Button.Click += dialog.Close;
 
         dialog.settings_panel = Page(panel, "SettingsPanel");
         BuildSettingsPage(dialog, dialog.settings_panel);
         dialog.others_panel = Page(panel, "OthersPanel");
         BuildOthersPage(dialog, dialog.others_panel);
+        dialog.parents_panel = Page(panel, "ParentsPanel");
+        Rhymes.App.Parents.ParentsPageTemplate.Build(dialog.parents_panel);
         dialog.ShowSettings();
         return dialog;
     }
@@ -71,11 +74,7 @@ internal static class SettingsDialogTemplate
         (dialog.t_keepopen, dialog.t_keepopen_bg, dialog.t_keepopen_c) = keepOpen;
         keepOpen.Switch.ValueChanged += _ => dialog.ToggleKeepOpen(keepOpen.Switch);
 
-        var words = SwitchRow(page, 4, "Words", "icons/sound", onDisc: false);
-        (dialog.t_words, dialog.t_words_bg, dialog.t_words_c) = words;
-        words.Switch.ValueChanged += _ => dialog.ToggleWords(words.Switch);
-
-        var top = 20 + 5 * RowHeight;
+        var top = 20 + 4 * RowHeight;
         RowIcon(page, "Screen time", "icons/clock", onDisc: false, top);
         RowLabel(page, "Screen time", top);
         var limit = TextButton(page, "ScreenTime", "", Blue, V(1, 0), V(-120, top - 5), V(560, 130));
@@ -87,7 +86,7 @@ internal static class SettingsDialogTemplate
     private static void BuildOthersPage(SettingsDialog dialog, SceneObject page)
     {
         var card = Child(page, "PromoCard");
-        card.Rect.Place(V(0, 0), V(600, 340), V(90, 20));
+        card.Rect.Place(V(0, 0), V(600, 250), V(90, 20));
         card.AddComponent(new Image { Color = LightTab, CornerRadius = 48 });
         card.AddComponent<Button>().Click += dialog.ClickPromo;
         var picture = Child(card, "Promo");
@@ -98,11 +97,16 @@ internal static class SettingsDialogTemplate
         caption.Rect.Place(V(0.5f, 1), V(560, 80), V(0, -18));
         caption.AddComponent(new Text { Content = "More apps for children", FontSize = BodySize, Color = Ink, Wrap = false });
 
-        dialog.downloadAllCaption = Line(page, "DownloadAllCaption", 380, 44);
-        var downloadAll = TextButton(page, "DownloadAll", SettingsDialog.DownloadAllButtonText, Green, V(0, 0), V(90, 450), V(600, 120));
+        dialog.downloadAllCaption = Line(page, "DownloadAllCaption", 285, 44);
+        var downloadAll = TextButton(page, "DownloadAll", SettingsDialog.DownloadAllButtonText, Green, V(0, 0), V(90, 350), V(600, 110));
         downloadAll.Button.Click += dialog.ClickDownloadAll;
         dialog.downloadAllButtonCaption = downloadAll.Caption;
-        dialog.storageCaption = Line(page, "Storage", 600, 40);
+        dialog.storageCaption = Line(page, "Storage", 470, 40);
+        var wordsLabel = Child(page, "WordsLabel");
+        wordsLabel.Rect.Place(V(0, 0), V(380, 104), V(90, 570));
+        wordsLabel.AddComponent(new Text { Content = "Words", FontSize = 58, Color = Ink, Alignment = TextAlignment.Left, Wrap = false });
+        (dialog.t_words, dialog.t_words_bg, dialog.t_words_c) = Switch(page, "WordsSwitch", V(0, 0), V(90 + 600 - SwitchSize.X, 570));
+        dialog.t_words.ValueChanged += _ => dialog.ToggleWords(dialog.t_words);
 
         var column = V(1, 0);
         TextButton(page, "RateUs", "Rate us", Green, column, V(-120, 20), V(560, 130)).Button.Click += dialog.ClickRateUs;
@@ -165,13 +169,7 @@ internal static class SettingsDialogTemplate
         RowIcon(page, label, icon, onDisc, top);
         RowLabel(page, label, top);
 
-        var track = Child(page, label + "Switch");
-        track.Rect.Place(V(1, 0), SwitchSize, V(-220, top + (120 - SwitchSize.Y) / 2));
-        var trackImage = track.AddComponent(new Image { Color = SwitchOff, CornerRadius = SwitchSize.Y / 2 });
-        var toggle = track.AddComponent<Toggle>();
-        var knob = Child(track, "Knob");
-        knob.Rect.Place(V(0, 0.5f), V(KnobSize, KnobSize));
-        var knobImage = knob.AddComponent(new Image { Color = Color.White, CornerRadius = KnobSize / 2, RaycastTarget = false });
+        var (toggle, trackImage, knobImage) = Switch(page, label + "Switch", V(1, 0), V(-220, top + (120 - SwitchSize.Y) / 2));
         return (toggle, trackImage, knobImage);
     }
 }
