@@ -1,6 +1,8 @@
 using System.Runtime.InteropServices;
 using System.Security.Cryptography;
 using System.Text.Json;
+using Rhymes.App;
+using Rhymes.App.Core;
 using Rhymes.ContentHost;
 using Rhymes.Engine;
 using Rhymes.Engine.Diagnostics;
@@ -23,7 +25,10 @@ public static class DesktopLauncher
     private const UnixFileMode PrivateFolder = UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute;
 
     // The one wall clock of the process outside the window's frame clock: log lines carry the time they were written.
+    // The wall clock of the log lines, read here and handed to the sinks.
+#pragma warning disable RS0030
     private static readonly Func<DateTime> UtcNow = () => DateTime.UtcNow;
+#pragma warning restore RS0030
 
     /// <param name="installed">Called on the frame thread once the app is installed, before the first frame (a test that runs the app in its own process reaches it so).</param>
     public static int Run(DesktopOptions options, Action<Runtime>? installed = null)
@@ -56,7 +61,7 @@ public static class DesktopLauncher
         if (!instance.IsHeld) log.Warning($"no instance lock in {dataDir} ({lockProblem}); running without one");
 
         DeploymentSettings deployment;
-        var deploymentFile = options.DeploymentFile ?? Path.Combine(AppContext.BaseDirectory, "deployment.json");
+        var deploymentFile = DeploymentLocation.Resolve(options.DeploymentFile);
         try { deployment = DeploymentSettings.Load(deploymentFile); }
         catch (Exception e) when (e is IOException or JsonException or InvalidDataException or UnauthorizedAccessException)
         {
@@ -64,6 +69,7 @@ public static class DesktopLauncher
             return CommandLine.BadUsage;
         }
 
+        log.System($"deployment settings from {Path.GetFullPath(deploymentFile)}");
         var contentHost = StartContentHost(deployment, dataDir, log);
         if (contentHost is not null) deployment = deployment.WithHost(contentHost.BaseUrl.ToString());
         log.System("addresses in effect: " + string.Join(", ", deployment.Addresses().Select(a => $"{a.Key}={RedactedUrl.Of(a.Value)}")));
@@ -80,6 +86,7 @@ public static class DesktopLauncher
                 Width = options.Width,
                 Height = options.Height,
                 Fullscreen = options.Fullscreen,
+                IconFiles = WindowIconFiles(),
             }, log);
             WindowClass.Release();
             var prefs = Preferences.Open(Path.Combine(dataDir, "prefs.json"), log);
@@ -97,8 +104,12 @@ public static class DesktopLauncher
             using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Quit);
             runtime.Screens.Loaded += screen => log.System($"screen {screen.Name} loaded");
             using var services = RhymesServices.Connect(runtime, deployment);
-            RhymesApp.Install(services, new AppOptions { SplashSeconds = options.SplashSeconds });
-            installed?.Invoke(runtime);
+            // Installing is app work on the frame thread, like what the loop then runs.
+            using (runtime.EnterFrameContext())
+            {
+                RhymesApp.Install(services, new AppOptions { SplashSeconds = options.SplashSeconds });
+                installed?.Invoke(runtime);
+            }
             backend.Run(runtime);
             RhymesApp.Stop(runtime);
             log.System("stopping: saving preferences");
@@ -150,6 +161,12 @@ public static class DesktopLauncher
         {
             return $"cannot be made ({e.Message})";
         }
+    }
+
+    private static string[] WindowIconFiles()
+    {
+        var folder = Path.Combine(AppContext.BaseDirectory, "icons");
+        return Directory.Exists(folder) ? Directory.GetFiles(folder, "*.png") : [];
     }
 
     private static string DefaultDataDir() =>

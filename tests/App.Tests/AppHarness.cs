@@ -62,14 +62,24 @@ internal sealed class AppHarness : IDisposable
     public static RhymesServices Attach(HeadlessHost host, DeploymentSettings? deployment = null)
     {
         var services = RhymesServices.Connect(host.Runtime, deployment ?? new DeploymentSettings());
+        HoldFrameThread(host);
         RhymesApp.Attach(services);
         return services;
     }
+
+    /// <summary>
+    /// Makes the test's thread the frame thread of <paramref name="host"/> between frames too, as the window's loop
+    /// holds its thread for its whole run, so test code reads the app's statics as app code does. Each frame enters
+    /// its own runtime's context, so a second app on the thread never changes what the first one's frames see. Only
+    /// from a test method's body: the test framework puts its own context back when the method ends.
+    /// </summary>
+    public static void HoldFrameThread(HeadlessHost host) => SynchronizationContext.SetSynchronizationContext(host.Runtime.FrameContext);
 
     /// <summary>Installs the app and runs no frame; <see cref="Start"/> then goes on from here.</summary>
     public void Install()
     {
         _services = _fakes(RhymesServices.Connect(Runtime, Deployment, HttpOptions));
+        HoldFrameThread(Host);
         RhymesApp.Install(_services, new AppOptions { SplashSeconds = SplashSeconds });
     }
 

@@ -23,27 +23,34 @@ internal sealed class AppProcess : IDisposable
     /// <summary>Starts the app with its window on <paramref name="display"/>.</summary>
     public static AppProcess Start(VirtualDisplay display, params string[] args) => StartIn(Environment.CurrentDirectory, display, args);
 
-    /// <summary>Starts the app as <see cref="Start"/> does, in <paramref name="workingFolder"/> (where relative paths on its command line lead).</summary>
-    public static AppProcess StartIn(string workingFolder, VirtualDisplay display, params string[] args) => Launch(workingFolder, null, display, args);
+    /// <summary>Starts the app as <see cref="Start(VirtualDisplay, string[])"/> does, in <paramref name="workingFolder"/> (where relative paths on its command line lead).</summary>
+    public static AppProcess StartIn(string workingFolder, VirtualDisplay display, params string[] args) => Launch(workingFolder, new Dictionary<string, string>(), display, args);
 
-    /// <summary>Starts the app in <paramref name="workingFolder"/>, with <paramref name="home"/> as its HOME when given (where ALSA reads an .asoundrc).</summary>
-    private static AppProcess Launch(string workingFolder, string? home, VirtualDisplay display, string[] args)
+    /// <summary>Starts the app as <see cref="Start(VirtualDisplay, string[])"/> does, with <paramref name="environment"/> added.</summary>
+    public static AppProcess Start(VirtualDisplay display, IReadOnlyDictionary<string, string> environment, params string[] args) =>
+        Launch(Environment.CurrentDirectory, environment, display, args);
+
+    // Unless the environment names one, the app reads no system-wide deployment file, so an installed package on the
+    // machine cannot change a test.
+    private static AppProcess Launch(string workingFolder, IReadOnlyDictionary<string, string> environment, VirtualDisplay display, string[] args)
     {
         var info = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false, WorkingDirectory = workingFolder };
         info.Environment["DISPLAY"] = display.Name;
-        if (home is not null) info.Environment["HOME"] = home;
+        info.Environment[DeploymentLocation.SystemFileVariable] = "";
+        foreach (var (name, value) in environment) info.Environment[name] = value;
         info.ArgumentList.Add(Executable);
         foreach (var a in args) info.ArgumentList.Add(a);
         return new AppProcess(Process.Start(info)!);
     }
 
     /// <summary>Starts the app as <see cref="Start"/> does and waits (a minute at most) until its main screen has loaded.</summary>
-    public static AppProcess StartToMainScreen(VirtualDisplay display, params string[] args) => StartToMainScreenWithHome(display, null, args);
+    public static AppProcess StartToMainScreen(VirtualDisplay display, params string[] args) =>
+        StartToMainScreen(display, new Dictionary<string, string>(), args);
 
-    /// <summary>Starts the app as <see cref="StartToMainScreen"/> does, with <paramref name="home"/> as its HOME when given.</summary>
-    public static AppProcess StartToMainScreenWithHome(VirtualDisplay display, string? home, params string[] args)
+    /// <summary>Starts the app as <see cref="StartToMainScreen(VirtualDisplay, string[])"/> does, with <paramref name="environment"/> added.</summary>
+    public static AppProcess StartToMainScreen(VirtualDisplay display, IReadOnlyDictionary<string, string> environment, params string[] args)
     {
-        var app = Launch(Environment.CurrentDirectory, home, display, args);
+        var app = Start(display, environment, args);
         if (app.WaitForLine("screen Rhyme loaded", TimeSpan.FromSeconds(60))) return app;
         var lines = string.Join('\n', app.Lines);
         app.Dispose();
@@ -66,6 +73,8 @@ internal sealed class AppProcess : IDisposable
         bool Seen() => Lines.Any(l => l.Contains(text, StringComparison.Ordinal));
         // A process that has ended prints nothing more: its last lines are all there is to look at.
         Poll.Until(() => Seen() || _process.HasExited, timeout);
+        // Its last lines may still be on their way through the pipes; this wait returns once both are read to the end.
+        if (_process.HasExited) _process.WaitForExit();
         return Seen();
     }
 

@@ -1,4 +1,7 @@
 using promo;
+using Rhymes.App.Core;
+using Rhymes.App.Promo;
+using Rhymes.App.ScreenTimeLimits;
 using Rhymes.Engine;
 using Rhymes.Engine.Rendering;
 using Rhymes.Engine.UI;

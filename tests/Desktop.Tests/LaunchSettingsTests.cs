@@ -1,5 +1,6 @@
 using System.Net;
 using System.Text.RegularExpressions;
+using Rhymes.App.Core;
 using Rhymes.Tests.Shared;
 
 namespace Rhymes.Desktop.Tests;
@@ -83,6 +84,26 @@ public class LaunchSettingsTests(VirtualDisplay display) : IClassFixture<Virtual
         Assert.True(Poll.Until(() => app.HasExited, StartTimeout));
         Assert.Equal(CommandLine.BadUsage, app.ExitCode);
         Assert.Contains(app.Lines, l => l.Contains("songsCDNPrefix"));
+    }
+
+    [Theory]
+    [InlineData(true, true, "command-line.json")]
+    [InlineData(false, true, "system.json")]
+    [InlineData(false, false, null)]
+    public void The_deployment_file_is_the_command_lines_else_the_system_wide_one_else_the_shipped_one(bool onCommandLine, bool systemWide, string? expected)
+    {
+        var folder = Directory.CreateTempSubdirectory("rhymes-deployment-").FullName;
+        // Both files are refused, so the launch ends at once, naming the file it read.
+        File.WriteAllText(Path.Combine(folder, "command-line.json"), """{ "fromCommandLine": 1 }""");
+        var system = Path.Combine(folder, systemWide ? "system.json" : "absent.json");
+        if (systemWide) File.WriteAllText(system, """{ "fromSystem": 1 }""");
+        string[] args = ["--data-dir", Path.Combine(folder, "data"), "--splash-seconds", "1", .. onCommandLine ? ["--deployment", Path.Combine(folder, "command-line.json")] : Array.Empty<string>()];
+        using var app = AppProcess.Start(display, new Dictionary<string, string> { [DeploymentLocation.SystemFileVariable] = system }, args);
+
+        var read = expected is null ? Path.Combine(Path.GetDirectoryName(AppProcess.Executable)!, "deployment.json") : Path.Combine(folder, expected);
+        // "deployment settings from FILE" once it loads, or the refusal naming FILE.
+        Assert.True(app.WaitForLine(read, StartTimeout), string.Join('\n', app.Lines));
+        app.Terminate(TimeSpan.FromSeconds(20));
     }
 
     [Theory]

@@ -39,7 +39,7 @@ public class TripWindowTests(VirtualDisplay display) : IClassFixture<VirtualDisp
     }
 
     private AppProcess Start(string data, string size, string? home = null) =>
-        AppProcess.StartToMainScreenWithHome(display, home, "--data-dir", data, "--deployment", NoAds(data), "--splash-seconds", "1", "--size", size);
+        AppProcess.StartToMainScreen(display, home is null ? new Dictionary<string, string>() : new() { ["HOME"] = home }, "--data-dir", data, "--deployment", NoAds(data), "--splash-seconds", "1", "--size", size);
 
     private static bool Near(ImageResult shot, WindowDriver window, (float X, float Y) at, (byte R, byte G, byte B) colour, int tolerance = 50) =>
         Screenshot.Near(Screenshot.Pixel(shot, window.At(at)), colour, tolerance);

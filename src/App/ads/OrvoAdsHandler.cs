@@ -1,4 +1,7 @@
 using Assets.OrvoAds;
+using Timer = Rhymes.App.Core.Timer;
+
+namespace Rhymes.App.Ads;
 
 /// <summary>
 /// The one ad entry point of the screens. It adds to the waterfall a gate (no ad at all until the preferences key
@@ -22,7 +25,7 @@ public sealed class OrvoAdsHandler : Behaviour
 
     protected override void Start()
     {
-        timer = new Timer();
+        timer = new Timer(Runtime);
         Instance = this;
     }
 

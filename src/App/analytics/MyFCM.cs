@@ -1,6 +1,8 @@
 using Rhymes.Platform.Http;
 using Rhymes.Platform.Push;
 
+namespace Rhymes.App.Analytics;
+
 /// <summary>
 /// Push messaging: once analytics has confirmed the platform clients, registers for messages and token updates, asks
 /// for the registration token and subscribes to the broadcast topic. A message's "promo" value is an address to open;

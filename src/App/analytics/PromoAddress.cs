@@ -1,3 +1,5 @@
+namespace Rhymes.App.Analytics;
+
 /// <summary>Which addresses from a push message may be opened: web pages and store pages, nothing that runs or reads locally.</summary>
 internal static class PromoAddress
 {

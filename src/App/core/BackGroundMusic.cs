@@ -1,5 +1,7 @@
 using Rhymes.Engine.Audio;
 
+namespace Rhymes.App.Core;
+
 /// <summary>The one looping music output of the app; lives from start-up to exit.</summary>
 public sealed class BackGroundMusic : Behaviour
 {

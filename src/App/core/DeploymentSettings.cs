@@ -4,39 +4,43 @@ using System.Text.Json.Nodes;
 using System.Text.Json.Serialization;
 using System.Text.Json.Serialization.Metadata;
 
+namespace Rhymes.App.Core;
+
 /// <summary>
 /// Hosts, identifiers, keys and names that differ per deployment. Shipped as deployment.json beside the executable
 /// (replaceable with --deployment FILE); no key or identifier is a literal in the code. "{host}" in an address stands
 /// for the embedded content host's base address when that host is in use.
 /// </summary>
-public sealed record DeploymentSettings
+public sealed partial record DeploymentSettings
 {
-    public string ProductName { get; init; } = "Rhymes";
-    public string Version { get; init; } = "1.0.0";
-    public string StorePackageId { get; init; } = "com.example.rhymes";
-    public string SupportMail { get; init; } = "support@example.com";
-    public string PrivacyUrl { get; init; } = "{host}privacy.html";
-    public string SongsCdnPrefix { get; init; } = "{host}orvo/rhymes/android";
-    public string InternetCheckUrl { get; init; } = "{host}";
-    public string EnvironmentKey { get; init; } = "00000000-0000-0000-0000-000000000000";
+    // Settable, not init-only: the build-time JSON reader sets init-only members all at once, nulling the defaults
+    // of keys a file leaves out.
+    public string ProductName { get; set; } = "Rhymes";
+    public string Version { get; set; } = "1.0.0";
+    public string StorePackageId { get; set; } = "com.example.rhymes";
+    public string SupportMail { get; set; } = "support@example.com";
+    public string PrivacyUrl { get; set; } = "{host}privacy.html";
+    public string SongsCdnPrefix { get; set; } = "{host}orvo/rhymes/android";
+    public string InternetCheckUrl { get; set; } = "{host}";
+    public string EnvironmentKey { get; set; } = "00000000-0000-0000-0000-000000000000";
 
     /// <summary>Base addresses of the services; each client appends its own endpoint path. An empty collector keeps analytics local.</summary>
-    public string RemoteConfigServer { get; init; } = "{host}";
-    public string RemoteSettingsServer { get; init; } = "{host}";
-    public string AnalyticsCollector { get; init; } = "{host}";
-    public string PushServer { get; init; } = "{host}";
+    public string RemoteConfigServer { get; set; } = "{host}";
+    public string RemoteSettingsServer { get; set; } = "{host}";
+    public string AnalyticsCollector { get; set; } = "{host}";
+    public string PushServer { get; set; } = "{host}";
 
     /// <summary>The ads SDK's server of house ads.</summary>
-    public string AdServer { get; init; } = "{host}";
+    public string AdServer { get; set; } = "{host}";
 
-    public string PromoCatalogueUrl { get; init; } = "{host}orvo/rhymes/android/abc/moreapps.json";
+    public string PromoCatalogueUrl { get; set; } = "{host}orvo/rhymes/android/abc/moreapps.json";
 
     /// <summary>The promotion catalogue's secure address kept by the legacy settings holder; nothing fetches it.</summary>
-    public string SecurePromoCatalogueUrl { get; init; } = "https://content.example.com/orvo/rhymes/android/abc/moreapps.json";
-    public EmbeddedHostSettings EmbeddedContentHost { get; init; } = new();
+    public string SecurePromoCatalogueUrl { get; set; } = "https://content.example.com/orvo/rhymes/android/abc/moreapps.json";
+    public EmbeddedHostSettings EmbeddedContentHost { get; set; } = new();
 
     /// <summary>Ad identifiers and keys by the names the app's holders give them.</summary>
-    public Dictionary<string, string> AdIdentifiers { get; init; } = new()
+    public Dictionary<string, string> AdIdentifiers { get; set; } = new()
     {
         ["APPODEAL_ID"] = "272840d4600edf9bf7e96048c0673c18ade947ae58efa259",
         ["NewRemoteServices.APPODEAL_ADS_KEY"] = "fe0748fee416b3b662cb9f259f03e8cf03f2aad206e6e6f6",
@@ -61,16 +65,7 @@ public sealed record DeploymentSettings
         ["Constants.ADEX_INTER_ID"] = "ca-app-pub-1234567890123456/1000000004",
     };
 
-    public static readonly JsonSerializerOptions JsonOptions = new()
-    {
-        PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-        Converters = { new JsonStringEnumConverter() },
-        TypeInfoResolver = new DefaultJsonTypeInfoResolver(),
-        // A null where the record needs a value is refused here rather than crashing whoever reads it later.
-        RespectNullableAnnotations = true,
-    };
+    private static JsonSerializerOptions JsonOptions => FileJson.Default.Options;
 
     /// <summary>Larger files are refused before they are read: no real settings file comes near it.</summary>
     public const int MaxFileBytes = 1024 * 1024;
@@ -90,7 +85,7 @@ public sealed record DeploymentSettings
         if (UnknownKey(root, JsonOptions.GetTypeInfo(typeof(DeploymentSettings)), "") is { } unknown)
             throw new InvalidDataException($"unknown key '{unknown}'");
         DeploymentSettings settings;
-        try { settings = root.Deserialize<DeploymentSettings>(JsonOptions)!; }
+        try { settings = root.Deserialize(FileJson.Default.DeploymentSettings)!; }
         catch (JsonException e) { throw new InvalidDataException(Misfit(root, e.Path)); }
         // Dictionary values carry no nullability the serializer could respect.
         if (settings.AdIdentifiers.FirstOrDefault(a => a.Value is null) is { Key: { } nullId })
@@ -203,4 +198,10 @@ public sealed record DeploymentSettings
 
     /// <summary>An identifier by name; a missing one is an empty text (the ad layer then gets no fill).</summary>
     public string Ad(string name) => AdIdentifiers.GetValueOrDefault(name, "");
+
+    // Generated at build time: the trimmed app has no reflection-based JSON.
+    [JsonSourceGenerationOptions(PropertyNamingPolicy = JsonKnownNamingPolicy.CamelCase, ReadCommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true, UseStringEnumConverter = true, RespectNullableAnnotations = true)]
+    [JsonSerializable(typeof(DeploymentSettings))]
+    private sealed partial class FileJson : JsonSerializerContext;
 }

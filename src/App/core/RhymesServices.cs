@@ -8,6 +8,8 @@ using Rhymes.Platform.RemoteConfig;
 using Rhymes.Platform.RemoteSettings;
 using Rhymes.Platform.Video;
 
+namespace Rhymes.App.Core;
+
 /// <summary>
 /// Everything the app talks to outside itself, made once per run by the executable or a test harness and handed to
 /// <see cref="RhymesApp.Install"/>. The runtime brings the clock, log, preferences, resources and host operations;
@@ -60,7 +62,7 @@ public sealed record RhymesServices(
             new MobileAds(runtime, new MobileAdsOptions { ServerUrl = deployment.AdServer, Codec = codec }),
             new RemoteConfigClient(Server(nameof(deployment.RemoteConfigServer), deployment.RemoteConfigServer) ?? NoServer, data, post, log),
             settings,
-            new AnalyticsClient(data, post, log, new AnalyticsOptions { CollectorUrl = Server(nameof(deployment.AnalyticsCollector), deployment.AnalyticsCollector) }),
+            new AnalyticsClient(data, post, log, runtime.Time.Clock, new AnalyticsOptions { CollectorUrl = Server(nameof(deployment.AnalyticsCollector), deployment.AnalyticsCollector) }),
             new PushClient(Server(nameof(deployment.PushServer), deployment.PushServer) ?? NoServer, data, post, log));
     }
 

@@ -5,6 +5,8 @@ using Rhymes.Engine.Audio;
 using Rhymes.Engine.Rendering;
 using Rhymes.Engine.Scheduling;
 
+namespace Rhymes.App.Media;
+
 /// <summary>
 /// One catalogue tile: a thumbnail (cycling its animation frames, if any) on a tinted background, the video's name,
 /// a download or play icon that follows the file's presence, and a progress ring with a percentage while downloading.

@@ -6,6 +6,8 @@ using Rhymes.App.Playback;
 using Rhymes.Engine.Rendering;
 using Rhymes.Platform.Http;
 
+namespace Rhymes.App.Media;
+
 /// <summary>
 /// The catalogue controller on the main screen. When created it reads the catalogue record, builds one tile per
 /// entry in the scroll area and lets the first tiles pop in; then it decides what each tap does: a missing video is
@@ -184,7 +186,7 @@ public sealed class Playlist : Behaviour, IPlaylist
     public void OnMediaClicked(IMedia media)
     {
         var prefs = Runtime.Prefs;
-        prefs.SetString(StartTimeKey, UserSetting.NowText());
+        prefs.SetString(StartTimeKey, UserSetting.NowText(Runtime));
         Master.instance.sounds.PlayAudio(SoundClips.PLOP);
         switch (media.GetMediaStatus())
         {

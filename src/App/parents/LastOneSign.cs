@@ -18,9 +18,12 @@ public sealed class LastOneSign : Behaviour
     /// <summary>The sign itself, shown and hidden by this behaviour.</summary>
     public SceneObject? sign;
 
-    private readonly ScreenTime _screenTime = new();
+    private ScreenTime? _screenTime;
     private Bedtime? _bedtime;
     private double _nextCheck;
+
+    /// <summary>Made on first use, once the behaviour is on its runtime.</summary>
+    private ScreenTime Usage => _screenTime ??= new ScreenTime(Runtime);
 
     public bool IsShowing => sign?.ActiveSelf == true;
 
@@ -43,10 +46,10 @@ public sealed class LastOneSign : Behaviour
     private bool IsLastOne()
     {
         if (player is null || player.PositionSeconds <= 0) return false;
-        if (_screenTime.SecondsLeft is { } left) return left <= BeforeMinuteLimitSeconds;
+        if (Usage.SecondsLeft is { } left) return left <= BeforeMinuteLimitSeconds;
         if (player.PositionSeconds < IntoVideoSeconds) return false;
         // The playing video was counted when it started: a reached video limit means it is the last.
-        if (_screenTime.Limit.Unit == ScreenTimeUnit.Videos && _screenTime.IsReached) return true;
+        if (Usage.Limit.Unit == ScreenTimeUnit.Videos && Usage.IsReached) return true;
         var remaining = Math.Max(0, player.DurationSeconds - player.PositionSeconds);
         return _bedtime?.IsReachedAt(Runtime.Time.Now.AddSeconds(remaining)) == true;
     }

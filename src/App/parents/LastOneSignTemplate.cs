@@ -1,5 +1,5 @@
 using Rhymes.Engine.Rendering;
-using static UiFactory;
+using static Rhymes.App.Screens.UiFactory;
 
 namespace Rhymes.App.Parents;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Rhymes.Engine.Rendering;
-using static DialogLayout;
-using static UiFactory;
+using static ui.dialogs.DialogLayout;
+using static Rhymes.App.Screens.UiFactory;
 
 namespace Rhymes.App.Parents;
 

@@ -2,7 +2,9 @@ using System.Numerics;
 using Rhymes.App.Playback;
 using Rhymes.Engine.Rendering;
 using Rhymes.Platform.Video;
-using static UiFactory;
+using static Rhymes.App.Screens.UiFactory;
+
+namespace Rhymes.App.Playback;
 
 /// <summary>
 /// Builds the video panel on a canvas of its own over the catalogue, closed (scale 0): a backdrop and, clear of the

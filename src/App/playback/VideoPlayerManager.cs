@@ -2,6 +2,8 @@ using System.Globalization;
 using Rhymes.App.Parents;
 using Rhymes.Platform.Video;
 
+namespace Rhymes.App.Playback;
+
 /// <summary>
 /// The one object through which the app drives video: it hides the video player component on its own screen object
 /// behind <see cref="IPlayer"/> and <see cref="ISeekBarListener"/>, and turns the component's started, first-frame,

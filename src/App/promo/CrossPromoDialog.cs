@@ -1,5 +1,7 @@
 using ui.dialogs;
 
+namespace Rhymes.App.Promo;
+
 /// <summary>
 /// The popup that advertises one of the maker's apps, chosen at random when it is first shown and kept for the rest
 /// of the run: its large picture and two buttons, Yes (the store page, behind the parental gate) and Later. Either

@@ -2,6 +2,8 @@ using Rhymes.Engine.Audio;
 using Rhymes.App.Parents;
 using ui.dialogs;
 
+namespace Rhymes.App.ScreenTimeLimits;
+
 /// <summary>
 /// Keeps today's screen time on the main screen and brings up the calm "time for a break" screen once the limit is
 /// reached: never in the middle of a video (the playing one finishes, autoplay stops and the panel goes home), with
@@ -30,7 +32,10 @@ public sealed class BreakScreen : Behaviour
     /// <summary>How long into the video a grown-up's gift allowed no full-window ad may come.</summary>
     public const float GiftQuietSeconds = 60f;
 
-    private readonly ScreenTime _screenTime = new();
+    private ScreenTime? _screenTime;
+
+    /// <summary>Made on first use, once the behaviour is on its runtime.</summary>
+    private ScreenTime Usage => _screenTime ??= new ScreenTime(Runtime);
     private Bedtime? _bedtime;
 
     /// <summary>Set when a grown-up gives more time, until the next video starts.</summary>
@@ -71,7 +76,7 @@ public sealed class BreakScreen : Behaviour
     private void Count()
     {
         if (IsShowing) return;
-        _screenTime.CountSeconds(CountEverySeconds);
+        Usage.CountSeconds(CountEverySeconds);
         if (VideoSceneUIManager.instance?.IsVideoPlayerOpened() != true) ShowIfDue();
     }
 
@@ -82,7 +87,7 @@ public sealed class BreakScreen : Behaviour
     public bool MayStartVideo()
     {
         if (ShowIfDue()) return false;
-        _screenTime.CountVideo();
+        Usage.CountVideo();
         _bedtime?.CountVideo();
         if (_giftPending)
         {
@@ -105,7 +110,7 @@ public sealed class BreakScreen : Behaviour
     public bool IsDue => IsShowing || IsReached;
 
     /// <summary>Today's limit is used up, or it is bedtime, with nothing a grown-up gave left.</summary>
-    private bool IsReached => _screenTime.IsReached || _bedtime?.IsReached == true;
+    private bool IsReached => Usage.IsReached || _bedtime?.IsReached == true;
 
     /// <summary>Shows the break if the limit is reached; true when it shows.</summary>
     public bool ShowIfDue()
@@ -121,7 +126,7 @@ public sealed class BreakScreen : Behaviour
         bedtimePicture?.SetActive(bedtime);
         if (canvas is not null) canvas.Enabled = true;
         if (bedtime) _bedtime!.ReportReached();
-        else _screenTime.ReportReached();
+        else Usage.ReportReached();
         BackGroundMusic.instance?.PauseBackGroundMusic();
         if (Master.instance.usersettings.GetBGMusicVal() && music is not null)
         {

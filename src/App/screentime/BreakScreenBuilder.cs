@@ -1,6 +1,8 @@
 using Rhymes.Engine.Audio;
 using Rhymes.Engine.Rendering;
-using static UiFactory;
+using static Rhymes.App.Screens.UiFactory;
+
+namespace Rhymes.App.ScreenTimeLimits;
 
 /// <summary>
 /// Builds the break screen on a canvas of its own, hidden: a calm night sky over everything below, a sleeping animal

@@ -9,11 +9,14 @@ internal static class HostArguments
     /// <summary>Read when neither --admin-key nor --admin-key-file is given, so the key need not show in the process list.</summary>
     public const string AdminKeyVariable = "CONTENT_HOST_ADMIN_KEY";
 
+    /// <summary>Where the package installs the sample content: absolute, so the default does not depend on the working folder.</summary>
+    public const string DefaultContent = "/usr/share/rhymes-content-host/content";
+
     /// <summary>Shorter keys could be guessed; the host refuses them.</summary>
     public const int MinAdminKeyLength = 32;
 
     private static readonly Option<int> Port = new("--port") { Description = "Port to listen on (0 picks a free one)", Required = true };
-    private static readonly Option<string> Content = new("--content") { Description = "Folder to serve", DefaultValueFactory = _ => "content" };
+    private static readonly Option<string> Content = new("--content") { Description = "Folder to serve", DefaultValueFactory = _ => DefaultContent };
     private static readonly Option<string> Data = new("--data") { Description = "Folder for what the host collects (default: $XDG_STATE_HOME/rhymes-content-host, else ~/.local/state/rhymes-content-host)" };
     private static readonly Option<string> Bind = new("--bind") { Description = "IP address to listen on", DefaultValueFactory = _ => "127.0.0.1" };
     private static readonly Option<string?> AdminKey = new("--admin-key") { Description = $"Key that push broadcasts must present, {MinAdminKeyLength} characters or more (or set {AdminKeyVariable}); without one, broadcasts are refused" };

@@ -3,6 +3,7 @@ using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.HttpOverrides;
 using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.DependencyInjection.Extensions;
 using Microsoft.Extensions.Hosting;
 using Microsoft.Extensions.Logging;
 using Microsoft.Extensions.Logging.Console;
@@ -33,8 +34,9 @@ internal static class ContentHostApplication
 
         // On stderr, one stamped line each. Embedded in the app, warnings only, so the app's console stays readable.
         builder.Logging.SetMinimumLevel(options.AccessLog ? LogLevel.Information : LogLevel.Warning)
-            .AddConsole(console => console.FormatterName = HostLogFormatter.Name)
-            .AddConsoleFormatter<HostLogFormatter, ConsoleFormatterOptions>();
+            .AddConsole(console => console.FormatterName = HostLogFormatter.Name);
+        // Registered directly: the formatter takes no options, so none are bound from configuration.
+        builder.Services.TryAddEnumerable(ServiceDescriptor.Singleton<ConsoleFormatter, HostLogFormatter>());
         builder.Logging.AddFilter("Microsoft", LogLevel.Warning);
         // A failed start reaches the caller as an exception; the host's own report of it would only repeat it.
         builder.Logging.AddFilter("Microsoft.Extensions.Hosting.Internal.Host", LogLevel.None);

@@ -41,7 +41,7 @@ internal static class PushEndpoints
             return PlainText.BadRequest("expected a JSON broadcast with a valid topic and string data values");
         try
         {
-            return Results.Json(await relay.BroadcastAsync(message), HostJson.Options);
+            return Results.Json(await relay.BroadcastAsync(message), HostJson.TypeInfo<BroadcastReceipt>());
         }
         catch (PushUnavailableException e)
         {

@@ -43,7 +43,7 @@ internal sealed class PushEventStream(PushHub hub, string topic, EventId? lastEv
         {
             // "subscribed" stands where the client already is, so a cut during the replay loses none of it.
             await WriteAsync(response, HostJson.Utf8($"retry: {RetryMilliseconds}\n"), end.Token);
-            await WriteAsync(response, Event("subscribed", new { topic }, position), end.Token);
+            await WriteAsync(response, Event("subscribed", new Subscribed(topic), position), end.Token);
             foreach (var pushEvent in missed)
                 await WriteAsync(response, pushEvent.Frame, end.Token);
             await PumpAsync(response, subscription.Frames, end.Token);
@@ -93,4 +93,7 @@ internal sealed class PushEventStream(PushHub hub, string topic, EventId? lastEv
             await response.Body.FlushAsync(ct);
         }
     }
+
+    /// <summary>The data of the "subscribed" event.</summary>
+    internal sealed record Subscribed(string Topic);
 }

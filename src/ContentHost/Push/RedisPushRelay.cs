@@ -170,7 +170,7 @@ internal sealed class RedisPushRelay : IPushRelay
         if (value.IsNullOrEmpty) return null;
         try
         {
-            return JsonSerializer.Deserialize<PushMessage>((string)value!, HostJson.Options) is { IsWellFormed: true } message ? message : null;
+            return JsonSerializer.Deserialize((string)value!, HostJson.TypeInfo<PushMessage>()) is { IsWellFormed: true } message ? message : null;
         }
         catch (JsonException)
         {

@@ -18,7 +18,7 @@ public sealed class LastOneSignTests
     public void With_a_video_limit_the_sign_shows_ten_seconds_into_the_last_video_only()
     {
         using var app = new PlaybackApp(2, [0, 1]);
-        app.Tap(() => new ScreenTime().SetLimit(ScreenTimeLimit.FromName("3_videos")!.Value));
+        app.Tap(() => new ScreenTime(app.App.Runtime).SetLimit(ScreenTimeLimit.FromName("3_videos")!.Value));
         app.Play(0);
         Played(app, 20);
         Assert.False(Sign(app).IsShowing);
@@ -37,7 +37,7 @@ public sealed class LastOneSignTests
     public void With_a_minute_limit_the_sign_shows_one_minute_before_the_limit()
     {
         using var app = new PlaybackApp(2, [0, 1]);
-        app.Tap(() => new ScreenTime().SetLimit(ScreenTimeLimit.FromName("15_minutes")!.Value));
+        app.Tap(() => new ScreenTime(app.App.Runtime).SetLimit(ScreenTimeLimit.FromName("15_minutes")!.Value));
         app.Play(0, duration: 3600);
         Played(app, 13 * 60 + 50);
         Assert.False(Sign(app).IsShowing);

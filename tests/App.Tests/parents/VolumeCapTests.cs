@@ -24,7 +24,7 @@ public sealed class VolumeCapTests
 
         app.Play(0);
         Assert.Equal(0.5f, app.Video.Volume);
-        app.Tap(() => new ScreenTime().SetLimit(ScreenTimeLimit.FromName("3_videos")!.Value));
+        app.Tap(() => new ScreenTime(app.App.Runtime).SetLimit(ScreenTimeLimit.FromName("3_videos")!.Value));
         app.End();
         app.End();
         app.End();

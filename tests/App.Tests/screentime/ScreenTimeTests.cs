@@ -156,7 +156,7 @@ public sealed class ScreenTimeTests
         second.Panel.GoHome();
         second.Host.Clock.Advance(24 * 3600);
         second.Host.Step();
-        Assert.Equal(0, new ScreenTime().VideosToday);
+        Assert.Equal(0, new ScreenTime(second.App.Runtime).VideosToday);
         Assert.Equal("3_videos", second.App.Prefs.GetString(ScreenTime.LimitKey));
         second.Play(0);
         second.End();

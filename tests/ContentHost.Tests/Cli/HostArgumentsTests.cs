@@ -20,11 +20,11 @@ public sealed class HostArgumentsTests
     }
 
     [Fact]
-    public void Defaults_serve_the_content_folder_on_loopback_and_keep_data_in_the_users_state_folder()
+    public void Defaults_serve_the_installed_content_folder_on_loopback_and_keep_data_in_the_users_state_folder()
     {
         var (options, _) = HostArguments.Parse(["--port", "0"], out _);
 
-        Assert.Equal(("content", "127.0.0.1", 0, (string?)null, (string?)null), (options!.ContentRoot, options.BindAddress, options.Port, options.AdminKey, options.Redis));
+        Assert.Equal((HostArguments.DefaultContent, "127.0.0.1", 0, (string?)null, (string?)null), (options!.ContentRoot, options.BindAddress, options.Port, options.AdminKey, options.Redis));
         Assert.Equal(HostArguments.DefaultDataDir(), options.DataDir);
         Assert.DoesNotContain(Path.GetTempPath().TrimEnd('/'), HostArguments.DefaultDataDir());
         Assert.EndsWith(Path.Combine("state", "rhymes-content-host"), HostArguments.DefaultDataDir());

@@ -45,7 +45,7 @@ public sealed class PushClientTests : HostedClientTest
         Main.RunUntil(() => Broadcast(promo) == 1, what: "a subscriber the host can reach");
 
     [Fact]
-    public void Subscribing_confirms_and_broadcasts_arrive_on_the_main_thread_with_their_data()
+    public async Task Subscribing_confirms_and_broadcasts_arrive_on_the_main_thread_with_their_data()
     {
         using var client = Client(Host.BaseUrl);
         var tokens = new List<(string Token, bool OnMainThread)>();
@@ -64,12 +64,12 @@ public sealed class PushClientTests : HostedClientTest
         Assert.Equal("https://store.test/app?id=1", message.Data["promo"]);
         Assert.Equal("hi", message.Data["note"]);
 
-        var token = client.GetTokenAsync().Result;
+        var token = await client.GetTokenAsync();
         Assert.Equal([(token, true)], tokens);
         var subscribe = Assert.Single(Host.Server.Requests, r => r.Path == "/push/subscribe");
         Assert.Equal($"topic={Topic}&token={token}", subscribe.Query);
         using var nextRun = Client(Host.BaseUrl);
-        Assert.Equal(token, nextRun.GetTokenAsync().Result);
+        Assert.Equal(token, await nextRun.GetTokenAsync());
     }
 
     [Fact]

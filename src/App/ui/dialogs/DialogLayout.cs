@@ -1,6 +1,8 @@
 using System.Numerics;
 using Rhymes.Engine.Rendering;
-using static UiFactory;
+using static Rhymes.App.Screens.UiFactory;
+
+namespace ui.dialogs;
 
 /// <summary>
 /// The parts every dialog template is made of, in one calm style for grown-ups: a white rounded panel in the middle

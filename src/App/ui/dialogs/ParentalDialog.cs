@@ -1,6 +1,8 @@
 using System.Collections;
 using Rhymes.Engine.Rendering;
 
+namespace ui.dialogs;
+
 /// <summary>
 /// The parental gate: a three-digit number spelled out in words and a keypad of 1 to 9. After the third key the entry
 /// is checked: a match closes the gate and then runs the action it guards (its reward); a miss draws a new number.

@@ -1,8 +1,10 @@
 using System.Globalization;
 using System.Numerics;
 using Rhymes.Engine.Rendering;
-using static DialogLayout;
-using static UiFactory;
+using static ui.dialogs.DialogLayout;
+using static Rhymes.App.Screens.UiFactory;
+
+namespace ui.dialogs;
 
 /// <summary>
 /// The parental gate: "Ask a grown-up", the number in big words, what passing it unlocks, and a keypad of nine large keys, big enough to hit

@@ -1,5 +1,7 @@
 using ui.dialogs;
 
+namespace ui.dialogs;
+
 /// <summary>
 /// Asks a grown-up to rate the app in the store or to write feedback instead. It also opens by itself, where a child
 /// may be the one to tap: unless a passed gate opened it, the store page waits for the parental gate. Dismissing it

@@ -6,6 +6,8 @@ using Rhymes.Engine.Rendering;
 using Rhymes.Engine.Scheduling;
 using ui.dialogs;
 
+namespace ui.dialogs;
+
 /// <summary>
 /// The grown-ups' settings, opened behind the parental gate: switches for the music, the sound effects and
 /// autoplay, the store page, feedback, the privacy page, a rotating promotion of the maker's other apps, and deleting
@@ -58,7 +60,10 @@ public sealed class SettingsDialog : DialogBase
     /// <summary>The caption of the screen-time button: the limit now set.</summary>
     public Text? screenTimeCaption;
 
-    private readonly ScreenTime _screenTime = new();
+    private ScreenTime? _screenTime;
+
+    /// <summary>Made on first use, once the behaviour is on its runtime.</summary>
+    private ScreenTime Usage => _screenTime ??= new ScreenTime(Runtime);
 
     private Dialogs? _dialogs;
     private PromoApp[] _promoApps = [];
@@ -95,7 +100,7 @@ public sealed class SettingsDialog : DialogBase
             _downloadAll.Measure();
         }
         ShowStorage();
-        ShowScreenTime(_screenTime.Limit);
+        ShowScreenTime(Usage.Limit);
         _promoAnim = promo?.GetComponent<Animator>();
         if (version_label is not null) version_label.Content = "v " + Runtime.Host.Version;
         base.Show();
@@ -157,8 +162,8 @@ public sealed class SettingsDialog : DialogBase
     /// <summary>Steps to the next daily limit: off, 3, 5 or 10 videos, 15, 30 or 60 minutes, then off again.</summary>
     public void ClickScreenTime()
     {
-        var limit = _screenTime.Limit.Next();
-        _screenTime.SetLimit(limit);
+        var limit = Usage.Limit.Next();
+        Usage.SetLimit(limit);
         ShowScreenTime(limit);
     }
 

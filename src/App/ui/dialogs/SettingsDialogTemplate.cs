@@ -1,7 +1,9 @@
 using System.Numerics;
 using Rhymes.Engine.Rendering;
-using static DialogLayout;
-using static UiFactory;
+using static ui.dialogs.DialogLayout;
+using static Rhymes.App.Screens.UiFactory;
+
+namespace ui.dialogs;
 
 /// <summary>
 /// The settings dialog: three tabs. "Settings" holds the music, sound-effect, autoplay and keep-open switches and the
