@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Text.Json.Serialization;
 using Rhymes.Engine.Storage;
 
 namespace Rhymes.App.Media;
@@ -7,7 +8,7 @@ namespace Rhymes.App.Media;
 /// A set of rhymes kept in the preferences under one key, as a JSON array of the rhymes' file names (the catalogue
 /// entry's stable name). An unreadable value counts as empty and is logged once, when read. Main thread only.
 /// </summary>
-public sealed class RhymeList(Preferences prefs, Action<string> log, string key)
+public sealed partial class RhymeList(Preferences prefs, Action<string> log, string key)
 {
     public const string FavouritesKey = "favourite_rhymes";
 
@@ -19,7 +20,7 @@ public sealed class RhymeList(Preferences prefs, Action<string> log, string key)
         {
             var text = prefs.GetString(key);
             if (text.Length == 0) return new HashSet<string>();
-            try { return JsonSerializer.Deserialize<string[]>(text)?.ToHashSet(StringComparer.Ordinal) ?? []; }
+            try { return JsonSerializer.Deserialize(text, RhymeListJson.Default.StringArray)?.ToHashSet(StringComparer.Ordinal) ?? []; }
             catch (JsonException e)
             {
                 log($"{key} is not a list of rhyme names ({e.Message}); it counts as empty");
@@ -37,7 +38,10 @@ public sealed class RhymeList(Preferences prefs, Action<string> log, string key)
         var names = Names.ToHashSet(StringComparer.Ordinal);
         var name = media.GetMediaDownlaodedName();
         if (member ? !names.Add(name) : !names.Remove(name)) return;
-        prefs.SetString(key, JsonSerializer.Serialize(names.Order(StringComparer.Ordinal).ToArray()));
+        prefs.SetString(key, JsonSerializer.Serialize(names.Order(StringComparer.Ordinal).ToArray(), RhymeListJson.Default.StringArray));
         prefs.Save();
     }
+
+    [JsonSerializable(typeof(string[]))]
+    private sealed partial class RhymeListJson : JsonSerializerContext;
 }
