@@ -71,16 +71,37 @@ public class TripWindowTests(VirtualDisplay display) : IClassFixture<VirtualDisp
             shot => Near(shot, window, home, White, 30) && Near(shot, window, arrow, White, 30) && Near(shot, window, heart, White, 30), Patience);
         Assert.True(band is not null, "the band did not show home, play-again and the heart");
 
-        window.ClickCanvas(again);
-        window.ClickCanvas(heart);
-        Assert.True(Screenshot.Until(display.Name, Path.Combine(data, "band-on.png"),
-            shot => Near(shot, window, arrow, AgainOn) && Near(shot, window, heart, HeartOn), Patience) is not null, "play-again and the heart did not light up");
+        SwitchOn(window, data, home, again, arrow, AgainOn);
+        SwitchOn(window, data, home, heart, heart, HeartOn);
 
         window.ClickCanvas(home);
         Assert.True(Screenshot.Until(display.Name, Path.Combine(data, "favourite.png"), shot => Near(shot, window, badge, HeartOn), Patience) is not null,
             "the favourite tile carries no heart");
         Assert.True(app.WaitForLine("main_activity_spent_time,seconds,", Patience));
         Assert.Equal(0, app.Terminate(TimeSpan.FromSeconds(20)));
+    }
+
+    /// <summary>
+    /// Clicks a band button until <paramref name="probe"/> shows <paramref name="lit"/>. The band hides 5 s after it
+    /// last showed and lets clicks through while it fades, so a click that a busy machine sends late brings the band
+    /// back with a tap on the picture and tries again.
+    /// </summary>
+    private void SwitchOn(WindowDriver window, string data, (float X, float Y) home, (float X, float Y) button, (float X, float Y) probe,
+        (byte R, byte G, byte B) lit)
+    {
+        var shot = Path.Combine(data, "band-on.png");
+        Assert.True(Poll.Until(() =>
+        {
+            if (Near(Screenshot.Take(display.Name, shot), window, probe, lit)) return true;
+            if (!Near(Screenshot.Take(display.Name, shot), window, home, White, 30))
+            {
+                window.ClickCanvas(VideoPanel.Middle);
+                Screenshot.Until(display.Name, shot, s => Near(s, window, home, White, 30), TimeSpan.FromSeconds(5));
+                return false;
+            }
+            window.ClickCanvas(button);
+            return Screenshot.Until(display.Name, shot, s => Near(s, window, probe, lit), TimeSpan.FromSeconds(3)) is not null;
+        }, Patience), "the button did not light up");
     }
 
     [Fact]
