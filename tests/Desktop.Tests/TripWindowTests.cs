@@ -74,17 +74,22 @@ public class TripWindowTests(VirtualDisplay display) : IClassFixture<VirtualDisp
         SwitchOn(window, data, home, again, arrow, AgainOn);
         SwitchOn(window, data, home, heart, heart, HeartOn);
 
-        window.ClickCanvas(home);
-        Assert.True(Screenshot.Until(display.Name, Path.Combine(data, "favourite.png"), shot => Near(shot, window, badge, HeartOn), Patience) is not null,
-            "the favourite tile carries no heart");
+        var favourite = Path.Combine(data, "favourite.png");
+        Assert.True(Poll.Until(() =>
+        {
+            if (Near(Screenshot.Take(display.Name, favourite), window, badge, HeartOn)) return true;
+            ShowBand(window, data, home);
+            window.ClickCanvas(home);
+            return Screenshot.Until(display.Name, favourite, shot => Near(shot, window, badge, HeartOn), TimeSpan.FromSeconds(3)) is not null;
+        }, Patience), "the favourite tile carries no heart");
         Assert.True(app.WaitForLine("main_activity_spent_time,seconds,", Patience));
         Assert.Equal(0, app.Terminate(TimeSpan.FromSeconds(20)));
     }
 
     /// <summary>
     /// Clicks a band button until <paramref name="probe"/> shows <paramref name="lit"/>. The band hides 5 s after it
-    /// last showed and lets clicks through while it fades, so a click that a busy machine sends late brings the band
-    /// back with a tap on the picture and tries again.
+    /// last showed and lets clicks through while it fades, so a click that a busy machine sends late is tried again
+    /// with the band brought back.
     /// </summary>
     private void SwitchOn(WindowDriver window, string data, (float X, float Y) home, (float X, float Y) button, (float X, float Y) probe,
         (byte R, byte G, byte B) lit)
@@ -93,15 +98,19 @@ public class TripWindowTests(VirtualDisplay display) : IClassFixture<VirtualDisp
         Assert.True(Poll.Until(() =>
         {
             if (Near(Screenshot.Take(display.Name, shot), window, probe, lit)) return true;
-            if (!Near(Screenshot.Take(display.Name, shot), window, home, White, 30))
-            {
-                window.ClickCanvas(VideoPanel.Middle);
-                Screenshot.Until(display.Name, shot, s => Near(s, window, home, White, 30), TimeSpan.FromSeconds(5));
-                return false;
-            }
+            ShowBand(window, data, home);
             window.ClickCanvas(button);
             return Screenshot.Until(display.Name, shot, s => Near(s, window, probe, lit), TimeSpan.FromSeconds(3)) is not null;
         }, Patience), "the button did not light up");
+    }
+
+    /// <summary>Brings the band up with a tap on the picture unless it shows (its home button white).</summary>
+    private void ShowBand(WindowDriver window, string data, (float X, float Y) home)
+    {
+        var shot = Path.Combine(data, "band-up.png");
+        if (Near(Screenshot.Take(display.Name, shot), window, home, White, 30)) return;
+        window.ClickCanvas(VideoPanel.Middle);
+        Screenshot.Until(display.Name, shot, s => Near(s, window, home, White, 30), TimeSpan.FromSeconds(5));
     }
 
     [Fact]
