@@ -173,7 +173,7 @@ public class TripWindowTests(VirtualDisplay display) : IClassFixture<VirtualDisp
         Assert.Equal(0, app.Terminate(TimeSpan.FromSeconds(20)));
     }
 
-    /// <summary>Counts the non-silent bytes written into a pipe, on a thread of its own that ends when the writer closes it.</summary>
+    /// <summary>Counts the non-silent bytes written into a pipe, on a thread of its own that ends when the writer closes it, at about 1.6 MB/s.</summary>
     private sealed class SoundCounter
     {
         private long _nonZero;
@@ -181,13 +181,16 @@ public class TripWindowTests(VirtualDisplay display) : IClassFixture<VirtualDisp
         public SoundCounter(string pipe) =>
             new Thread(() =>
             {
-                using var reader = new FileStream(pipe, FileMode.Open, FileAccess.Read);
-                var buffer = new byte[1 << 16];
+                using var reader = new FileStream(pipe, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 0);
+                var buffer = new byte[1 << 14];
                 for (int read; (read = reader.Read(buffer)) > 0;)
                 {
                     var count = 0;
                     for (var i = 0; i < read; i++) if (buffer[i] != 0) count++;
                     Interlocked.Add(ref _nonZero, count);
+                    // Paces the device: unread, the pipe holds the app's audio back, which would otherwise run
+                    // through a null device as fast as two busy cores allow on a shared machine.
+                    Thread.Sleep(10);
                 }
             }) { IsBackground = true }.Start();
 
