@@ -33,13 +33,16 @@ public sealed partial class RhymeList(Preferences prefs, Action<string> log, str
     public bool Contains(IMedia media) => Names.Contains(media.GetMediaDownlaodedName());
 
     /// <summary>Adds or removes the rhyme and stores the list at once.</summary>
-    public void Set(IMedia media, bool member)
+    public void Set(IMedia media, bool member) => Set(media.GetMediaDownlaodedName(), member);
+
+    /// <summary>Adds or removes the rhyme of file <paramref name="name"/> and stores the list at once; false when it was so already.</summary>
+    public bool Set(string name, bool member)
     {
         var names = Names.ToHashSet(StringComparer.Ordinal);
-        var name = media.GetMediaDownlaodedName();
-        if (member ? !names.Add(name) : !names.Remove(name)) return;
+        if (member ? !names.Add(name) : !names.Remove(name)) return false;
         prefs.SetString(key, JsonSerializer.Serialize(names.Order(StringComparer.Ordinal).ToArray(), RhymeListJson.Default.StringArray));
         prefs.Save();
+        return true;
     }
 
     [JsonSerializable(typeof(string[]))]
