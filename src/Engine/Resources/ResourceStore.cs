@@ -15,7 +15,7 @@ public sealed class ResourceStore
 {
     private readonly Dictionary<string, string> _files = new(StringComparer.OrdinalIgnoreCase);
     private readonly Dictionary<string, object> _cache = new(StringComparer.OrdinalIgnoreCase);
-    private readonly ConcurrentDictionary<string, Task<Texture?>> _prefetched = new(StringComparer.OrdinalIgnoreCase);
+    private readonly ConcurrentDictionary<string, Lazy<Texture?>> _prefetched = new(StringComparer.OrdinalIgnoreCase);
     private readonly IImageCodec? _codec;
     private readonly DebugLog _log;
 
@@ -47,28 +47,29 @@ public sealed class ResourceStore
     public byte[]? LoadBytes(string path) => FileOf(path) is { } file ? File.ReadAllBytes(file) : null;
 
     public Texture? LoadTexture(string path) => Cached(path, file =>
-        _prefetched.TryRemove(Normalize(path), out var decoding) ? decoding.GetAwaiter().GetResult() : Decode(path, file));
+        _prefetched.TryRemove(Normalize(path), out var decoding) ? decoding.Value : Decode(path, file));
 
     /// <summary>
-    /// Starts decoding every picture under the folders on the thread pool, side by side, so the screens that show them
-    /// find them decoded (a load of one still being decoded waits for it). Pictures already loaded are skipped.
+    /// Starts decoding every picture under the folders, in the order given, one after another on the thread pool, so
+    /// the screens that show them find them decoded. A load of one being decoded waits for it; a load of one not yet
+    /// reached decodes it itself. Pictures already loaded are skipped. One at a time rather than side by side: decoding
+    /// them all at once held every picture and each decoder's scratch memory at the same moment, and the process kept
+    /// that peak (about 40 MB resident) for the rest of its run.
     /// </summary>
     public void PrefetchPictures(params string[] folders)
     {
         if (_codec is null) return;
+        var pictures = new List<Lazy<Texture?>>();
         foreach (var path in folders.SelectMany(Under))
         {
             if (_cache.ContainsKey(path) || !IsPicture(_files[path])) continue;
-            _prefetched.TryAdd(path, Task.Run(() =>
-            {
-                try { return Decode(path, _files[path]); }
-                catch (IOException e)
-                {
-                    _log.Exception($"loading resource {path}", e);
-                    return null;
-                }
-            }));
+            var picture = new Lazy<Texture?>(() => DecodeLogged(path), LazyThreadSafetyMode.ExecutionAndPublication);
+            if (_prefetched.TryAdd(path, picture)) pictures.Add(picture);
         }
+        _ = Task.Run(() =>
+        {
+            foreach (var picture in pictures) _ = picture.Value;
+        });
     }
 
     public Sprite? LoadSprite(string path) => LoadTexture(path) is { } texture ? new Sprite(texture) : null;
@@ -109,6 +110,16 @@ public sealed class ResourceStore
         }
         if (value is not null) _cache[key] = value;
         return value;
+    }
+
+    private Texture? DecodeLogged(string path)
+    {
+        try { return Decode(path, _files[path]); }
+        catch (IOException e)
+        {
+            _log.Exception($"loading resource {path}", e);
+            return null;
+        }
     }
 
     private Texture? Decode(string path, string file)

@@ -37,6 +37,19 @@ public sealed class ResourcePrefetchTests : IDisposable
         Assert.Single(lines.Lines, line => line.Contains("main/broken is not a picture", StringComparison.Ordinal));
     }
 
+    [Fact]
+    public void Prefetched_pictures_are_decoded_one_at_a_time_without_a_load()
+    {
+        foreach (var name in new[] { "a", "b", "c", "d" }) Write($"main/{name}.png", name);
+        var codec = new OverlapCodec(pictures: 4);
+        var store = new ResourceStore(_root, codec, new DebugLog());
+
+        store.PrefetchPictures("main");
+
+        Assert.True(codec.AllDecoded.Wait(TimeSpan.FromSeconds(30)), "the prefetch did not decode every picture");
+        Assert.Equal(1, codec.MostAtOnce);
+    }
+
     private void Write(string path, string content)
     {
         var file = Path.Combine(_root, path);
@@ -54,6 +67,37 @@ public sealed class ResourcePrefetchTests : IDisposable
             var name = System.Text.Encoding.UTF8.GetString(encoded);
             Decoded.GetOrAdd(name == "not a picture" ? "broken" : name, _ => []).Add(Environment.CurrentManagedThreadId);
             return name == "not a picture" ? null : new Texture(1, 1, new byte[4]) { Name = name };
+        }
+
+        public byte[] EncodePng(Texture texture) => throw new NotSupportedException();
+    }
+
+    /// <summary>
+    /// Counts how many decodes run at once. Each decode gives another one a moment to start beside it (a bounded wait
+    /// for that, not a pause), so decodes started side by side are seen overlapping.
+    /// </summary>
+    private sealed class OverlapCodec(int pictures) : IImageCodec
+    {
+        private readonly Lock _lock = new();
+        private int _started;
+        private int _running;
+
+        public CountdownEvent AllDecoded { get; } = new(pictures);
+
+        public int MostAtOnce { get; private set; }
+
+        public Texture? Decode(ReadOnlySpan<byte> encoded)
+        {
+            int mine;
+            lock (_lock)
+            {
+                mine = ++_started;
+                MostAtOnce = Math.Max(MostAtOnce, ++_running);
+            }
+            SpinWait.SpinUntil(() => Volatile.Read(ref _started) > mine, TimeSpan.FromMilliseconds(200));
+            lock (_lock) _running--;
+            AllDecoded.Signal();
+            return new Texture(1, 1, new byte[4]);
         }
 
         public byte[] EncodePng(Texture texture) => throw new NotSupportedException();
