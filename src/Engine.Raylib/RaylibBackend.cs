@@ -63,6 +63,8 @@ public sealed class RaylibBackend : IDisposable
     private const double FullScreenAnswerSeconds = 0.5;
 
     private readonly FrameClock _clock = new();
+    // Set from any thread when work due on the screen now was posted (MainThreadDispatcher.PostNow).
+    private readonly AutoResetEvent _frameDue = new(false);
     private readonly RaylibHostOperations _host;
     private readonly RaylibAudioDevice _audio;
     private readonly RaylibRenderer _renderer;
@@ -132,6 +134,7 @@ public sealed class RaylibBackend : IDisposable
     public void Run(Runtime runtime)
     {
         if (_events is { } events) runtime.Dispatcher.Posted = events.Wake;
+        runtime.Dispatcher.PostedNow = EndFrameWait;
         // Window state hooks run between frames; what they await comes home to this thread too.
         using var frameThread = runtime.EnterFrameContext();
         try
@@ -141,6 +144,7 @@ public sealed class RaylibBackend : IDisposable
         finally
         {
             runtime.Dispatcher.Posted = null;
+            runtime.Dispatcher.PostedNow = null;
         }
     }
 
@@ -208,6 +212,7 @@ public sealed class RaylibBackend : IDisposable
     {
         HoldDisplayAwake(false);
         _events?.Dispose();
+        _frameDue.Dispose();
         _renderer.Dispose();
         _audio.Dispose();
         // With the X connection broken, the window went with it; raylib's calls would only fail.
@@ -304,8 +309,9 @@ public sealed class RaylibBackend : IDisposable
     /// <summary>
     /// Waits until the next frame: at least one frame time after this one started, and then until the runtime has
     /// work due or the window system wakes the loop. Without the window system's events only the frame time is
-    /// waited, as raylib cannot say when input comes. The window's events are polled last, so the next frame sees them.
-    /// A screen asked for is built at once.
+    /// waited, as raylib cannot say when input comes. Work posted to be shown now (a video picture) ends the wait at
+    /// once, frame time or not. The window's events are polled last, so the next frame sees them. A screen asked for
+    /// is built at once.
     /// </summary>
     private void WaitForNextFrame(Runtime runtime)
     {
@@ -321,18 +327,23 @@ public sealed class RaylibBackend : IDisposable
             if (_audio.IsStreaming) due = Math.Min(due, MusicFeedSeconds);
             var now = _clock.Read();
             var until = Math.Max(earliest, now + due);
-            // The frame loop's own pacing, between frames: the one sleep the loop is allowed.
-#pragma warning disable RS0030
-            if (earliest > now) Thread.Sleep(TimeSpan.FromSeconds(earliest - now));
-#pragma warning restore RS0030
+            // The frame loop's own pacing, between frames; work due on the screen now (a video picture) cuts it short.
+            var dueNow = earliest > now && _frameDue.WaitOne(TimeSpan.FromSeconds(earliest - now));
             var rest = until - _clock.Read();
-            if (rest > 0 && _events is { } events) events.WaitForWake(TimeSpan.FromSeconds(rest));
+            if (!dueNow && rest > 0 && _events is { } events) events.WaitForWake(TimeSpan.FromSeconds(rest));
         }
         catch (Exception e)
         {
             runtime.Log.Exception("waiting for the next frame", e);
         }
         Rl.PollInputEvents();
+    }
+
+    /// <summary>Ends the wait between frames now; from any thread, and nothing once the window is gone.</summary>
+    private void EndFrameWait()
+    {
+        try { _frameDue.Set(); }
+        catch (ObjectDisposedException) { }
     }
 
     /// <summary>Suspends the server's screen saver while <paramref name="hold"/> (resetting its timer now and then) and lets it go once not.</summary>

@@ -18,6 +18,12 @@ public sealed class MainThreadDispatcher
     /// <summary>Called on the posting thread after each post or <see cref="Wake"/>, so a sleeping frame loop wakes (the window sets it).</summary>
     public Action? Posted { get; set; }
 
+    /// <summary>
+    /// Called on the posting thread after each <see cref="PostNow"/>: the frame loop then runs its next frame at once,
+    /// without waiting out the frame time (the window sets it).
+    /// </summary>
+    public Action? PostedNow { get; set; }
+
     /// <summary>Whether work waits for the next drain; safe from any thread.</summary>
     public bool HasPending
     {
@@ -29,6 +35,16 @@ public sealed class MainThreadDispatcher
         ArgumentNullException.ThrowIfNull(action);
         lock (_gate) _pending.Add(action);
         Wake();
+    }
+
+    /// <summary>
+    /// Posts work whose result is due on the screen now (a video picture): the next frame starts at once rather than
+    /// one frame time after the last, which would show a picture up to a frame late and make the video's pace uneven.
+    /// </summary>
+    public void PostNow(Action action)
+    {
+        Post(action);
+        PostedNow?.Invoke();
     }
 
     /// <summary>Wakes a sleeping frame loop for work handed over some other way (a queue a behaviour polls); safe from any thread.</summary>

@@ -183,12 +183,12 @@ public sealed class LibVlcVideoPlayer : IVideoPlayer
 
     /// <summary>
     /// Invoked on libvlc's video thread for every picture shown, <paramref name="fresh"/> when it differs from the
-    /// one before. A fresh picture is also posted to the main thread, so a frame loop waiting on the dispatcher wakes
-    /// to draw it.
+    /// one before. A fresh picture is also posted to the main thread, so the frame loop wakes to draw it at once,
+    /// even within its frame time.
     /// </summary>
     private void OnPictureDisplayed(bool fresh)
     {
-        if (fresh) _dispatcher.Post(_pictureArrived);
+        if (fresh) _dispatcher.PostNow(_pictureArrived);
         if (_session is not { } session) return;
         if (session.CountFrame()) HandOver(session, s => RaiseOnce(s, VideoPlayerEventKind.FirstFrameReady));
         if (session.TakeSeekCompleted()) HandOver(session, s => Raise(s, VideoPlayerEventKind.SeekCompleted));
