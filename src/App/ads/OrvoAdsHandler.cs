@@ -1,3 +1,4 @@
+using Rhymes.App.Core;
 using Assets.OrvoAds;
 
 /// <summary>
@@ -15,6 +16,15 @@ public sealed class OrvoAdsHandler : Behaviour
     public AdManager? AdManager;
 
     private Timer? timer;
+
+    /// <summary>
+    /// What the pending ad answers were asked for: the video being started. Hiding the banner ends it (the panel
+    /// closing, going home), so a probe answering after that shows nothing over the catalogue.
+    /// </summary>
+    private readonly AskingContext _showing = new();
+
+    /// <summary>An interstitial request that passed the pacing and waits for the probe; others wait for it to end.</summary>
+    private Coroutine? _pendingInterstitial;
 
     public static OrvoAdsHandler? Instance { get => PerApp.Instance; set => PerApp.Instance = value; }
 
@@ -35,12 +45,14 @@ public sealed class OrvoAdsHandler : Behaviour
             Analytics.CrashLogEvent("OrvoAdsHandler_ShowInterstitial_Called");
             // Asked first, on every request, gate or not: a never-started or elapsed timer answers true.
             var periodPassed = timer!.IsTimerDone(NewRemoteServices.BUFFER_PERIOD);
+            // A request already on its way to a show counts for the period: one probe answer shows one ad.
+            if (_pendingInterstitial is { IsFinished: false }) periodPassed = false;
             // No ad while the break screen covers the app.
             if (periodPassed && Runtime.Prefs.HasKey(AdsPanelKey) && BreakScreen.Current?.IsShowing != true)
             {
                 if (!AdManager!.IsReadyInterstitial()) Recover();
                 // The answer comes in a later frame, after the completion below has started the video.
-                else OrvoInternet.CheckStatus(this, online =>
+                else _pendingInterstitial = OrvoInternet.CheckStatus(this, online =>
                 {
                     if (!online)
                     {
@@ -49,7 +61,7 @@ public sealed class OrvoAdsHandler : Behaviour
                     }
                     AdManager.ShowInterstitial(onComplete);
                     timer.StartTimer();
-                });
+                }, _showing.Token);
             }
         }
         catch (Exception e)
@@ -77,7 +89,7 @@ public sealed class OrvoAdsHandler : Behaviour
                 if (!AdManager!.IsReadyBanner()) return;
                 AdManager.ShowBanner();
                 log.Error("SHOW BANNER CALLED");
-            });
+            }, _showing.Token);
         }
         catch (Exception e)
         {
@@ -100,10 +112,14 @@ public sealed class OrvoAdsHandler : Behaviour
         });
     }
 
-    /// <summary>Hides the banner; works offline. Before ads are allowed it does nothing at all.</summary>
+    /// <summary>
+    /// Hides the banner and drops every ad still waiting for the probe; works offline. Before ads are allowed it does
+    /// nothing at all.
+    /// </summary>
     public void HideBanner()
     {
         if (!Runtime.Prefs.HasKey(AdsPanelKey)) return;
+        _showing.End();
         AdManager!.HideBanner();
         Runtime.Log.Error("HIDE BANNER CALLED");
     }

@@ -4,6 +4,7 @@ using Rhymes.App.Tests.remote;
 using Rhymes.App.Tests.ui;
 using Rhymes.App.Tests.ui.dialogs;
 using Rhymes.Platform.Push;
+using Rhymes.Tests.Shared;
 using ui.dialogs;
 
 namespace Rhymes.App.Tests.analytics;
@@ -42,7 +43,8 @@ public sealed class MyFCMTests
         Assert.Equal(HttpStatusCode.Unauthorized, host.Broadcast(Topic, new Dictionary<string, string> { ["promo"] = "https://example.test/bad-key" }, adminKey: "guess"));
         // Messages arrive in order: once the last one is handled, every earlier one has been.
         host.Broadcast(Topic, new Dictionary<string, string> { ["promo"] = "https://example.test/last" });
-        app.WaitFor(() => DialogApp.Dialogs.parentalDialog.Shows(), "the gate for the last message");
+        // The gate closed just now: the next one waits for the catalogue to rest, so these frames take time.
+        app.Host.WaitFor(() => DialogApp.Dialogs.parentalDialog.Shows(), "the gate for the last message", Rhymes.Engine.Headless.HeadlessHost.FrameSeconds);
         Gate.Pass(app);
 
         Assert.Equal(["market://details?id=com.example.other", "https://example.test/last"], app.Host.Host.OpenedUrls);
@@ -63,7 +65,7 @@ public sealed class MyFCMTests
 
         app.End();
         Assert.False(app.Panel.IsVideoPlayerOpened());
-        app.Host.Step();
+        app.Host.Advance(0.5);
         var gate = Gate.Showing(app.App);
         Assert.Empty(app.Host.Host.OpenedUrls);
 

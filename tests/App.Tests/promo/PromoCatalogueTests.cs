@@ -15,9 +15,13 @@ public class PromoCatalogueTests
         app.WaitFor(() => Catalogue.promoType == type && Master.instance.promoApps.Length == count && Catalogue.apps == Master.instance.promoApps,
             $"{count} entries of type {type}");
 
-    /// <summary>Past the hub's one-second wait before it compares the promo versions, and on until the fresh load has answered.</summary>
+    /// <summary>
+    /// Once a first run has shown the built-in catalogue (so the fresh load is the later one in every run), past the
+    /// hub's one-second wait before it compares the promo versions, and on until the fresh load has answered.
+    /// </summary>
     private static void PassUpdateCheck(AppHarness app)
     {
+        WaitForLoad(app, PromoApps.PromoType.DEFAULT, 5);
         app.Host.Advance(1.1);
         app.WaitFor(() => app.Log().Contains("Finally..!!"), "the fresh load's answer");
     }
