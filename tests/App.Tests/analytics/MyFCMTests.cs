@@ -78,6 +78,65 @@ public sealed class MyFCMTests
         Assert.False(DialogApp.Dialogs.isAnyDialogOpened);
     }
 
+    private static void Promo(string url) =>
+        MyFCM.instance!.OnMessageReceived(null, new PushMessage(Topic, new Dictionary<string, string> { ["promo"] = url }));
+
+    private static void ShowAndCloseADialog(PlaybackApp app, double openSeconds)
+    {
+        DialogApp.Dialogs.ShowGenericDialogDirect("Head", "Body", [], showClose: true);
+        app.Host.Advance(openSeconds, frameSeconds: 0.25f);
+        DialogApp.Dialogs.lastDialogOpened!.Close();
+    }
+
+    [Fact]
+    public void A_promo_during_a_video_leaves_its_home_button_alone_and_waits_for_a_catalogue_at_rest()
+    {
+        using var app = new PlaybackApp(2, [0, 1]);
+        Master.instance.usersettings.SetAutoPlayVal(false);
+        app.Play(0);
+        Promo("https://example.test/promo");
+        app.Host.Advance(1);
+
+        app.Host.Tap(app.Panel.homeButtonImage!.Owner);
+        Assert.False(app.Panel.IsVideoPlayerOpened());
+
+        // A dialog that closes just now: the gate does not follow it at once.
+        ShowAndCloseADialog(app, 1);
+        app.Host.Advance(MyFCM.CalmSeconds - 0.5);
+        Assert.False(DialogApp.Dialogs.isAnyDialogOpened);
+        app.Host.Advance(1);
+        Gate.Pass(app.App);
+        Assert.Equal(["https://example.test/promo"], app.Host.Host.OpenedUrls);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_waiting_promo_is_dropped_after_ten_minutes_or_when_the_app_goes_to_the_background(bool background)
+    {
+        using var app = new PlaybackApp(2, [0, 1]);
+        DialogApp.Dialogs.ShowGenericDialogDirect("Head", "Body", [], showClose: true);
+        Promo("https://example.test/promo");
+        if (background)
+        {
+            app.Host.Advance(10);
+            app.App.Runtime.SetPaused(true);
+            app.App.Runtime.SetPaused(false);
+        }
+        else app.Host.Advance(MyFCM.PromoLifetimeSeconds + 1, frameSeconds: 0.5f);
+        DialogApp.Dialogs.lastDialogOpened!.Close();
+        app.Host.Advance(MyFCM.CalmSeconds + 1);
+
+        Assert.False(DialogApp.Dialogs.isAnyDialogOpened);
+        Assert.Contains(app.Log, l => l.StartsWith("push promo dropped, ", StringComparison.Ordinal));
+
+        // A newer message waits afresh.
+        Promo("https://example.test/newer");
+        app.Host.Advance(1);
+        Gate.Pass(app.App);
+        Assert.Equal(["https://example.test/newer"], app.Host.Host.OpenedUrls);
+    }
+
     [Fact]
     public void A_failed_subscription_logs_each_error_with_its_code_and_stays_unsubscribed()
     {
