@@ -98,8 +98,8 @@ public sealed class PromoApps
     /// <summary>Whether a load that has completed is still the newest: none started after it has been applied.</summary>
     private bool IsNewest(int load) => load >= _applied;
 
-    /// <summary>Makes a completed load the catalogue, unless a newer one already is, and announces it.</summary>
-    private void Apply(int load, PromoApp[] entries, PromoType type)
+    /// <summary>Makes a completed load the catalogue, unless a newer one already is, and announces it (after <paramref name="loadedLine"/>).</summary>
+    private void Apply(int load, PromoApp[] entries, PromoType type, string? loadedLine = null)
     {
         if (!IsNewest(load))
         {
@@ -109,6 +109,7 @@ public sealed class PromoApps
         _applied = load;
         _apps = entries;
         _promoType = type;
+        if (loadedLine is not null) Runtime.Log.Info(loadedLine);
         promoLoaded?.Invoke(_apps);
     }
 
@@ -138,8 +139,7 @@ public sealed class PromoApps
         yield return batch.Download(null, thumbnails =>
         {
             for (var i = 0; i < entries.Count; i++) entries[i].SetThumbnail(thumbnails[i]);
-            Runtime.Log.Info("[promo] old loaded");
-            Apply(load, entries.ToArray(), PromoType.CACHED);
+            Apply(load, entries.ToArray(), PromoType.CACHED, "[promo] old loaded");
         }, message => Runtime.Log.Info("[promo] Failed to download. " + message));
     }
 
