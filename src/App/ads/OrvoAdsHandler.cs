@@ -1,5 +1,5 @@
-using Rhymes.App.Core;
 using Assets.OrvoAds;
+using Rhymes.App.Core;
 
 /// <summary>
 /// The one ad entry point of the screens. It adds to the waterfall a gate (no ad at all until the preferences key

@@ -1,7 +1,7 @@
-using Rhymes.App.Core;
 using System.Collections;
 using System.Globalization;
 using orvo.analytics;
+using Rhymes.App.Core;
 using Rhymes.Engine.Rendering;
 using Rhymes.Platform.Http;
 
