@@ -6,7 +6,8 @@ using Rhymes.App.Core;
 /// "Adspanel" exists), pacing (at most one interstitial per BUFFER_PERIOD seconds, read at each request), connectivity
 /// checks (answered in a later frame), and recovery (the SDK initialised and remote values fetched again when an
 /// interstitial could not be shown for lack of either). The caller's completion always runs at once, so a video never
-/// waits for an ad or for the network. Main thread only.
+/// waits for an ad or for the network; an ad whose probe answers after the video's banner was hidden (the panel
+/// closed, home) is never shown. Main thread only.
 /// </summary>
 public sealed class OrvoAdsHandler : Behaviour
 {
