@@ -5,8 +5,8 @@ using Rhymes.Platform.Push;
 /// Push messaging: once analytics has confirmed the platform clients, registers for messages and token updates, asks
 /// for the registration token and subscribes to the broadcast topic. A message's "promo" value is an address to open;
 /// it comes from outside, so only web and store addresses are kept, never opened through a shell. It leaves the app,
-/// so it waits until the catalogue shows with nothing over it (a video, a dialog, the break screen) and no dialog has
-/// closed for a moment, then opens behind the parental gate; a newer message replaces one still waiting. A waiting
+/// so it waits until the catalogue has shown with nothing over it (a video, a dialog, the break screen) for a moment,
+/// then opens behind the parental gate; a newer message replaces one still waiting. A waiting
 /// address is dropped after ten minutes or when the app goes to the background: the parent who would see it is
 /// gone. The wait looks now and then, in real time, and touches nothing else. Lives on the start screen for the whole run.
 /// </summary>
@@ -25,7 +25,7 @@ public class MyFCM : Behaviour
     /// <summary>How long a received address waits for a calm catalogue before it is dropped, in real seconds.</summary>
     public const double PromoLifetimeSeconds = 600;
 
-    /// <summary>How long the catalogue rests after a dialog closed before the gate is offered, in real seconds.</summary>
+    /// <summary>How long the catalogue rests bare (after a video, a dialog) before the gate is offered, in real seconds.</summary>
     public const double CalmSeconds = 2;
 
     private const float LookEverySeconds = 0.5f;
@@ -48,21 +48,32 @@ public class MyFCM : Behaviour
         if (paused) DropPromo("the app went to the background");
     }
 
+    /// <summary>
+    /// Looks every half second whether the catalogue has been bare since the last look, and for how long: a dialog
+    /// that opened and closed between two looks counts through its closing time.
+    /// </summary>
     private IEnumerator OfferWhenCalm()
     {
         var time = Runtime.Time;
+        double? bareSince = null;
         while (_pendingPromo is { } url)
         {
-            if (time.RealtimeSinceStartup >= _promoExpiresAt)
+            var now = time.RealtimeSinceStartup;
+            if (now >= _promoExpiresAt)
             {
                 DropPromo("it waited " + PromoLifetimeSeconds + " s");
                 yield break;
             }
-            if (ui.Home.IsIdle() && Master.instance.dialogs is { } dialogs && time.RealtimeSinceStartup - dialogs.lastClosedAt >= CalmSeconds)
+            if (!ui.Home.IsIdle() || Master.instance.dialogs is not { } dialogs) bareSince = null;
+            else
             {
-                _pendingPromo = null;
-                dialogs.ShowDialogBox(() => Runtime.Host.OpenUrl(url));
-                yield break;
+                bareSince ??= now;
+                if (now - Math.Max(bareSince.Value, dialogs.lastClosedAt) >= CalmSeconds)
+                {
+                    _pendingPromo = null;
+                    dialogs.ShowDialogBox(() => Runtime.Host.OpenUrl(url));
+                    yield break;
+                }
             }
             yield return new WaitForSecondsRealtime(LookEverySeconds);
         }

@@ -27,7 +27,8 @@ public sealed class MyFCMTests
             ["title"] = "New app",
             ["promo"] = "market://details?id=com.example.other",
         }));
-        app.WaitFor(() => DialogApp.Dialogs.parentalDialog.Shows(), "the gate for the first message");
+        // The catalogue must rest bare a moment before the gate: these frames take time.
+        app.Host.WaitFor(() => DialogApp.Dialogs.parentalDialog.Shows(), "the gate for the first message", Rhymes.Engine.Headless.HeadlessHost.FrameSeconds);
         Assert.Empty(app.Host.Host.OpenedUrls);
         Gate.Pass(app);
         Assert.Equal(["market://details?id=com.example.other"], app.Host.Host.OpenedUrls);
@@ -43,7 +44,7 @@ public sealed class MyFCMTests
         Assert.Equal(HttpStatusCode.Unauthorized, host.Broadcast(Topic, new Dictionary<string, string> { ["promo"] = "https://example.test/bad-key" }, adminKey: "guess"));
         // Messages arrive in order: once the last one is handled, every earlier one has been.
         host.Broadcast(Topic, new Dictionary<string, string> { ["promo"] = "https://example.test/last" });
-        // The gate closed just now: the next one waits for the catalogue to rest, so these frames take time.
+        // The gate closed just now: the next one waits for the catalogue to rest again.
         app.Host.WaitFor(() => DialogApp.Dialogs.parentalDialog.Shows(), "the gate for the last message", Rhymes.Engine.Headless.HeadlessHost.FrameSeconds);
         Gate.Pass(app);
 
@@ -65,7 +66,7 @@ public sealed class MyFCMTests
 
         app.End();
         Assert.False(app.Panel.IsVideoPlayerOpened());
-        app.Host.Advance(0.5);
+        app.Host.Advance(MyFCM.CalmSeconds + 0.6);
         var gate = Gate.Showing(app.App);
         Assert.Empty(app.Host.Host.OpenedUrls);
 
@@ -100,7 +101,9 @@ public sealed class MyFCMTests
         app.Host.Tap(app.Panel.homeButtonImage!.Owner);
         Assert.False(app.Panel.IsVideoPlayerOpened());
 
-        // A dialog that closes just now: the gate does not follow it at once.
+        // Neither the video's end nor a dialog that closes just now is followed by the gate at once.
+        app.Host.Advance(MyFCM.CalmSeconds - 0.6);
+        Assert.False(DialogApp.Dialogs.isAnyDialogOpened);
         ShowAndCloseADialog(app, 1);
         app.Host.Advance(MyFCM.CalmSeconds - 0.5);
         Assert.False(DialogApp.Dialogs.isAnyDialogOpened);
@@ -132,7 +135,7 @@ public sealed class MyFCMTests
 
         // A newer message waits afresh.
         Promo("https://example.test/newer");
-        app.Host.Advance(1);
+        app.Host.Advance(MyFCM.CalmSeconds + 0.6);
         Gate.Pass(app.App);
         Assert.Equal(["https://example.test/newer"], app.Host.Host.OpenedUrls);
     }
