@@ -37,7 +37,9 @@ public sealed class TapFlowTests
         Assert.Equal(["PLOP", "DOWNLOAD"], effects);
         Assert.Equal(MediaStatus.DOWNLOADING, tile.GetMediaStatus());
         Assert.Equal("Downloading Video !!", app.ToastShown());
-        Assert.Equal([CrashLine + "Rhyme 1", "---->> Rhyme 1,,"], app.Log().Where(l => l.StartsWith("---->>", StringComparison.Ordinal)));
+        // The ad adapters' own breadcrumbs (start-up's preload answering, from the SDK's thread) come when they come.
+        Assert.Equal([CrashLine + "Rhyme 1", "---->> Rhyme 1,,"],
+            app.Log().Where(l => l.StartsWith("---->>", StringComparison.Ordinal) && !l.StartsWith("---->>  Adapter", StringComparison.Ordinal)));
         Assert.Equal(2, app.Prefs.GetInt("video_count")); // once by the tap flow, once by the tile's press
 
         app.Host.PointerUp();
