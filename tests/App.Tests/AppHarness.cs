@@ -32,8 +32,12 @@ internal sealed class AppHarness : IDisposable
     public int SplashSeconds { get; }
     public DeploymentSettings Deployment { get; }
 
-    /// <summary>The app's HTTP time-outs, shortened by tests that wait for one.</summary>
-    public Rhymes.Platform.Http.HttpServiceOptions HttpOptions { get; set; } = new();
+    /// <summary>
+    /// The app's HTTP time-outs, shortened by tests that wait for one. The connectivity probe's exchange has no limit
+    /// of its own here: its deadline runs on the manual clock, and a limit in real time would only turn a slow answer
+    /// on a loaded machine into "offline".
+    /// </summary>
+    public Rhymes.Platform.Http.HttpServiceOptions HttpOptions { get; set; } = new() { StreamOpenTimeout = Timeout.InfiniteTimeSpan };
     public Runtime Runtime => Host.Runtime;
 
     /// <summary>The services the app was installed with.</summary>
