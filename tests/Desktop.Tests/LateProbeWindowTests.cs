@@ -33,6 +33,8 @@ public class LateProbeWindowTests(VirtualDisplay display, ITestOutputHelper outp
         check.Hold();
         var held = check.Requests;
         window.ClickCanvas(FirstTile.Card);
+        // Home once the play has been handled (the panel's back key leaves alone a press of the frame that opened it).
+        Assert.True(app.WaitForLine("OrvoAdsHandler_ShowInterstitial_Called", Patience), "the tap did not reach the ad front");
         window.Key("Escape");
         Assert.True(app.WaitForLine("back button clicked", Patience), "home did not close the panel:\n" + Log(app));
         Assert.True(Poll.Until(() => check.Requests > held, Patience), "the play asked no connectivity check");
