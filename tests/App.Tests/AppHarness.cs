@@ -33,11 +33,14 @@ internal sealed class AppHarness : IDisposable
     public DeploymentSettings Deployment { get; }
 
     /// <summary>
-    /// The app's HTTP time-outs, shortened by tests that wait for one. The connectivity probe's exchange has no limit
-    /// of its own here: its deadline runs on the manual clock, and a limit in real time would only turn a slow answer
-    /// on a loaded machine into "offline".
+    /// The HTTP time-outs of an app on the manual clock: the connectivity probe's exchange has no limit of its own, as
+    /// its deadline runs on that clock, and a limit in real time would only turn a slow answer on a loaded machine
+    /// into "offline".
     /// </summary>
-    public Rhymes.Platform.Http.HttpServiceOptions HttpOptions { get; set; } = new() { StreamOpenTimeout = Timeout.InfiniteTimeSpan };
+    public static Rhymes.Platform.Http.HttpServiceOptions ManualClockHttp => new() { StreamOpenTimeout = Timeout.InfiniteTimeSpan };
+
+    /// <summary>The app's HTTP time-outs, shortened by tests that wait for one.</summary>
+    public Rhymes.Platform.Http.HttpServiceOptions HttpOptions { get; set; } = ManualClockHttp;
     public Runtime Runtime => Host.Runtime;
 
     /// <summary>The services the app was installed with.</summary>
@@ -64,7 +67,7 @@ internal sealed class AppHarness : IDisposable
     /// </summary>
     public static RhymesServices Attach(HeadlessHost host, DeploymentSettings? deployment = null)
     {
-        var services = RhymesServices.Connect(host.Runtime, deployment ?? new DeploymentSettings());
+        var services = RhymesServices.Connect(host.Runtime, deployment ?? new DeploymentSettings(), ManualClockHttp);
         RhymesApp.Attach(services);
         return services;
     }

@@ -28,6 +28,7 @@ public sealed class DownloadQuestionTests
         {
             for (var i = 0; i < 8; i++) TapMissing(app);
         });
+        app.App.WaitFor(() => check.Requests == 1, "the probe's request");
         var answered = app.App.EffectsDuring(() => app.Host.Advance(OrvoInternet.ProbeTimeoutSeconds + 0.2));
 
         Assert.Equal(Enumerable.Repeat("PLOP", 8), atTaps);
@@ -45,6 +46,7 @@ public sealed class DownloadQuestionTests
         using var app = SilentCheck(check);
 
         TapMissing(app);
+        app.App.WaitFor(() => check.Requests == 1, "the probe's request");
         app.Play(0);
         var answered = app.App.EffectsDuring(() => app.Host.Advance(OrvoInternet.ProbeTimeoutSeconds + 0.2));
 
