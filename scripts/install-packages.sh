@@ -8,10 +8,13 @@ packages=(
   libgl1 libgl1-mesa-dri libx11-6 libxrandr2 libxi6 libxcursor1 libxinerama1 libasound2 # raylib's window and sound
   libxss1                                                      # holding the screen saver off while a video plays
   xdg-utils                                                    # opening addresses with the system
+  libssl3                                                      # HTTPS: the .NET runtime loads OpenSSL by name at run time
 )
 if [[ "${1:-}" == "--test" ]]; then
   packages+=(xvfb x11-utils xdotool openbox imagemagick tesseract-ocr ffmpeg curl) # headless window, window manager, input, screenshots and reading them, sample videos
   packages+=(redis-server nginx-light desktop-file-utils appstream) # real servers for push fan-out and static hosting, desktop-integration checkers
+  packages+=(rsync openssl)                                    # deploy/make-site.sh, and a self-signed certificate for the TLS site
+  packages+=(dpkg-dev help2man lintian systemd)               # building the Debian packages and checking them (lintian, systemd-analyze)
 fi
 
 missing=()

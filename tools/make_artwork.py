@@ -349,6 +349,19 @@ def sleeping_animal():
     save(p, "break/sleeping")
 
 
+def sleepy_moon():
+    """A crescent moon with closed eyes and a nightcap's star: bedtime on the break screen and the "last one" sign."""
+    p = Picture(512, 512)
+    p.path("M 300,40 A 220,220 0 1 0 470,330 A 180,180 0 1 1 300,40 Z", "#FFE9A8")
+    # Closed, smiling eyes and a rosy cheek on the crescent's face.
+    p.path("M 78,236 Q 100,258 124,236", stroke=INK, width=12)
+    p.path("M 112,334 Q 134,352 158,334", stroke=INK, width=10)
+    p.ellipse(98, 290, 24, 15, CHEEK, stroke=None, opacity=0.75)
+    for x, y, r in ((420, 110, 34), (470, 200, 20), (360, 60, 16)):
+        p.star(x, y, r, r * 0.45, "#FFF4C2", stroke=None)
+    save(p, "break/moon")
+
+
 # --- dialogs, toast and particles ----------------------------------------------------------------------------------
 def message_pictures():
     """Pictures beside a toast's words, for those who cannot read them: no internet, and no room left to save."""
@@ -408,6 +421,7 @@ def main():
     cannot_play_picture()
     main_background()
     sleeping_animal()
+    sleepy_moon()
     start_background()
     splash_background()
     splash_logo()

@@ -1,3 +1,5 @@
+namespace Rhymes.App;
+
 /// <summary>How this run of the app was started.</summary>
 public sealed record AppOptions
 {

@@ -1,3 +1,5 @@
+using System.Net;
+
 namespace Rhymes.ContentHost;
 
 /// <summary>Where the host serves from, where it keeps what it collects, and how it listens.</summary>
@@ -25,6 +27,14 @@ public sealed record ContentHostOptions
 
     /// <summary>A Redis server ("HOST:PORT") through which broadcasts reach the subscribers of every host sharing it; null: this host only.</summary>
     public string? Redis { get; init; }
+
+    /// <summary>
+    /// The proxies (addresses or networks) whose X-Forwarded-For and X-Forwarded-Proto name the client, so that limits
+    /// and logs see the client behind them; by default the loopback ones, as a proxy on the same machine is.
+    /// </summary>
+    public IReadOnlyList<IPNetwork> TrustedProxies { get; init; } = LoopbackProxies;
+
+    public static readonly IReadOnlyList<IPNetwork> LoopbackProxies = [IPNetwork.Parse("127.0.0.0/8"), IPNetwork.Parse("::1/128")];
 
     /// <summary>One log line per request (time, client, request, status, bytes, duration) and the host's information lines.</summary>
     public bool AccessLog { get; init; }

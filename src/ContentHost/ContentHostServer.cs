@@ -4,6 +4,7 @@ using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.AspNetCore.Http.Features;
 using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Logging;
 using Rhymes.ContentHost.Hosting;
 using Rhymes.ContentHost.Push;
 using Rhymes.ContentHost.Recording;
@@ -43,15 +44,16 @@ public sealed class ContentHostServer : IAsyncDisposable
 
     /// <summary>
     /// Starts listening. Invalid options throw <see cref="ArgumentException"/>; a port in use throws <see cref="IOException"/>;
-    /// a Redis server that cannot be reached throws <see cref="StackExchange.Redis.RedisConnectionException"/>.
+    /// a Redis server that cannot be reached (or holds something else under the push stream's key) throws <see cref="StackExchange.Redis.RedisException"/>.
     /// </summary>
     public static async Task<ContentHostServer> StartAsync(ContentHostOptions options, CancellationToken ct = default)
     {
         options = Validated(options);
-        IPushRelay relay = options.Redis is { } redis ? await RedisPushRelay.ConnectAsync(redis) : new LocalPushRelay();
+        IPushRelay relay = options.Redis is { } redis ? await RedisPushRelay.ConnectAsync(redis) : new LocalPushRelay(TimeProvider.System);
         var app = ContentHostApplication.Build(options, relay);
         try
         {
+            relay.Start(app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Rhymes.ContentHost.Push"));
             await app.StartAsync(ct);
         }
         catch
@@ -96,7 +98,11 @@ public sealed class ContentHostServer : IAsyncDisposable
             throw new ArgumentException($"connection limit must be 1 or more: {options.MaxConnections}");
 
         var dataDir = Path.GetFullPath(options.DataDir);
-        Directory.CreateDirectory(dataDir, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        try { Directory.CreateDirectory(dataDir, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new ArgumentException($"data folder cannot be used: {dataDir} ({e.Message})", e);
+        }
         return options with { ContentRoot = contentRoot, DataDir = dataDir };
     }
 

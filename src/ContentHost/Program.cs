@@ -20,7 +20,7 @@ catch (ArgumentException e)
 {
     return Fail(2, e.Message);
 }
-catch (Exception e) when (e is IOException or RedisConnectionException)
+catch (Exception e) when (e is IOException or RedisException)
 {
     return Fail(1, e.Message);
 }
@@ -35,12 +35,14 @@ using (PosixSignalRegistration.Create(PosixSignal.SIGTERM, RequestStop))
     await stopRequested.Task;
 }
 await server.DisposeAsync();
+Say("info", "stopped");
 return 0;
 
 void RequestStop(PosixSignalContext signal)
 {
     signal.Cancel = true;
-    stopRequested.TrySetResult();
+    if (stopRequested.TrySetResult())
+        Say("info", $"{signal.Signal} received; stopping (open requests get up to 5 s to finish)");
 }
 
 static int Fail(int exitCode, string message)

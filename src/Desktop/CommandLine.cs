@@ -9,7 +9,7 @@ public static class CommandLine
     public const int BadUsage = 2;
 
     private static readonly Option<string?> DataDir = new("--data-dir") { Description = "Folder for everything the app keeps (default: the user's local application data folder + Rhymes)" };
-    private static readonly Option<string?> Deployment = new("--deployment") { Description = "Deployment settings file (default: deployment.json beside the executable)" };
+    private static readonly Option<string?> Deployment = new("--deployment") { Description = $"Deployment settings file (default: {DeploymentLocation.SystemFile} if it exists, else {DeploymentLocation.FileName} beside the executable)" };
     private static readonly Option<int> SplashSeconds = new("--splash-seconds") { Description = "Seconds the splash screen stays up", DefaultValueFactory = _ => 5 };
     private static readonly Option<string> Size = new("--size") { Description = "Window size as WIDTHxHEIGHT", DefaultValueFactory = _ => "1280x720" };
     private static readonly Option<bool> Fullscreen = new("--fullscreen") { Description = "Start in full screen (F11 toggles)" };
@@ -32,7 +32,8 @@ public static class CommandLine
         return (new DesktopOptions
         {
             DataDir = result.GetValue(DataDir),
-            DeploymentFile = deployment,
+            // Resolved now: the launcher later works inside the data folder.
+            DeploymentFile = deployment is null ? null : Path.GetFullPath(deployment),
             SplashSeconds = seconds,
             Width = width,
             Height = height,

@@ -1,12 +1,15 @@
 using System.Runtime.InteropServices;
 using System.Security.Cryptography;
 using System.Text.Json;
+using Rhymes.App;
+using Rhymes.App.Core;
 using Rhymes.ContentHost;
 using Rhymes.Engine;
 using Rhymes.Engine.Diagnostics;
 using Rhymes.Engine.Raylib;
 using Rhymes.Engine.Resources;
 using Rhymes.Engine.Storage;
+using Rhymes.Platform.Http;
 using Rhymes.Platform.Imaging;
 using Rhymes.Platform.Video;
 
@@ -22,7 +25,10 @@ public static class DesktopLauncher
     private const UnixFileMode PrivateFolder = UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute;
 
     // The one wall clock of the process outside the window's frame clock: log lines carry the time they were written.
+    // The wall clock of the log lines, read here and handed to the sinks.
+#pragma warning disable RS0030
     private static readonly Func<DateTime> UtcNow = () => DateTime.UtcNow;
+#pragma warning restore RS0030
 
     /// <param name="installed">Called on the frame thread once the app is installed, before the first frame (a test that runs the app in its own process reaches it so).</param>
     public static int Run(DesktopOptions options, Action<Runtime>? installed = null)
@@ -34,7 +40,11 @@ public static class DesktopLauncher
         }
 
         var dataDir = Path.GetFullPath(options.DataDir ?? DefaultDataDir());
-        Directory.CreateDirectory(dataDir, PrivateFolder);
+        if (UnusableDataDir(dataDir) is { } problem)
+        {
+            Console.Error.WriteLine($"data folder '{dataDir}': {problem}");
+            return CommandLine.BadUsage;
+        }
         using var instance = InstanceLock.TryAcquire(dataDir, out var lockProblem);
         if (instance is null)
         {
@@ -51,7 +61,7 @@ public static class DesktopLauncher
         if (!instance.IsHeld) log.Warning($"no instance lock in {dataDir} ({lockProblem}); running without one");
 
         DeploymentSettings deployment;
-        var deploymentFile = options.DeploymentFile ?? Path.Combine(AppContext.BaseDirectory, "deployment.json");
+        var deploymentFile = DeploymentLocation.Resolve(options.DeploymentFile);
         try { deployment = DeploymentSettings.Load(deploymentFile); }
         catch (Exception e) when (e is IOException or JsonException or InvalidDataException or UnauthorizedAccessException)
         {
@@ -59,9 +69,10 @@ public static class DesktopLauncher
             return CommandLine.BadUsage;
         }
 
+        log.System($"deployment settings from {Path.GetFullPath(deploymentFile)}");
         var contentHost = StartContentHost(deployment, dataDir, log);
         if (contentHost is not null) deployment = deployment.WithHost(contentHost.BaseUrl.ToString());
-        log.System("addresses in effect: " + string.Join(", ", deployment.Addresses().Select(a => $"{a.Key}={Shown(a.Value)}")));
+        log.System("addresses in effect: " + string.Join(", ", deployment.Addresses().Select(a => $"{a.Key}={RedactedUrl.Of(a.Value)}")));
         try
         {
             // libvlc needs XInitThreads before any other Xlib call, so it loads before the window opens.
@@ -75,22 +86,33 @@ public static class DesktopLauncher
                 Width = options.Width,
                 Height = options.Height,
                 Fullscreen = options.Fullscreen,
+                IconFiles = WindowIconFiles(),
             }, log);
             WindowClass.Release();
             var prefs = Preferences.Open(Path.Combine(dataDir, "prefs.json"), log);
             var resources = new ResourceStore(Path.Combine(AppContext.BaseDirectory, "assets"), new StbImageCodec(), log);
             var runtime = new Runtime(new RuntimeServices(backend.Clock, log, backend.Host, backend.Audio, prefs, resources));
             // A session logout or a test ending the process: leave through the normal quit so preferences are saved.
-            using var term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, signal =>
+            // Ctrl+C in a terminal is the same request.
+            void Quit(PosixSignalContext signal)
             {
                 signal.Cancel = true;
+                log.System($"{signal.Signal} received; stopping");
                 backend.Host.Quit();
-            });
+            }
+            using var term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Quit);
+            using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Quit);
             runtime.Screens.Loaded += screen => log.System($"screen {screen.Name} loaded");
             using var services = RhymesServices.Connect(runtime, deployment);
-            RhymesApp.Install(services, new AppOptions { SplashSeconds = options.SplashSeconds });
-            installed?.Invoke(runtime);
+            // Installing is app work on the frame thread, like what the loop then runs.
+            using (runtime.EnterFrameContext())
+            {
+                RhymesApp.Install(services, new AppOptions { SplashSeconds = options.SplashSeconds });
+                installed?.Invoke(runtime);
+            }
             backend.Run(runtime);
+            RhymesApp.Stop(runtime);
+            log.System("stopping: saving preferences");
             prefs.Save();
         }
         finally
@@ -111,6 +133,8 @@ public static class DesktopLauncher
             {
                 ContentRoot = Path.Combine(AppContext.BaseDirectory, embedded.ContentFolder),
                 DataDir = Path.Combine(dataDir, "contenthost"),
+                // Only the app on this machine talks to it, with no proxy between that could name another client.
+                TrustedProxies = [],
                 // Made for this run and kept only in memory: no other process on the machine can broadcast to the app.
                 AdminKey = RandomNumberGenerator.GetHexString(64),
             }).GetAwaiter().GetResult();
@@ -124,9 +148,26 @@ public static class DesktopLauncher
         }
     }
 
-    /// <summary>An address as it may be logged: no user name, password or query, which is where keys would travel.</summary>
-    private static string Shown(string address) =>
-        Uri.TryCreate(address, UriKind.Absolute, out var uri) ? $"{uri.Scheme}://{uri.Authority}{uri.AbsolutePath}" : address;
+    /// <summary>Why the data folder cannot be used (a file, under a file, not creatable), or null once it exists.</summary>
+    private static string? UnusableDataDir(string dataDir)
+    {
+        if (File.Exists(dataDir)) return "is a file, not a folder";
+        try
+        {
+            Directory.CreateDirectory(dataDir, PrivateFolder);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            return $"cannot be made ({e.Message})";
+        }
+    }
+
+    private static string[] WindowIconFiles()
+    {
+        var folder = Path.Combine(AppContext.BaseDirectory, "icons");
+        return Directory.Exists(folder) ? Directory.GetFiles(folder, "*.png") : [];
+    }
 
     private static string DefaultDataDir() =>
         Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create), "Rhymes");

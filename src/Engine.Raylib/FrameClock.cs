@@ -8,6 +8,8 @@ namespace Rhymes.Engine.Raylib;
 /// so everything in one frame sees one time, as with the manual clock of the headless twin.
 /// Written on the main thread; readable from any thread.
 /// </summary>
+// The engine's one real clock: the only place that reads the system's time.
+#pragma warning disable RS0030
 internal sealed class FrameClock : IClock
 {
     private readonly Stopwatch _stopwatch = Stopwatch.StartNew();
@@ -22,3 +24,4 @@ internal sealed class FrameClock : IClock
     /// <summary>The time now, on the scale of <see cref="RealSeconds"/>; safe from any thread.</summary>
     public double Read() => _stopwatch.Elapsed.TotalSeconds;
 }
+#pragma warning restore RS0030

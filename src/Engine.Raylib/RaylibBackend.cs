@@ -87,6 +87,7 @@ public sealed class RaylibBackend : IDisposable
         Rl.InitWindow(options.Width, options.Height, options.Title ?? options.ProductName);
         if (!Rl.IsWindowReady()) throw new InvalidOperationException("the window could not be opened (is there a display?)");
         Rl.SetWindowMinSize(480, 270);
+        WindowIcon.Apply(options.IconFiles, log);
         // Escape is the app's back key, not a way to close the window.
         Rl.SetExitKey(KeyboardKey.Null);
         if (options.Fullscreen) Rl.ToggleBorderlessWindowed();
@@ -272,7 +273,10 @@ public sealed class RaylibBackend : IDisposable
             if (_audio.IsStreaming) due = Math.Min(due, MusicFeedSeconds);
             var now = _clock.Read();
             var until = Math.Max(earliest, now + due);
+            // The frame loop's own pacing, between frames: the one sleep the loop is allowed.
+#pragma warning disable RS0030
             if (earliest > now) Thread.Sleep(TimeSpan.FromSeconds(earliest - now));
+#pragma warning restore RS0030
             var rest = until - _clock.Read();
             if (rest > 0 && _events is { } events) events.WaitForWake(TimeSpan.FromSeconds(rest));
         }

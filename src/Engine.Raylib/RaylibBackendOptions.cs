@@ -21,4 +21,7 @@ public sealed record RaylibBackendOptions
     public bool Fullscreen { get; init; }
 
     public int TargetFrameRate { get; init; } = 60;
+
+    /// <summary>The app's icon as PNG files, one per size, for the window system to show; none leaves its default.</summary>
+    public IReadOnlyList<string> IconFiles { get; init; } = [];
 }

@@ -20,16 +20,19 @@ namespace Rhymes.Engine;
 /// per <see cref="Frame"/> in the order documented on <see cref="Behaviour"/>. Everything here is main-thread only
 /// except <see cref="Dispatcher"/>.Post and the log.
 /// <para>
-/// Nothing finds a runtime: the backend (the window, or <see cref="Headless.HeadlessHost"/>) makes it from the
-/// <see cref="RuntimeServices"/> it owns (clock, log, host operations, audio, preferences, resources); a root scene
-/// object is given it when created, a child takes its parent's, and a behaviour reads it from its object
-/// (<see cref="Component.Runtime"/>). The app's install step hangs its own services (HTTP, codec, video, ads, remote
-/// values, analytics, push) on <see cref="Installed"/>, so app code reaches them through the same runtime. Several
-/// runtimes can live side by side in one process, one per frame thread.
+/// Nothing looks a runtime up by itself: the backend (the window, or <see cref="Headless.HeadlessHost"/>) makes it
+/// from the <see cref="RuntimeServices"/> it owns (clock, log, host operations, audio, preferences, resources); a root
+/// scene object is given it when created, a child takes its parent's, and a behaviour reads it from its object
+/// (<see cref="Component.Runtime"/>). The app's install step puts the app on <see cref="Installed"/>, typed by the
+/// small <see cref="IInstalledApp"/> the app implements, so app code reaches its services through the same runtime.
+/// Several runtimes can live side by side in one process, even on one thread.
 /// </para>
 /// <para>
 /// Each frame runs under <see cref="FrameContext"/>, so an <c>await</c> begun in a hook resumes in a later frame on
-/// the frame thread (posted through the dispatcher); nothing marshals a continuation by hand.
+/// the frame thread (posted through the dispatcher); nothing marshals a continuation by hand. The frame context also
+/// marks which runtime the thread is running: <see cref="FrameSynchronizationContext.OnThisThread"/> is the one way
+/// code without an object (the app's static holders) finds the runtime of the frame being run. Code off the frame thread has no such runtime and
+/// captures what it needs when it subscribes.
 /// </para>
 /// </summary>
 public sealed class Runtime
@@ -57,15 +60,24 @@ public sealed class Runtime
         Prefs = services.Preferences;
         Resources = services.Resources;
         Dispatcher = new MainThreadDispatcher(Log);
-        FrameContext = new FrameSynchronizationContext(Dispatcher);
+        FrameContext = new FrameSynchronizationContext(this);
         Screens = new ScreenManager(this);
         Routines = new RoutineRunner(this);
         Calls = new CallScheduler(this);
         Events = new EventSystem(this);
     }
 
-    /// <summary>The app installed on this runtime (its services), for code that reaches it through its objects; set once by the app's install step.</summary>
-    public object? Installed { get; set; }
+    /// <summary>The app installed on this runtime, for code that reaches it through its objects; none until <see cref="Install"/>.</summary>
+    public IInstalledApp? Installed { get; private set; }
+
+    /// <summary>Installs the app on this runtime, once: a second app needs a runtime of its own.</summary>
+    public void Install(IInstalledApp app)
+    {
+        ArgumentNullException.ThrowIfNull(app);
+        if (app.Runtime != this) throw new ArgumentException("the app belongs to another runtime", nameof(app));
+        if (Installed is not null) throw new InvalidOperationException("an app is already installed on this runtime");
+        Installed = app;
+    }
 
     public DebugLog Log { get; }
     public FrameTime Time { get; }

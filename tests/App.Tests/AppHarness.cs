@@ -15,14 +15,15 @@ internal sealed class AppHarness : IDisposable
 
     /// <param name="codec">Decodes the resource pictures; without one every picture is missing, which most tests do not look at.</param>
     /// <param name="fakes">Swaps services of the real record (made at <see cref="Start"/>) for fakes.</param>
+    /// <param name="clockStart">Local time the run starts at (a restart in the evening); the manual clock's default when null.</param>
     public AppHarness(string? dataPath = null, string? resourceRoot = null, int splashSeconds = 5, DeploymentSettings? deployment = null,
-        Rhymes.Engine.Resources.IImageCodec? codec = null, Func<RhymesServices, RhymesServices>? fakes = null)
+        Rhymes.Engine.Resources.IImageCodec? codec = null, Func<RhymesServices, RhymesServices>? fakes = null, DateTime? clockStart = null)
     {
         _fakes = fakes ?? (services => services);
         DataPath = dataPath ?? Directory.CreateTempSubdirectory("rhymes-app-").FullName;
         // A later harness on the same folder reads the preferences this one saved.
         Host = new HeadlessHost(DataPath, resourceRoot ?? Path.Combine(AppContext.BaseDirectory, "assets"), codec,
-            preferencesFile: Path.Combine(DataPath, "prefs.json"));
+            preferencesFile: Path.Combine(DataPath, "prefs.json"), clockStart: clockStart);
         SplashSeconds = splashSeconds;
         Deployment = deployment ?? new DeploymentSettings();
     }
@@ -68,20 +69,31 @@ internal sealed class AppHarness : IDisposable
     public static RhymesServices Attach(HeadlessHost host, DeploymentSettings? deployment = null)
     {
         var services = RhymesServices.Connect(host.Runtime, deployment ?? new DeploymentSettings(), ManualClockHttp);
+        HoldFrameThread(host);
         RhymesApp.Attach(services);
         return services;
     }
+
+    /// <summary>
+    /// Makes the test's thread the frame thread of <paramref name="host"/> between frames too, as the window's loop
+    /// holds its thread for its whole run, so test code reads the app's statics as app code does. Each frame enters
+    /// its own runtime's context, so a second app on the thread never changes what the first one's frames see. Only
+    /// from a test method's body: the test framework puts its own context back when the method ends.
+    /// </summary>
+    public static void HoldFrameThread(HeadlessHost host) => SynchronizationContext.SetSynchronizationContext(host.Runtime.FrameContext);
 
     /// <summary>Installs the app and runs no frame; <see cref="Start"/> then goes on from here.</summary>
     public void Install()
     {
         _services = _fakes(RhymesServices.Connect(Runtime, Deployment, HttpOptions));
+        HoldFrameThread(Host);
         RhymesApp.Install(_services, new AppOptions { SplashSeconds = SplashSeconds });
     }
 
     /// <summary>Ends this run the way quitting does (preferences saved) and returns a harness for the next run.</summary>
     public AppHarness NextRun()
     {
+        RhymesApp.Stop(Runtime);
         Prefs.Save();
         Dispose();
         return new AppHarness(DataPath, splashSeconds: SplashSeconds, deployment: Deployment, fakes: _fakes);

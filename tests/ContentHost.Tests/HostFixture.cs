@@ -32,6 +32,7 @@ public sealed class HostFixture : IAsyncLifetime
         _root.Write("content/data/values.json", "{}");
         _root.Write($"content/remote-config/{EnvironmentId}.json", RemoteConfigJson);
         _root.Write("content/remote-settings.json", RemoteSettingsJson);
+        _root.Write("content/ads/units.json", "{}");
         Directory.CreateSymbolicLink(_root.Combine("content", "link-out"), _root.Path);
         File.CreateSymbolicLink(_root.Combine("content", "secret-link.txt"), SecretPath);
 

@@ -25,10 +25,23 @@ internal sealed class AppProcess : IDisposable
     public static string Executable => Path.Combine(AppContext.BaseDirectory, "Rhymes.dll");
 
     /// <summary>Starts the app with its window on <paramref name="display"/>.</summary>
-    public static AppProcess Start(VirtualDisplay display, params string[] args)
+    public static AppProcess Start(VirtualDisplay display, params string[] args) => StartIn(Environment.CurrentDirectory, display, args);
+
+    /// <summary>Starts the app as <see cref="Start(VirtualDisplay, string[])"/> does, in <paramref name="workingFolder"/> (where relative paths on its command line lead).</summary>
+    public static AppProcess StartIn(string workingFolder, VirtualDisplay display, params string[] args) => Launch(workingFolder, new Dictionary<string, string>(), display, args);
+
+    /// <summary>Starts the app as <see cref="Start(VirtualDisplay, string[])"/> does, with <paramref name="environment"/> added.</summary>
+    public static AppProcess Start(VirtualDisplay display, IReadOnlyDictionary<string, string> environment, params string[] args) =>
+        Launch(Environment.CurrentDirectory, environment, display, args);
+
+    // Unless the environment names one, the app reads no system-wide deployment file, so an installed package on the
+    // machine cannot change a test.
+    private static AppProcess Launch(string workingFolder, IReadOnlyDictionary<string, string> environment, VirtualDisplay display, string[] args)
     {
-        var info = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
+        var info = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false, WorkingDirectory = workingFolder };
         info.Environment["DISPLAY"] = display.Name;
+        info.Environment[DeploymentLocation.SystemFileVariable] = "";
+        foreach (var (name, value) in environment) info.Environment[name] = value;
         info.ArgumentList.Add(Executable);
         foreach (var a in args) info.ArgumentList.Add(a);
         return new AppProcess(Process.Start(info)!);
@@ -82,10 +95,10 @@ internal sealed class AppProcess : IDisposable
         return Seen();
     }
 
-    /// <summary>Asks the app to quit the way a session logout does, and waits for it to end.</summary>
-    public int Terminate(TimeSpan timeout)
+    /// <summary>Asks the app to quit the way a session logout (TERM) or Ctrl+C (INT) does, and waits for it to end.</summary>
+    public int Terminate(TimeSpan timeout, string signal = "TERM")
     {
-        if (!_process.HasExited) Process.Start("kill", ["-TERM", _process.Id.ToString()])!.WaitForExit();
+        if (!_process.HasExited) Process.Start("kill", ["-" + signal, _process.Id.ToString()])!.WaitForExit();
         if (!_process.WaitForExit(timeout)) _process.Kill(entireProcessTree: true);
         _process.WaitForExit();
         return _process.ExitCode;

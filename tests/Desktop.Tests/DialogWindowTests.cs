@@ -1,4 +1,7 @@
 using promo;
+using Rhymes.App.Core;
+using Rhymes.App.Promo;
+using Rhymes.App.ScreenTimeLimits;
 using Rhymes.Engine;
 using Rhymes.Engine.Rendering;
 using Rhymes.Engine.UI;
@@ -149,6 +152,122 @@ public class DialogWindowTests
                 window.ClickWindow(rect.Center);
                 WaitFor(() => OnLoop(() => !Master.instance.dialogs!.isAnyDialogOpened), $"the {type} dialog to close from its button");
             }
+        }
+        finally
+        {
+            OnLoop(() => { _runtime!.Host.Quit(); return true; });
+            Assert.True(loop.Join(Patience), "the window did not close");
+        }
+        Assert.Equal(0, exitCode);
+    }
+
+    /// <summary>
+    /// The gate says what it is for (quitting, the settings), and the settings' "Parents" tab shows a week of watching
+    /// read from a watch log left by earlier runs: every text whole inside the panel and none over another. The gates
+    /// and the tab are kept as screenshots.
+    /// </summary>
+    [Theory]
+    [InlineData(800, 600)]
+    [InlineData(1280, 720)]
+    [InlineData(600, 760)]
+    public void The_gate_names_its_purpose_and_the_parents_tab_shows_the_week_in_a_window_of_each_shape(int width, int height)
+    {
+        var display = ProcessDisplay.Ensure();
+        var data = Directory.CreateTempSubdirectory("rhymes-parents-").FullName;
+        var today = DateTime.Now.Date.AddHours(12).ToUniversalTime();
+        string Played(int daysAgo, string video, int seconds) =>
+            $"{{\"time\":\"{today.AddDays(-daysAgo):yyyy-MM-dd'T'HH:mm:ss'Z'}\",\"video\":\"{video}.mp4\",\"seconds\":{seconds},\"finished\":true}}";
+        File.WriteAllLines(Path.Combine(data, "watched.jsonl"),
+        [
+            Played(6, "humpty_dumpty", 300), Played(4, "twinkle_twinkle_little_star", 900), Played(2, "baa_baa_black_sheep", 420),
+            Played(1, "twinkle_twinkle_little_star", 1500), Played(0, "twinkle_twinkle_little_star", 600), Played(0, "humpty_dumpty", 240),
+        ]);
+        var exitCode = -1;
+        var loop = new Thread(() => exitCode = DesktopLauncher.Run(new DesktopOptions { DataDir = data, SplashSeconds = 1, Width = width, Height = height },
+            installed => _runtime = installed));
+        loop.Start();
+        try
+        {
+            WaitFor(() => _runtime is not null, "the runtime");
+            WaitFor(() => OnLoop(() => _runtime!.Screens.Active?.Name == "Rhyme" && Master.instance.dialogs is not null), "the main screen");
+            var window = WindowDriver.Find(display);
+
+            window.Key("Escape");
+            WaitFor(() => OnLoop(() => Master.instance.dialogs!.parentalDialog?.Owner.ActiveSelf == true), "the quit gate");
+            Assert.Equal("to quit", OnLoop(() => Master.instance.dialogs!.parentalDialog!.purpose_text!.Content));
+            NextFrame();
+            Screenshot.Take(display, Path.Combine(data, $"quit-gate-{width}x{height}.png"));
+            window.ClickWindow(OnLoop(() => Master.instance.dialogs!.parentalDialog!.Owner.Find("Panel/Close")!.Rect.WorldRect.Center));
+            WaitFor(() => OnLoop(() => !Master.instance.dialogs!.isAnyDialogOpened), "the quit gate to close");
+
+            window.Key("s");
+            WaitFor(() => OnLoop(() => Master.instance.dialogs!.parentalDialog?.Owner.ActiveSelf == true), "the settings gate");
+            Assert.Equal("to open settings", OnLoop(() => Master.instance.dialogs!.parentalDialog!.purpose_text!.Content));
+            PassGate(window, Path.Combine(data, $"settings-gate-{width}x{height}.png"));
+            WaitFor(() => OnLoop(() => Master.instance.dialogs!.lastDialogOpened is SettingsDialog { Owner.ActiveSelf: true }), "the settings");
+            NextFrame();
+            window.ClickWindow(OnLoop(() => Master.instance.dialogs!.lastDialogOpened!.Owner.Find("Panel/ParentsTab")!.Rect.WorldRect.Center));
+            WaitFor(() => OnLoop(() => ((SettingsDialog)Master.instance.dialogs!.lastDialogOpened!).parents_panel!.ActiveInHierarchy), "the parents tab");
+            NextFrame();
+            var (videos, first) = OnLoop(() =>
+            {
+                var page = ((SettingsDialog)Master.instance.dialogs!.lastDialogOpened!).parents_panel!.GetComponent<Rhymes.App.Parents.ParentsPage>()!;
+                return (page.Week!.Videos, page.mostWatchedNames[0].Content);
+            });
+            Assert.Equal(6, videos);
+            Assert.Equal("Twinkle Twinkle Little Star", first);
+            string[] sections = ["week", "rhymes", "bedtime", "volume"];
+            for (var section = 0; section < sections.Length; section++)
+            {
+                if (section > 0)
+                {
+                    var index = section;
+                    window.ClickWindow(OnLoop(() => ((SettingsDialog)Master.instance.dialogs!.lastDialogOpened!).parents_panel!.Find("Section" + index)!.Rect.WorldRect.Center));
+                    WaitFor(() => OnLoop(() => ((SettingsDialog)Master.instance.dialogs!.lastDialogOpened!).parents_panel!.GetComponent<Rhymes.App.Parents.ParentsPage>()!
+                        .sections[index].ActiveSelf), $"the {sections[index]} section");
+                    // Bedtime shows its times once switched on.
+                    if (sections[index] == "bedtime")
+                    {
+                        window.ClickWindow(OnLoop(() => ((SettingsDialog)Master.instance.dialogs!.lastDialogOpened!).parents_panel!.GetComponent<Rhymes.App.Parents.ParentsPage>()!
+                            .bedtimeSwitch!.Rect.WorldRect.Center));
+                        WaitFor(() => OnLoop(() => ((SettingsDialog)Master.instance.dialogs!.lastDialogOpened!).parents_panel!.GetComponent<Rhymes.App.Parents.ParentsPage>()!
+                            .bedtimeTimes!.ActiveSelf), "the bedtime times");
+                    }
+                }
+                NextFrame();
+                var (panel, texts) = OnLoop(() =>
+                {
+                    var dialog = (SettingsDialog)Master.instance.dialogs!.lastDialogOpened!;
+                    // Texts a scroll view clips (rows below its bottom edge) are cut at the view, not drawn over the panel.
+                    var shown = dialog.parents_panel!.GetComponentsInChildren<Text>()
+                        .Where(t => t.Content.Length > 0 && t.Owner.ActiveInHierarchy && t.Owner.GetComponentInParent<RectMask>() is null)
+                        .Select(t => (t.Content, t.Rect.WorldRect)).ToArray();
+                    return (dialog.Owner.Find("Panel")!.Rect.WorldRect, shown);
+                });
+                Screenshot.Take(display, Path.Combine(data, $"parents-{sections[section]}-{width}x{height}.png"));
+                for (var i = 0; i < texts.Length; i++)
+                {
+                    var (content, rect) = texts[i];
+                    Assert.True(rect.X >= panel.X && rect.Y >= panel.Y && rect.Right <= panel.Right && rect.Bottom <= panel.Bottom,
+                        $"\"{content}\" {rect} leaves the panel {panel} at {width}x{height}");
+                    foreach (var (other, otherRect) in texts[(i + 1)..])
+                        Assert.False(rect.X < otherRect.Right && otherRect.X < rect.Right && rect.Y < otherRect.Bottom && otherRect.Y < rect.Bottom,
+                            $"\"{content}\" {rect} overlaps \"{other}\" {otherRect} at {width}x{height}");
+                }
+            }
+
+            // A bedtime that holds now: once the dialog is closed the break screen says it is time to sleep, under the moon.
+            OnLoop(() =>
+            {
+                var quarter = (int)DateTime.Now.TimeOfDay.TotalMinutes / 15 * 15;
+                new Rhymes.App.Parents.Bedtime(_runtime!).Set((quarter, (quarter + 120) % (24 * 60)));
+                Master.instance.dialogs!.lastDialogOpened!.Close();
+                return true;
+            });
+            WaitFor(() => OnLoop(() => BreakScreen.Current?.IsShowing == true), "the bedtime break");
+            Assert.Equal(BreakScreen.BedtimeTitle, OnLoop(() => BreakScreen.Current!.title!.Content));
+            NextFrame();
+            Screenshot.Take(display, Path.Combine(data, $"bedtime-{width}x{height}.png"));
         }
         finally
         {

@@ -22,7 +22,7 @@ public class MainScreenWindowTests(VirtualDisplay display, ITestOutputHelper out
         [("close", 121, 111), ("moreapps", 1399, 111), ("star", 1599, 111), ("settings", 1799, 111)];
 
     private static readonly (float X, float Y) PromoCentre = (960, 120);
-    private static readonly (float X, float Y) MoreTab = (1196, 183);
+    private static readonly (float X, float Y) MoreTab = (960, 183);
 
     /// <summary>White points of a dialog's card: between its title and first row, and low down, where the toast passes.</summary>
     private static readonly (float X, float Y)[] DialogCardPoints = [(960, 270), (900, 862)];

@@ -88,6 +88,12 @@ public class PlaybackWindowTests(VirtualDisplay display) : IClassFixture<Virtual
         window.ClickCanvas(VideoPanel.HomeButton);
         FirstTile.WaitUntilPlayable(window, Path.Combine(data, "home.png"));
         Assert.True(app.WaitForLine("main_activity_spent_time,seconds,", Patience));
+        // Going home ended the video: the watch log has its line, written in the background.
+        var watched = Path.Combine(data, "watched.jsonl");
+        var video = Path.GetFileName(FirstTile.StoredVideo(data));
+        Assert.True(Poll.Until(() => File.Exists(watched) && File.ReadAllText(watched).Contains($"\"video\":\"{video}\""), Patience), $"no watch-log line for {video}");
+        var line = System.Text.Json.JsonDocument.Parse(File.ReadLines(watched).Last()).RootElement;
+        Assert.True(line.GetProperty("seconds").GetDouble() > 0, $"the line {line} has no seconds watched");
         Assert.Equal(0, app.Terminate(TimeSpan.FromSeconds(20)));
     }
 

@@ -50,9 +50,15 @@ public abstract class AdAdapter : Logger
     /// <summary>Hands the kept completion, if any, to the main thread and forgets it.</summary>
     public void ReportCallback()
     {
-        if (CallBackAction is { } action) ThreadSaveExecutor.Execute(action);
+        if (CallBackAction is { } action) ToMainThread(action);
         CallBackAction = null;
     }
+
+    /// <summary>
+    /// Queues <paramref name="task"/> on this adapter's app's <see cref="ThreadSaveExecutor"/>; safe from the ads SDK's
+    /// thread, which has no frame to find the app by.
+    /// </summary>
+    protected void ToMainThread(Action task) => ThreadSaveExecutor.Execute(Runtime.App(), task);
 
     /// <summary>The screen object's name and the full class name, e.g. "AdMob (Assets.OrvoAds.Adapters.AdapterAdMob)".</summary>
     public override string ToString() => $"{Owner.Name} ({GetType().FullName})";

@@ -66,6 +66,8 @@ public sealed class AdManager : Logger
     {
         var ads = Ads;
         var log = Runtime.Log;
+        // The completion runs on the SDK's thread, which has no frame to find the app by.
+        var shared = PerApp;
         ads.ChildVideoAds.EnableCloseButton();
         ads.ChildVideoAds.EnableParentalGate();
         ads.ChildVideoAds.EnableBackButton();
@@ -79,7 +81,7 @@ public sealed class AdManager : Logger
                 adapter.RequestInterstitial();
                 adapter.RequestBanner();
             }
-            isAdManagerInitialize = true;
+            shared.isAdManagerInitialize = true;
         });
     }
 

@@ -55,10 +55,10 @@ public sealed class AdapterAdMob : NetworkAdapter<AdapterAdMob>
         {
             if (error is not null)
             {
-                ThreadSaveExecutor.Execute(() => Event("OnAppOpenAdFailedToLoad", "Error", error.Message));
+                ToMainThread(() => Event("OnAppOpenAdFailedToLoad", "Error", error.Message));
                 return;
             }
-            ThreadSaveExecutor.Execute(() => Event("OnAppOpenAdLoaded"));
+            ToMainThread(() => Event("OnAppOpenAdLoaded"));
             _appOpenAd = ad;
         });
     }
@@ -72,24 +72,24 @@ public sealed class AdapterAdMob : NetworkAdapter<AdapterAdMob>
         if (_appOpenAd is not { } ad) return;
         ad.OnAdDidDismissFullScreenContent += () =>
         {
-            ThreadSaveExecutor.Execute(() => Event("OnAdDidDismissFullScreenContent"));
+            ToMainThread(() => Event("OnAdDidDismissFullScreenContent"));
             _present = false;
             _appOpenAd = null;
             RequestAppOpen();
         };
         ad.OnAdFailedToPresentFullScreenContent += error =>
         {
-            ThreadSaveExecutor.Execute(() => Event("OnAdFailedToPresentFullScreenContent", "Error", error.Message));
+            ToMainThread(() => Event("OnAdFailedToPresentFullScreenContent", "Error", error.Message));
             _appOpenAd = null;
             RequestAppOpen();
         };
         ad.OnAdDidPresentFullScreenContent += () =>
         {
-            ThreadSaveExecutor.Execute(() => Event("OnAdDidPresentFullScreenContent"));
+            ToMainThread(() => Event("OnAdDidPresentFullScreenContent"));
             _present = true;
         };
-        ad.OnAdDidRecordImpression += () => ThreadSaveExecutor.Execute(() => Event("OnAdDidRecordImpression"));
-        ad.OnPaidEvent += _ => ThreadSaveExecutor.Execute(() => Event("OnPaidEvent"));
+        ad.OnAdDidRecordImpression += () => ToMainThread(() => Event("OnAdDidRecordImpression"));
+        ad.OnPaidEvent += _ => ToMainThread(() => Event("OnPaidEvent"));
         ad.Show();
     }
 }

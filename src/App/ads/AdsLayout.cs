@@ -2,6 +2,8 @@ using Assets.OrvoAds;
 using Assets.OrvoAds.Adapters;
 using Assets.OrvoAds.Service;
 
+namespace Rhymes.App.Ads;
+
 /// <summary>
 /// The ad objects of the start screen, all kept across screen loads: the main-thread executor first (it must exist
 /// before the ads SDK starts), then the waterfall manager with the three network adapters, in the order of the default

@@ -172,7 +172,7 @@ public abstract class NetworkAdapter<TSelf> : AdAdapter where TSelf : NetworkAda
     }
 
     private void OnInterstitialLoaded() => Notified("OnInterstitialLoaded", Texts.InterstitialLoaded,
-        () => Event("OnInterstitialLoaded", "MediationAdapter", Texts.Network), () => _interstitialLoaded = true);
+        () => Event("OnInterstitialLoaded", "MediationAdapter", Texts.Network), () => Shared._interstitialLoaded = true);
 
     private void OnInterstitialOpened() => Notified("OnInterstitialOpened", Texts.InterstitialOpened, () => Event("OnInterstitialOpened"));
 
@@ -185,7 +185,7 @@ public abstract class NetworkAdapter<TSelf> : AdAdapter where TSelf : NetworkAda
     private void OnBannerLoaded(BannerView view)
     {
         var adapter = Texts.BannerAdapterFromResponse ? view.GetResponseInfo()?.MediationAdapterClassName : Texts.Network;
-        Notified("OnBannerLoaded", null, () => Event("OnBannerLoaded", "MediationAdapter", adapter), () => _bannerLoaded = true);
+        Notified("OnBannerLoaded", null, () => Event("OnBannerLoaded", "MediationAdapter", adapter), () => Shared._bannerLoaded = true);
     }
 
     private void OnBannerFailedToLoad(AdError error) => Notified("OnBannerFailedToLoad", Texts.BannerFailed,
@@ -205,7 +205,7 @@ public abstract class NetworkAdapter<TSelf> : AdAdapter where TSelf : NetworkAda
         {
             if (analytics is not null) Send(analytics);
             Log.Error(Texts.NotificationPrefix + name);
-            ThreadSaveExecutor.Execute(eventLine);
+            ToMainThread(eventLine);
             effect?.Invoke();
         }
 
@@ -219,6 +219,9 @@ public abstract class NetworkAdapter<TSelf> : AdAdapter where TSelf : NetworkAda
     }
 
     private static RunState PerApp => RhymesApp.Installed.State<RunState>();
+
+    /// <summary>What the adapter class keeps for this adapter's app; reached through the adapter, so from any thread.</summary>
+    private RunState Shared => Runtime.App().State<RunState>();
 
     /// <summary>What this holder keeps per installed app; each app starts from these values.</summary>
     private sealed class RunState

@@ -1,5 +1,8 @@
 using Assets.OrvoAds;
 using Rhymes.App.Core;
+using Timer = Rhymes.App.Core.Timer;
+
+namespace Rhymes.App.Ads;
 
 /// <summary>
 /// The one ad entry point of the screens. It adds to the waterfall a gate (no ad at all until the preferences key
@@ -33,7 +36,7 @@ public sealed class OrvoAdsHandler : Behaviour
 
     protected override void Start()
     {
-        timer = new Timer();
+        timer = new Timer(Runtime);
         Instance = this;
     }
 
@@ -48,8 +51,8 @@ public sealed class OrvoAdsHandler : Behaviour
             var periodPassed = timer!.IsTimerDone(NewRemoteServices.BUFFER_PERIOD);
             // A request already on its way to a show counts for the period: one probe answer shows one ad.
             if (_pendingInterstitial is { IsFinished: false }) periodPassed = false;
-            // No ad while the break screen covers the app.
-            if (periodPassed && Runtime.Prefs.HasKey(AdsPanelKey) && BreakScreen.Current?.IsShowing != true)
+            // No ad while the break screen covers the app, nor in front of the video a grown-up just allowed.
+            if (periodPassed && Runtime.Prefs.HasKey(AdsPanelKey) && Runtime.App().One<BreakScreen>()?.HoldsAds != true)
             {
                 if (!AdManager!.IsReadyInterstitial()) Recover();
                 // The answer comes in a later frame, after the completion below has started the video.

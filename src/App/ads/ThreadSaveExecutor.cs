@@ -1,3 +1,5 @@
+using Rhymes.Engine.Threading;
+
 namespace Assets.OrvoAds.Service;
 
 /// <summary>
@@ -19,14 +21,29 @@ public sealed class ThreadSaveExecutor : Behaviour
     public static ThreadSaveExecutor? Instance => RhymesApp.Installed.Executor is { } executor && executor.Exists() ? executor : null;
 
     /// <summary>
-    /// Makes sure an executor exists, then queues <paramref name="task"/>, if given, for the next frame. Any thread of
-    /// the installed app once the executor exists; making it is for the main thread, so start-up calls this before the
-    /// ads SDK starts.
+    /// Makes sure an executor exists, then queues <paramref name="task"/>, if given, for the next frame. On the frame
+    /// thread of the installed app; start-up calls it once before the ads SDK starts, so the executor exists when
+    /// the SDK's thread hands in tasks through <see cref="Execute(InstalledApp, Action?)"/>.
     /// </summary>
-    public static void Execute(Action? task = null)
+    public static void Execute(Action? task = null) => Execute(RhymesApp.Installed, task);
+
+    /// <summary>
+    /// <see cref="Execute(Action?)"/> for code that holds its app, from any thread: the ads SDK's notification handlers
+    /// reach their app through the adapter that subscribed them. Off the frame thread a missing executor is made by
+    /// the frame thread at its next frame, which then queues the task.
+    /// </summary>
+    internal static void Execute(InstalledApp app, Action? task)
     {
-        var app = RhymesApp.Installed;
-        var executor = Instance ?? new SceneObject(app.Runtime, nameof(ThreadSaveExecutor)).AddComponent<ThreadSaveExecutor>();
+        var executor = app.Executor is { } made && made.Exists() ? made : null;
+        if (executor is null)
+        {
+            if (FrameSynchronizationContext.OnThisThread?.Runtime != app.Runtime)
+            {
+                app.Runtime.Dispatcher.Post(() => Execute(app, task));
+                return;
+            }
+            executor = new SceneObject(app.Runtime, nameof(ThreadSaveExecutor)).AddComponent<ThreadSaveExecutor>();
+        }
         if (task is null) return;
         lock (executor._tasksLock)
         {

@@ -25,7 +25,7 @@ public sealed class AnalyticsScript : MBSingleton<AnalyticsScript>
     public void LogEvent(string a, string b, string c)
     {
         Runtime.Log.Info("---->> " + a + "," + b + "," + c);
-        if (!isInitDone || !NewRemoteServices.ENABLE_FIREBASE_ANALYTICS) return;
+        if (!isInitDone || !NewRemoteServices.AnalyticsEnabled(Runtime.App())) return;
         var client = Runtime.Services().Analytics;
         client.Log("LogEvent ---->> " + a + "," + b + "," + c);
         client.LogEvent(a, b, c);

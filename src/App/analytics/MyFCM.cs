@@ -1,5 +1,8 @@
 using System.Collections;
+using Rhymes.Platform.Http;
 using Rhymes.Platform.Push;
+
+namespace Rhymes.App.Analytics;
 
 /// <summary>
 /// Push messaging: once analytics has confirmed the platform clients, registers for messages and token updates, asks
@@ -71,7 +74,7 @@ public class MyFCM : Behaviour
                 if (now - Math.Max(bareSince.Value, dialogs.lastClosedAt) >= CalmSeconds)
                 {
                     _pendingPromo = null;
-                    dialogs.ShowDialogBox(() => Runtime.Host.OpenUrl(url));
+                    dialogs.ShowDialogBox(Rhymes.App.Parents.GatePurpose.ForAddress(url), () => Runtime.Host.OpenUrl(url));
                     yield break;
                 }
             }
@@ -154,7 +157,7 @@ public class MyFCM : Behaviour
     {
         if (!PromoAddress.IsAllowed(url))
         {
-            Runtime.Log.System("push promo refused, not a web or store address: " + PromoAddress.ForLog(url));
+            Runtime.Log.System("push promo refused, not a web or store address: " + RedactedUrl.Of(url));
             return;
         }
         _pendingPromo = url;

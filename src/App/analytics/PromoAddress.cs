@@ -1,3 +1,5 @@
+namespace Rhymes.App.Analytics;
+
 /// <summary>Which addresses from a push message may be opened: web pages and store pages, nothing that runs or reads locally.</summary>
 internal static class PromoAddress
 {
@@ -10,10 +12,4 @@ internal static class PromoAddress
         return uri.Scheme is "http" or "https" or "market";
     }
 
-    /// <summary>The address as a single, bounded log-safe line.</summary>
-    public static string ForLog(string url)
-    {
-        var shown = url.Length > 200 ? url[..200] + "…" : url;
-        return new string(shown.Select(c => char.IsControl(c) ? '?' : c).ToArray());
-    }
 }

@@ -1,3 +1,5 @@
+namespace Rhymes.App.Core;
+
 /// <summary>Preference key names and flag values shared by the app.</summary>
 public static class AppConstants
 {

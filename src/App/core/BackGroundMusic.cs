@@ -1,5 +1,7 @@
 using Rhymes.Engine.Audio;
 
+namespace Rhymes.App.Core;
+
 /// <summary>The one looping music output of the app; lives from start-up to exit.</summary>
 public sealed class BackGroundMusic : Behaviour
 {
@@ -10,6 +12,8 @@ public sealed class BackGroundMusic : Behaviour
     public AudioClip? backgroundMusic;
 
     public float mainSceneVolume = 0.5f;
+
+    private float _level = 1;
 
     public static BackGroundMusic? instance { get => PerApp.instance; set => PerApp.instance = value; }
 
@@ -25,13 +29,21 @@ public sealed class BackGroundMusic : Behaviour
         if (bgMusicSource is null) return;
         bgMusicSource.Loop = true;
         bgMusicSource.Clip = Runtime.Resources.LoadAudioClip("audioclips/BG");
+        ApplyVolume();
         if (Master.instance.usersettings.GetBGMusicVal()) bgMusicSource.Play();
         SceneDelegates.MainScene += OnMainSceneLoad;
     }
 
     public void OnMainSceneLoad()
     {
-        if (bgMusicSource is not null) bgMusicSource.Volume = mainSceneVolume;
+        _level = mainSceneVolume;
+        ApplyVolume();
+    }
+
+    /// <summary>The music's level (full on the start screen, <see cref="mainSceneVolume"/> from the main screen on) under the grown-ups' volume cap.</summary>
+    public void ApplyVolume()
+    {
+        if (bgMusicSource is not null) bgMusicSource.Volume = _level * Rhymes.App.Parents.VolumeCap.Factor(Runtime.Prefs);
     }
 
     public void PauseBackGroundMusic() => bgMusicSource?.Pause();

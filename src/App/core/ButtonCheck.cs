@@ -1,5 +1,7 @@
 using Rhymes.Engine.Rendering;
 
+namespace Rhymes.App.Core;
+
 /// <summary>
 /// The hidden log switch: five presses switch diagnostic logging on and store "app_logevent"; six further presses
 /// switch it off and delete the key. Bound to an invisible button; the image shows the state once found.

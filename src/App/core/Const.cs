@@ -1,3 +1,5 @@
+namespace Rhymes.App.Core;
+
 /// <summary>Fixed values of the app.</summary>
 public static class Const
 {

@@ -1,13 +1,16 @@
 using System.Collections.Concurrent;
 using Assets.OrvoAds.Service;
+using Rhymes.Engine.Hosting;
+
+namespace Rhymes.App.Core;
 
 /// <summary>
 /// The app installed on one runtime: its services and what lives once per run (the singletons, the main-thread
 /// executor, the values the app's static holders keep). <see cref="RhymesApp.Install"/> makes it; code with a
 /// behaviour or scene object reaches it through its runtime, and the statics the app names read
-/// <see cref="RhymesApp.Installed"/>.
+/// <see cref="RhymesApp.Installed"/>, the app of the frame being run.
 /// </summary>
-internal sealed class InstalledApp(RhymesServices services)
+internal sealed class InstalledApp(RhymesServices services) : IInstalledApp
 {
     private readonly Dictionary<Type, Behaviour> _ones = new();
     private readonly ConcurrentDictionary<Type, object> _states = new();
@@ -16,6 +19,10 @@ internal sealed class InstalledApp(RhymesServices services)
     public RhymesServices Services { get; } = services;
 
     public Runtime Runtime => Services.Runtime;
+
+    /// <summary>What was watched; read and trimmed in the background from the moment the app is installed.</summary>
+    public Rhymes.App.Parents.WatchLog WatchLog { get; } = new(services.Runtime.Host.PersistentDataPath, services.Runtime.Log,
+        services.Runtime.Dispatcher.Post, new DateTimeOffset(services.Runtime.Time.Now.ToUniversalTime()));
 
     /// <summary>Runs the ads SDK's notification lines on the main thread; made at start-up, read from any thread.</summary>
     public ThreadSaveExecutor? Executor

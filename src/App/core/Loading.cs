@@ -1,5 +1,7 @@
 using System.Collections;
 
+namespace Rhymes.App.Core;
+
 /// <summary>The splash screen's behaviour: at build index 0 it waits, then opens the next screen.</summary>
 public sealed class Loading : Behaviour
 {

@@ -1,3 +1,5 @@
+namespace Rhymes.App.Core;
+
 /// <summary>
 /// A behaviour of which one instance lives per run (per installed app). The first access to <see cref="instance"/>
 /// creates it on a new object named after the type if no screen did; a second instance destroys its object at once; the instance

@@ -2,6 +2,8 @@ using System.Collections;
 using promo;
 using ui.dialogs;
 
+namespace Rhymes.App.Core;
+
 /// <summary>
 /// The hub: the one long-lived object of the app. Starts the app in a fixed order at its first frame, owns the
 /// shared managers and runs routines for objects without a frame loop (downloads, the promo catalogue), so they go
@@ -26,10 +28,10 @@ public sealed class Master : MBSingleton<Master>, ICoroutineService
 
     public Sounds sounds => _sounds ??= new Sounds(Runtime);
 
-    public UserSetting usersettings => _usersettings ??= new UserSetting();
+    public UserSetting usersettings => _usersettings ??= new UserSetting(Runtime);
 
     /// <summary>The download service; its requests run as routines on the hub, so they outlive screen loads.</summary>
-    public IDownloadService downloader => _downloader ??= new DownloadService(this);
+    public IDownloadService downloader => _downloader ??= new DownloadService(Runtime, this);
 
     /// <summary>The main screen's dialog manager; none until one has registered, or once its screen is gone.</summary>
     public Dialogs? dialogs => _dialogs.Exists() ? _dialogs : null;
@@ -59,7 +61,7 @@ public sealed class Master : MBSingleton<Master>, ICoroutineService
         SetDisplay();
         SongsActivity.Constants.Initialize();
         AppGlobalConst.Initialize();
-        _promo = new PromoApps(this);
+        _promo = new PromoApps(Runtime, this);
         _promo.promoLoaded += OnPromoLoaded;
         _promo.LoadExisting();
     }

@@ -1,3 +1,5 @@
+namespace Rhymes.App.Core;
+
 /// <summary>Early start-up: applies the log switch and the display settings and creates two counters. Idempotent.</summary>
 public sealed class MyLogin : Behaviour
 {

@@ -8,6 +8,8 @@ using Rhymes.Platform.RemoteConfig;
 using Rhymes.Platform.RemoteSettings;
 using Rhymes.Platform.Video;
 
+namespace Rhymes.App.Core;
+
 /// <summary>
 /// Everything the app talks to outside itself, made once per run by the executable or a test harness and handed to
 /// <see cref="RhymesApp.Install"/>. The runtime brings the clock, log, preferences, resources and host operations;
@@ -45,7 +47,7 @@ public sealed record RhymesServices(
         {
             if (IsHttpAddress(address)) return address;
             var key = keys.GetValueOrDefault(name, name);
-            if (!string.IsNullOrWhiteSpace(address)) log.System($"deployment setting {key} is not an http address ('{address}'); that service stays offline");
+            if (!string.IsNullOrWhiteSpace(address)) log.System($"deployment setting {key} is not an http address ('{RedactedUrl.Of(address)}'); that service stays offline");
             off.Add(key);
             return null;
         }
@@ -68,7 +70,7 @@ public sealed record RhymesServices(
             new MobileAds(runtime, new MobileAdsOptions { ServerUrl = ads, Codec = codec }),
             remoteConfig is null ? null : new RemoteConfigClient(remoteConfig, data, post, log),
             settings,
-            new AnalyticsClient(data, post, log, new AnalyticsOptions { CollectorUrl = collector }),
+            new AnalyticsClient(data, post, log, runtime.Time.Clock, new AnalyticsOptions { CollectorUrl = collector }),
             push is null ? null : new PushClient(push, data, post, log));
     }
 

@@ -1,3 +1,5 @@
+namespace Rhymes.App.Core;
+
 /// <summary>How code holding a runtime (through its behaviour or scene object) reaches the app installed on it.</summary>
 internal static class RuntimeApp
 {

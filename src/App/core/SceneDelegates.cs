@@ -1,13 +1,13 @@
 using Rhymes.Engine.Screens;
 
+namespace Rhymes.App.Core;
+
 /// <summary>
 /// Tells interested parts that the main screen has loaded. It subscribes to the runtime's screen-loaded notification
 /// on its first use. Main thread only.
 /// </summary>
 public static class SceneDelegates
 {
-    private static Runtime Runtime => RhymesApp.Installed.Runtime;
-
     private static OnSceneLoad? _mainScene { get => PerApp._mainScene; set => PerApp._mainScene = value; }
     private static Action? _onMainSceneLoaded { get => PerApp._onMainSceneLoaded; set => PerApp._onMainSceneLoaded = value; }
 
@@ -43,7 +43,7 @@ public static class SceneDelegates
     /// <summary>The screen reported by the most recent load.</summary>
     public static Screen? currentScene { get => PerApp.currentScene; private set => PerApp.currentScene = value; }
 
-    public static string GetCurrentSceneName() => Runtime.Screens.Active?.Name ?? "";
+    public static string GetCurrentSceneName() => RhymesApp.Installed.Runtime.Screens.Active?.Name ?? "";
 
     private static void Attach()
     {
@@ -51,7 +51,7 @@ public static class SceneDelegates
         var state = PerApp;
         if (state.attached) return;
         state.attached = true;
-        Runtime.Screens.Loaded += OnScreenLoaded;
+        RhymesApp.Installed.Runtime.Screens.Loaded += OnScreenLoaded;
     }
 
     private static void OnScreenLoaded(Screen screen)

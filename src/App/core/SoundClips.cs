@@ -1,3 +1,5 @@
+namespace Rhymes.App.Core;
+
 /// <summary>The sound effects by name; each name is also the name of the clip it plays.</summary>
 public enum SoundClips
 {

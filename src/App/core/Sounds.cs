@@ -1,5 +1,7 @@
 using Rhymes.Engine.Audio;
 
+namespace Rhymes.App.Core;
+
 /// <summary>
 /// The sound-effect player owned by the hub: every clip under "AudioClips", played one at a time on one output
 /// (a new effect cuts the previous one off) while the sound setting is on. Main thread only.
@@ -27,6 +29,7 @@ public sealed class Sounds(Runtime runtime)
             if (clip.Name != name) continue;
             audioSource.Stop();
             audioSource.Clip = clip;
+            audioSource.Volume = Rhymes.App.Parents.VolumeCap.Factor(runtime.Prefs);
             audioSource.Play();
             lastPlayedClip = clip;
         }

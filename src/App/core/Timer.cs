@@ -1,6 +1,8 @@
 using System.Globalization;
 using Rhymes.Engine.Timing;
 
+namespace Rhymes.App.Core;
+
 /// <summary>
 /// A gate that opens once a period has passed since it was last started: used to pace interstitials and the popups
 /// after a video. Measures real time on the engine clock. A timer never started counts as done; a done timer stops its
@@ -8,18 +10,20 @@ using Rhymes.Engine.Timing;
 /// </summary>
 public sealed class Timer
 {
-    private static Runtime Runtime => RhymesApp.Installed.Runtime;
+    private readonly Runtime _runtime;
+
+    public Timer(Runtime runtime) => _runtime = runtime;
 
     public RealStopwatch? stopWatch;
 
     /// <summary>Starts counting again from zero.</summary>
-    public void StartTimer() => stopWatch = RealStopwatch.StartNew(Runtime.Time.Clock);
+    public void StartTimer() => stopWatch = RealStopwatch.StartNew(_runtime.Time.Clock);
 
     public bool IsTimerDone(float bufferPeriod)
     {
         if (stopWatch is null) return true;
         var elapsed = stopWatch.ElapsedSeconds;
-        Runtime.Log.Error("Buffer Period :" + bufferPeriod.ToString(CultureInfo.InvariantCulture) + "==" + elapsed.ToString(CultureInfo.InvariantCulture));
+        _runtime.Log.Error("Buffer Period :" + bufferPeriod.ToString(CultureInfo.InvariantCulture) + "==" + elapsed.ToString(CultureInfo.InvariantCulture));
         if (elapsed < bufferPeriod) return false;
         stopWatch.Stop();
         return true;

@@ -1,18 +1,22 @@
 using System.Globalization;
 using orvo.analytics;
 
+namespace Rhymes.App.Core;
+
 /// <summary>
 /// The user's settings (music, sound effects, autoplay) and two session counters over the preferences store.
 /// Every getter reads the store again, so a change made anywhere applies at the next call. Main thread only.
 /// </summary>
 public sealed class UserSetting
 {
-    private static Runtime Runtime => RhymesApp.Installed.Runtime;
+    private readonly Runtime _runtime;
 
     private const string BgMusicKey = "bgmusic";
     private const string SoundKey = "sound";
     private const string AutoplayKey = "autoplay";
     private const string KeepAppOpenKey = "keep_app_open";
+
+    public UserSetting(Runtime runtime) => _runtime = runtime;
 
     public bool isBGMuiscOn;
     public bool isAutoPlayOn;
@@ -23,19 +27,19 @@ public sealed class UserSetting
 
     private const string AppSessionCountKey = "AppSessionCount";
 
-    private static int appSessionCount => Runtime.Prefs.GetInt(AppSessionCountKey);
+    private int appSessionCount => _runtime.Prefs.GetInt(AppSessionCountKey);
 
-    private static float promoVersion
+    private float promoVersion
     {
-        get => Runtime.Prefs.GetFloat("PromoUserVersion", 1.0f);
-        set => Runtime.Prefs.SetFloat("PromoUserVersion", value);
+        get => _runtime.Prefs.GetFloat("PromoUserVersion", 1.0f);
+        set => _runtime.Prefs.SetFloat("PromoUserVersion", value);
     }
 
     /// <summary>Once per run at start-up: counts the run and stores the default settings on a first run.</summary>
     public void Initialize()
     {
         IncrementSession();
-        var prefs = Runtime.Prefs;
+        var prefs = _runtime.Prefs;
         if (!prefs.HasKey(BgMusicKey) && !prefs.HasKey(SoundKey) && !prefs.HasKey(AutoplayKey))
         {
             isBGMuiscOn = isAutoPlayOn = isSoundsOn = true;
@@ -54,26 +58,26 @@ public sealed class UserSetting
 
     public bool GetBGMusicVal()
     {
-        BGMusic = Runtime.Prefs.GetInt(BgMusicKey);
+        BGMusic = _runtime.Prefs.GetInt(BgMusicKey);
         return isBGMuiscOn = BGMusic == AppConstants.BOOL_TRUE;
     }
 
     public bool GetSoundsVal()
     {
-        Sound = Runtime.Prefs.GetInt(SoundKey);
+        Sound = _runtime.Prefs.GetInt(SoundKey);
         return isSoundsOn = Sound == AppConstants.BOOL_TRUE;
     }
 
     public bool GetAutoPlayVal()
     {
-        Autoplay = Runtime.Prefs.GetInt(AutoplayKey);
+        Autoplay = _runtime.Prefs.GetInt(AutoplayKey);
         return isAutoPlayOn = Autoplay == AppConstants.BOOL_TRUE;
     }
 
     /// <summary>Off unless a grown-up switched it on: a quick second back press and the window's close button then do not leave the app.</summary>
-    public bool GetKeepAppOpenVal() => Runtime.Prefs.GetInt(KeepAppOpenKey) == AppConstants.BOOL_TRUE;
+    public bool GetKeepAppOpenVal() => _runtime.Prefs.GetInt(KeepAppOpenKey) == AppConstants.BOOL_TRUE;
 
-    public void SetKeepAppOpenVal(bool isTrue) => Runtime.Prefs.SetInt(KeepAppOpenKey, Flag(isTrue));
+    public void SetKeepAppOpenVal(bool isTrue) => _runtime.Prefs.SetInt(KeepAppOpenKey, Flag(isTrue));
 
     public void SetBGMusicVal(bool isTrue)
     {
@@ -81,35 +85,35 @@ public sealed class UserSetting
         if (isTrue) BackGroundMusic.instance?.ResumeBackGroundMusic();
         else BackGroundMusic.instance?.PauseBackGroundMusic();
         BGMusic = Flag(isTrue);
-        Runtime.Prefs.SetInt(BgMusicKey, BGMusic);
+        _runtime.Prefs.SetInt(BgMusicKey, BGMusic);
     }
 
     public void SetSoundsVal(bool isTrue)
     {
         isSoundsOn = isTrue;
         Sound = Flag(isTrue);
-        Runtime.Prefs.SetInt(SoundKey, Sound);
+        _runtime.Prefs.SetInt(SoundKey, Sound);
     }
 
     public void SetAutoPlayVal(bool isTrue)
     {
         isAutoPlayOn = isTrue;
         Autoplay = Flag(isTrue);
-        Runtime.Prefs.SetInt(AutoplayKey, Autoplay);
+        _runtime.Prefs.SetInt(AutoplayKey, Autoplay);
     }
 
     /// <summary>The local date and time in the general text form that <see cref="DateTime.Parse(string)"/> reads back.</summary>
-    public static string NowText() => Runtime.Time.Now.ToString("G", CultureInfo.InvariantCulture);
+    public static string NowText(Runtime runtime) => runtime.Time.Now.ToString("G", CultureInfo.InvariantCulture);
 
-    private static void IncrementSession()
+    private void IncrementSession()
     {
-        var prefs = Runtime.Prefs;
+        var prefs = _runtime.Prefs;
         prefs.Increment(AppSessionCountKey);
         var count = prefs.Increment("user_session_count");
         // Dropped unless the analytics check has already succeeded; nothing is queued.
         var analytics = Master.instance.analytics;
         analytics.LogUserProperty(AnalyticsConst.USER_SESSION_COUNT, count.ToString(CultureInfo.InvariantCulture));
-        analytics.LogUserProperty(AnalyticsConst.USER_DAY_COUNT, NowText());
+        analytics.LogUserProperty(AnalyticsConst.USER_DAY_COUNT, NowText(_runtime));
     }
 
     private static int Flag(bool on) => on ? AppConstants.BOOL_TRUE : AppConstants.BOOL_FALSE;

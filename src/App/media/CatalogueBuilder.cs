@@ -1,5 +1,7 @@
 using Rhymes.Engine.Rendering;
-using static UiFactory;
+using static Rhymes.App.Screens.UiFactory;
+
+namespace Rhymes.App.Media;
 
 /// <summary>
 /// Builds the catalogue into the main screen's "Catalogue" area: a sideways scroll view (drag and mouse wheel) whose

@@ -2,6 +2,8 @@ using System.Collections;
 using Rhymes.Engine.Rendering;
 using Rhymes.Platform.Http;
 
+namespace Rhymes.App.Media;
+
 /// <summary>
 /// Fetches over the app's HTTP client, one routine per request on <see cref="CoroutineService"/> (the hub), so a
 /// transfer goes on while screens change. Any number may run at once, even for the same URL, but only one video
@@ -11,20 +13,24 @@ using Rhymes.Platform.Http;
 /// </summary>
 public sealed class DownloadService : IDownloadService
 {
-    private static Runtime Runtime => RhymesApp.Installed.Runtime;
+    private readonly Runtime _runtime;
 
     /// <summary>The part files video downloads are writing into now.</summary>
     private readonly HashSet<string> _partsInFlight = new(StringComparer.Ordinal);
 
-    public DownloadService(ICoroutineService coroutineService) => CoroutineService = coroutineService;
+    public DownloadService(Runtime runtime, ICoroutineService coroutineService)
+    {
+        _runtime = runtime;
+        CoroutineService = coroutineService;
+    }
 
     public ICoroutineService CoroutineService { get; }
 
     public void DownloadText(string url, Action<string> OnSuccess, Action<string> OnFail) =>
-        CoroutineService.StartCoroutine(Fetch(Runtime.Services().Http.GetText(url), OnSuccess, OnFail));
+        CoroutineService.StartCoroutine(Fetch(_runtime.Services().Http.GetText(url), OnSuccess, OnFail));
 
     public void DownloadImage(string url, Action<Sprite> OnSuccess, Action<string> OnFail) =>
-        CoroutineService.StartCoroutine(Fetch(Runtime.Services().Http.GetImage(url), texture => OnSuccess(new Sprite(texture)), OnFail));
+        CoroutineService.StartCoroutine(Fetch(_runtime.Services().Http.GetImage(url), texture => OnSuccess(new Sprite(texture)), OnFail));
 
     public void DownloadVideo(string url, string partPath, Action<string>? OnSuccess, Action<string>? OnFail, Action<float>? OnDownloading,
         Action<string>? OnNoSpace = null)
@@ -33,11 +39,11 @@ public sealed class DownloadService : IDownloadService
         if (!_partsInFlight.Add(part))
         {
             var busy = $"{partPath} is already being downloaded";
-            Runtime.Log.Error($"video download {url} failed: {busy}");
+            _runtime.Log.Error($"video download {RedactedUrl.Of(url)} failed: {busy}");
             OnFail?.Invoke(busy);
             return;
         }
-        CoroutineService.StartCoroutine(FetchVideo(url, part, Runtime.Services().Http.DownloadFile(url, part), OnSuccess, OnFail, OnDownloading, OnNoSpace));
+        CoroutineService.StartCoroutine(FetchVideo(url, part, _runtime.Services().Http.DownloadFile(url, part), OnSuccess, OnFail, OnDownloading, OnNoSpace));
     }
 
     private static IEnumerator Fetch<T>(HttpRequest<T> request, Action<T> onSuccess, Action<string> onFail) where T : class
@@ -63,7 +69,7 @@ public sealed class DownloadService : IDownloadService
             yield break;
         }
         if (request.Result is { } notVideo) PartFile.Delete(notVideo.PartPath);
-        Runtime.Log.Error($"video download {url} failed: {error}");
+        _runtime.Log.Error($"video download {RedactedUrl.Of(url)} failed: {error}");
         if (request.Cause is NotEnoughSpaceException && onNoSpace is not null) onNoSpace(error);
         else onFail?.Invoke(error);
     }

@@ -2,17 +2,17 @@ using Rhymes.Engine.Audio;
 using Rhymes.Engine.Rendering;
 using Rhymes.Platform.Http;
 
+namespace Rhymes.App.Media;
+
 /// <summary>
 /// The video store under the data folder R: R/PlayLocalFolder/N/N.mp4 for the entry whose file name is N. A video
 /// counts as present exactly when its file exists, so a file only ever appears there whole. Main thread only.
 /// </summary>
 public static class FileUtils
 {
-    private static Runtime Runtime => RhymesApp.Installed.Runtime;
-
     public const string VideoStoreFolder = "PlayLocalFolder";
 
-    public static string VideoStorePath => Path.Combine(Runtime.Host.PersistentDataPath, VideoStoreFolder);
+    public static string VideoStorePath => Path.Combine(RhymesApp.Installed.Runtime.Host.PersistentDataPath, VideoStoreFolder);
 
     public static string GetVideoFolderPath(IMedia media) => Path.Combine(VideoStorePath, media.GetMediaDownlaodedName());
 
@@ -41,7 +41,7 @@ public static class FileUtils
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            Runtime.Log.Error(e.Message);
+            RhymesApp.Installed.Runtime.Log.Error(e.Message);
             return e.Message;
         }
         finally
@@ -58,7 +58,7 @@ public static class FileUtils
         try { File.Delete(path); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Runtime.Log.Error($"cannot delete {path}: {e.Message}");
+            RhymesApp.Installed.Runtime.Log.Error($"cannot delete {path}: {e.Message}");
         }
     }
 
@@ -67,20 +67,20 @@ public static class FileUtils
     {
         if (!Directory.Exists(path))
         {
-            Runtime.Log.Error("Folder Not Found: " + path);
+            RhymesApp.Installed.Runtime.Log.Error("Folder Not Found: " + path);
             return;
         }
         try { Directory.Delete(path, recursive: true); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Runtime.Log.Error(e.Message);
+            RhymesApp.Installed.Runtime.Log.Error(e.Message);
         }
     }
 
     /// <summary>The single resource of type <typeparamref name="T"/> (sprite, texture, audio clip or text) at a resource path, or none.</summary>
     public static T? GetAsset<T>(string filePath) where T : class
     {
-        var resources = Runtime.Resources;
+        var resources = RhymesApp.Installed.Runtime.Resources;
         object? asset = typeof(T) switch
         {
             var t when t == typeof(Sprite) => resources.LoadSprite(filePath),
@@ -94,5 +94,5 @@ public static class FileUtils
 
     /// <summary>Every resource of type <typeparamref name="T"/> under a resource folder, sorted by name.</summary>
     public static T[] GetAllAssets<T>(string filePath) where T : class =>
-        Runtime.Resources.Under(filePath).Select(GetAsset<T>).OfType<T>().ToArray();
+        RhymesApp.Installed.Runtime.Resources.Under(filePath).Select(GetAsset<T>).OfType<T>().ToArray();
 }

@@ -1,5 +1,7 @@
 using Rhymes.Engine.Rendering;
 
+namespace Rhymes.App.Media;
+
 /// <summary>
 /// HTTP GET requests, each run as a routine on the scheduler the service was given. Every operation returns at once;
 /// its callbacks come later on the main thread, exactly one of success and failure per request. Nothing is cancelled.

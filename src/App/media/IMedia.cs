@@ -1,5 +1,7 @@
 using Rhymes.Engine.Rendering;
 
+namespace Rhymes.App.Media;
+
 /// <summary>A catalogue tile as the catalogue controller and the video panel see it. Main thread only.</summary>
 public interface IMedia
 {

@@ -1,3 +1,5 @@
+namespace Rhymes.App.Media;
+
 /// <summary>The catalogue controller as the tiles and the video panel see it. Main thread only.</summary>
 public interface IPlaylist
 {

@@ -1,5 +1,7 @@
 using System.Buffers.Binary;
 
+namespace Rhymes.App.Media;
+
 /// <summary>
 /// Recognises an ISO base media file (MP4 and its kin) by its first box, "ftyp", so a captive portal's page, an error
 /// text or random bytes served with status 200 never count as a video.

@@ -1,3 +1,5 @@
+namespace Rhymes.App.Media;
+
 /// <summary>
 /// One entry of the catalogue record. The field names are the record's JSON keys, spelled as the record spells them;
 /// a key the record lacks leaves its field empty. Resource paths are written without extension.

@@ -3,6 +3,8 @@ using System.Globalization;
 using System.Numerics;
 using Rhymes.Engine.Rendering;
 
+namespace Rhymes.App.Media;
+
 /// <summary>
 /// One catalogue tile: a thumbnail (cycling its animation frames, if any) on a tinted background, the video's name,
 /// a download or play icon that follows the file's presence, and a progress ring with a percentage while downloading.

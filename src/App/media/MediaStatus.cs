@@ -1,3 +1,5 @@
+namespace Rhymes.App.Media;
+
 /// <summary>The state of a catalogue tile.</summary>
 public enum MediaStatus
 {

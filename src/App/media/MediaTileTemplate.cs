@@ -1,5 +1,7 @@
 using Rhymes.Engine.Rendering;
-using static UiFactory;
+using static Rhymes.App.Screens.UiFactory;
+
+namespace Rhymes.App.Media;
 
 /// <summary>
 /// The catalogue tile: a rounded card about a third of the window's height holding the picture, a download or play

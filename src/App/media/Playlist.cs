@@ -5,6 +5,8 @@ using Rhymes.App.Core;
 using Rhymes.Engine.Rendering;
 using Rhymes.Platform.Http;
 
+namespace Rhymes.App.Media;
+
 /// <summary>
 /// The catalogue controller on the main screen. When created it reads the catalogue record, builds one tile per
 /// entry in the scroll area and lets the first tiles pop in; then it decides what each tap does: a missing video is
@@ -49,8 +51,14 @@ public sealed class Playlist : Behaviour, IPlaylist
     /// <summary>The tile most recently sent to the player; none until the first play, then only ever replaced.</summary>
     public IMedia? currentPlayingMedia;
 
-    /// <summary>All tiles in catalogue order.</summary>
+    /// <summary>The tiles shown, in catalogue order: those of the rhymes a grown-up allows.</summary>
     public readonly List<IMedia> videoThumbnails = new();
+
+    /// <summary>Every tile made from the catalogue record, hidden ones included, in catalogue order.</summary>
+    public IReadOnlyList<MediaObject> AllTiles => _allTiles;
+
+    private readonly List<MediaObject> _allTiles = new();
+    private bool _tilesShown;
 
     /// <summary>The video panel's controls; not interactive while a video is being prepared.</summary>
     public CanvasGroup? controlGroup;
@@ -138,7 +146,7 @@ public sealed class Playlist : Behaviour, IPlaylist
     public void OnMediaClicked(IMedia media)
     {
         var prefs = Runtime.Prefs;
-        prefs.SetString(StartTimeKey, UserSetting.NowText());
+        prefs.SetString(StartTimeKey, UserSetting.NowText(Runtime));
         Master.instance.sounds.PlayAudio(SoundClips.PLOP);
         switch (media.GetMediaStatus())
         {
@@ -261,9 +269,28 @@ public sealed class Playlist : Behaviour, IPlaylist
                 FileUtils.GetAsset<Sprite>(entry.downloadButtonSpritPath),
                 FileUtils.GetAsset<Sprite>(entry.playButtonSprite),
                 entry.mediaDownloadableUrl, entry.mediaName, entry.colorCodeForThumbBG, frames, entry.fileDownloadName);
-            tile.Owner.SetActive(true);
-            videoThumbnails.Add(tile);
+            _allTiles.Add(tile);
         }
+        ShowAllowedTiles();
+    }
+
+    /// <summary>
+    /// Shows the tiles of the rhymes a grown-up allows and hides the rest; only shown tiles are in
+    /// <see cref="videoThumbnails"/>, so next, previous, autoplay, automatic downloads and the up-next sign pass the
+    /// hidden ones by. A tile allowed again comes back at full size.
+    /// </summary>
+    public void ShowAllowedTiles()
+    {
+        var hidden = Rhymes.App.Parents.HiddenRhymes.Read(Runtime);
+        videoThumbnails.Clear();
+        foreach (var tile in _allTiles)
+        {
+            var allowed = !hidden.Contains(tile.GetMediaDownlaodedName());
+            if (allowed && !tile.Owner.ActiveSelf && _tilesShown) tile.StartUpAnimation(mediaPoppingParticle, showFastAnim: true);
+            tile.Owner.SetActive(allowed);
+            if (allowed) videoThumbnails.Add(tile);
+        }
+        _tilesShown = true;
     }
 
     /// <summary>

@@ -1,13 +1,13 @@
+namespace Rhymes.App.Media;
+
 /// <summary>The preference "video_count": play requests, raised by the tile's press and again by the tap flow.</summary>
 internal static class VideoCount
 {
-    private static Runtime Runtime => RhymesApp.Installed.Runtime;
-
     public const string Key = "video_count";
 
     /// <summary>Adds one and returns the new value.</summary>
     public static int Increase()
     {
-        return Runtime.Prefs.Increment(Key);
+        return RhymesApp.Installed.Runtime.Prefs.Increment(Key);
     }
 }

@@ -1,5 +1,7 @@
 using Rhymes.Platform.Ads;
 
+namespace Rhymes.App.Playback;
+
 /// <summary>
 /// Keeps this object's rectangle, stretched over its parent, clear of the strip at the bottom of the window where
 /// the ads SDK shows its adaptive banner while a video plays, so no control of the video panel lies under the banner.

@@ -1,3 +1,5 @@
+namespace Rhymes.App.Playback;
+
 /// <summary>The video panel's direction buttons: previous and next.</summary>
 public enum Direction
 {

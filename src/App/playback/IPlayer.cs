@@ -1,3 +1,5 @@
+namespace Rhymes.App.Playback;
+
 /// <summary>The player wrapper as the catalogue controller, the video panel and the seek bar drive it. Main thread only.</summary>
 public interface IPlayer
 {

@@ -1,3 +1,5 @@
+namespace Rhymes.App.Playback;
+
 /// <summary>The player wrapper as the seek slider sees it. Main thread only.</summary>
 public interface ISeekBarListener
 {

@@ -1,6 +1,8 @@
 using System.Collections;
 using System.Numerics;
 
+namespace Rhymes.App.Playback;
+
 /// <summary>
 /// The back key while the catalogue shows: it closes the open dialog; with none open it asks for the parental gate
 /// before quitting, and a quick second press (while that request is pending) sends the app to the background, unless

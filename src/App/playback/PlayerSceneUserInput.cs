@@ -1,3 +1,5 @@
+namespace Rhymes.App.Playback;
+
 /// <summary>The back key while the video panel is open: it goes home, like the panel's home button, whatever the repeat count. Main thread only.</summary>
 public sealed class PlayerSceneUserInput : UserInput
 {

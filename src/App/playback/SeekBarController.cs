@@ -1,5 +1,7 @@
 using System.Collections;
 
+namespace Rhymes.App.Playback;
+
 /// <summary>
 /// Decides whether the video panel's seek slider may follow the video: not while a finger holds it, so it stays
 /// under the finger; on release it asks for the seek to the released fraction and lets the slider follow again.

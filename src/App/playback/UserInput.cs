@@ -1,6 +1,8 @@
 using System.Collections;
 using Rhymes.Engine.Input;
 
+namespace Rhymes.App.Playback;
+
 /// <summary>
 /// Notices each back-key press (Escape on the desktop), counts presses that follow each other within
 /// <see cref="DOUBLE_BACK_OFFSET"/> seconds of real time, and hands the press with its repeat count to the screen's

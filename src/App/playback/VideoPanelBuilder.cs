@@ -1,7 +1,9 @@
 using System.Numerics;
 using Rhymes.Engine.Rendering;
 using Rhymes.Platform.Video;
-using static UiFactory;
+using static Rhymes.App.Screens.UiFactory;
+
+namespace Rhymes.App.Playback;
 
 /// <summary>
 /// Builds the video panel on a canvas of its own over the catalogue, closed (scale 0): a backdrop and, clear of the
@@ -61,6 +63,7 @@ internal static class VideoPanelBuilder
         var (fitter, border) = BuildVideo(content, component);
         var cannotPlay = CannotPlayPicture(content);
         var (controls, group, animator) = BuildControls(fitter.Owner);
+        Rhymes.App.Parents.LastOneSignTemplate.Build(fitter.Owner, playerObject.GetComponent<VideoPlayerManager>()!);
 
         var buttonPanel = Child(controls, "ButtonPanel");
         buttonPanel.Rect.AnchorMin = V(0, 0);

@@ -1,5 +1,8 @@
 using System.Globalization;
+using Rhymes.App.Parents;
 using Rhymes.Platform.Video;
+
+namespace Rhymes.App.Playback;
 
 /// <summary>
 /// The one object through which the app drives video: it hides the video player component on its own screen object
@@ -42,7 +45,13 @@ public sealed class VideoPlayerManager : Behaviour, IPlayer, ISeekBarListener
     /// <summary>Length of the open video in seconds; 0 until known.</summary>
     public double DurationSeconds => Component?.DurationSeconds ?? 0;
 
+    /// <summary>Seconds played of the open video; 0 with none open.</summary>
+    public double PositionSeconds => Component?.PositionSeconds ?? 0;
+
     private IVideoPlayer? Component => videoPlayer?.Player;
+
+    /// <summary>The open video as the watch log will record it; null while none is open.</summary>
+    private WatchSession? _watching;
 
     protected override void Awake()
     {
@@ -58,17 +67,26 @@ public sealed class VideoPlayerManager : Behaviour, IPlayer, ISeekBarListener
     protected override void OnDestroy()
     {
         Runtime.Host.VideoPlaying = false;
+        EndWatching(finished: false);
         if (Component is { } component) component.EventRaised -= OnVideoEvent;
         if (instance == this) instance = null;
     }
 
     public void SetVideoPath(string caller)
     {
+        ApplyVolume();
         // An interstitial shown just before pauses the app: the video then starts when the app resumes.
         Component?.Open(caller, autoPlay: !Runtime.IsPaused);
         Runtime.Host.VideoPlaying = !Runtime.IsPaused;
+        StartWatching(caller);
         Run(onPlayerStarted, nameof(onPlayerStarted));
         shouldPlay = true;
+    }
+
+    /// <summary>The video's loudness under the grown-ups' volume cap.</summary>
+    public void ApplyVolume()
+    {
+        if (Component is { } component) component.Volume = VolumeCap.Factor(Runtime.Prefs);
     }
 
     public void Play()
@@ -76,6 +94,7 @@ public sealed class VideoPlayerManager : Behaviour, IPlayer, ISeekBarListener
         shouldPlay = true;
         if (!Runtime.IsPaused) Component?.Play();
         Runtime.Host.VideoPlaying = !Runtime.IsPaused;
+        _watching?.Playing(!Runtime.IsPaused);
     }
 
     public void Pause()
@@ -83,6 +102,7 @@ public sealed class VideoPlayerManager : Behaviour, IPlayer, ISeekBarListener
         Component?.Pause();
         shouldPlay = false;
         Runtime.Host.VideoPlaying = false;
+        _watching?.Playing(false);
     }
 
     public void Stop()
@@ -91,6 +111,7 @@ public sealed class VideoPlayerManager : Behaviour, IPlayer, ISeekBarListener
         Component?.Close();
         shouldPlay = false;
         Runtime.Host.VideoPlaying = false;
+        EndWatching(finished: false);
     }
 
     protected override void OnApplicationPause(bool paused)
@@ -98,6 +119,7 @@ public sealed class VideoPlayerManager : Behaviour, IPlayer, ISeekBarListener
         if (paused) Component?.Pause();
         else if (shouldPlay) Component?.Play();
         Runtime.Host.VideoPlaying = !paused && shouldPlay;
+        _watching?.Playing(!paused && shouldPlay);
     }
 
     public bool IsVideoPlaying() => Component?.IsPlaying ?? false;
@@ -171,15 +193,37 @@ public sealed class VideoPlayerManager : Behaviour, IPlayer, ISeekBarListener
                 break;
             case VideoPlayerEventKind.Finished:
                 Runtime.Host.VideoPlaying = false;
+                EndWatching(finished: true);
                 Run(onEndReached, nameof(onEndReached));
                 break;
             case VideoPlayerEventKind.Error or VideoPlayerEventKind.Unavailable:
                 shouldPlay = false;
                 Runtime.Host.VideoPlaying = false;
+                EndWatching(finished: false);
                 var fileAtFault = e.Kind == VideoPlayerEventKind.Error;
                 Run(onPlaybackFailed, nameof(onPlaybackFailed), callback => ((Action<string, bool>)callback)(e.Message, fileAtFault));
                 break;
         }
+    }
+
+    /// <summary>The app is quitting with a video open: it goes to the watch log as it stands, unfinished.</summary>
+    public void EndWatchingForQuit() => EndWatching(finished: false);
+
+    /// <summary>A new video replaces the one open, which goes to the watch log unfinished.</summary>
+    private void StartWatching(string path)
+    {
+        EndWatching(finished: false);
+        _watching = new WatchSession(Path.GetFileName(path), new DateTimeOffset(Runtime.Time.Now.ToUniversalTime()), Runtime.Time.Clock);
+        _watching.Playing(!Runtime.IsPaused);
+    }
+
+    /// <summary>A video that never played (it failed to open) leaves no line.</summary>
+    private void EndWatching(bool finished)
+    {
+        if (_watching is null) return;
+        var entry = _watching.End(finished);
+        _watching = null;
+        if (finished || entry.Seconds > 0) Runtime.App().WatchLog.Add(entry);
     }
 
     private void Run(Action? callbacks, string list) => Run(callbacks, list, callback => ((Action)callback)());

@@ -4,6 +4,8 @@ using System.Numerics;
 using Rhymes.Engine.Input;
 using Rhymes.Engine.Rendering;
 
+namespace Rhymes.App.Playback;
+
 /// <summary>
 /// The video panel over the catalogue. It opens on the player's started report and closes when the user goes home;
 /// while open it silences the music and switches the catalogue's input and drawing off. It runs the controls overlay

@@ -1,5 +1,7 @@
 using Rhymes.Platform.Video;
 
+namespace Rhymes.App.Playback;
+
 /// <summary>
 /// Shows the player's newest picture and keeps the picture's frame at the video's shape. The picture is hidden from
 /// each start until that video's first frame, so the last frame of the previous video never shows while the next

@@ -12,7 +12,7 @@ namespace files;
 /// </summary>
 public sealed class BatchDownload
 {
-    private static Runtime Runtime => RhymesApp.Installed.Runtime;
+    private readonly Runtime _runtime;
 
     /// <summary>Enough to keep a link busy; a catalogue of many entries must not open a connection for each at once.</summary>
     public const int MaxInFlight = 4;
@@ -20,12 +20,17 @@ public sealed class BatchDownload
     private readonly string[] _urls;
     private readonly string[]? _fallbackUrls;
 
-    public BatchDownload(string[] urls) => _urls = urls;
+    public BatchDownload(Runtime runtime, string[] urls)
+    {
+        _runtime = runtime;
+        _urls = urls;
+    }
 
     /// <param name="fallbackUrls">Where to fetch picture i when location i fails (the web address of a cached copy).</param>
     /// <param name="refetched">Gets i and the picture each time a fallback served it, so the cached copy can be mended.</param>
-    public BatchDownload(string[] urls, string[] fallbackUrls, Action<int, Texture> refetched)
+    public BatchDownload(Runtime runtime, string[] urls, string[] fallbackUrls, Action<int, Texture> refetched)
     {
+        _runtime = runtime;
         _urls = urls;
         _fallbackUrls = fallbackUrls;
         Refetched = refetched;
@@ -43,7 +48,7 @@ public sealed class BatchDownload
     /// </summary>
     public IEnumerator Download(Action<float>? progress, Action<Texture[]>? complete, Action<string>? error)
     {
-        var http = Runtime.Services().Http;
+        var http = _runtime.Services().Http;
         var requests = new HttpRequest<Texture>?[_urls.Length];
         var images = new Texture[_urls.Length];
         for (var i = 0; i < requests.Length; i++)
@@ -56,7 +61,7 @@ public sealed class BatchDownload
             yield return Await(request, progress);
             if (request.Result is null && _fallbackUrls is not null)
             {
-                Runtime.Log.Info("[download] " + _urls[i] + " error: " + (request.Error ?? "no picture") + "; fetching " + _fallbackUrls[i]);
+                _runtime.Log.Info("[download] " + RedactedUrl.Of(_urls[i]) + " error: " + (request.Error ?? "no picture") + "; fetching " + RedactedUrl.Of(_fallbackUrls[i]));
                 request = http.GetImage(_fallbackUrls[i]);
                 yield return Await(request, progress);
                 if (request.Result is { } again) Refetched?.Invoke(i, again);
@@ -64,7 +69,7 @@ public sealed class BatchDownload
             if (request.Result is not { } image)
             {
                 var message = request.Error ?? "no picture";
-                Runtime.Log.Info("[download] " + request.Url + " error: " + message);
+                _runtime.Log.Info("[download] " + RedactedUrl.Of(request.Url) + " error: " + message);
                 error?.Invoke(message);
                 yield break;
             }
@@ -73,7 +78,7 @@ public sealed class BatchDownload
         complete?.Invoke(images);
     }
 
-    private static IEnumerator Await(HttpRequest<Texture> request, Action<float>? progress)
+    private IEnumerator Await(HttpRequest<Texture> request, Action<float>? progress)
     {
         if (progress is null)
         {
@@ -82,7 +87,7 @@ public sealed class BatchDownload
         }
         while (!request.IsDone)
         {
-            yield return new WaitForSeconds(10 * Runtime.Time.DeltaTime);
+            yield return new WaitForSeconds(10 * _runtime.Time.DeltaTime);
             progress(request.Progress);
         }
     }

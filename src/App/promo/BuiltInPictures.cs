@@ -9,12 +9,10 @@ namespace files;
 /// </summary>
 internal static class BuiltInPictures
 {
-    private static Runtime Runtime => RhymesApp.Installed.Runtime;
-
     /// <summary>Stateless, so safe from any thread.</summary>
     public static readonly StbImageCodec Codec = new();
 
-    public static Sprite? Load(string path) => Decode(Runtime.Resources.LoadBytes(path));
+    public static Sprite? Load(string path) => Decode(RhymesApp.Installed.Runtime.Resources.LoadBytes(path));
 
     /// <summary>
     /// Started on the main thread; the task reads and decodes on the thread pool (the store's index of files is fixed
@@ -22,7 +20,7 @@ internal static class BuiltInPictures
     /// </summary>
     public static Task<Sprite?> LoadAsync(string path)
     {
-        var resources = Runtime.Resources;
+        var resources = RhymesApp.Installed.Runtime.Resources;
         return Task.Run(() => Decode(resources.LoadBytes(path)));
     }
 

@@ -1,5 +1,7 @@
 using ui.dialogs;
 
+namespace Rhymes.App.Promo;
+
 /// <summary>
 /// The popup that advertises one of the maker's apps, chosen at random when it is first shown and kept for the rest
 /// of the run: its large picture and two buttons, Yes (the store page, behind the parental gate) and Later. Either
@@ -22,7 +24,7 @@ public sealed class CrossPromoDialog : DialogBase
             return;
         }
         RestartTimers();
-        dialogs.AsGrownUp(this, () => OrvoInternet.CheckStatus(Master.instance, online =>
+        dialogs.AsGrownUp(this, Rhymes.App.Parents.GatePurpose.Store(link), () => OrvoInternet.CheckStatus(Master.instance, online =>
         {
             if (online) StoreLink.Open(link);
         }));

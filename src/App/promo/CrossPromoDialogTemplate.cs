@@ -1,5 +1,7 @@
-using static DialogLayout;
-using static UiFactory;
+using static ui.dialogs.DialogLayout;
+using static Rhymes.App.Screens.UiFactory;
+
+namespace Rhymes.App.Promo;
 
 /// <summary>
 /// The cross-promotion popup: "Try another app!", the app's wide picture, "Yes!" and "Later". The picture's group

@@ -5,8 +5,6 @@ namespace files;
 /// <summary>Synchronous loads of local files; they block the main thread, so they serve only small files on the device.</summary>
 public static class Loader
 {
-    private static Runtime Runtime => RhymesApp.Installed.Runtime;
-
     /// <summary>The picture at a "file://" location; null when there is no file there or it is not a picture.</summary>
     public static Texture? LoadTexture(string path)
     {
@@ -24,7 +22,7 @@ public static class Loader
         try { return File.Exists(path) ? File.ReadAllText(path) : null; }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Runtime.Log.Error("[promo] " + path + " unreadable: " + e.Message);
+            RhymesApp.Installed.Runtime.Log.Error("[promo] " + path + " unreadable: " + e.Message);
             return null;
         }
     }

@@ -7,7 +7,7 @@ namespace promo;
 /// <summary>One of the maker's other apps: its name, picture links, store links and the pictures once loaded. Main thread only.</summary>
 public sealed class PromoApp
 {
-    private static Runtime Runtime => RhymesApp.Installed.Runtime;
+    private readonly Runtime _runtime;
 
     private readonly PromoApps _promoApps;
 
@@ -30,6 +30,7 @@ public sealed class PromoApp
         this.amazonUrl = amazonUrl;
         this.appleUrl = appleUrl;
         _promoApps = owner;
+        _runtime = owner.Runtime;
     }
 
     public Sprite? thumbnail => _thumbnail;
@@ -47,7 +48,7 @@ public sealed class PromoApp
             else
             {
                 var location = _promoApps.ImageLocation(this);
-                Runtime.Log.Info("[promo] Loading tex " + location);
+                _runtime.Log.Info("[promo] Loading tex " + location);
                 if (Loader.LoadTexture(location) is { } texture) SetImage(texture);
             }
             return _image;

@@ -1,3 +1,4 @@
+using Rhymes.Platform.Http;
 using System.Collections;
 using files;
 using Rhymes.Engine.Rendering;
@@ -15,8 +16,6 @@ namespace promo;
 /// </summary>
 public sealed class PromoApps
 {
-    private static Runtime Runtime => RhymesApp.Installed.Runtime;
-
     public enum PromoType
     {
         DEFAULT = 0,
@@ -39,11 +38,15 @@ public sealed class PromoApps
     private int _loadsStarted;
     private int _applied;
 
-    public PromoApps(ICoroutineService host)
+    public PromoApps(Runtime runtime, ICoroutineService host)
     {
+        Runtime = runtime;
         _host = host;
         _local_prefix = "file://" + Runtime.Host.PersistentDataPath + "/" + PromoFolder + "/";
     }
+
+    /// <summary>The runtime the catalogue loads on; its entries use it too.</summary>
+    internal Runtime Runtime { get; }
 
     public PromoApp[] apps => _apps;
 
@@ -52,12 +55,12 @@ public sealed class PromoApps
 
     public PromoType promoType => _promoType;
 
-    private static string CachePath => Path.Combine(Runtime.Host.PersistentDataPath, CacheFile);
+    private string CachePath => Path.Combine(Runtime.Host.PersistentDataPath, CacheFile);
 
-    private static string PromoFolderPath => Path.Combine(Runtime.Host.PersistentDataPath, PromoFolder);
+    private string PromoFolderPath => Path.Combine(Runtime.Host.PersistentDataPath, PromoFolder);
 
     /// <summary>The folder the built-in catalogue stands for in messages; its text is the resource "promo".</summary>
-    private static string StreamingAssetsPath => Runtime.Resources.Root;
+    private string StreamingAssetsPath => Runtime.Resources.Root;
 
     /// <summary>Loads the cached copy, or the built-in default when there is no usable one.</summary>
     public void LoadExisting() => _host.StartCoroutine(CachedLoad(++_loadsStarted));
@@ -113,7 +116,7 @@ public sealed class PromoApps
         promoLoaded?.Invoke(_apps);
     }
 
-    private static void LogDropped(PromoType type) => Runtime.Log.Info("[promo] a " + type + " load finished after a newer one and is dropped");
+    private void LogDropped(PromoType type) => Runtime.Log.Info("[promo] a " + type + " load finished after a newer one and is dropped");
 
     private IEnumerator CachedLoad(int load)
     {
@@ -172,7 +175,7 @@ public sealed class PromoApps
         }, missing => Runtime.Log.Info("[promo] Failed to load default thumbnail resource " + missing.name));
     }
 
-    private static IEnumerator DefaultImages(PromoApp[] entries, Action? complete, Action<string>? error) =>
+    private IEnumerator DefaultImages(PromoApp[] entries, Action? complete, Action<string>? error) =>
         LoadBuiltIn(entries, app => "promo/" + app.name + "_image", images =>
         {
             for (var i = 0; i < entries.Length; i++) entries[i].SetImage(images[i]);
@@ -209,7 +212,7 @@ public sealed class PromoApps
         yield return request;
         if (request.Error is not null || string.IsNullOrEmpty(request.Result))
         {
-            Runtime.Log.Info("[promo] Promo file not found at " + url);
+            Runtime.Log.Info("[promo] Promo file not found at " + RedactedUrl.Of(url));
             Runtime.Log.Info("Finally..!!");
             yield break;
         }
@@ -228,7 +231,7 @@ public sealed class PromoApps
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Runtime.Log.Exception("[promo] making the promo folder", e); }
 
         var urls = entries.Select(app => app.thumbnailUrl).Concat(entries.Select(app => app.imageUrl)).ToArray();
-        _host.StartCoroutine(new BatchDownload(urls).Download(null,
+        _host.StartCoroutine(new BatchDownload(Runtime, urls).Download(null,
             images => StoreFresh(load, entries, images),
             message => Runtime.Log.Info("[promo] Failed to download promo. " + message)));
         // Recorded before the pictures are in: a later start with the same remote version does not fetch again.
@@ -266,8 +269,8 @@ public sealed class PromoApps
     /// A batch over the cached copies of one picture of each entry; a copy that is missing or unreadable is fetched
     /// from the entry's web address and written over, so the slot is filled again in this run and the next.
     /// </summary>
-    private static BatchDownload Mending(PromoApp[] entries, Func<PromoApp, string> cached, Func<PromoApp, string> web, Func<PromoApp, string> file) =>
-        new(entries.Select(cached).ToArray(), entries.Select(web).ToArray(), (i, picture) =>
+    private BatchDownload Mending(PromoApp[] entries, Func<PromoApp, string> cached, Func<PromoApp, string> web, Func<PromoApp, string> file) =>
+        new(Runtime, entries.Select(cached).ToArray(), entries.Select(web).ToArray(), (i, picture) =>
         {
             try { WritePicture(file(entries[i]), picture); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -276,9 +279,9 @@ public sealed class PromoApps
             }
         });
 
-    private static string ThumbnailFile(PromoApp app) => Path.Combine(PromoFolderPath, app.fileKey + "_thumbnail.png");
+    private string ThumbnailFile(PromoApp app) => Path.Combine(PromoFolderPath, app.fileKey + "_thumbnail.png");
 
-    private static string ImageFile(PromoApp app) => Path.Combine(PromoFolderPath, app.fileKey + "_image.png");
+    private string ImageFile(PromoApp app) => Path.Combine(PromoFolderPath, app.fileKey + "_image.png");
 
     private static void WritePicture(string path, Texture image) => AtomicFile.WriteAllBytes(path, BuiltInPictures.Codec.EncodePng(image));
 }

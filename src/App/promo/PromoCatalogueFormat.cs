@@ -13,8 +13,6 @@ namespace promo;
 /// </summary>
 internal static class PromoCatalogueFormat
 {
-    private static Runtime Runtime => RhymesApp.Installed.Runtime;
-
     /// <summary>More than a promotion grid shows; each entry costs two picture downloads and their memory.</summary>
     public const int MaxEntries = 64;
 
@@ -89,7 +87,7 @@ internal static class PromoCatalogueFormat
     private static IEnumerable<JsonElement> Bounded(JsonElement list)
     {
         var count = list.GetArrayLength();
-        if (count > MaxEntries) Runtime.Log.Info($"[promo] catalogue lists {count} apps; the first {MaxEntries} are kept, {count - MaxEntries} dropped");
+        if (count > MaxEntries) RhymesApp.Installed.Runtime.Log.Info($"[promo] catalogue lists {count} apps; the first {MaxEntries} are kept, {count - MaxEntries} dropped");
         return list.EnumerateArray().Take(MaxEntries);
     }
 

@@ -91,7 +91,7 @@ public sealed class PromoDialog : DialogBase
     /// <summary>Opens a store page behind the parental gate, unless a passed gate opened this dialog.</summary>
     public void ClickApp(string url)
     {
-        if (Master.instance.dialogs is { } dialogs) dialogs.AsGrownUp(this, () => StoreLink.Open(url));
+        if (Master.instance.dialogs is { } dialogs) dialogs.AsGrownUp(this, Rhymes.App.Parents.GatePurpose.Store(url), () => StoreLink.Open(url));
     }
 
     protected override void Awake()

@@ -1,8 +1,10 @@
 using System.Numerics;
 using Rhymes.Engine.Rendering;
 using ui.dialogs;
-using static DialogLayout;
-using static UiFactory;
+using static ui.dialogs.DialogLayout;
+using static Rhymes.App.Screens.UiFactory;
+
+namespace Rhymes.App.Promo;
 
 /// <summary>
 /// The promotion dialog: a title over a scrolling grid of the apps' wide pictures, three to a row, and a loading

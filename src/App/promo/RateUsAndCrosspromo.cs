@@ -1,4 +1,7 @@
 using ui.dialogs;
+using Timer = Rhymes.App.Core.Timer;
+
+namespace Rhymes.App.Promo;
 
 /// <summary>
 /// Decides, each time the user comes back from the video panel, whether to offer the rate-us dialog or the
@@ -8,8 +11,12 @@ using ui.dialogs;
 /// </summary>
 public sealed class RateUsAndCrosspromo : Behaviour
 {
-    public Timer RateUsTimer = new();
-    public Timer CrosspromoTimer = new();
+    private Timer? _rateUsTimer;
+    private Timer? _crosspromoTimer;
+
+    public Timer RateUsTimer => _rateUsTimer ??= new Timer(Runtime);
+
+    public Timer CrosspromoTimer => _crosspromoTimer ??= new Timer(Runtime);
 
     public static RateUsAndCrosspromo? instance { get => PerApp.instance; set => PerApp.instance = value; }
 

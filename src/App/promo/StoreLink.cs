@@ -1,3 +1,7 @@
+using Rhymes.Platform.Http;
+
+namespace Rhymes.App.Promo;
+
 /// <summary>
 /// Opens store pages and web pages whose addresses come from outside (the promotion server, the deployment): only
 /// http, https and store ("market:") addresses reach the host's opener, which never goes through a shell; anything
@@ -5,11 +9,9 @@
 /// </summary>
 internal static class StoreLink
 {
-    private static Runtime Runtime => RhymesApp.Installed.Runtime;
-
     public static void Open(string url)
     {
-        if (PromoAddress.IsAllowed(url)) Runtime.Host.OpenUrl(url);
-        else Runtime.Log.System("not opening \"" + PromoAddress.ForLog(url) + "\": not a web or store address");
+        if (PromoAddress.IsAllowed(url)) RhymesApp.Installed.Runtime.Host.OpenUrl(url);
+        else RhymesApp.Installed.Runtime.Log.System("not opening \"" + RedactedUrl.Of(url) + "\": not a web or store address");
     }
 }

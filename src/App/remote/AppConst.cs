@@ -1,12 +1,12 @@
+namespace Rhymes.App.Remote;
+
 /// <summary>
 /// Build constants: the store package, the promotion catalogue, the support mail and the ad identifiers the other
 /// holders start from. Their values are deployment settings, read as they stand.
 /// </summary>
 public static class AppConst
 {
-    private static Runtime Runtime => RhymesApp.Installed.Runtime;
-
-    private static DeploymentSettings Deployment => Runtime.Services().Deployment;
+    private static DeploymentSettings Deployment => RhymesApp.Installed.Services.Deployment;
 
     public static string bundleID => Deployment.StorePackageId;
 

@@ -1,3 +1,5 @@
+namespace Rhymes.App.Remote;
+
 
 /// <summary>
 /// Global start-up settings and ad identifiers, re-read from the legacy remote-settings store by <see cref="Initialize"/>.
@@ -5,8 +7,6 @@
 /// </summary>
 public static class AppGlobalConst
 {
-    private static Runtime Runtime => RhymesApp.Installed.Runtime;
-
     public const string ADEX_BANNER_ID_KEY = "adex_banner";
     public const string ADEX_INTERSTITIAL_ID_KEY = "adex_interstitial";
     public const string READ_ADEX_BANNER_ID_KEY = "read_adex_banner";
@@ -51,12 +51,12 @@ public static class AppGlobalConst
 
 
     /// <summary>The legacy switch under "swap"; false while the store holds none.</summary>
-    public static bool swapReadadex => Runtime.Services().RemoteSettings.GetBool(swapKey, false);
+    public static bool swapReadadex => RhymesApp.Installed.Services.RemoteSettings.GetBool(swapKey, false);
 
     /// <summary>Re-reads twelve legacy settings; an absent key leaves its field as it is.</summary>
     public static void Initialize()
     {
-        var legacy = Runtime.Services().RemoteSettings;
+        var legacy = RhymesApp.Installed.Services.RemoteSettings;
         adRequestCount = legacy.GetInt(REQUESTCOUNT_KEY, adRequestCount);
         kidozEnabled = legacy.GetBool(kidozEnableKey, kidozEnabled);
         ADEX_BANNER_ID = legacy.GetString(ADEX_BANNER_ID_KEY, ADEX_BANNER_ID);

@@ -8,8 +8,6 @@ namespace SongsActivity;
 /// </summary>
 public static class Constants
 {
-    private static Runtime Runtime => RhymesApp.Installed.Runtime;
-
     public const string AdExShouldShowChildAdsKey = "adex_should_show_child_ads";
     public const string JSON_FILE_LINK_KEY = "json_file_link";
     public const string ADS_ITRRATION_KEY = "ad_itration";
@@ -40,8 +38,8 @@ public static class Constants
     /// <summary>The promotion version the legacy store last named, kept in the preferences (1.0 when absent).</summary>
     public static float promo_server_version
     {
-        get => Runtime.Prefs.GetFloat(promo_server_version_key, 1.0f);
-        set => Runtime.Prefs.SetFloat(promo_server_version_key, value);
+        get => RhymesApp.Installed.Runtime.Prefs.GetFloat(promo_server_version_key, 1.0f);
+        set => RhymesApp.Installed.Runtime.Prefs.SetFloat(promo_server_version_key, value);
     }
 
     /// <summary>True once <see cref="Initialize"/> has run in this run.</summary>
@@ -50,7 +48,7 @@ public static class Constants
     /// <summary>Re-reads twelve legacy settings; an absent key leaves its field as it is.</summary>
     public static void Initialize()
     {
-        var legacy = Runtime.Services().RemoteSettings;
+        var legacy = RhymesApp.Installed.Services.RemoteSettings;
         DISABLE_ADS = legacy.GetBool(DISABLE_ADS_KEY, DISABLE_ADS);
         SHOW_AD_ON_CLICK = legacy.GetBool(SHOW_AD_ON_CLICK_KEY, SHOW_AD_ON_CLICK);
         SHOW_AD_AFTER_ITRRATION = legacy.GetInt(ADS_ITRRATION_KEY, SHOW_AD_AFTER_ITRRATION);

@@ -1,6 +1,8 @@
 using Rhymes.Engine.Diagnostics;
 using Rhymes.Platform.RemoteConfig;
 
+namespace Rhymes.App.Remote;
+
 /// <summary>
 /// Values the maker can change without a release. Every value is a static holder of the installed app, at its built-in
 /// default until a fetch applies server values, so any part may read it at any time. The behaviour sits on a start-up
@@ -63,8 +65,6 @@ public sealed class NewRemoteServices : Behaviour
     private const string DefaultNetworks = "superawesome|readadex|admob|local";
     private const string DefaultRewardNetworks = "superawesome";
 
-    private static Runtime InstalledRuntime => RhymesApp.Installed.Runtime;
-
     /// <summary>Raised at the end of every apply step, whatever the origin of the values.</summary>
     public static event Action? onRemoteFetch { add => PerApp.onRemoteFetch += value; remove => PerApp.onRemoteFetch -= value; }
 
@@ -84,7 +84,7 @@ public sealed class NewRemoteServices : Behaviour
     public static void RemoteServiceInit()
     {
         // No configuration server: the built-in values stay.
-        if (InstalledRuntime.Services().RemoteConfig is { } client) _ = FetchAsync(client, InstalledRuntime.Log);
+        if (RhymesApp.Installed.Services.RemoteConfig is { } client) _ = FetchAsync(client, RhymesApp.Installed.Runtime.Log);
     }
 
     /// <summary>Signs in on worker threads; the rest runs on the frame thread, where the await comes home.</summary>
@@ -120,12 +120,12 @@ public sealed class NewRemoteServices : Behaviour
     /// <summary>The apply step, run on the main thread by the client when a fetch completes.</summary>
     private static void ApplyRemoteSettings(FetchCompletion completion)
     {
-        var log = InstalledRuntime.Log;
+        var log = RhymesApp.Installed.Runtime.Log;
         switch (completion.Origin)
         {
             case ConfigOrigin.Remote:
                 log.Info("New settings loaded this session; update values accordingly.");
-                Apply(InstalledRuntime.Services().RemoteConfig!);
+                Apply(RhymesApp.Installed.Services.RemoteConfig!);
                 isFetched = true;
                 break;
             case ConfigOrigin.Cached:
@@ -142,7 +142,7 @@ public sealed class NewRemoteServices : Behaviour
     /// <summary>Every key is read with its built-in default, so a key missing from a delivery sets its field back to it.</summary>
     private static void Apply(IRemoteConfigClient config)
     {
-        var deployment = InstalledRuntime.Services().Deployment;
+        var deployment = RhymesApp.Installed.Services.Deployment;
         APPODEAL_ADS_KEY = config.GetString(nameof(APPODEAL_ADS_KEY), deployment.Ad("NewRemoteServices.APPODEAL_ADS_KEY"));
         BANNER_NETWORKS_KEY = config.GetString(nameof(BANNER_NETWORKS_KEY), DefaultNetworks);
         INTERESTIAL_NETWORKS_KEY = config.GetString(nameof(INTERESTIAL_NETWORKS_KEY), DefaultNetworks);
@@ -171,6 +171,12 @@ public sealed class NewRemoteServices : Behaviour
         REMOTE_AD_COUNT = config.GetInt(nameof(REMOTE_AD_COUNT), DefaultAdCount);
         CAN_AD_REQUEST_MID = config.GetBool(nameof(CAN_AD_REQUEST_MID), false);
     }
+
+    /// <summary>
+    /// <see cref="ENABLE_FIREBASE_ANALYTICS"/> of <paramref name="app"/>, for the analytics front, which also sends from
+    /// the ads SDK's thread and worker threads, where there is no frame to find the app by.
+    /// </summary>
+    internal static bool AnalyticsEnabled(InstalledApp app) => app.State<RunState>().ENABLE_FIREBASE_ANALYTICS;
 
     private static RunState PerApp => RhymesApp.Installed.State<RunState>();
 

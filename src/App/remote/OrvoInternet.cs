@@ -1,6 +1,8 @@
 using System.Collections;
 using Rhymes.Platform.Http;
 
+namespace Rhymes.App.Remote;
+
 /// <summary>
 /// Answers whether the device can reach the internet right now, by doing: a probe opens an HTTP response stream for
 /// <see cref="NewRemoteServices.INTERNET_CHECK_URL"/> on the thread pool and its outcome is awaited back on the frame
@@ -10,8 +12,6 @@ using Rhymes.Platform.Http;
 /// </summary>
 public static class OrvoInternet
 {
-    private static Runtime Runtime => RhymesApp.Installed.Runtime;
-
     /// <summary>Real seconds after which a probe without an answer counts as offline.</summary>
     public const float ProbeTimeoutSeconds = 3f;
 
@@ -33,7 +33,7 @@ public static class OrvoInternet
     /// </summary>
     public static Coroutine CheckStatus(Behaviour waiter, Action<bool> answered, CancellationToken context = default)
     {
-        var now = Runtime.Time.RealtimeSinceStartup;
+        var now = RhymesApp.Installed.Runtime.Time.RealtimeSinceStartup;
         if (inFlight is { IsSettled: false } stale && now >= stale.Deadline) stale.Settle(false);
         if (inFlight is not { IsSettled: false }) inFlight = Start(now);
         return waiter.StartCoroutine(Await(inFlight, answered), context);
@@ -44,9 +44,9 @@ public static class OrvoInternet
 
     private static Probe Start(double now)
     {
-        Runtime.Log.Error(ProbeLine + "BEFORE " + currentInternetConnection);
+        RhymesApp.Installed.Runtime.Log.Error(ProbeLine + "BEFORE " + currentInternetConnection);
         var probe = new Probe(now + ProbeTimeoutSeconds);
-        var http = Runtime.Services().Http;
+        var http = RhymesApp.Installed.Services.Http;
         var url = NewRemoteServices.INTERNET_CHECK_URL;
         _ = SettleAsync(probe, http, url);
         return probe;
@@ -73,7 +73,7 @@ public static class OrvoInternet
 
     private static IEnumerator Await(Probe probe, Action<bool> answered)
     {
-        var time = Runtime.Time;
+        var time = RhymesApp.Installed.Runtime.Time;
         while (!probe.IsSettled)
         {
             if (time.RealtimeSinceStartup >= probe.Deadline) probe.Settle(false);
@@ -85,7 +85,7 @@ public static class OrvoInternet
     /// <summary>Records a probe's outcome once, in the order of the probe's own log lines, and announces a change.</summary>
     private static void Record(bool reached)
     {
-        var log = Runtime.Log;
+        var log = RhymesApp.Installed.Runtime.Log;
         if (reached)
         {
             currentInternetConnection = true;

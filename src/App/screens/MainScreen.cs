@@ -1,6 +1,8 @@
 using System.Numerics;
 using Rhymes.Engine.Rendering;
 
+namespace Rhymes.App.Screens;
+
 /// <summary>The main screen "Rhyme": the catalogue and everything over it. Rebuilt on every load.</summary>
 internal static class MainScreen
 {

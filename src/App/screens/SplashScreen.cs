@@ -1,5 +1,7 @@
 using Rhymes.Engine.Rendering;
 
+namespace Rhymes.App.Screens;
+
 /// <summary>Build index 0: the title picture while the app starts; early start-up runs here.</summary>
 internal static class SplashScreen
 {

@@ -1,6 +1,8 @@
 using Rhymes.Engine.Audio;
 using Rhymes.Engine.Rendering;
 
+namespace Rhymes.App.Screens;
+
 /// <summary>Build index 1: the hub and the long-lived behaviours that must exist when it starts; all of them survive later loads.</summary>
 internal static class StartScreen
 {

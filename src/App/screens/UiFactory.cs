@@ -1,6 +1,8 @@
 using System.Numerics;
 using Rhymes.Engine.Rendering;
 
+namespace Rhymes.App.Screens;
+
 /// <summary>Small helpers the screen builders use to lay out objects the way a screen file would.</summary>
 internal static class UiFactory
 {

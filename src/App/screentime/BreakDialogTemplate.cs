@@ -1,5 +1,7 @@
-using static DialogLayout;
-using static UiFactory;
+using static ui.dialogs.DialogLayout;
+using static Rhymes.App.Screens.UiFactory;
+
+namespace Rhymes.App.ScreenTimeLimits;
 
 /// <summary>The break screen's grown-up dialog: a title and three wide buttons, one above the other.</summary>
 internal static class BreakDialogTemplate

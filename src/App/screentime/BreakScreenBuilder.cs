@@ -1,10 +1,12 @@
 using Rhymes.Engine.Audio;
 using Rhymes.Engine.Rendering;
-using static UiFactory;
+using static Rhymes.App.Screens.UiFactory;
+
+namespace Rhymes.App.ScreenTimeLimits;
 
 /// <summary>
 /// Builds the break screen on a canvas of its own, hidden: a calm night sky over everything below, a sleeping animal
-/// in the middle and one small button for grown-ups in the corner. The sky catches every tap, so nothing under it
+/// in the middle (a sleepy moon at bedtime) and one small button for grown-ups in the corner. The sky catches every tap, so nothing under it
 /// reacts.
 /// </summary>
 internal static class BreakScreenBuilder
@@ -22,9 +24,12 @@ internal static class BreakScreenBuilder
         sky.AddComponent(new Image { Color = Night });
         var animal = Picture(sky, "SleepingAnimal", "break/sleeping", Night, preserveAspect: true);
         animal.Owner.Rect.Stretch(120, 190, 120, 190);
+        var moon = Picture(sky, "Moon", "break/moon", Night, preserveAspect: true);
+        moon.Owner.Rect.Stretch(120, 190, 120, 190);
+        moon.Owner.SetActive(false);
         var title = Child(sky, "Title");
         title.Rect.Place(V(0.5f, 0), V(1400, 120), V(0, 50));
-        title.AddComponent(new Text { Content = "Time for a break", FontSize = 72, Color = Color.White, Wrap = false });
+        var titleText = title.AddComponent(new Text { Content = BreakScreen.BreakTitle, FontSize = 72, Color = Color.White, Wrap = false });
 
         var grownUps = DialogLayout.TextButton(sky, "GrownUps", "Grown-ups", new Color(255, 255, 255, 40), V(1, 1), V(-48, -48), V(360, 110));
         grownUps.Caption.FontSize = 46;
@@ -32,6 +37,9 @@ internal static class BreakScreenBuilder
         {
             canvas = canvasObject.GetComponent<Canvas>(),
             music = canvasObject.AddComponent<AudioSource>(),
+            title = titleText,
+            breakPicture = animal.Owner,
+            bedtimePicture = moon.Owner,
         });
         grownUps.Button.Click += breakScreen.OnGrownUpClicked;
         return breakScreen;

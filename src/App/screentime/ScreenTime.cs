@@ -1,5 +1,7 @@
 using System.Globalization;
 
+namespace Rhymes.App.ScreenTimeLimits;
+
 /// <summary>
 /// Today's screen time, kept in the preferences so it survives quitting: the limit a grown-up set, the date the count
 /// belongs to, the videos started and the seconds of use counted that day, and what a grown-up gave on top. The
@@ -8,7 +10,7 @@ using System.Globalization;
 /// </summary>
 public sealed class ScreenTime
 {
-    private static Runtime Runtime => RhymesApp.Installed.Runtime;
+    private readonly Runtime _runtime;
 
     public const string LimitKey = "screen_time_limit";
     public const string DayKey = "screen_time_day";
@@ -22,13 +24,15 @@ public sealed class ScreenTime
 
     private static readonly string[] DayKeys = [VideosKey, SecondsKey, ExtraVideosKey, ExtraSecondsKey, LiftedKey];
 
+    public ScreenTime(Runtime runtime) => _runtime = runtime;
+
     public ScreenTimeLimit Limit
     {
         get
         {
-            var stored = Runtime.Prefs.GetString(LimitKey, ScreenTimeLimit.Off.Name);
+            var stored = _runtime.Prefs.GetString(LimitKey, ScreenTimeLimit.Off.Name);
             if (ScreenTimeLimit.FromName(stored) is { } limit) return limit;
-            Runtime.Log.System($"unknown screen-time limit \"{stored}\" in the preferences; no limit applies");
+            _runtime.Log.System($"unknown screen-time limit \"{stored}\" in the preferences; no limit applies");
             return ScreenTimeLimit.Off;
         }
     }
@@ -54,6 +58,22 @@ public sealed class ScreenTime
         }
     }
 
+    /// <summary>
+    /// Seconds of use left today under a minute limit, counting what a grown-up gave; null without a minute limit or
+    /// once it was ended for today.
+    /// </summary>
+    public float? SecondsLeft
+    {
+        get
+        {
+            var limit = Limit;
+            if (limit.Unit != ScreenTimeUnit.Minutes) return null;
+            var prefs = Today();
+            if (prefs.GetInt(LiftedKey) == AppConstants.BOOL_TRUE) return null;
+            return MathF.Max(limit.Amount * 60f, prefs.GetFloat(ExtraSecondsKey)) - prefs.GetFloat(SecondsKey);
+        }
+    }
+
     /// <summary>A new limit applies at once: whatever was given on top of the old one is dropped.</summary>
     public void SetLimit(ScreenTimeLimit limit)
     {
@@ -62,7 +82,7 @@ public sealed class ScreenTime
         prefs.DeleteKey(ExtraVideosKey);
         prefs.DeleteKey(ExtraSecondsKey);
         prefs.DeleteKey(LiftedKey);
-        Runtime.Log.Info("screen time limit set: " + limit.Name);
+        _runtime.Log.Info("screen time limit set: " + limit.Name);
         Master.instance.analytics.LogEvent("screen_time_limit_set", "limit", limit.Name);
     }
 
@@ -83,7 +103,7 @@ public sealed class ScreenTime
     public void ReportReached()
     {
         var name = Limit.Name;
-        Runtime.Log.Info($"screen time limit reached: {name} ({VideosToday} videos, {SecondsToday.ToString("0", CultureInfo.InvariantCulture)} s today)");
+        _runtime.Log.Info($"screen time limit reached: {name} ({VideosToday} videos, {SecondsToday.ToString("0", CultureInfo.InvariantCulture)} s today)");
         Master.instance.analytics.LogEvent("screen_time_limit_reached", "limit", name);
     }
 
@@ -109,17 +129,17 @@ public sealed class ScreenTime
         Given("rest_of_today");
     }
 
-    private static void Given(string what)
+    private void Given(string what)
     {
-        Runtime.Log.Info("screen time extended: " + what);
+        _runtime.Log.Info("screen time extended: " + what);
         Master.instance.analytics.LogEvent("screen_time_extended", "given", what);
     }
 
     /// <summary>The store, with the day's count started afresh when the stored date is not today's.</summary>
-    private static Rhymes.Engine.Storage.Preferences Today()
+    private Rhymes.Engine.Storage.Preferences Today()
     {
-        var prefs = Runtime.Prefs;
-        var today = Runtime.Time.Now.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture);
+        var prefs = _runtime.Prefs;
+        var today = _runtime.Time.Now.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture);
         if (prefs.GetString(DayKey) == today) return prefs;
         foreach (var key in DayKeys) prefs.DeleteKey(key);
         prefs.SetString(DayKey, today);

@@ -1,3 +1,5 @@
+namespace Rhymes.App.ScreenTimeLimits;
+
 /// <summary>A daily screen-time limit a grown-up chose: none, a number of videos or a number of minutes.</summary>
 public readonly record struct ScreenTimeLimit(ScreenTimeUnit Unit, int Amount)
 {

@@ -1,3 +1,5 @@
+namespace Rhymes.App.ScreenTimeLimits;
+
 /// <summary>What a daily screen-time limit counts.</summary>
 public enum ScreenTimeUnit
 {

@@ -1,5 +1,7 @@
 using System.Numerics;
 
+namespace Rhymes.App.UI;
+
 /// <summary>
 /// Keeps a full-window picture at its own shape: as large as needed to cover its parent, centred, with what
 /// overflows cut off by the window's edge, so nothing drawn in it is stretched at any window size. Runs after every

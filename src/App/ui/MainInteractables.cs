@@ -79,7 +79,7 @@ public sealed class MainInteractables : Behaviour
     public void OnExitButtonClick() => animExit?.SetTrigger("Pressed");
 
     /// <summary>The parental gate with quitting as its reward; failing it draws a new number, closing it cancels.</summary>
-    public void ClickQuit() => _dialogs?.ShowDialogBox(Runtime.Host.Quit);
+    public void ClickQuit() => _dialogs?.ShowDialogBox(Rhymes.App.Parents.GatePurpose.Quit, Runtime.Host.Quit);
 
     /// <summary>The window's close button: the quit gate while the app is kept open, else the app ends.</summary>
     private void OnWindowCloseRequested()

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Rhymes.Engine.Rendering;
-using static UiFactory;
+using static Rhymes.App.Screens.UiFactory;
 
 namespace ui;
 

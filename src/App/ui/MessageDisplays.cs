@@ -1,5 +1,7 @@
 using Rhymes.Engine.Rendering;
-using static UiFactory;
+using static Rhymes.App.Screens.UiFactory;
+
+namespace Rhymes.App.UI;
 
 /// <summary>
 /// The main screen's toast and pop-in: rounded strips with a line of text, on a canvas of their own above the

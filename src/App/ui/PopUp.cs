@@ -1,3 +1,5 @@
+namespace Rhymes.App.UI;
+
 /// <summary>
 /// A queued pop-in display: texts posted with <see cref="PopIn"/> to a queue shared by every display are shown one
 /// after another, each once the previous "PopIn" clip has stopped playing. A display takes messages only while

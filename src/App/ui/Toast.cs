@@ -1,5 +1,7 @@
 using Rhymes.Engine.Rendering;
 
+namespace Rhymes.App.UI;
+
 /// <summary>
 /// Shows one short text for 2.8 s through the animation of its object (visible while "ShouldNotShow" is true),
 /// optionally with a picture beside the words for those who cannot read them, and optionally calling back when the

@@ -1,5 +1,7 @@
 using System.Numerics;
 
+namespace Rhymes.App.UI;
+
 /// <summary>Places screen objects at points given in window coordinates, such as a touch or another object's centre.</summary>
 internal static class WindowPlacement
 {

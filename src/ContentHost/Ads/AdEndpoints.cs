@@ -52,12 +52,12 @@ internal static class AdEndpoints
         if (shelf.Next(request.Format) is not { } creative)
             return await NoFillAsync(record, request, $"no {request.Format} creative in the content folder");
         await record.AddAsync(request, FilledOutcome, null, creative);
-        return Results.Json(AdAnswer.Fill(creative), HostJson.Options);
+        return Results.Json(AdAnswer.Fill(creative), HostJson.TypeInfo<AdAnswer>());
     }
 
     private static async Task<IResult> NoFillAsync(AdRequestRecord record, AdRequestBody request, string reason)
     {
         await record.AddAsync(request, NoFillOutcome, reason, null);
-        return Results.Json(AdAnswer.NoFill(reason), HostJson.Options);
+        return Results.Json(AdAnswer.NoFill(reason), HostJson.TypeInfo<AdAnswer>());
     }
 }

@@ -14,19 +14,11 @@ internal sealed class AdRequestRecord(ContentHostOptions options)
 
     public async Task AddAsync(AdRequestBody request, string outcome, string? reason, string? creative)
     {
-        var line = HostJson.Serialize(new
-        {
-            time = DateTimeOffset.UtcNow,
-            request.Unit,
-            request.Format,
-            request.ChildDirected,
-            request.MaxAdContentRating,
-            Extras = request.Extras ?? new Dictionary<string, string>(),
-            request.Orientation,
-            outcome,
-            reason,
-            creative,
-        });
+        var line = HostJson.Serialize(new Line(DateTimeOffset.UtcNow, request.Unit, request.Format, request.ChildDirected,
+            request.MaxAdContentRating, request.Extras ?? new Dictionary<string, string>(), request.Orientation, outcome, reason, creative));
         await _file.AppendAsync([line], CancellationToken.None);
     }
+
+    internal sealed record Line(DateTimeOffset Time, string Unit, string Format, bool? ChildDirected, string? MaxAdContentRating,
+        IReadOnlyDictionary<string, string> Extras, string? Orientation, string Outcome, string? Reason, string? Creative);
 }

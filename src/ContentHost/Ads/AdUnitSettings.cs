@@ -1,4 +1,6 @@
 using System.Text.Json;
+using System.Text.Json.Serialization.Metadata;
+using Rhymes.ContentHost.Hosting;
 
 namespace Rhymes.ContentHost.Ads;
 
@@ -13,7 +15,7 @@ internal sealed record AdUnitSettings(IReadOnlyDictionary<string, string>? Units
 
     private const double MaxSlowSeconds = 60;
 
-    private static readonly JsonSerializerOptions Json = new(JsonSerializerDefaults.Web) { ReadCommentHandling = JsonCommentHandling.Skip };
+    private static readonly JsonSerializerOptions Json = new(JsonSerializerDefaults.Web) { ReadCommentHandling = JsonCommentHandling.Skip, TypeInfoResolver = HostJsonContext.Default };
 
     public TimeSpan SlowDelay => TimeSpan.FromSeconds(SlowSeconds);
 
@@ -28,7 +30,7 @@ internal sealed record AdUnitSettings(IReadOnlyDictionary<string, string>? Units
         try
         {
             await using var stream = File.OpenRead(path);
-            settings = await JsonSerializer.DeserializeAsync<AdUnitSettings>(stream, Json, ct);
+            settings = await JsonSerializer.DeserializeAsync(stream, (JsonTypeInfo<AdUnitSettings>)Json.GetTypeInfo(typeof(AdUnitSettings)), ct);
         }
         catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
         {

@@ -25,10 +25,16 @@ internal sealed record AnalyticsBatch(
     public IEnumerable<string> ToLines()
     {
         foreach (var e in Events ?? [])
-            yield return HostJson.Serialize(new { kind = "event", installId = InstallId, e.Name, e.Parameter, e.Value, e.Time });
+            yield return HostJson.Serialize(new EventEntry("event", InstallId, e.Name, e.Parameter, e.Value, e.Time));
         foreach (var p in UserProperties ?? [])
-            yield return HostJson.Serialize(new { kind = "userProperty", installId = InstallId, p.Name, p.Value, p.Time });
+            yield return HostJson.Serialize(new UserPropertyEntry("userProperty", InstallId, p.Name, p.Value, p.Time));
         foreach (var c in CrashLines ?? [])
-            yield return HostJson.Serialize(new { kind = "crashLine", installId = InstallId, c.Text, c.Time });
+            yield return HostJson.Serialize(new CrashLineEntry("crashLine", InstallId, c.Text, c.Time));
     }
+
+    internal sealed record EventEntry(string Kind, string InstallId, string Name, string Parameter, string Value, DateTimeOffset Time);
+
+    internal sealed record UserPropertyEntry(string Kind, string InstallId, string Name, string Value, DateTimeOffset Time);
+
+    internal sealed record CrashLineEntry(string Kind, string InstallId, string Text, DateTimeOffset Time);
 }

@@ -1,14 +1,20 @@
 using Microsoft.AspNetCore.StaticFiles;
+using Rhymes.ContentHost.Ads;
+using Rhymes.ContentHost.RemoteConfig;
 
 namespace Rhymes.ContentHost.Files;
 
 /// <summary>
 /// Maps request paths onto files of the content folder. Anything that could reach outside it is refused:
-/// empty, dot-leading or backslash segments, and any symbolic link on the way. Stateless and thread-safe.
+/// empty, dot-leading or backslash segments, and any symbolic link on the way; so are the files only the host itself
+/// reads (the ad units' behaviour, the remote-config values of each environment). Stateless and thread-safe.
 /// </summary>
 internal sealed class ContentFiles(ContentHostOptions options)
 {
     private const string FallbackContentType = "application/octet-stream";
+
+    private static readonly string[] HostOnlyFiles = [AdUnitSettings.RelativePath];
+    private static readonly string[] HostOnlyFolders = [RemoteConfigEndpoints.Folder + "/"];
 
     private readonly string _root = options.ContentRoot;
     private readonly FileExtensionContentTypeProvider _contentTypes = new();
@@ -17,7 +23,7 @@ internal sealed class ContentFiles(ContentHostOptions options)
     public FileInfo? Find(string? requestPath)
     {
         var segments = (requestPath ?? "").TrimStart('/').Split('/');
-        if (!segments.All(IsPlainSegment))
+        if (!segments.All(IsPlainSegment) || IsHostOnly(string.Join('/', segments)))
             return null;
 
         var file = new FileInfo(Path.Combine([_root, .. segments]));
@@ -27,6 +33,9 @@ internal sealed class ContentFiles(ContentHostOptions options)
 
     public string ContentTypeOf(FileInfo file) =>
         _contentTypes.TryGetContentType(file.Name, out var contentType) ? contentType : FallbackContentType;
+
+    private static bool IsHostOnly(string relativePath) =>
+        HostOnlyFiles.Contains(relativePath, StringComparer.Ordinal) || HostOnlyFolders.Any(f => relativePath.StartsWith(f, StringComparison.Ordinal));
 
     private static bool IsPlainSegment(string segment) =>
         segment.Length > 0 && segment[0] != '.' && segment.IndexOfAny(['\\', ':', '\0']) < 0;

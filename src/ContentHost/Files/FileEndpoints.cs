@@ -1,7 +1,6 @@
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.Routing;
-using Microsoft.Net.Http.Headers;
 using Rhymes.ContentHost.Hosting;
 
 namespace Rhymes.ContentHost.Files;
@@ -30,10 +29,8 @@ internal static class FileEndpoints
     }
 
     /// <summary>
-    /// The file with its validators (Last-Modified and an ETag made of its length and modification time), so
+    /// The file with its validators (Last-Modified and an ETag made of its modification time and length), so
     /// If-None-Match and If-Modified-Since get 304, and ranges.
     /// </summary>
-    public static IResult Serve(ContentFiles files, FileInfo file) =>
-        TypedResults.PhysicalFile(file.FullName, files.ContentTypeOf(file), lastModified: file.LastWriteTimeUtc,
-            entityTag: new EntityTagHeaderValue($"\"{file.Length:x}-{file.LastWriteTimeUtc.Ticks:x}\""), enableRangeProcessing: true);
+    public static IResult Serve(ContentFiles files, FileInfo file) => new ServedFile(file, files.ContentTypeOf(file));
 }

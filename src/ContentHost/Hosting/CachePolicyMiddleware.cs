@@ -6,7 +6,8 @@ namespace Rhymes.ContentHost.Hosting;
 /// <summary>
 /// Cache-Control on every answer that does not set its own: videos and pictures change only with a new catalogue, so
 /// shared caches may keep them for long (the ETag still revalidates); JSON and everything else must be revalidated
-/// each time, so a changed setting or catalogue reaches the app at once.
+/// each time, so a changed setting or catalogue reaches the app at once. An error is never kept: a 404 while a file
+/// is being deployed must not outlive the deployment.
 /// </summary>
 internal sealed class CachePolicyMiddleware(RequestDelegate next)
 {
@@ -14,6 +15,7 @@ internal sealed class CachePolicyMiddleware(RequestDelegate next)
 
     public const string LongLived = "public, max-age=2592000";
     public const string Revalidate = "no-cache";
+    public const string NeverStore = "no-store";
 
     public Task InvokeAsync(HttpContext context)
     {
@@ -21,7 +23,7 @@ internal sealed class CachePolicyMiddleware(RequestDelegate next)
         response.OnStarting(() =>
         {
             if (string.IsNullOrEmpty(response.Headers.CacheControl))
-                response.Headers.CacheControl = IsMedia(TypeOf(context)) && response.StatusCode < 400 ? LongLived : Revalidate;
+                response.Headers.CacheControl = response.StatusCode >= 400 ? NeverStore : IsMedia(TypeOf(context)) ? LongLived : Revalidate;
             return Task.CompletedTask;
         });
         return next(context);

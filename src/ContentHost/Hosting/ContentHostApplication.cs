@@ -1,7 +1,9 @@
 using System.Net;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
+using Microsoft.AspNetCore.HttpOverrides;
 using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.DependencyInjection.Extensions;
 using Microsoft.Extensions.Hosting;
 using Microsoft.Extensions.Logging;
 using Microsoft.Extensions.Logging.Console;
@@ -32,14 +34,25 @@ internal static class ContentHostApplication
 
         // On stderr, one stamped line each. Embedded in the app, warnings only, so the app's console stays readable.
         builder.Logging.SetMinimumLevel(options.AccessLog ? LogLevel.Information : LogLevel.Warning)
-            .AddConsole(console => console.FormatterName = HostLogFormatter.Name)
-            .AddConsoleFormatter<HostLogFormatter, ConsoleFormatterOptions>();
+            .AddConsole(console => console.FormatterName = HostLogFormatter.Name);
+        // Registered directly: the formatter takes no options, so none are bound from configuration.
+        builder.Services.TryAddEnumerable(ServiceDescriptor.Singleton<ConsoleFormatter, HostLogFormatter>());
         builder.Logging.AddFilter("Microsoft", LogLevel.Warning);
         // A failed start reaches the caller as an exception; the host's own report of it would only repeat it.
         builder.Logging.AddFilter("Microsoft.Extensions.Hosting.Internal.Host", LogLevel.None);
+        // A failing health probe is the probe's answer; the cause (Redis lost) is logged once where it happens.
+        builder.Logging.AddFilter("Microsoft.Extensions.Diagnostics.HealthChecks", LogLevel.None);
         builder.Services.Configure<ConsoleLoggerOptions>(console => console.LogToStandardErrorThreshold = LogLevel.Trace);
         builder.Services.Configure<HostOptions>(host => host.ShutdownTimeout = TimeSpan.FromSeconds(5));
 
+        builder.Services.Configure<ForwardedHeadersOptions>(forwarded =>
+        {
+            forwarded.ForwardedHeaders = ForwardedHeaders.XForwardedFor | ForwardedHeaders.XForwardedProto;
+            forwarded.KnownProxies.Clear();
+            forwarded.KnownIPNetworks.Clear();
+            foreach (var proxy in options.TrustedProxies) forwarded.KnownIPNetworks.Add(proxy);
+        });
+        builder.Services.AddHealthChecks().AddCheck<PushRelayHealthCheck>("push");
         builder.Services.AddSingleton(TimeProvider.System);
         builder.Services.AddSingleton<IHostLifetime, OwnerControlledLifetime>();
         builder.Services.AddRoutingCore();
@@ -53,6 +66,8 @@ internal static class ContentHostApplication
         builder.Services.AddSingleton<RequestLog>();
 
         var app = builder.Build();
+        // First, so the access log and the rate limits see the client a trusted proxy names.
+        app.UseForwardedHeaders();
         if (options.AccessLog) app.UseMiddleware<AccessLogMiddleware>();
         app.UseMiddleware<ErrorBoundaryMiddleware>();
         app.UseMiddleware<CachePolicyMiddleware>();

@@ -1,3 +1,4 @@
+using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Routing;
 using Rhymes.ContentHost.Ads;
 using Rhymes.ContentHost.Analytics;
@@ -17,6 +18,8 @@ internal static class ContentHostEndpoints
         routes.MapAnalytics();
         routes.MapPush();
         routes.MapAds();
+        // 200 "Healthy", or 503 while a part the host needs (Redis, when it relays push) is away.
+        routes.MapHealthChecks("/healthz");
         // Static files take every GET no other group claims.
         routes.MapContentFiles();
     }

@@ -1,5 +1,6 @@
 using System.Text;
 using System.Text.Json;
+using System.Text.Json.Serialization.Metadata;
 using Microsoft.AspNetCore.Http;
 
 namespace Rhymes.ContentHost.Hosting;
@@ -19,14 +20,18 @@ internal static class HostJson
         RespectNullableAnnotations = true,
         RespectRequiredConstructorParameters = true,
         Converters = { new UtcTimeConverter() },
+        TypeInfoResolver = HostJsonContext.Default,
     };
+
+    /// <summary>How <typeparamref name="T"/> is read and written under <see cref="Options"/>; the type must be in <see cref="HostJsonContext"/>.</summary>
+    public static JsonTypeInfo<T> TypeInfo<T>() => (JsonTypeInfo<T>)Options.GetTypeInfo(typeof(T));
 
     /// <summary>The body as <typeparamref name="T"/>, or null when it is not JSON of that shape.</summary>
     public static async Task<T?> ReadBodyAsync<T>(HttpRequest request) where T : class
     {
         try
         {
-            return await JsonSerializer.DeserializeAsync<T>(request.Body, Options, request.HttpContext.RequestAborted);
+            return await JsonSerializer.DeserializeAsync(request.Body, TypeInfo<T>(), request.HttpContext.RequestAborted);
         }
         catch (JsonException)
         {
@@ -34,7 +39,7 @@ internal static class HostJson
         }
     }
 
-    public static string Serialize<T>(T value) => JsonSerializer.Serialize(value, Options);
+    public static string Serialize<T>(T value) => JsonSerializer.Serialize(value, TypeInfo<T>());
 
     public static ReadOnlyMemory<byte> Utf8(string text) => Encoding.UTF8.GetBytes(text);
 }

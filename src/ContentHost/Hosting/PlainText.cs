@@ -13,5 +13,7 @@ internal static class PlainText
 
     public static IResult Unauthorized(string message) => Answer(StatusCodes.Status401Unauthorized, message);
 
+    public static IResult ServiceUnavailable(string message) => Answer(StatusCodes.Status503ServiceUnavailable, message);
+
     private static IResult Answer(int status, string message) => Results.Text(message, ContentType, statusCode: status);
 }

@@ -1,11 +1,7 @@
-using System.Text.Json.Serialization;
-
 namespace Rhymes.ContentHost.Push;
 
 /// <summary>
-/// The answer to a broadcast: how many subscribers of this host took it, or, through Redis, how many hosts received it
-/// (each then delivers to its own subscribers).
+/// The answer to a broadcast, the same with or without Redis: the event's id, how many subscribers of the host that
+/// took the broadcast received it, and how many hosts received it (each then delivers to its own subscribers).
 /// </summary>
-internal sealed record BroadcastReceipt(
-    [property: JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)] int? Delivered,
-    [property: JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)] int? Hosts);
+internal sealed record BroadcastReceipt(string Id, int Delivered, int Hosts);

@@ -7,21 +7,25 @@ using Rhymes.ContentHost.Hosting;
 namespace Rhymes.ContentHost.Push;
 
 /// <summary>
-/// The long-lived server-sent event stream of one subscriber: "subscribed" first, then one "message" per
-/// broadcast, and a keep-alive comment whenever the line has been quiet for 15 s. Ends when the client
+/// The long-lived server-sent event stream of one subscriber: the reconnection delay and "subscribed" first, then
+/// what the subscriber missed since the Last-Event-ID it came back with, then one "message" per broadcast, each with
+/// its id, and a keep-alive comment whenever the line has been quiet for 15 s. Ends when the client
 /// leaves, the host stops, or the client reads so slowly that its mailbox fills (the connection is then cut, which
 /// frees what the server buffered for it). A HEAD request gets the stream's headers only.
 /// </summary>
-internal sealed class PushEventStream(PushHub hub, string topic) : IResult
+internal sealed class PushEventStream(PushHub hub, string topic, EventId? lastEventId) : IResult
 {
     private static readonly TimeSpan KeepAliveInterval = TimeSpan.FromSeconds(15);
     private static readonly ReadOnlyMemory<byte> KeepAlive = HostJson.Utf8(": keep-alive\n\n");
 
+    /// <summary>How long a client that lost the stream waits before it comes back (with its Last-Event-ID).</summary>
+    public const int RetryMilliseconds = 3000;
+
     // Written in pieces, each flushed, so a client that stops reading holds at most one piece in the server's buffers.
     private const int ChunkBytes = 16 * 1024;
 
-    /// <summary>One server-sent event named <paramref name="name"/> whose data is <paramref name="data"/> as JSON.</summary>
-    public static ReadOnlyMemory<byte> Event<T>(string name, T data) => HostJson.Utf8($"event: {name}\ndata: {HostJson.Serialize(data)}\n\n");
+    /// <summary>One server-sent event named <paramref name="name"/> at <paramref name="id"/> whose data is <paramref name="data"/> as JSON.</summary>
+    public static ReadOnlyMemory<byte> Event<T>(string name, T data, EventId id) => HostJson.Utf8($"id: {id}\nevent: {name}\ndata: {HostJson.Serialize(data)}\n\n");
 
     public async Task ExecuteAsync(HttpContext context)
     {
@@ -33,11 +37,15 @@ internal sealed class PushEventStream(PushHub hub, string topic) : IResult
 
         var stopping = context.RequestServices.GetRequiredService<IHostApplicationLifetime>().ApplicationStopping;
         // Subscribed before the first event goes out, so a client that has read it misses no broadcast.
-        var subscription = hub.Subscribe(topic);
+        var (subscription, missed, position) = hub.Subscribe(topic, lastEventId);
         using var end = CancellationTokenSource.CreateLinkedTokenSource(context.RequestAborted, stopping, subscription.Dropped);
         try
         {
-            await WriteAsync(response, Event("subscribed", new { topic }), end.Token);
+            // "subscribed" stands where the client already is, so a cut during the replay loses none of it.
+            await WriteAsync(response, HostJson.Utf8($"retry: {RetryMilliseconds}\n"), end.Token);
+            await WriteAsync(response, Event("subscribed", new Subscribed(topic), position), end.Token);
+            foreach (var pushEvent in missed)
+                await WriteAsync(response, pushEvent.Frame, end.Token);
             await PumpAsync(response, subscription.Frames, end.Token);
         }
         catch (OperationCanceledException) when (end.IsCancellationRequested)
@@ -85,4 +93,7 @@ internal sealed class PushEventStream(PushHub hub, string topic) : IResult
             await response.Body.FlushAsync(ct);
         }
     }
+
+    /// <summary>The data of the "subscribed" event.</summary>
+    internal sealed record Subscribed(string Topic);
 }

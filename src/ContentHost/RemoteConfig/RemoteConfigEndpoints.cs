@@ -30,7 +30,7 @@ internal static partial class RemoteConfigEndpoints
         var values = await ValuesFile.ReadAsync(path, request.HttpContext.RequestAborted);
         return values is null
             ? PlainText.NotFound("unknown environment")
-            : Results.Json(new RemoteConfigResponse(fetch.EnvironmentId, values), HostJson.Options);
+            : Results.Json(new RemoteConfigResponse(fetch.EnvironmentId, values), HostJson.TypeInfo<RemoteConfigResponse>());
     }
 
     [GeneratedRegex(@"^[0-9a-f]{8}-[0-9a-f]{4}-[0-9a-f]{4}-[0-9a-f]{4}-[0-9a-f]{12}\z", RegexOptions.CultureInvariant)]

@@ -20,7 +20,7 @@ internal static class RemoteSettingsEndpoints
         routes.MapMethods("/remote-settings", FileEndpoints.ReadMethods, async (HttpContext context, ContentFiles files) =>
         {
             if (files.Find(FileName) is not { } file)
-                return Results.Json(new JsonObject(), HostJson.Options);
+                return Results.Json(new JsonObject(), HostJson.TypeInfo<JsonObject>());
             // Read to check its shape: a broken file is an error here, never passed on to every app.
             await ValuesFile.ReadAsync(file.FullName, context.RequestAborted);
             return FileEndpoints.Serve(files, file);

@@ -21,11 +21,13 @@ public sealed class HeadlessHost
     private bool _pointerDown;
 
     /// <param name="preferencesFile">A preferences file to open (so a second host can play the next run); in memory when null.</param>
-    public HeadlessHost(string? dataPath = null, string? resourceRoot = null, IImageCodec? codec = null, string? preferencesFile = null, Vector2? screenSize = null)
+    /// <param name="clockStart">The local wall-clock time the manual clock starts at; its own default when null.</param>
+    public HeadlessHost(string? dataPath = null, string? resourceRoot = null, IImageCodec? codec = null, string? preferencesFile = null, Vector2? screenSize = null,
+        DateTime? clockStart = null)
     {
         DataPath = dataPath ?? Path.Combine(Path.GetTempPath(), "rhymes-headless-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataPath);
-        Clock = new ManualClock();
+        Clock = new ManualClock(clockStart);
         Log = new DebugLog();
         LogLines = new MemoryLogSink();
         Log.AddSink(LogLines);

@@ -49,7 +49,7 @@ public abstract class Behaviour : Component
     /// <see cref="LateUpdate"/>; one whose hooks only react to input or to what others change answers false.
     /// Asked once a frame on the main thread, so it must be cheap.
     /// </summary>
-    protected internal virtual bool WantsFrames => _hasFrameHooks ??= FrameHookTypes.GetOrAdd(GetType(), HasOwnFrameHooks);
+    protected internal virtual bool WantsFrames => _hasFrameHooks ??= FrameHookTypes.GetOrAdd(GetType(), static (_, self) => self.HasOwnFrameHooks(), this);
 
     internal bool IsAwake { get; set; }
     internal bool IsStarted { get; set; }
@@ -124,11 +124,9 @@ public abstract class Behaviour : Component
     // Whether a type has its own frame hooks, looked up once per type rather than once per instance.
     private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, bool> FrameHookTypes = new();
 
-    private static bool HasOwnFrameHooks(Type type)
-    {
-        const System.Reflection.BindingFlags instance = System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic;
-        foreach (var hook in (ReadOnlySpan<string>)[nameof(FixedUpdate), nameof(Update), nameof(LateUpdate)])
-            if (type.GetMethod(hook, instance, Type.EmptyTypes)?.DeclaringType != typeof(Behaviour)) return true;
-        return false;
-    }
+    // Delegates bound to the virtual hooks name the overrides that run, which the trimmer keeps, unlike a lookup by name.
+    private bool HasOwnFrameHooks() =>
+        ((Action)FixedUpdate).Method.DeclaringType != typeof(Behaviour)
+        || ((Action)Update).Method.DeclaringType != typeof(Behaviour)
+        || ((Action)LateUpdate).Method.DeclaringType != typeof(Behaviour);
 }

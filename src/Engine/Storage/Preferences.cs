@@ -100,7 +100,10 @@ public sealed class Preferences
         if (IsDirty) SaveInBackground();
         Task writer;
         lock (_writeGate) writer = _writer;
+        // Quitting and pausing must not return before the file is written: this is the one place that blocks.
+#pragma warning disable RS0030
         writer.Wait();
+#pragma warning restore RS0030
     }
 
     private string Serialize()

@@ -1,6 +1,7 @@
 using System.Net;
 using System.Net.Http.Json;
 using System.Text.Json;
+using System.Text.Json.Serialization;
 using Rhymes.Engine.Resources;
 using Rhymes.Platform.Http;
 
@@ -11,12 +12,10 @@ namespace Rhymes.Platform.Ads;
 /// and the request's extras), then fetches and decodes the creative the answer names. Creatives are fetched only from
 /// the ad server itself. Safe from any thread.
 /// </summary>
-internal sealed class AdServer(Uri? baseUrl, IImageCodec codec, TimeSpan timeout)
+internal sealed partial class AdServer(Uri? baseUrl, IImageCodec codec, TimeSpan timeout)
 {
     /// <summary>A creative is a picture of a few hundred kilobytes; anything far larger is refused unread.</summary>
     private const long MaxCreativeBytes = 8 * 1024 * 1024;
-
-    private static readonly JsonSerializerOptions Json = new(JsonSerializerDefaults.Web);
 
     /// <summary>The ad, or <see cref="AdLoadException"/> telling why there is none.</summary>
     public async Task<Creative> RequestAsync(AdFormat format, string unit, AdRequest request, RequestConfiguration configuration, ScreenOrientation? orientation)
@@ -60,18 +59,16 @@ internal sealed class AdServer(Uri? baseUrl, IImageCodec codec, TimeSpan timeout
     private async Task<Answer> AskAsync(
         AdFormat format, string unit, AdRequest request, RequestConfiguration configuration, ScreenOrientation? orientation, CancellationToken ct)
     {
-        var body = new
-        {
+        var body = new Question(
             unit,
-            format = WireName(format),
-            childDirected = configuration.TagForChildDirectedTreatment,
-            maxAdContentRating = configuration.MaxAdContentRating == MaxAdContentRating.Unspecified ? null : configuration.MaxAdContentRating.ToString(),
-            orientation = orientation?.ToString().ToLowerInvariant(),
-            extras = request.Extras.ToDictionary(e => e.Key, e => e.Value),
-        };
-        using var response = await HttpTransport.Client.PostAsJsonAsync(new Uri(baseUrl!, "ads/request"), body, Json, ct).ConfigureAwait(false);
+            WireName(format),
+            configuration.TagForChildDirectedTreatment,
+            configuration.MaxAdContentRating == MaxAdContentRating.Unspecified ? null : configuration.MaxAdContentRating.ToString(),
+            orientation?.ToString().ToLowerInvariant(),
+            request.Extras.ToDictionary(e => e.Key, e => e.Value));
+        using var response = await HttpTransport.Client.PostAsJsonAsync(new Uri(baseUrl!, "ads/request"), body, AdWireJson.Default.Question, ct).ConfigureAwait(false);
         HttpTransport.EnsureSuccess(response);
-        return await response.Content.ReadFromJsonAsync<Answer>(Json, ct).ConfigureAwait(false)
+        return await response.Content.ReadFromJsonAsync(AdWireJson.Default.Answer, ct).ConfigureAwait(false)
             ?? throw new JsonException("empty answer");
     }
 
@@ -87,5 +84,13 @@ internal sealed class AdServer(Uri? baseUrl, IImageCodec codec, TimeSpan timeout
 
     private static AdLoadException Failure(AdErrorCode code, string message) => new(new AdError(code, message));
 
+    private sealed record Question(string Unit, string Format, bool? ChildDirected, string? MaxAdContentRating, string? Orientation, Dictionary<string, string> Extras);
+
     private sealed record Answer(bool Filled, string? Creative, string? MediationAdapter, string? ResponseId, string? Reason);
+
+    // Generated at build time: the trimmed app has no reflection-based JSON.
+    [JsonSourceGenerationOptions(JsonSerializerDefaults.Web)]
+    [JsonSerializable(typeof(Question))]
+    [JsonSerializable(typeof(Answer))]
+    private sealed partial class AdWireJson : JsonSerializerContext;
 }

@@ -1,3 +1,4 @@
+using Rhymes.Platform.Http;
 using Rhymes.Engine;
 using Rhymes.Engine.Diagnostics;
 using Rhymes.Engine.Rendering;
@@ -30,7 +31,7 @@ public sealed class MobileAds : IDisposable
         Log = runtime.Log;
         _serverUrl = ServerAddress(options.ServerUrl);
         if (options.ServerUrl is { Length: > 0 } url && _serverUrl is null)
-            Log.System($"[ads] the ad server address '{url}' is not an http address; no ad will load");
+            Log.System($"[ads] the ad server address '{RedactedUrl.Of(url)}' is not an http address; no ad will load");
         CloseButtonDelay = options.CloseButtonDelay > MobileAdsOptions.MaxCloseButtonDelay ? MobileAdsOptions.MaxCloseButtonDelay : options.CloseButtonDelay;
         Server = new AdServer(_serverUrl, options.Codec, options.RequestTimeout);
         Notifications = new NotificationThread(Log);

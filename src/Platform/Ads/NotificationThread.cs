@@ -19,9 +19,9 @@ internal sealed class NotificationThread : IDisposable
     public NotificationThread(DebugLog log)
     {
         _log = log;
-        // Started by the first notification, so it runs in the execution context of the app that uses the SDK (the
-        // one that made the ad), not of whoever made the SDK. A background thread: an app that quits without
-        // disposing the SDK is not held open by it.
+        // Started by the first notification, so an SDK that never notifies costs no thread. Handlers find nothing
+        // here but what they captured when they subscribed. A background thread: an app that quits without disposing
+        // the SDK is not held open by it.
         _thread = new Lazy<Thread>(() =>
         {
             var thread = new Thread(Run) { IsBackground = true, Name = Name };

@@ -1,8 +1,10 @@
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
+using System.Text.Json.Nodes;
 using System.Threading.Channels;
 using Rhymes.Engine.Diagnostics;
+using Rhymes.Engine.Timing;
 using Rhymes.Platform.Http;
 
 namespace Rhymes.Platform.Analytics;
@@ -25,6 +27,7 @@ public sealed class AnalyticsClient : IAnalyticsClient, IDisposable
     private readonly string _folder;
     private readonly Action<Action> _postToMainThread;
     private readonly DebugLog _log;
+    private readonly IClock _clock;
     private readonly AnalyticsOptions _options;
     private readonly JsonlLog _events;
     private readonly JsonlLog _userProperties;
@@ -35,11 +38,13 @@ public sealed class AnalyticsClient : IAnalyticsClient, IDisposable
     private readonly Uri? _batchUrl;
     private readonly Task _uploads;
 
-    public AnalyticsClient(string dataFolder, Action<Action> postToMainThread, DebugLog log, AnalyticsOptions? options = null)
+    /// <param name="clock">The wall clock the items are stamped with.</param>
+    public AnalyticsClient(string dataFolder, Action<Action> postToMainThread, DebugLog log, IClock clock, AnalyticsOptions? options = null)
     {
         _folder = Path.Combine(dataFolder, "analytics");
         _postToMainThread = postToMainThread;
         _log = log;
+        _clock = clock;
         _options = options ?? new AnalyticsOptions();
         _events = new JsonlLog(Path.Combine(_folder, "events.jsonl"));
         _userProperties = new JsonlLog(Path.Combine(_folder, "user-properties.jsonl"));
@@ -110,7 +115,7 @@ public sealed class AnalyticsClient : IAnalyticsClient, IDisposable
             {
                 writer.WriteStartObject();
                 writeFields(writer);
-                writer.WriteString("time", DateTimeOffset.UtcNow.ToString(LogLine.TimeFormat, CultureInfo.InvariantCulture));
+                writer.WriteString("time", _clock.Now.ToUniversalTime().ToString(LogLine.TimeFormat, CultureInfo.InvariantCulture));
                 writer.WriteEndObject();
             }
             target.Append(Encoding.UTF8.GetString(buffer.ToArray()));
@@ -165,7 +170,7 @@ public sealed class AnalyticsClient : IAnalyticsClient, IDisposable
             return false;
         }
 
-        var body = $"{{\"installId\":{JsonSerializer.Serialize(InstallId)},\"events\":[{string.Join(',', events.Lines)}]," +
+        var body = $"{{\"installId\":{JsonValue.Create(InstallId).ToJsonString()},\"events\":[{string.Join(',', events.Lines)}]," +
                    $"\"userProperties\":[{string.Join(',', properties.Lines)}],\"crashLines\":[{string.Join(',', crashLines.Lines)}]}}";
         using var content = new StringContent(body, Encoding.UTF8, "application/json");
         using var response = await HttpTransport.WithDeadlineAsync(UploadTimeout, deadline => HttpTransport.Client.PostAsync(_batchUrl, content, deadline), stop)

@@ -8,7 +8,8 @@ namespace Rhymes.Platform.Http;
 /// <summary>
 /// One GET streamed into a part file with a few buffers, whatever the body's size. The server's validator (a strong
 /// ETag, else Last-Modified) is kept beside the part file, so the next download of the same part continues it with
-/// Range and If-Range: a 206 that starts where the part ends appends, a 200 starts over. Only a 2xx answer that is
+/// Range and If-Range: a 206 that is exactly the rest of the file appends, a 200 starts over, any other 206 is refused
+/// and the part kept. Only a 2xx answer that is
 /// not text, announces its length and delivers exactly that many bytes completes. Runs on a worker thread.
 /// A part that an interrupted transfer (lost connection, silence, refused connection) left with a validator is kept
 /// for resuming; after any other failure (a bad answer, a write error) it is deleted.
@@ -60,7 +61,8 @@ internal sealed class FileDownload(Uri uri, string partPath, HttpServiceOptions 
             var start = 0L;
             if (response.StatusCode == HttpStatusCode.PartialContent)
             {
-                if (offset == 0 || range?.From != offset) return null;
+                if (RangeMismatch(range, response.Content.Headers.ContentLength, offset) is { } mismatch)
+                    throw new RangeMismatchException($"The 206 answer ({range?.ToString() ?? "no Content-Range"}) does not continue the part of {offset} bytes: {mismatch}");
                 start = offset;
             }
             var type = response.Content.Headers.ContentType?.MediaType;
@@ -75,6 +77,22 @@ internal sealed class FileDownload(Uri uri, string partPath, HttpServiceOptions 
             await ReceiveAsync(response, file, start, total).ConfigureAwait(false);
             return new DownloadedFile(partPath, total, type, start > 0);
         }
+    }
+
+    /// <summary>
+    /// Why a 206 is not the "bytes=<paramref name="offset"/>-" that was asked for, or null when it is: in bytes, from
+    /// the offset to the last byte of a known length, with a body as long as that range.
+    /// </summary>
+    private static string? RangeMismatch(ContentRangeHeaderValue? range, long? contentLength, long offset)
+    {
+        if (offset == 0) return "no range was asked for";
+        if (range is null) return "it has no Content-Range";
+        if (!range.Unit.Equals("bytes", StringComparison.OrdinalIgnoreCase)) return $"its unit is {range.Unit}";
+        if (range.From != offset) return $"it starts at {range.From?.ToString(CultureInfo.InvariantCulture) ?? "no byte"}";
+        if (range.Length is not { } length) return "it gives no length";
+        if (range.To != length - 1) return "it does not run to the last byte";
+        if (contentLength is { } body && body != range.To - range.From + 1) return $"its body is {body} bytes";
+        return null;
     }
 
     /// <summary>
@@ -179,6 +197,7 @@ internal sealed class FileDownload(Uri uri, string partPath, HttpServiceOptions 
     private bool IsResumable(Exception e) => File.Exists(_validatorPath) && e switch
     {
         PartFileWriteException or InvalidDataException => false,
+        RangeMismatchException => true,
         HttpRequestException http => http.StatusCode is null or >= HttpStatusCode.InternalServerError,
         // A refused or lost connection, silence, a body ended short, or no room yet: the part is still good.
         TimeoutException or IOException => true,

@@ -30,7 +30,7 @@ public sealed class HttpService : IHttpService
     public HttpRequest<DownloadedFile> DownloadFile(string url, string partPath) => Run(url, progress =>
     {
         var uri = ParseAddress(url);
-        if (uri.IsFile) throw new HttpRequestException($"Files are not downloaded from file addresses: {url}");
+        if (uri.IsFile) throw new HttpRequestException($"Files are not downloaded from file addresses: {RedactedUrl.Of(url)}");
         return new FileDownload(uri, partPath, _options, progress).RunAsync();
     });
 
@@ -84,7 +84,7 @@ public sealed class HttpService : IHttpService
 
     private static Uri ParseAddress(string url)
     {
-        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri)) throw new HttpRequestException($"Not an absolute address: {url}");
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri)) throw new HttpRequestException($"Not an absolute address: {RedactedUrl.Of(url)}");
         if (uri.Scheme is not ("http" or "https" or "file")) throw new HttpRequestException($"Unsupported address scheme: {uri.Scheme}");
         return uri;
     }
@@ -93,7 +93,7 @@ public sealed class HttpService : IHttpService
     {
         var path = Path.GetFullPath(uri.LocalPath);
         if (uri.IsUnc || _fileRoot is null || !path.StartsWith(_fileRoot, StringComparison.Ordinal))
-            throw new UnauthorizedAccessException($"File address outside the data folder: {uri}");
+            throw new UnauthorizedAccessException($"File address outside the data folder: {RedactedUrl.Of(uri.ToString())}");
         return path;
     }
 

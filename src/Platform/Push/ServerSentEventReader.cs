@@ -3,7 +3,7 @@ using System.Text;
 namespace Rhymes.Platform.Push;
 
 /// <summary>
-/// Reads "event:"/"data:" records from a text/event-stream. Lines are bounded in length, so a misbehaving server
+/// Reads "event:"/"data:"/"id:" records from a text/event-stream. Lines are bounded in length, so a misbehaving server
 /// cannot make the reader hold an endless line in memory. Not thread-safe: one reader per connection loop.
 /// </summary>
 internal sealed class ServerSentEventReader
@@ -18,6 +18,9 @@ internal sealed class ServerSentEventReader
 
     public ServerSentEventReader(Stream stream) => _reader = new StreamReader(stream, Encoding.UTF8);
 
+    /// <summary>The last event id the stream gave (it holds across events until another is given), as Last-Event-ID sends it back.</summary>
+    public string? LastEventId { get; private set; }
+
     /// <summary>
     /// The next event as its name ("message" when unnamed) and data, or null at the end of the stream. Throws
     /// <see cref="TimeoutException"/> when nothing, not even a keep-alive comment, arrives for <paramref name="idleTimeout"/>.
@@ -26,12 +29,14 @@ internal sealed class ServerSentEventReader
     {
         string? name = null;
         var data = new StringBuilder();
+        string? id = null;
         while (true)
         {
             var line = await ReadLineAsync(idleTimeout, cancel).ConfigureAwait(false);
             if (line is null) return null;
             if (line.Length == 0)
             {
+                if (id is not null) LastEventId = id;
                 if (name is null && data.Length == 0) continue;
                 return (name ?? "message", data.ToString());
             }
@@ -40,6 +45,8 @@ internal sealed class ServerSentEventReader
             var field = colon < 0 ? line : line[..colon];
             var value = colon < 0 ? "" : line[(colon + 1)..].TrimStart(' ');
             if (field == "event") name = value;
+            // A NUL would not survive the header it goes back in; such an id is ignored, as the format says.
+            else if (field == "id" && !value.Contains('\0') && value.Length <= 256) id = value;
             else if (field == "data")
             {
                 if (data.Length + value.Length > MaxLineLength) throw new InvalidDataException("Event data too long");

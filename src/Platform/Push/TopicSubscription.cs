@@ -6,7 +6,8 @@ namespace Rhymes.Platform.Push;
 
 /// <summary>
 /// One topic's connection loop over GET /push/subscribe: open the event stream, hand each message on, and when the
-/// stream ends, breaks or falls silent, open it again after a doubling delay. Runs on the thread pool.
+/// stream ends, breaks or falls silent, open it again after a doubling delay with the last event id it had, so
+/// nothing sent in between is lost. Runs on the thread pool.
 /// </summary>
 internal sealed class TopicSubscription
 {
@@ -16,6 +17,8 @@ internal sealed class TopicSubscription
     private readonly DebugLog _log;
     private readonly Action<PushMessage> _deliver;
     private readonly TaskCompletionSource _confirmed = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    // Sent back when the stream is reopened, so the server hands over what came while it was closed.
+    private string? _lastEventId;
 
     public TopicSubscription(Uri url, string topic, PushOptions options, DebugLog log, Action<PushMessage> deliver, CancellationToken stop)
     {
@@ -72,6 +75,7 @@ internal sealed class TopicSubscription
     {
         using var request = new HttpRequestMessage(HttpMethod.Get, _url);
         request.Headers.Accept.ParseAdd("text/event-stream");
+        if (_lastEventId is not null) request.Headers.TryAddWithoutValidation("Last-Event-ID", _lastEventId);
         using var response = await HttpTransport.Client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, stop).ConfigureAwait(false);
         try { HttpTransport.EnsureSuccess(response); }
         catch (HttpRequestException e) when ((int?)e.StatusCode is >= 400 and < 500)
@@ -92,6 +96,7 @@ internal sealed class TopicSubscription
             {
                 _deliver(message);
             }
+            _lastEventId = reader.LastEventId ?? _lastEventId;
         }
     }
 

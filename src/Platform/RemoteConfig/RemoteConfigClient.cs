@@ -1,5 +1,7 @@
 using System.Net.Http.Json;
 using System.Text.Json;
+using System.Text.Json.Nodes;
+using System.Text.Json.Serialization;
 using Rhymes.Engine.Diagnostics;
 using Rhymes.Engine.Storage;
 using Rhymes.Platform.Http;
@@ -11,15 +13,13 @@ namespace Rhymes.Platform.RemoteConfig;
 /// so a later run that cannot reach the server still gets them (origin <see cref="ConfigOrigin.Cached"/>).
 /// A failed fetch (no connection, error status, malformed or truncated answer) is logged, never thrown.
 /// </summary>
-public sealed class RemoteConfigClient : IRemoteConfigClient
+public sealed partial class RemoteConfigClient : IRemoteConfigClient
 {
     /// <summary>Answers are small; anything bigger is not a configuration.</summary>
     private const int MaxAnswerBytes = 1 << 20;
 
     /// <summary>The whole fetch; a server that accepts and never answers is given up on well before the client's 100 s.</summary>
     private static readonly TimeSpan RequestTimeout = TimeSpan.FromSeconds(15);
-
-    private static readonly JsonSerializerOptions Wire = new(JsonSerializerDefaults.Web);
 
     private readonly Uri _fetchUrl;
     private readonly string _dataFolder;
@@ -108,7 +108,7 @@ public sealed class RemoteConfigClient : IRemoteConfigClient
     {
         if (!_initialized) throw new InvalidOperationException("Services are not initialised");
         if (request.PlayerId is null) throw new InvalidOperationException("No player is signed in");
-        var body = await HttpTransport.FetchBodyAsync(deadline => HttpTransport.Client.PostAsJsonAsync(_fetchUrl, request, Wire, deadline),
+        var body = await HttpTransport.FetchBodyAsync(deadline => HttpTransport.Client.PostAsJsonAsync(_fetchUrl, request, ConfigWireJson.Default.FetchRequest, deadline),
             MaxAnswerBytes, RequestTimeout).ConfigureAwait(false);
         using var answer = JsonDocument.Parse(body);
         var root = answer.RootElement;
@@ -123,7 +123,7 @@ public sealed class RemoteConfigClient : IRemoteConfigClient
     /// <summary>The cache names its environment, so values of one environment never stand in for another's.</summary>
     private void StoreCache(string environmentId, ConfigValues values)
     {
-        var json = $"{{\"environmentId\":{JsonSerializer.Serialize(environmentId)},\"values\":{values.ToJson()}}}";
+        var json = $"{{\"environmentId\":{JsonValue.Create(environmentId).ToJsonString()},\"values\":{values.ToJson()}}}";
         try { AtomicFile.WriteAllText(_cachePath, json); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { _log.Exception("[remote-config] storing the cache", e); }
     }
@@ -147,4 +147,9 @@ public sealed class RemoteConfigClient : IRemoteConfigClient
     }
 
     private sealed record FetchRequest(string EnvironmentId, string? PlayerId, UserAttributes UserAttributes, AppAttributes AppAttributes);
+
+    // Generated at build time: the trimmed app has no reflection-based JSON.
+    [JsonSourceGenerationOptions(JsonSerializerDefaults.Web)]
+    [JsonSerializable(typeof(FetchRequest))]
+    private sealed partial class ConfigWireJson : JsonSerializerContext;
 }

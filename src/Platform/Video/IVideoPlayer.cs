@@ -23,6 +23,9 @@ public interface IVideoPlayer : IDisposable
     /// <summary>Length of the open video in seconds; 0 until known.</summary>
     double DurationSeconds { get; }
 
+    /// <summary>Loudness from 0 (silent) to 1 (the file's own level); kept for every file opened later.</summary>
+    float Volume { get; set; }
+
     /// <summary>Closes whatever is open and opens the file at <paramref name="absolutePath"/>; starts it at once when <paramref name="autoPlay"/>.</summary>
     void Open(string absolutePath, bool autoPlay);
 

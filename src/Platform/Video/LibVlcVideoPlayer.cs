@@ -23,6 +23,7 @@ public sealed class LibVlcVideoPlayer : IVideoPlayer
     private Media? _media;
     private volatile PlaybackSession? _session;
     private bool _disposed;
+    private float _volume = 1;
 
     public LibVlcVideoPlayer(MainThreadDispatcher dispatcher, DebugLog log)
     {
@@ -65,6 +66,16 @@ public sealed class LibVlcVideoPlayer : IVideoPlayer
     /// <summary>Pictures libvlc dropped (late or undecodable) in the open video.</summary>
     public int LostPictures => _media?.Statistics.LostPictures ?? 0;
 
+    public float Volume
+    {
+        get => _volume;
+        set
+        {
+            _volume = Math.Clamp(value, 0, 1);
+            ApplyVolume();
+        }
+    }
+
     /// <summary>The player with a file open; null when nothing is open, after disposal, or without libvlc.</summary>
     private MediaPlayer? Loaded => _media is null ? null : _player;
 
@@ -91,11 +102,18 @@ public sealed class LibVlcVideoPlayer : IVideoPlayer
             _frames.SetMedia(_media, absolutePath);
             _player.Media = _media;
             if (autoPlay) _player.Play();
+            // libvlc may drop a level set while no audio output exists, so each file is given it again.
+            ApplyVolume();
         }
         catch (Exception e)
         {
             HandOver(session, s => Fail(s, $"cannot open {s.Path}: {e.Message}"));
         }
+    }
+
+    private void ApplyVolume()
+    {
+        if (_player is not null) _player.Volume = (int)MathF.Round(_volume * 100);
     }
 
     public void Play()
@@ -104,6 +122,7 @@ public sealed class LibVlcVideoPlayer : IVideoPlayer
         // After the end (or an error) libvlc's input is finished but not stopped: play would do nothing.
         if (player.State is VLCState.Ended or VLCState.Error) Restart(player);
         player.Play();
+        ApplyVolume();
     }
 
     public void Pause() => Loaded?.SetPause(true);

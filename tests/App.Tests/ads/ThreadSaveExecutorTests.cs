@@ -13,6 +13,8 @@ public sealed class ThreadSaveExecutorTests
         var mainThread = Environment.CurrentManagedThreadId;
         var offMain = 0;
         var start = new Barrier(threads);
+        // Off the frame thread there is no frame to find the app by: the posters hold it, as the SDK's handlers do.
+        var app = stage.Host.Runtime.App();
 
         var posters = Enumerable.Range(0, threads).Select(t => new Thread(() =>
         {
@@ -20,7 +22,7 @@ public sealed class ThreadSaveExecutorTests
             for (var i = 0; i < tasksEach; i++)
             {
                 var index = i;
-                ThreadSaveExecutor.Execute(() =>
+                ThreadSaveExecutor.Execute(app, () =>
                 {
                     if (Environment.CurrentManagedThreadId != mainThread) offMain++;
                     ran.Add((t, index));

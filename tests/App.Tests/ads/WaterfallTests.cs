@@ -7,7 +7,10 @@ namespace Rhymes.App.Tests.ads;
 public sealed class WaterfallTests
 {
     private readonly ConcurrentQueue<string> _journal = new();
-    private readonly AdsStage _stage = new();
+    private AdsStage? _made;
+
+    /// <summary>Made by the test's body, so the stage holds the test's own thread (see <see cref="AppHarness.HoldFrameThread"/>).</summary>
+    private AdsStage _stage => _made ??= new();
 
     private (AdManager Manager, FakeAdapter[] Adapters) Waterfall(string ready, string order = "admob,adex,readadex")
     {

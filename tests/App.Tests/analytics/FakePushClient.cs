@@ -7,7 +7,8 @@ internal sealed class FakePushClient(Task subscription) : IPushClient
 {
     public event Action<PushMessage>? MessageReceived;
 
-    public event Action<string>? TokenReceived;
+    /// <summary>Never raised: the token is fixed from the start.</summary>
+    public event Action<string>? TokenReceived { add { } remove { } }
 
     public List<string> Topics { get; } = new();
 
@@ -22,5 +23,5 @@ internal sealed class FakePushClient(Task subscription) : IPushClient
     /// <summary>Hands a message to the app, as the real client does on the main thread.</summary>
     public void Deliver(PushMessage message) => MessageReceived?.Invoke(message);
 
-    public void Dispose() => TokenReceived = null;
+    public void Dispose() { }
 }

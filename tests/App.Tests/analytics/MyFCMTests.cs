@@ -29,6 +29,7 @@ public sealed class MyFCMTests
         }));
         // The catalogue must rest bare a moment before the gate: these frames take time.
         app.Host.WaitFor(() => DialogApp.Dialogs.parentalDialog.Shows(), "the gate for the first message", Rhymes.Engine.Headless.HeadlessHost.FrameSeconds);
+        Assert.Equal("to open the store: com.example.other", DialogApp.Dialogs.parentalDialog!.purpose_text!.Content);
         Assert.Empty(app.Host.Host.OpenedUrls);
         Gate.Pass(app);
         Assert.Equal(["market://details?id=com.example.other"], app.Host.Host.OpenedUrls);
@@ -68,6 +69,7 @@ public sealed class MyFCMTests
         Assert.False(app.Panel.IsVideoPlayerOpened());
         app.Host.Advance(MyFCM.CalmSeconds + 0.6);
         var gate = Gate.Showing(app.App);
+        Assert.Equal("to open a web page: example.test", gate.purpose_text!.Content);
         Assert.Empty(app.Host.Host.OpenedUrls);
 
         app.App.Enter(gate, gate.verificationPin == 123 ? 124 : 123);

@@ -20,6 +20,7 @@ internal sealed class FakeVideoPlayer(Runtime runtime) : IVideoPlayer
     public double PositionSeconds { get; set; }
     public double DurationSeconds { get; set; }
     public bool Disposed { get; private set; }
+    public float Volume { get; set; } = 1;
 
     public void Open(string absolutePath, bool autoPlay)
     {

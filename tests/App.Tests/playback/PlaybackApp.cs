@@ -10,10 +10,12 @@ namespace Rhymes.App.Tests.playback;
 /// </summary>
 internal sealed class PlaybackApp : IDisposable
 {
-    public PlaybackApp(int count, int[] downloaded, Action? afterInstall = null, string? dataPath = null, ResourceFixture? resources = null)
+    public PlaybackApp(int count, int[] downloaded, Action? afterInstall = null, string? dataPath = null, ResourceFixture? resources = null,
+        DateTime? clockStart = null)
     {
         Resources = resources ?? CatalogueResources(count);
-        App = new AppHarness(dataPath, Resources.Root, splashSeconds: 0, fakes: services => services with { Videos = runtime => Video = new FakeVideoPlayer(runtime) });
+        App = new AppHarness(dataPath, Resources.Root, splashSeconds: 0, fakes: services => services with { Videos = runtime => Video = new FakeVideoPlayer(runtime) },
+            clockStart: clockStart);
         foreach (var i in downloaded) StoreVideo(i);
         App.Prefs.SetInt(AppConstants.APP_LOGEVENT, 1);
         App.Start(afterInstall);

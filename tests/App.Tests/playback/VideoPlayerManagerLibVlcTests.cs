@@ -18,22 +18,28 @@ public sealed class VideoPlayerManagerLibVlcTests : IClassFixture<SampleVideo>, 
     public VideoPlayerManagerLibVlcTests(SampleVideo video)
     {
         _video = video;
-        AppHarness.Attach(_host);
-        var component = new VideoPlayerComponent(RhymesServices.LibVlc(_host.Runtime));
-        var obj = new SceneObject(_host.Runtime, "VideoPlayer");
-        obj.AddComponent(component);
-        _player = obj.AddComponent<VideoPlayerManager>();
-        component.Player.EventRaised += e => _reports.Add(e.Kind);
-        _player.SetPlayerStartedAction(() => _calls.Add("started"));
-        _player.SetPrepared(() => _calls.Add("prepared"));
-        _player.SetMediaEndReached(() => _calls.Add("end"));
-        _player.SetPlaybackFailed((_, fileAtFault) => _calls.Add(fileAtFault ? "failed: the file" : "failed: the machine"));
-        _host.Step();
+        // Made before the test body runs, so under a frame context of its own; each test body then holds the
+        // frame thread itself (see AppHarness.HoldFrameThread).
+        using (_host.Runtime.EnterFrameContext())
+        {
+            AppHarness.Attach(_host);
+            var component = new VideoPlayerComponent(RhymesServices.LibVlc(_host.Runtime));
+            var obj = new SceneObject(_host.Runtime, "VideoPlayer");
+            obj.AddComponent(component);
+            _player = obj.AddComponent<VideoPlayerManager>();
+            component.Player.EventRaised += e => _reports.Add(e.Kind);
+            _player.SetPlayerStartedAction(() => _calls.Add("started"));
+            _player.SetPrepared(() => _calls.Add("prepared"));
+            _player.SetMediaEndReached(() => _calls.Add("end"));
+            _player.SetPlaybackFailed((_, fileAtFault) => _calls.Add(fileAtFault ? "failed: the file" : "failed: the machine"));
+            _host.Step();
+        }
     }
 
     [Fact]
     public void A_video_runs_started_twice_then_prepared_then_end()
     {
+        AppHarness.HoldFrameThread(_host);
         _player.SetVideoPath(_video.Bars);
 
         Assert.True(RunUntil(() => _calls.Contains("end")), "the video did not end: " + string.Join(", ", _calls));
@@ -43,6 +49,7 @@ public sealed class VideoPlayerManagerLibVlcTests : IClassFixture<SampleVideo>, 
     [Fact]
     public void Seek_moves_the_position_and_the_played_fraction_follows()
     {
+        AppHarness.HoldFrameThread(_host);
         _player.SetVideoPath(_video.Bars);
         Assert.True(RunUntil(() => _calls.Contains("prepared")));
         _player.Pause();
@@ -60,15 +67,16 @@ public sealed class VideoPlayerManagerLibVlcTests : IClassFixture<SampleVideo>, 
     [Fact]
     public void Stop_and_destroy_during_playback_return_promptly_and_nothing_follows()
     {
+        AppHarness.HoldFrameThread(_host);
         _player.SetVideoPath(_video.Bars);
         Assert.True(RunUntil(() => _calls.Contains("prepared")));
 
-        Assert.True(Task.Run(_player.Stop).Wait(Patience), "stop hung");
+        Assert.True(Returns(_player.Stop), "stop hung");
         Assert.False(_player.IsVideoPlaying());
         _player.SetVideoPath(_video.Bars);
         Assert.True(RunUntil(() => _calls.Count(c => c == "prepared") == 2));
         _player.Owner.Destroy();
-        Assert.True(Task.Run(() => _host.Step()).Wait(Patience), "dispose hung");
+        Assert.True(Returns(() => _host.Step()), "dispose hung");
         RunFor(TimeSpan.FromSeconds(0.5));
 
         Assert.DoesNotContain("end", _calls);
@@ -79,6 +87,7 @@ public sealed class VideoPlayerManagerLibVlcTests : IClassFixture<SampleVideo>, 
     [InlineData("truncated")]
     public void A_file_that_cannot_play_runs_the_failed_callbacks_blaming_the_file_and_nothing_beyond_the_first_start(string which)
     {
+        AppHarness.HoldFrameThread(_host);
         _player.SetVideoPath(which == "corrupt" ? _video.Corrupt : _video.Truncated);
 
         Assert.True(RunUntil(() => _reports.Contains(VideoPlayerEventKind.Error)), $"no error for a {which} file");
@@ -89,6 +98,7 @@ public sealed class VideoPlayerManagerLibVlcTests : IClassFixture<SampleVideo>, 
 
     public void Dispose()
     {
+        AppHarness.HoldFrameThread(_host);
         if (_player.Owner.IsAlive) _player.Owner.Destroy();
         Task.Run(() => _host.Step()).Wait(Patience);
     }
@@ -108,5 +118,13 @@ public sealed class VideoPlayerManagerLibVlcTests : IClassFixture<SampleVideo>, 
             Thread.Sleep(5);
         }
         return false;
+    }
+
+    /// <summary>Runs <paramref name="action"/> on a thread of its own: a hung libvlc fails the test instead of hanging it.</summary>
+    private static bool Returns(Action action)
+    {
+        var thread = new Thread(() => action()) { IsBackground = true };
+        thread.Start();
+        return thread.Join(Patience);
     }
 }

@@ -13,16 +13,22 @@ public class VideoPlayerManagerTests
     public VideoPlayerManagerTests()
     {
         _video = new FakeVideoPlayer(_host.Runtime);
-        AppHarness.Attach(_host);
-        var obj = new SceneObject(_host.Runtime, "VideoPlayer");
-        obj.AddComponent(new VideoPlayerComponent(_video));
-        _player = obj.AddComponent<VideoPlayerManager>();
-        _host.Step();
+        // Made before the test body runs, so under a frame context of its own; each test body then holds the
+        // frame thread itself (see AppHarness.HoldFrameThread).
+        using (_host.Runtime.EnterFrameContext())
+        {
+            AppHarness.Attach(_host);
+            var obj = new SceneObject(_host.Runtime, "VideoPlayer");
+            obj.AddComponent(new VideoPlayerComponent(_video));
+            _player = obj.AddComponent<VideoPlayerManager>();
+            _host.Step();
+        }
     }
 
     [Fact]
     public void Started_runs_at_the_path_and_again_at_the_start_and_each_list_runs_in_order_with_repeats()
     {
+        AppHarness.HoldFrameThread(_host);
         var calls = new List<string>();
         void Prepared() => calls.Add("prepared A");
         _player.SetPlayerStartedAction(() => calls.Add("started"));
@@ -47,6 +53,7 @@ public class VideoPlayerManagerTests
     [Fact]
     public void A_callback_that_throws_is_logged_and_the_others_still_run()
     {
+        AppHarness.HoldFrameThread(_host);
         var ran = 0;
         _player.SetPrepared(() => throw new InvalidOperationException("broken listener"));
         _player.SetPrepared(() => ran++);
@@ -60,6 +67,7 @@ public class VideoPlayerManagerTests
     [Fact]
     public void Play_pause_and_stop_reach_the_component_and_follow_the_play_request()
     {
+        AppHarness.HoldFrameThread(_host);
         _player.SetVideoPath("/videos/rhyme.mp4");
         _player.Pause();
         Assert.False(_player.shouldPlay);
@@ -77,6 +85,7 @@ public class VideoPlayerManagerTests
     [Fact]
     public void While_the_app_is_paused_the_video_holds_and_goes_on_afterwards_only_if_it_was_meant_to_play()
     {
+        AppHarness.HoldFrameThread(_host);
         _host.Runtime.SetPaused(true); // an interstitial covers the app just before the video is sent
         _player.SetVideoPath("/videos/rhyme.mp4");
         Assert.Equal("Open rhyme.mp4 manual", _video.Calls[^1]);
@@ -101,6 +110,7 @@ public class VideoPlayerManagerTests
     [InlineData(3725, "02:05")]
     public void CurrentTime_shows_minutes_and_seconds_of_the_position_rounded_to_the_millisecond(double seconds, string expected)
     {
+        AppHarness.HoldFrameThread(_host);
         _video.PositionSeconds = seconds;
         Assert.Equal(expected, _player.CurrentTime());
     }
@@ -108,6 +118,7 @@ public class VideoPlayerManagerTests
     [Fact]
     public void Seek_goes_to_the_fraction_of_the_duration_and_says_so_in_two_lines()
     {
+        AppHarness.HoldFrameThread(_host);
         _video.DurationSeconds = 120;
         _player.Seek(0.5f);
 
@@ -122,6 +133,7 @@ public class VideoPlayerManagerTests
     [Fact]
     public void Before_the_duration_is_known_a_seek_goes_to_0_and_the_played_fraction_is_no_number()
     {
+        AppHarness.HoldFrameThread(_host);
         Assert.True(double.IsNaN(_player.GetSliderValue()));
 
         _player.Seek(0.8f);
@@ -135,6 +147,7 @@ public class VideoPlayerManagerTests
     [Fact]
     public void Seek_completion_clears_the_flag_runs_its_callbacks_and_resumes()
     {
+        AppHarness.HoldFrameThread(_host);
         var completed = 0;
         _player.SetSeekCompleted(() => completed++);
         _player.Seek(0.1f);
@@ -149,6 +162,7 @@ public class VideoPlayerManagerTests
     [Fact]
     public void The_skip_buttons_and_the_time_texts_do_nothing()
     {
+        AppHarness.HoldFrameThread(_host);
         _video.PositionSeconds = 12;
         _player.SeekForward();
         _player.SeekBack();
@@ -161,6 +175,7 @@ public class VideoPlayerManagerTests
     [Fact]
     public void Destroying_the_player_object_disposes_the_component()
     {
+        AppHarness.HoldFrameThread(_host);
         _player.Owner.Destroy();
         _host.Step();
 

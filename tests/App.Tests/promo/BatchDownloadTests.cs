@@ -12,7 +12,7 @@ public class BatchDownloadTests
     {
         var app = LiveApp.Create(server.Host.Deployment).Start();
         var outcome = new Outcome([], [], []);
-        var batch = new BatchDownload(urls);
+        var batch = new BatchDownload(app.Runtime, urls);
         Master.instance.StartCoroutine(batch.Download(withProgress ? outcome.Progress.Add : null, outcome.Completed.Add, outcome.Errors.Add));
         return (app, outcome, batch);
     }

@@ -23,8 +23,9 @@ internal sealed class LiveContentHost : IDisposable
         WriteSettings(settingsJson);
         // A folder where the collector's log file should be makes every upload fail inside the host: status 500.
         if (brokenCollector) Directory.CreateDirectory(Path.Combine(DataDir, "analytics.jsonl"));
-        Server = ContentHostServer.StartAsync(new ContentHostOptions { ContentRoot = ContentRoot, DataDir = DataDir, AdminKey = AdminKey })
-            .GetAwaiter().GetResult();
+        // On the thread pool: a test's thread may be an app's frame thread, where the host's awaits would wait for a frame.
+        var options = new ContentHostOptions { ContentRoot = ContentRoot, DataDir = DataDir, AdminKey = AdminKey };
+        Server = Task.Run(() => ContentHostServer.StartAsync(options)).GetAwaiter().GetResult();
     }
 
     public ContentHostServer Server { get; }
@@ -68,7 +69,7 @@ internal sealed class LiveContentHost : IDisposable
 
     public void Dispose()
     {
-        Server.StopAsync().GetAwaiter().GetResult();
+        Task.Run(Server.StopAsync).GetAwaiter().GetResult();
         try { Directory.Delete(_root, recursive: true); }
         catch (IOException) { }
     }

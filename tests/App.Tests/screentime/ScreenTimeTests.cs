@@ -156,7 +156,7 @@ public sealed class ScreenTimeTests
         second.Panel.GoHome();
         second.Host.Clock.Advance(24 * 3600);
         second.Host.Step();
-        Assert.Equal(0, new ScreenTime().VideosToday);
+        Assert.Equal(0, new ScreenTime(second.App.Runtime).VideosToday);
         Assert.Equal("3_videos", second.App.Prefs.GetString(ScreenTime.LimitKey));
         second.Play(0);
         second.End();
@@ -164,5 +164,44 @@ public sealed class ScreenTimeTests
         Assert.True(second.Panel.IsVideoPlayerOpened());
         second.End();
         Assert.True(Break.IsShowing);
+    }
+
+    /// <summary>The ad front tried for a full-window ad (offline here, so it finds none ready and says so).</summary>
+    private static int AdAttempts(PlaybackApp app) => app.Log.Count(l => l.StartsWith("Is Not Ready Interstitial", StringComparison.Ordinal));
+
+    [Theory]
+    [InlineData("3 videos a day", "OneMoreVideo")]
+    [InlineData("15 minutes a day", "MoreMinutes")]
+    public void No_full_window_ad_comes_before_the_video_a_grown_up_allowed_nor_in_the_minute_after_it_starts(string limit, string gift)
+    {
+        using var app = new PlaybackApp(2, [0, 1]);
+        SetLimit(app, limit);
+        app.Play(0, duration: 3600);
+        Assert.Equal(1, AdAttempts(app));
+        if (gift == "MoreMinutes") app.Host.Advance(15 * 60 + 2, frameSeconds: 0.25f);
+        else
+        {
+            app.End();
+            app.End();
+        }
+        app.End();
+        Assert.True(Break.IsShowing);
+
+        Give(app, gift);
+        var before = AdAttempts(app);
+        app.Play(1, duration: 30);
+        app.Host.Advance(30);
+        app.Tap(app.Panel.GoHome);
+        app.Host.Advance(25);
+        if (gift == "MoreMinutes")
+        {
+            // Still inside the minute: a tap on a tile plays without an ad; past it, ads are paced as before.
+            app.Play(0);
+            Assert.Equal(before, AdAttempts(app));
+            app.Host.Advance(10);
+            app.Play(1);
+            Assert.Equal(before + 1, AdAttempts(app));
+        }
+        else Assert.Equal(before, AdAttempts(app));
     }
 }

@@ -33,7 +33,7 @@ public sealed class WindowSizeLayoutTests
         var dialogs = DialogApp.Dialogs;
         var openings = Enum.GetValues<Dialogs.DialogType>()
             .Select(type => (type.ToString(), (Func<DialogBase>)(() => { dialogs.ShowDialogDirect(type); return dialogs.Dialog(type)!; })))
-            .Append(("gate", () => { dialogs.ShowDialogBox(() => { }); return dialogs.parentalDialog!; }))
+            .Append(("gate", () => { dialogs.ShowDialogBox("", () => { }); return dialogs.parentalDialog!; }))
             .Append(("generic", () =>
             {
                 dialogs.ShowGenericDialogDirect("Delete?", "Are you sure you want to delete all videos?", [new LabelledAction("OK", null)], showClose: true);
@@ -94,5 +94,44 @@ public sealed class WindowSizeLayoutTests
         foreach (var button in buttons)
             Assert.False(Overlap(button.Rect.WorldRect, upNext), $"{at}: {button.Name} covers the up-next picture");
         Assert.False(Overlap(panel.upNextImage.Owner.Parent!.Find("Sign")!.Rect.WorldRect, upNext), $"{at}: the next sign covers the up-next picture");
+        var lastOne = app.App.Runtime.FindAll<Rhymes.App.Parents.LastOneSign>().Single().sign!.Rect.WorldRect;
+        Assert.True(Inside(lastOne, video) && !Overlap(lastOne, band), $"{at}: the last-one sign {lastOne} leaves the picture or covers the controls {band}");
+    }
+
+    [Theory]
+    [MemberData(nameof(Sizes))]
+    public void Every_section_of_the_parents_tab_keeps_its_texts_inside_the_panel_and_apart(int width, int height)
+    {
+        var app = DialogApp.Start();
+        app.Runtime.ScreenSize = new Vector2(width, height);
+        var now = new DateTimeOffset(app.Host.Clock.Now.ToUniversalTime());
+        foreach (var (daysAgo, video) in new[] { (0, "humpty_dumpty"), (1, "twinkle_twinkle_little_star"), (3, "baa_baa_black_sheep"), (0, "twinkle_twinkle_little_star") })
+            app.Runtime.App().WatchLog.Add(new Rhymes.App.Parents.WatchedVideo(now.AddDays(-daysAgo), video + ".mp4", 600, true));
+        var dialogs = DialogApp.Dialogs;
+        dialogs.ShowDialogDirect(Dialogs.DialogType.Settings);
+        app.Host.Step();
+        var dialog = (SettingsDialog)dialogs.Dialog(Dialogs.DialogType.Settings)!;
+        dialog.ShowParents();
+        var page = dialog.parents_panel!.GetComponent<Rhymes.App.Parents.ParentsPage>()!;
+        new Rhymes.App.Parents.Bedtime(app.Runtime).Set(Rhymes.App.Parents.ParentsPage.DefaultBedtime);
+        for (var section = 0; section < page.sections.Length; section++)
+        {
+            page.ShowSection(section);
+            page.Owner.SetActive(false);
+            page.Owner.SetActive(true); // reads everything afresh, as a showing does
+            page.ShowSection(section);
+            app.Host.Step(2);
+            var panel = dialog.Owner.Find("Panel")!.Rect.WorldRect;
+            var texts = page.Owner.GetComponentsInChildren<Rhymes.Engine.UI.Text>()
+                .Where(t => t.Content.Length > 0 && t.Owner.ActiveInHierarchy && t.Owner.GetComponentInParent<Rhymes.Engine.UI.RectMask>() is null)
+                .Select(t => (t.Content, Rect: t.Rect.WorldRect)).ToArray();
+            Assert.NotEmpty(texts);
+            for (var i = 0; i < texts.Length; i++)
+            {
+                Assert.True(Inside(texts[i].Rect, panel), $"section {section} at {width}x{height}: \"{texts[i].Content}\" {texts[i].Rect} leaves the panel {panel}");
+                foreach (var other in texts[(i + 1)..])
+                    Assert.False(Overlap(texts[i].Rect, other.Rect), $"section {section} at {width}x{height}: \"{texts[i].Content}\" overlaps \"{other.Content}\"");
+            }
+        }
     }
 }

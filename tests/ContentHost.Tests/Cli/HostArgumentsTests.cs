@@ -20,11 +20,11 @@ public sealed class HostArgumentsTests
     }
 
     [Fact]
-    public void Defaults_serve_the_content_folder_on_loopback_and_keep_data_in_the_users_state_folder()
+    public void Defaults_serve_the_installed_content_folder_on_loopback_and_keep_data_in_the_users_state_folder()
     {
         var (options, _) = HostArguments.Parse(["--port", "0"], out _);
 
-        Assert.Equal(("content", "127.0.0.1", 0, (string?)null, (string?)null), (options!.ContentRoot, options.BindAddress, options.Port, options.AdminKey, options.Redis));
+        Assert.Equal((HostArguments.DefaultContent, "127.0.0.1", 0, (string?)null, (string?)null), (options!.ContentRoot, options.BindAddress, options.Port, options.AdminKey, options.Redis));
         Assert.Equal(HostArguments.DefaultDataDir(), options.DataDir);
         Assert.DoesNotContain(Path.GetTempPath().TrimEnd('/'), HostArguments.DefaultDataDir());
         Assert.EndsWith(Path.Combine("state", "rhymes-content-host"), HostArguments.DefaultDataDir());
@@ -41,6 +41,16 @@ public sealed class HostArgumentsTests
         var (options, error) = HostArguments.Parse(["--port", "0", "--admin-key-file", shortKey], out _);
         Assert.Null(options);
         Assert.Contains("32 characters", error);
+    }
+
+    [Fact]
+    public void Trusted_proxies_are_addresses_or_networks_and_replace_the_loopback_default()
+    {
+        var (options, error) = HostArguments.Parse(["--port", "0", "--trusted-proxy", "10.0.0.5", "--trusted-proxy", "fd00::/8"], out _);
+
+        Assert.Null(error);
+        Assert.Equal([System.Net.IPNetwork.Parse("10.0.0.5/32"), System.Net.IPNetwork.Parse("fd00::/8")], options!.TrustedProxies);
+        Assert.Equal(ContentHostOptions.LoopbackProxies, HostArguments.Parse(["--port", "0"], out _).Options!.TrustedProxies);
     }
 
     [Fact]
@@ -64,6 +74,8 @@ public sealed class HostArgumentsTests
     [InlineData("--port", "80", "--max-connections", "0")]
     [InlineData("--port", "80", "--redis", "nohost")]
     [InlineData("--port", "80", "--verbose")]
+    [InlineData("--port", "80", "--trusted-proxy", "nginx")]
+    [InlineData("--port", "80", "--trusted-proxy", "10.0.0.0/33")]
     [InlineData("--content", "site")]
     public void A_bad_command_line_gives_a_one_line_error(params string[] args)
     {

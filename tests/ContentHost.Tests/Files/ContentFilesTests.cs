@@ -26,6 +26,8 @@ public sealed class ContentFilesTests(HostFixture host) : IClassFixture<HostFixt
     [InlineData("/missing.mp4")]
     [InlineData("/orvo")]
     [InlineData("/orvo/rhymes/android/")]
+    [InlineData("/ads/units.json")]
+    [InlineData("/remote-config/" + HostFixture.EnvironmentId + ".json")]
     public async Task Anything_but_a_file_is_not_found(string path)
     {
         using var response = await host.Client.GetAsync(path);

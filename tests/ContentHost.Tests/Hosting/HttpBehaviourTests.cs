@@ -38,8 +38,8 @@ public sealed class HttpBehaviourTests(HostFixture host) : IClassFixture<HostFix
     [InlineData("/data/values.json", "no-cache")]
     [InlineData("/remote-settings", "no-cache")]
     [InlineData("/", "no-cache")]
-    [InlineData("/no-such-file.mp4", "no-cache")]
-    public async Task Media_may_be_cached_long_and_everything_else_is_revalidated(string path, string cacheControl)
+    [InlineData("/no-such-file.mp4", "no-store")]
+    public async Task Media_may_be_cached_long_everything_else_is_revalidated_and_errors_are_never_stored(string path, string cacheControl)
     {
         using var response = await host.Client.GetAsync(path);
 

@@ -90,6 +90,28 @@ public sealed class LimitsTests : IAsyncLifetime
         Assert.True(statuses.Count(s => s == HttpStatusCode.NoContent) < WritePolicy.Burst + 20);
     }
 
+    [Theory]
+    [InlineData(120, 0)]
+    [InlineData(1, 1)]
+    public async Task Writes_are_limited_per_client_that_the_proxy_forwards(int clients, int refusedAtLeast)
+    {
+        var statuses = new List<HttpStatusCode>();
+        for (var i = 0; i < 120; i++)
+        {
+            using var request = new HttpRequestMessage(HttpMethod.Post, "/analytics/batch")
+            {
+                Content = new StringContent("""{"installId":"forwarded","events":[]}""", Encoding.UTF8, "application/json"),
+            };
+            // The test connects from loopback, which the host trusts as a proxy by default.
+            request.Headers.Add("X-Forwarded-For", $"203.0.113.{i % clients + 1}");
+            using var response = await _client.SendAsync(request);
+            statuses.Add(response.StatusCode);
+        }
+
+        Assert.All(statuses, s => Assert.Contains(s, new[] { HttpStatusCode.NoContent, HttpStatusCode.TooManyRequests }));
+        Assert.InRange(statuses.Count(s => s == HttpStatusCode.TooManyRequests), refusedAtLeast, refusedAtLeast == 0 ? 0 : 120);
+    }
+
     [Fact]
     public async Task A_subscriber_that_stops_reading_is_dropped_while_one_that_reads_keeps_receiving()
     {

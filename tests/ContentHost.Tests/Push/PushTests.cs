@@ -34,6 +34,38 @@ public sealed class PushTests(HostFixture host) : IClassFixture<HostFixture>
     }
 
     [Fact]
+    public async Task Every_event_is_numbered_and_a_returning_subscriber_gets_what_it_missed_once()
+    {
+        string lastSeen;
+        using (var subscriber = await EventStream.OpenAsync(host.Client, "resume", "token-r"))
+        {
+            await subscriber.NextAsync();
+            Assert.Equal("3000", subscriber.Retry);
+            using var first = await BroadcastAsync("""{"topic":"resume","data":{"n":"1"}}""");
+            await subscriber.NextAsync();
+            lastSeen = subscriber.LastId!;
+            Assert.Equal(lastSeen, (string?)JsonNode.Parse(await first.Content.ReadAsStringAsync())!["id"]);
+        }
+        // Missed while away: two of its topic, one of another.
+        (await BroadcastAsync("""{"topic":"resume","data":{"n":"2"}}""")).Dispose();
+        (await BroadcastAsync("""{"topic":"elsewhere","data":{"n":"x"}}""")).Dispose();
+        (await BroadcastAsync("""{"topic":"resume","data":{"n":"3"}}""")).Dispose();
+
+        using var back = await EventStream.OpenAsync(host.Client, "resume", "token-r", lastSeen);
+        Assert.Equal("subscribed", (await back.NextAsync()).Event);
+        Assert.Equal(lastSeen, back.LastId);
+        using var live = await BroadcastAsync("""{"topic":"resume","data":{"n":"4"}}""");
+        var receipt = JsonNode.Parse(await live.Content.ReadAsStringAsync())!;
+
+        string[] received = [(await back.NextAsync()).Data, (await back.NextAsync()).Data, (await back.NextAsync()).Data];
+        Assert.Equal(["2", "3", "4"], received.Select(d => (string)JsonNode.Parse(d)!["data"]!["n"]!));
+        Assert.Equal((string?)receipt["id"], back.LastId);
+        // The first connection may still be counted: the host notices a closed connection on its own schedule.
+        Assert.InRange((int)receipt["delivered"]!, 1, 2);
+        Assert.Equal(1, (int)receipt["hosts"]!);
+    }
+
+    [Fact]
     public async Task A_subscriber_that_left_is_no_longer_counted()
     {
         using (var subscriber = await EventStream.OpenAsync(host.Client, "leaving", "token-3"))

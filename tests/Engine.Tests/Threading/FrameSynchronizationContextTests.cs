@@ -1,4 +1,6 @@
 using Rhymes.Engine.Headless;
+using Rhymes.Engine.Hosting;
+using Rhymes.Engine.Threading;
 
 namespace Rhymes.Engine.Tests.Threading;
 
@@ -65,6 +67,49 @@ public class FrameSynchronizationContextTests
 
         Assert.Contains(host.LogLines.Lines, l => l.Contains("InvalidOperationException: after the await"));
         Assert.NotNull(awaiter.ResumedAt);
+    }
+
+    /// <summary>Notes which runtime the thread's frame context names each time it updates.</summary>
+    private sealed class RuntimeReader : Behaviour
+    {
+        public readonly List<Runtime?> Seen = new();
+
+        protected internal override void Update() => Seen.Add(FrameSynchronizationContext.OnThisThread?.Runtime);
+    }
+
+    [Fact]
+    public void Frames_of_two_runtimes_on_one_thread_each_see_their_own_and_no_runtime_is_current_between_them()
+    {
+        var first = new HeadlessHost();
+        var second = new HeadlessHost();
+        var readers = new[] { first, second }.Select(h => new SceneObject(h.Runtime, "reader").AddComponent<RuntimeReader>()).ToArray();
+
+        first.Step();
+        second.Step();
+        first.Step();
+
+        Assert.Equal([first.Runtime, first.Runtime], readers[0].Seen);
+        Assert.Equal([second.Runtime], readers[1].Seen);
+        Assert.Null(FrameSynchronizationContext.OnThisThread);
+        second.OnFrameThread(() => Assert.Same(second.Runtime, FrameSynchronizationContext.OnThisThread?.Runtime));
+        Runtime? offThread = first.Runtime;
+        OnAnotherThread(() => offThread = FrameSynchronizationContext.OnThisThread?.Runtime);
+        Assert.Null(offThread);
+    }
+
+    private sealed record App(Runtime Runtime) : IInstalledApp;
+
+    [Fact]
+    public void A_runtime_takes_one_app_and_only_one_made_for_it()
+    {
+        var host = new HeadlessHost();
+        var other = new HeadlessHost();
+
+        Assert.Throws<ArgumentException>(() => host.Runtime.Install(new App(other.Runtime)));
+        var app = new App(host.Runtime);
+        host.Runtime.Install(app);
+        Assert.Throws<InvalidOperationException>(() => host.Runtime.Install(new App(host.Runtime)));
+        Assert.Same(app, host.Runtime.Installed);
     }
 
     /// <summary>A thread of its own: a task waited on here could run inline on the frame thread.</summary>

@@ -91,7 +91,7 @@ public sealed class FullScreenAdTests(SampleVideos videos) : IClassFixture<Sampl
         finally
         {
             // Disposing from a worker thread: a stuck libvlc must fail the test, not hang it.
-            Assert.True(Task.Run(player.Dispose).Wait(TimeSpan.FromSeconds(20)));
+            await Task.Run(player.Dispose).WaitAsync(TimeSpan.FromSeconds(20));
         }
     }
 

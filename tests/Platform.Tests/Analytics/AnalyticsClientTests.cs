@@ -10,7 +10,7 @@ public sealed class AnalyticsClientTests : HostedClientTest
     private static readonly AnalyticsOptions Quick = new() { BatchDelay = TimeSpan.Zero, FirstRetryDelay = TimeSpan.FromMilliseconds(20) };
 
     private AnalyticsClient Client(string? collector, string? dataFolder = null) =>
-        new(dataFolder ?? Data.Path, Main.Post, Main.Log, Quick with { CollectorUrl = collector });
+        new(dataFolder ?? Data.Path, Main.Post, Main.Log, new Rhymes.Engine.Timing.ManualClock(), Quick with { CollectorUrl = collector });
 
     private static List<JsonElement> ReadLines(string path) =>
         File.Exists(path) ? File.ReadAllLines(path).Select(l => JsonDocument.Parse(l).RootElement.Clone()).ToList() : [];

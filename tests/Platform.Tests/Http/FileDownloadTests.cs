@@ -109,7 +109,6 @@ public sealed class FileDownloadTests : IDisposable
         // how the server answers "Range: bytes=400-" with the part's validator; whether the result continued the part
         { "206 from the part's end", true },
         { "200 with the whole file", false },
-        { "206 from another offset", false },
         { "416 because the part is already as long as the file", false },
     };
 
@@ -127,7 +126,6 @@ public sealed class FileDownloadTests : IDisposable
             var reply = (ranged, answer) switch
             {
                 (true, "206 from the part's end") => Partial(400),
-                (true, "206 from another offset") => Partial(100),
                 (true, "416 because the part is already as long as the file") => "HTTP/1.1 416 Range Not Satisfiable\r\nContent-Range: bytes */1000\r\nContent-Length: 0\r\n\r\n",
                 _ => $"HTTP/1.1 200 OK\r\nContent-Type: video/mp4\r\nETag: \"v2\"\r\nContent-Length: 1000\r\n\r\n",
             };
@@ -143,8 +141,36 @@ public sealed class FileDownloadTests : IDisposable
         Assert.Equal(body, File.ReadAllBytes(Part));
         Assert.Contains("Range: bytes=" + (answer.StartsWith("416", StringComparison.Ordinal) ? 1000 : 400) + "-", _requestHeads[0]);
         Assert.Contains("If-Range: " + Tag, _requestHeads[0]);
-        Assert.Equal(answer is "206 from another offset" or "416 because the part is already as long as the file" ? 2 : 1, _requestHeads.Count);
+        Assert.Equal(answer.StartsWith("416", StringComparison.Ordinal) ? 2 : 1, _requestHeads.Count);
         Assert.DoesNotContain("Range:", _requestHeads.Count > 1 ? _requestHeads[1] : "");
+    }
+
+    [Theory]
+    [InlineData("bytes 100-999/1000", 900, "it starts at 100")]
+    [InlineData("items 400-999/1000", 600, "its unit is items")]
+    [InlineData("bytes 400-899/1000", 500, "does not run to the last byte")]
+    [InlineData("bytes 400-999/*", 600, "gives no length")]
+    [InlineData("bytes 400-999/2000", 600, "does not run to the last byte")]
+    [InlineData("bytes 400-999/1000", 500, "its body is 500 bytes")]
+    [InlineData(null, 600, "no Content-Range")]
+    public void A_206_that_is_not_the_rest_of_the_file_is_refused_and_the_part_kept(string? contentRange, int bodyLength, string error)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(Part)!);
+        File.WriteAllBytes(Part, Body(1000)[..400]);
+        File.WriteAllText(PartFile.ValidatorPath(Part), Tag);
+        using var server = Serve(async (_, stream) =>
+        {
+            var range = contentRange is null ? "" : $"Content-Range: {contentRange}\r\n";
+            await RawHttpServer.WriteAsync(stream, $"HTTP/1.1 206 Partial Content\r\nContent-Type: video/mp4\r\nETag: {Tag}\r\n{range}Content-Length: {bodyLength}\r\n\r\n");
+            await stream.WriteAsync(Body(1000).AsMemory(400, bodyLength));
+        });
+
+        var request = Download(server);
+
+        Assert.Contains(error, request.Error);
+        Assert.Equal(Body(1000)[..400], File.ReadAllBytes(Part));
+        Assert.Equal(Tag, File.ReadAllText(PartFile.ValidatorPath(Part)));
+        Assert.Single(_requestHeads);
     }
 
     private static string Partial(int from) =>

@@ -45,7 +45,7 @@ public sealed class PushClientTests : HostedClientTest
         Main.RunUntil(() => Broadcast(promo) == 1, what: "a subscriber the host can reach");
 
     [Fact]
-    public void Subscribing_confirms_and_broadcasts_arrive_on_the_main_thread_with_their_data()
+    public async Task Subscribing_confirms_and_broadcasts_arrive_on_the_main_thread_with_their_data()
     {
         using var client = Client(Host.BaseUrl);
         var tokens = new List<(string Token, bool OnMainThread)>();
@@ -64,12 +64,12 @@ public sealed class PushClientTests : HostedClientTest
         Assert.Equal("https://store.test/app?id=1", message.Data["promo"]);
         Assert.Equal("hi", message.Data["note"]);
 
-        var token = client.GetTokenAsync().Result;
+        var token = await client.GetTokenAsync();
         Assert.Equal([(token, true)], tokens);
         var subscribe = Assert.Single(Host.Server.Requests, r => r.Path == "/push/subscribe");
         Assert.Equal($"topic={Topic}&token={token}", subscribe.Query);
         using var nextRun = Client(Host.BaseUrl);
-        Assert.Equal(token, nextRun.GetTokenAsync().Result);
+        Assert.Equal(token, await nextRun.GetTokenAsync());
     }
 
     [Fact]
@@ -81,8 +81,9 @@ public sealed class PushClientTests : HostedClientTest
 
         await Host.RestartAsync();
         BroadcastOnceSubscribed("https://store.test/after-restart");
-        Main.RunUntil(() => _received.Count == 1, what: "message after the restart");
-        Assert.Equal("https://store.test/after-restart", _received[0].Message.Data["promo"]);
+        // Broadcasts sent before the client was back are handed over too, as missed events of its last id.
+        Main.RunUntil(() => _received.Count >= 1, what: "message after the restart");
+        Assert.All(_received, r => Assert.Equal("https://store.test/after-restart", r.Message.Data["promo"]));
         Assert.Contains(Main.Lines.Lines, l => l.StartsWith("[push] stream of orvo_all"));
     }
 
@@ -145,12 +146,14 @@ public sealed class PushClientTests : HostedClientTest
     }
 
     [Fact]
-    public void The_stream_reader_skips_comments_and_malformed_messages_and_reopens_a_silent_stream()
+    public void The_stream_reader_skips_comments_and_malformed_messages_and_reopens_a_silent_stream_from_its_last_event_id()
     {
         var connections = 0;
+        var heads = new List<string>();
         using var server = new RawHttpServer(async stream =>
         {
-            await RawHttpServer.ReadRequestHeadAsync(stream);
+            var head = await RawHttpServer.ReadRequestHeadAsync(stream);
+            lock (heads) heads.Add(head);
             if (Interlocked.Increment(ref connections) > 1)
             {
                 await RawHttpServer.WriteAsync(stream, "HTTP/1.1 200 OK\r\nContent-Type: text/event-stream\r\n\r\nevent: subscribed\ndata: {}\n\n");
@@ -162,7 +165,7 @@ public sealed class PushClientTests : HostedClientTest
                 ": keep-alive\r\n\r\n" +
                 "event: subscribed\r\ndata: {\"topic\":\"orvo_all\"}\r\n\r\n" +
                 "event: message\ndata: {not json\n\n" +
-                "event: message\ndata: {\"topic\":\"orvo_all\",\"data\":{\"promo\":\"https://store.test/x\",\"count\":3}}\n\n");
+                "id: 1798906339538-4\nevent: message\ndata: {\"topic\":\"orvo_all\",\"data\":{\"promo\":\"https://store.test/x\",\"count\":3}}\n\n");
             // Then silence: the client must notice and reconnect.
             await Task.Delay(TimeSpan.FromSeconds(30));
         });
@@ -175,5 +178,10 @@ public sealed class PushClientTests : HostedClientTest
         Assert.Equal(new Dictionary<string, string> { ["promo"] = "https://store.test/x" }, _received[0].Message.Data);
         Assert.Contains(Main.Lines.Lines, l => l.StartsWith("[push] malformed message on orvo_all ignored"));
         Assert.Contains(Main.Lines.Lines, l => l.Contains("No data for 0.3 s"));
+        lock (heads)
+        {
+            Assert.DoesNotContain("Last-Event-ID", heads[0], StringComparison.OrdinalIgnoreCase);
+            Assert.Contains("Last-Event-ID: 1798906339538-4", heads[1]);
+        }
     }
 }

@@ -1,3 +1,5 @@
+namespace ui.dialogs;
+
 /// <summary>
 /// The common behaviour of every dialog: showing activates its object with the open sound, closing deactivates it,
 /// tells the dialog manager and plays the close sound. Closing a dialog that is already hidden still tells the

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Rhymes.Engine.Rendering;
-using static UiFactory;
+using static Rhymes.App.Screens.UiFactory;
+
+namespace ui.dialogs;
 
 /// <summary>
 /// The parts every dialog template is made of, in one calm style for grown-ups: a white rounded panel in the middle
@@ -65,6 +67,31 @@ internal static class DialogLayout
         label.Rect.Stretch(16, 0, 16, 0);
         var text = label.AddComponent(new Text { Content = caption, FontSize = ButtonCaptionSize, Color = Color.White, Wrap = false });
         return (obj, button, text);
+    }
+
+    public static readonly Color SwitchOff = new(204, 208, 222);
+    public static readonly Vector2 SwitchSize = new(210, 104);
+
+    /// <summary>An on/off switch: a track that catches the tap and paints itself green or grey, and a round knob that moves between its ends.</summary>
+    public static (Toggle Switch, Image Track, Image Knob) Switch(SceneObject parent, string name, Vector2 anchor, Vector2 offset)
+    {
+        const float knobSize = 84;
+        var track = Child(parent, name);
+        track.Rect.Place(anchor, SwitchSize, offset);
+        var trackImage = track.AddComponent(new Image { Color = SwitchOff, CornerRadius = SwitchSize.Y / 2 });
+        var knob = Child(track, "Knob");
+        knob.Rect.Place(V(0, 0.5f), V(knobSize, knobSize));
+        var knobImage = knob.AddComponent(new Image { Color = Color.White, CornerRadius = knobSize / 2, RaycastTarget = false });
+        var toggle = track.AddComponent(new Toggle
+        {
+            OnColor = Green,
+            OffColor = SwitchOff,
+            KnobOnX = SettingsDialog.TOGGLE_ON_ANCHOR_X,
+            KnobOffX = SettingsDialog.TOGGLE_OFF_ANCHOR_X,
+        });
+        toggle.Track = trackImage;
+        toggle.Knob = knobImage;
+        return (toggle, trackImage, knobImage);
     }
 
     /// <summary>The round close button in the panel's top-right corner.</summary>

@@ -1,4 +1,5 @@
 using misc;
+using Rhymes.App.Parents;
 using Rhymes.Engine.Input;
 
 namespace ui.dialogs;
@@ -70,6 +71,7 @@ public sealed class Dialogs : Behaviour
     {
         if (PrepareGate() is not { } gate) return;
         if (_dialogs[(int)type] is null) InitDialog(type);
+        gate._purpose = Purpose(type);
         gate._requestedAction = () =>
         {
             ShowDialogDirect(type);
@@ -82,16 +84,17 @@ public sealed class Dialogs : Behaviour
     /// Runs a grown-up action asked for from <paramref name="caller"/>: at once when a passed gate opened that dialog
     /// and it still shows, otherwise behind the gate, so nothing happens before a grown-up has answered it.
     /// </summary>
-    public void AsGrownUp(DialogBase caller, Action action)
+    public void AsGrownUp(DialogBase caller, string purpose, Action action)
     {
         if (caller == _gatedDialog && caller.Owner.ActiveSelf) action();
-        else ShowDialogBox(action);
+        else ShowDialogBox(purpose, action);
     }
 
-    /// <summary>Shows the gate and runs <paramref name="callback"/> once it is passed.</summary>
-    public void ShowDialogBox(Action callback)
+    /// <summary>Shows the gate, saying <paramref name="purpose"/>, and runs <paramref name="callback"/> once it is passed.</summary>
+    public void ShowDialogBox(string purpose, Action callback)
     {
         if (PrepareGate() is not { } gate) return;
+        gate._purpose = purpose;
         gate._requestedAction = callback;
         OpenGate(gate);
     }
@@ -162,6 +165,15 @@ public sealed class Dialogs : Behaviour
             if (input.GetKeyDown(key)) return true;
         return false;
     }
+
+    private static string Purpose(DialogType type) => type switch
+    {
+        DialogType.Settings => GatePurpose.Settings,
+        DialogType.Feedback => GatePurpose.Feedback,
+        DialogType.RateUs => GatePurpose.RateUs,
+        DialogType.Break => GatePurpose.MoreTime,
+        _ => "",
+    };
 
     private ParentalDialog? PrepareGate()
     {

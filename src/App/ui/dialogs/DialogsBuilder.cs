@@ -1,6 +1,8 @@
 using Rhymes.Engine.Rendering;
 using ui.dialogs;
-using static UiFactory;
+using static Rhymes.App.Screens.UiFactory;
+
+namespace ui.dialogs;
 
 /// <summary>
 /// Puts the dialog manager on the main screen: a canvas above the catalogue and its buttons, the dimming overlay,

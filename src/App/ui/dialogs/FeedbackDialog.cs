@@ -1,3 +1,5 @@
+namespace ui.dialogs;
+
 /// <summary>
 /// A text field whose message goes to the device's mail application, addressed to the maker's support mailbox with
 /// the app's name and version in the subject. The text stays in the field between openings. Main thread only.

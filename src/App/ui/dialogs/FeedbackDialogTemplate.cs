@@ -1,6 +1,8 @@
 using Rhymes.Engine.Rendering;
-using static DialogLayout;
-using static UiFactory;
+using static ui.dialogs.DialogLayout;
+using static Rhymes.App.Screens.UiFactory;
+
+namespace ui.dialogs;
 
 /// <summary>The feedback dialog: a large text box for the message and a "Send" button.</summary>
 internal static class FeedbackDialogTemplate

@@ -1,5 +1,7 @@
 using System.Numerics;
 
+namespace ui.dialogs;
+
 /// <summary>
 /// Scales a dialog down, never up, so that its panel fits inside the window with <see cref="Margin"/> canvas units to
 /// spare on every side, whatever the window's shape; its close button, inside the panel, stays whole. It sits on the

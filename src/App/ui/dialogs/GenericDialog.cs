@@ -1,5 +1,7 @@
 using misc;
 
+namespace ui.dialogs;
+
 /// <summary>
 /// A message with a title and one or two labelled buttons, for confirmations. A button whose action is empty
 /// dismisses the dialog; one with an action runs it and leaves the dialog to that action. Main thread only.

@@ -1,5 +1,7 @@
-using static DialogLayout;
-using static UiFactory;
+using static ui.dialogs.DialogLayout;
+using static Rhymes.App.Screens.UiFactory;
+
+namespace ui.dialogs;
 
 /// <summary>The generic dialog: title, message, and either one button in the middle or a pair side by side.</summary>
 internal static class GenericDialogTemplate

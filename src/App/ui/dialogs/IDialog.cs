@@ -1,3 +1,5 @@
+namespace ui.dialogs;
+
 /// <summary>A dialog as the dialog manager opens and closes it.</summary>
 public interface IDialog
 {

@@ -1,6 +1,8 @@
 using System.Collections;
 using Rhymes.Engine.Rendering;
 
+namespace ui.dialogs;
+
 /// <summary>
 /// The parental gate: a three-digit number spelled out in words and a keypad of 1 to 9. After the third key the entry
 /// is checked: a match closes the gate and then runs the action it guards (its reward); a miss draws a new number.
@@ -17,6 +19,9 @@ public sealed class ParentalDialog : DialogBase
     private static readonly string[] DigitWords = ["One", "Two", "Three", "Four", "Five", "Six", "Seven", "Eight", "Nine"];
 
     public Text? p_text;
+
+    /// <summary>What passing the gate unlocks ("to quit", "to open settings"...), under the number.</summary>
+    public Text? purpose_text;
     public Color k_default_color = Color.White;
     public Color k_active_color = Color.White;
 
@@ -37,6 +42,9 @@ public sealed class ParentalDialog : DialogBase
     /// <summary>The reward, set by the dialog manager before each showing; it stays set after it has run.</summary>
     internal Action? _requestedAction;
 
+    /// <summary>Set with the reward by the dialog manager before each showing.</summary>
+    internal string _purpose = "";
+
     public int verificationPin;
     public readonly List<int> enteredKeys = new();
     private bool _input_enabled = true;
@@ -49,6 +57,7 @@ public sealed class ParentalDialog : DialogBase
     public override void Show()
     {
         base.Show();
+        if (purpose_text is not null) purpose_text.Content = _purpose;
         Master.instance.sounds.PlayAudio(SoundClips.CALLGROWNUPS);
         ResetPin();
     }

@@ -1,11 +1,13 @@
 using System.Globalization;
 using System.Numerics;
 using Rhymes.Engine.Rendering;
-using static DialogLayout;
-using static UiFactory;
+using static ui.dialogs.DialogLayout;
+using static Rhymes.App.Screens.UiFactory;
+
+namespace ui.dialogs;
 
 /// <summary>
-/// The parental gate: "Ask a grown-up", the number in big words and a keypad of nine large keys, big enough to hit
+/// The parental gate: "Ask a grown-up", the number in big words, what passing it unlocks, and a keypad of nine large keys, big enough to hit
 /// at once, with a dot for each digit entered. A right answer makes the panel pulse; a wrong one turns the dots red
 /// and shakes it.
 /// </summary>
@@ -32,7 +34,7 @@ internal static class ParentalDialogTemplate
 
     public static ParentalDialog Build(SceneObject parent)
     {
-        var (root, panel) = Frame(parent, nameof(ParentalDialog), V(940, 930));
+        var (root, panel) = Frame(parent, nameof(ParentalDialog), V(940, 990));
         var gate = root.AddComponent(new ParentalDialog
         {
             k_default_color = new Color(226, 236, 255),
@@ -46,8 +48,12 @@ internal static class ParentalDialogTemplate
         words.Rect.Place(V(0.5f, 0), V(860, 120), V(0, 178));
         gate.p_text = words.AddComponent(new Text { FontSize = 92, Color = Ink, Wrap = false });
 
+        var purpose = Child(panel, "Purpose");
+        purpose.Rect.Place(V(0.5f, 0), V(860, 52), V(0, 302));
+        gate.purpose_text = purpose.AddComponent(new Text { FontSize = 46, Color = Ink, Wrap = false });
+
         var dots = Child(panel, "Dots");
-        dots.Rect.Place(V(0.5f, 0), V(3 * DotSize + 2 * DotGap, DotSize), V(0, 306));
+        dots.Rect.Place(V(0.5f, 0), V(3 * DotSize + 2 * DotGap, DotSize), V(0, 368));
         dots.AddComponent(new HorizontalLayout { Spacing = DotGap });
         gate.dots = Enumerable.Range(1, ParentalDialog.PIN_SIZE).Select(n => Dot(dots, gate, n)).ToArray();
 

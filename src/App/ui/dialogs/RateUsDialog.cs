@@ -1,5 +1,7 @@
 using ui.dialogs;
 
+namespace ui.dialogs;
+
 /// <summary>
 /// Asks a grown-up to rate the app in the store or to write feedback instead. It also opens by itself, where a child
 /// may be the one to tap: unless a passed gate opened it, the store page waits for the parental gate. Dismissing it
@@ -14,7 +16,7 @@ public sealed class RateUsDialog : DialogBase
         var dialogs = Master.instance.dialogs;
         var storePage = StorePagePrefix + AppConst.bundleID;
         // Asked while this dialog still shows, so a gate-opened dialog is recognised; the gate then replaces it.
-        if (dialogs is not null) dialogs.AsGrownUp(this, () => StoreLink.Open(storePage));
+        if (dialogs is not null) dialogs.AsGrownUp(this, Rhymes.App.Parents.GatePurpose.Store(storePage), () => StoreLink.Open(storePage));
         if (Owner.ActiveSelf) CloseRateus();
         else RestartTimers();
     }

@@ -1,6 +1,8 @@
 using Rhymes.Engine.Rendering;
-using static DialogLayout;
-using static UiFactory;
+using static ui.dialogs.DialogLayout;
+using static Rhymes.App.Screens.UiFactory;
+
+namespace ui.dialogs;
 
 /// <summary>The rate-us dialog: a star, a question, "Rate us" and "Feedback".</summary>
 internal static class RateUsDialogTemplate

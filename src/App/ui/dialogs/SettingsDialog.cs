@@ -5,11 +5,13 @@ using Rhymes.Engine.Rendering;
 using Rhymes.Engine.Scheduling;
 using ui.dialogs;
 
+namespace ui.dialogs;
+
 /// <summary>
 /// The grown-ups' settings, opened behind the parental gate: switches for the music, the sound effects and
 /// autoplay, the store page, feedback, the privacy page, a rotating promotion of the maker's other apps, and deleting
 /// every downloaded video after a confirmation, keeping the app open against a child's back presses, and the daily
-/// screen-time limit. Two tab pages; every hiding returns to the settings tab. Each showing brings the switches and
+/// screen-time limit; a third tab is the parents' page. Three tab pages; every hiding returns to the settings tab. Each showing brings the switches and
 /// the limit's caption in step with the stored settings. Main thread only.
 /// </summary>
 public sealed class SettingsDialog : DialogBase
@@ -24,6 +26,9 @@ public sealed class SettingsDialog : DialogBase
     public Text? version_label;
     public Image? settings_bg, others_bg;
     public SceneObject? settings_panel, others_panel;
+    public Text? parents_label;
+    public Image? parents_bg;
+    public SceneObject? parents_panel;
     public Image? promo;
     public Color check_color, uncheck_color;
 
@@ -39,7 +44,10 @@ public sealed class SettingsDialog : DialogBase
     /// <summary>The caption of the screen-time button: the limit now set.</summary>
     public Text? screenTimeCaption;
 
-    private readonly ScreenTime _screenTime = new();
+    private ScreenTime? _screenTime;
+
+    /// <summary>Made on first use, once the behaviour is on its runtime.</summary>
+    private ScreenTime Usage => _screenTime ??= new ScreenTime(Runtime);
 
     private Dialogs? _dialogs;
     private PromoApp[] _promoApps = [];
@@ -66,7 +74,7 @@ public sealed class SettingsDialog : DialogBase
         ToggleState(t_music, sounds);
         ToggleState(t_autoplay, autoplay);
         ToggleState(t_keepopen, settings.GetKeepAppOpenVal());
-        ShowScreenTime(_screenTime.Limit);
+        ShowScreenTime(Usage.Limit);
         _promoAnim = promo?.GetComponent<Animator>();
         if (version_label is not null) version_label.Content = "v " + Runtime.Host.Version;
         base.Show();
@@ -79,9 +87,12 @@ public sealed class SettingsDialog : DialogBase
         _rotation?.Cancel();
     }
 
-    public void ShowSettings() => SelectTab(settings_label, settings_bg, settings_panel, others_label, others_bg, others_panel);
+    public void ShowSettings() => SelectTab(0);
 
-    public void ShowOthers() => SelectTab(others_label, others_bg, others_panel, settings_label, settings_bg, settings_panel);
+    public void ShowOthers() => SelectTab(1);
+
+    /// <summary>The grown-ups' own page: the week's watching and what the child may watch.</summary>
+    public void ShowParents() => SelectTab(2);
 
     // The switches paint themselves as they change (see Awake); the handlers store and report.
     public void ToggleBackgroundMusic(Toggle toggle)
@@ -110,8 +121,8 @@ public sealed class SettingsDialog : DialogBase
     /// <summary>Steps to the next daily limit: off, 3, 5 or 10 videos, 15, 30 or 60 minutes, then off again.</summary>
     public void ClickScreenTime()
     {
-        var limit = _screenTime.Limit.Next();
-        _screenTime.SetLimit(limit);
+        var limit = Usage.Limit.Next();
+        Usage.SetLimit(limit);
         ShowScreenTime(limit);
     }
 
@@ -187,14 +198,17 @@ public sealed class SettingsDialog : DialogBase
         _promoAnim?.SetTrigger("open");
     }
 
-    private void SelectTab(Text? activeLabel, Image? activeBg, SceneObject? activePanel, Text? inactiveLabel, Image? inactiveBg, SceneObject? inactivePanel)
+    private void SelectTab(int active)
     {
-        if (activeLabel is not null) activeLabel.Color = label_active_color;
-        if (activeBg is not null) activeBg.Color = label_active_bg_color;
-        if (inactiveLabel is not null) inactiveLabel.Color = label_inactive_color;
-        if (inactiveBg is not null) inactiveBg.Color = label_inactive_bg_color;
-        activePanel?.SetActive(true);
-        inactivePanel?.SetActive(false);
+        (Text? Label, Image? Background, SceneObject? Panel)[] tabs =
+            [(settings_label, settings_bg, settings_panel), (others_label, others_bg, others_panel), (parents_label, parents_bg, parents_panel)];
+        for (var i = 0; i < tabs.Length; i++)
+        {
+            var (label, background, panel) = tabs[i];
+            if (label is not null) label.Color = i == active ? label_active_color : label_inactive_color;
+            if (background is not null) background.Color = i == active ? label_active_bg_color : label_inactive_bg_color;
+            panel?.SetActive(i == active);
+        }
     }
 
     private void ShowScreenTime(ScreenTimeLimit limit)

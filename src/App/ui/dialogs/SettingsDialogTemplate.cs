@@ -1,23 +1,22 @@
 using System.Numerics;
 using Rhymes.Engine.Rendering;
-using static DialogLayout;
-using static UiFactory;
+using static ui.dialogs.DialogLayout;
+using static Rhymes.App.Screens.UiFactory;
+
+namespace ui.dialogs;
 
 /// <summary>
-/// The settings dialog: two tabs. "Settings" holds the music, sound-effect, autoplay and keep-open switches and the
+/// The settings dialog: three tabs. "Settings" holds the music, sound-effect, autoplay and keep-open switches and the
 /// daily screen-time limit; "More" holds the rotating promotion, rate us, feedback, the privacy page, the button that
-/// deletes every video and the version.
+/// deletes every video and the version; "Parents" holds the parents' page.
 /// </summary>
 internal static class SettingsDialogTemplate
 {
     private static readonly Vector2 PanelSize = new(1500, 920);
-    private static readonly Vector2 TabSize = new(440, 110);
-    private static readonly Vector2 SwitchSize = new(210, 104);
-    private const float KnobSize = 84;
+    private static readonly Vector2 TabSize = new(360, 110);
     private const float RowHeight = 140;
 
     private static readonly Color LightTab = new(234, 238, 248);
-    private static readonly Color SwitchOff = new(204, 208, 222);
 
     /// <summary>The trigger "open" pops a new promotion picture in.</summary>
     private static readonly AnimatorController PromoAnimation = new AnimatorControllerBuilder()
@@ -40,18 +39,24 @@ internal static class SettingsDialogTemplate
             uncheck_color = SwitchOff,
         });
 
-        var settingsTab = Tab(panel, "SettingsTab", "Settings", V(-TabSize.X / 2 - 16, 48));
-        var othersTab = Tab(panel, "OthersTab", "More", V(TabSize.X / 2 + 16, 48));
+        var tabStep = TabSize.X + 24;
+        var settingsTab = Tab(panel, "SettingsTab", "Settings", V(-tabStep, 48));
+        var othersTab = Tab(panel, "OthersTab", "More", V(0, 48));
+        var parentsTab = Tab(panel, "ParentsTab", "Parents", V(tabStep, 48));
         settingsTab.Button.Click += dialog.ShowSettings;
         othersTab.Button.Click += dialog.ShowOthers;
+        parentsTab.Button.Click += dialog.ShowParents;
         (dialog.settings_bg, dialog.settings_label) = (settingsTab.Background, settingsTab.Caption);
         (dialog.others_bg, dialog.others_label) = (othersTab.Background, othersTab.Caption);
+        (dialog.parents_bg, dialog.parents_label) = (parentsTab.Background, parentsTab.Caption);
         CloseButton(panel).Button.Click += dialog.Close;
 
         dialog.settings_panel = Page(panel, "SettingsPanel");
         BuildSettingsPage(dialog, dialog.settings_panel);
         dialog.others_panel = Page(panel, "OthersPanel");
         BuildOthersPage(dialog, dialog.others_panel);
+        dialog.parents_panel = Page(panel, "ParentsPanel");
+        Rhymes.App.Parents.ParentsPageTemplate.Build(dialog.parents_panel);
         dialog.ShowSettings();
         return dialog;
     }
@@ -147,13 +152,7 @@ internal static class SettingsDialogTemplate
         RowIcon(page, label, icon, onDisc, top);
         RowLabel(page, label, top);
 
-        var track = Child(page, label + "Switch");
-        track.Rect.Place(V(1, 0), SwitchSize, V(-220, top + (120 - SwitchSize.Y) / 2));
-        var trackImage = track.AddComponent(new Image { Color = SwitchOff, CornerRadius = SwitchSize.Y / 2 });
-        var toggle = track.AddComponent<Toggle>();
-        var knob = Child(track, "Knob");
-        knob.Rect.Place(V(0, 0.5f), V(KnobSize, KnobSize));
-        var knobImage = knob.AddComponent(new Image { Color = Color.White, CornerRadius = KnobSize / 2, RaycastTarget = false });
+        var (toggle, trackImage, knobImage) = Switch(page, label + "Switch", V(1, 0), V(-220, top + (120 - SwitchSize.Y) / 2));
         return (toggle, trackImage, knobImage);
     }
 }

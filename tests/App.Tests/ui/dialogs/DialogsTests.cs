@@ -78,7 +78,7 @@ public class DialogsTests
         var app = DialogApp.Start();
         var dialogs = DialogApp.Dialogs;
         var quits = 0;
-        dialogs.ShowDialogBox(() => quits++);
+        dialogs.ShowDialogBox("", () => quits++);
         var gate = dialogs.parentalDialog!;
         app.Runtime.SetFocus(false);
         Assert.False(gate.Shows());

@@ -41,7 +41,7 @@ public class ParentalDialogTests
         var app = DialogApp.Start();
         var dialogs = DialogApp.Dialogs;
         var seen = new List<(bool GateShows, bool AnyOpen)>();
-        dialogs.ShowDialogBox(() => seen.Add((dialogs.parentalDialog.Shows(), dialogs.isAnyDialogOpened)));
+        dialogs.ShowDialogBox("", () => seen.Add((dialogs.parentalDialog.Shows(), dialogs.isAnyDialogOpened)));
         var gate = dialogs.parentalDialog!;
         Assert.True(gate.Shows());
         Assert.Equal(ParentalDialog.PinWords(gate.verificationPin), gate.p_text!.Content);
@@ -67,7 +67,7 @@ public class ParentalDialogTests
         var app = DialogApp.Start();
         var dialogs = DialogApp.Dialogs;
         var rewards = 0;
-        dialogs.ShowDialogBox(() => rewards++);
+        dialogs.ShowDialogBox("", () => rewards++);
         var gate = dialogs.parentalDialog!;
         gate.random = new Random(11);
         var shown = gate.p_text!.Content;
@@ -99,7 +99,7 @@ public class ParentalDialogTests
         var app = DialogApp.Start();
         var dialogs = DialogApp.Dialogs;
         var rewards = 0;
-        dialogs.ShowDialogBox(() => rewards++);
+        dialogs.ShowDialogBox("", () => rewards++);
         var gate = dialogs.parentalDialog!;
         app.Enter(gate, gate.verificationPin);
         app.Host.Advance(0.1);
@@ -108,11 +108,38 @@ public class ParentalDialogTests
         Assert.Equal(0, rewards);
         Assert.False(gate.Shows());
 
-        dialogs.ShowDialogBox(() => rewards++);
+        dialogs.ShowDialogBox("", () => rewards++);
         Assert.True(gate.inputEnabled);
         Assert.Empty(gate.enteredKeys);
         app.Enter(gate, gate.verificationPin);
         app.Host.Advance(0.35);
         Assert.Equal(1, rewards);
+    }
+
+    [Theory]
+    [InlineData("quit", "to quit")]
+    [InlineData("settings", "to open settings")]
+    [InlineData("feedback", "to send feedback")]
+    [InlineData("rate-us store page", "to open the store: com.example.rhymes")]
+    public void The_gate_says_under_its_number_what_passing_it_unlocks(string what, string purpose)
+    {
+        var app = DialogApp.Start();
+        var dialogs = DialogApp.Dialogs;
+        var buttons = global::ui.MainInteractables.instance!;
+        switch (what)
+        {
+            case "quit": buttons.ClickQuit(); break;
+            case "settings": buttons.ClickSettings(); break;
+            case "feedback": app.Host.PressKey(Rhymes.Engine.Input.Key.F); break;
+            default:
+                // Opened by itself, as the popup scheduler opens it: its store button asks for the gate.
+                dialogs.ShowDialogDirect(global::ui.dialogs.Dialogs.DialogType.RateUs);
+                ((RateUsDialog)dialogs.Dialog(global::ui.dialogs.Dialogs.DialogType.RateUs)!).RateUs();
+                break;
+        }
+        var gate = dialogs.parentalDialog!;
+        Assert.True(gate.Shows());
+        Assert.Equal(purpose, gate.purpose_text!.Content);
+        Assert.NotEqual(gate.p_text!.Content, gate.purpose_text.Content);
     }
 }

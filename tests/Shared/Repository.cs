@@ -1,4 +1,4 @@
-namespace Rhymes.Desktop.Tests;
+namespace Rhymes.Tests.Shared;
 
 /// <summary>The source tree the tests were built from, for the shipped files that are not copied to the output (deploy/, packaging/).</summary>
 internal static class Repository
