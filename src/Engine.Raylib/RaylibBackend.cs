@@ -59,6 +59,9 @@ public sealed class RaylibBackend : IDisposable
     /// <summary>How often streamed music wants its buffers fed (see <see cref="RaylibAudioDevice.StreamBufferFrames"/>).</summary>
     private const double MusicFeedSeconds = 1.0 / MinimisedFrameRate;
 
+    /// <summary>How long a start in full screen waits for the window system to give the window the screen's size.</summary>
+    private const double FullScreenAnswerSeconds = 0.5;
+
     private readonly FrameClock _clock = new();
     private readonly RaylibHostOperations _host;
     private readonly RaylibAudioDevice _audio;
@@ -90,7 +93,7 @@ public sealed class RaylibBackend : IDisposable
         WindowIcon.Apply(options.IconFiles, log);
         // Escape is the app's back key, not a way to close the window.
         Rl.SetExitKey(KeyboardKey.Null);
-        if (options.Fullscreen) Rl.ToggleBorderlessWindowed();
+        if (options.Fullscreen) StartFullScreen();
         _host = new RaylibHostOperations(options, log);
         _audio = new RaylibAudioDevice(_clock, log);
         _subBuffer = SubBufferPresent.TryCreate(log);
@@ -143,6 +146,12 @@ public sealed class RaylibBackend : IDisposable
     public bool RunFrame(Runtime runtime)
     {
         if (_host.QuitRequested) return false;
+        // No window to ask about closing: leave as a close would.
+        if (_events?.Lost is { } lost)
+        {
+            _log.System($"{lost}; quitting");
+            return false;
+        }
         // raylib raises the close flag for the one poll that saw the request, so a request handed to the app is
         // not seen again.
         var closeRequested = Rl.WindowShouldClose();
@@ -192,9 +201,31 @@ public sealed class RaylibBackend : IDisposable
         _events?.Dispose();
         _renderer.Dispose();
         _audio.Dispose();
+        // With the X connection broken, the window went with it; raylib's calls would only fail.
+        if (_events?.Disconnected == true) return;
         // raylib keeps its window flags past CloseWindow: leaving full screen first lets a later window start plain.
         if (Rl.IsWindowState(ConfigFlags.BorderlessWindowMode)) Rl.ToggleBorderlessWindowed();
         Rl.CloseWindow();
+    }
+
+    /// <summary>
+    /// Full screen before the first frame, so that it is drawn at the screen's size: raylib learns the window's new
+    /// size from the window system's answer, which the events are polled for (a moment; bounded, as a window manager
+    /// may keep the window's size).
+    /// </summary>
+    private void StartFullScreen()
+    {
+        Rl.ToggleBorderlessWindowed();
+        var until = _clock.Read() + FullScreenAnswerSeconds;
+        do
+        {
+            Rl.PollInputEvents();
+            if (Rl.IsWindowResized()) return;
+            // Start-up, before the first frame: the loop's pacing has not begun.
+#pragma warning disable RS0030
+            Thread.Sleep(1);
+#pragma warning restore RS0030
+        } while (_clock.Read() < until);
     }
 
     /// <summary>
@@ -233,6 +264,7 @@ public sealed class RaylibBackend : IDisposable
 
     private void Present(Runtime runtime)
     {
+        if (_subBuffer?.FitTo(_renderer.ScreenSize) == true) _windowChanged = true;
         Rl.BeginDrawing();
         var shown = default(RectF);
         try

@@ -25,6 +25,14 @@ internal static class FirstTile
         return shot;
     }
 
+    /// <summary>Taps the tile, whose video is stored, and closes the interstitial that the first play brings.</summary>
+    public static void Play(AppProcess app, WindowDriver window, string data)
+    {
+        window.ClickCanvas(Card);
+        Assert.True(app.WaitForLine("OrvoAdsHandler_ShowInterstitial_Called", Patience), "the tap did not reach the ad front");
+        Interstitial.Close(app, window, data);
+    }
+
     /// <summary>Waits until the tile's badge offers to play its stored video.</summary>
     public static void WaitUntilPlayable(WindowDriver window, string path) =>
         Assert.True(Screenshot.Until(window.Display, path, s => OffersPlay(s, window), Patience) is not null, "the tile's play badge did not show");

@@ -31,7 +31,7 @@ public class PlaybackWindowTests(VirtualDisplay display) : IClassFixture<Virtual
         var (app, window) = Start(data);
         using var _ = app;
 
-        PlayFirstTile(app, window, data);
+        FirstTile.Play(app, window, data);
         Assert.True(app.WaitForLine("video Twinkle Twinkle Little Star cannot play (", Patience), "no failure was reported");
         Assert.True(app.WaitForLine("video_cannot_play,video,Twinkle Twinkle Little Star", Patience), "no analytics event was sent");
         Assert.False(File.Exists(stored));
@@ -62,7 +62,7 @@ public class PlaybackWindowTests(VirtualDisplay display) : IClassFixture<Virtual
         Assert.True(Poll.Until(() => File.Exists(FirstTile.StoredVideo(data)), Patience), "the tapped tile's video was not stored");
         FirstTile.WaitUntilPlayable(window, Path.Combine(data, "stored.png"));
 
-        PlayFirstTile(app, window, data);
+        FirstTile.Play(app, window, data);
 
         // The panel opens with its controls up; the picture inside the video changes from then to a later screenshot.
         var first = Screenshot.Until(display.Name, Path.Combine(data, "playing-1.png"), shot => VideoPanel.ShowsControls(shot, window), Patience);
@@ -103,13 +103,5 @@ public class PlaybackWindowTests(VirtualDisplay display) : IClassFixture<Virtual
         var window = WindowDriver.Find(display.Name);
         FirstTile.WaitUntilShown(window, Path.Combine(data, "catalogue.png"));
         return (app, window);
-    }
-
-    /// <summary>Taps the first tile, whose video is stored, and closes the interstitial that the first play brings.</summary>
-    private static void PlayFirstTile(AppProcess app, WindowDriver window, string data)
-    {
-        window.ClickCanvas(FirstTile.Card);
-        Assert.True(app.WaitForLine("OrvoAdsHandler_ShowInterstitial_Called", Patience), "the tap did not reach the ad front");
-        Interstitial.Close(app, window, data);
     }
 }

@@ -66,15 +66,35 @@ internal static class Screenshot
         Assert.True(Near(expected, actual, tolerance), $"expected about {expected}, {what} shows {actual}");
 
     /// <summary>The share of sampled points (every 4th pixel) that differ clearly between two pictures in a region: motion.</summary>
-    public static double ChangedShare(ImageResult a, ImageResult b, (int X, int Y) from, (int X, int Y) to)
+    public static double ChangedShare(ImageResult a, ImageResult b, (int X, int Y) from, (int X, int Y) to) =>
+        DifferingShare(a, from, b, from, (to.X - from.X, to.Y - from.Y));
+
+    /// <summary>
+    /// The share of sampled points (every 4th pixel) that differ clearly between a region of <paramref name="a"/> at
+    /// <paramref name="atA"/> and one of the same size in <paramref name="b"/> at <paramref name="atB"/>.
+    /// </summary>
+    public static double DifferingShare(ImageResult a, (int X, int Y) atA, ImageResult b, (int X, int Y) atB, (int Width, int Height) size)
     {
         int changed = 0, total = 0;
-        for (var y = from.Y; y < to.Y; y += 4)
-        for (var x = from.X; x < to.X; x += 4)
+        for (var y = 0; y < size.Height; y += 4)
+        for (var x = 0; x < size.Width; x += 4)
         {
             total++;
-            if (Distance(Pixel(a, (x, y)), Pixel(b, (x, y))) > 40) changed++;
+            if (Distance(Pixel(a, (atA.X + x, atA.Y + y)), Pixel(b, (atB.X + x, atB.Y + y))) > 40) changed++;
         }
         return (double)changed / total;
+    }
+
+    /// <summary>The share of sampled points (every 4th pixel) in a region that are black: where nothing was drawn.</summary>
+    public static double BlackShare(ImageResult image, (int X, int Y) at, (int Width, int Height) size)
+    {
+        int black = 0, total = 0;
+        for (var y = 0; y < size.Height; y += 4)
+        for (var x = 0; x < size.Width; x += 4)
+        {
+            total++;
+            if (Distance(Pixel(image, (at.X + x, at.Y + y)), (0, 0, 0)) <= 12) black++;
+        }
+        return (double)black / total;
     }
 }

@@ -17,10 +17,12 @@ internal sealed class WindowDriver
 
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(10);
 
+    private readonly string _id;
     private readonly int _x, _y;
     private readonly float _scale;
 
-    private WindowDriver(string display, int x, int y, int width) => (Display, _x, _y, _scale) = (display, x, y, width / CanvasWidth);
+    private WindowDriver(string display, string id, (int X, int Y, int Width, int Height) bounds) =>
+        (Display, _id, _x, _y, _scale) = (display, id, bounds.X, bounds.Y, bounds.Width / CanvasWidth);
 
     /// <summary>The X display the window is on (":93").</summary>
     public string Display { get; }
@@ -36,10 +38,38 @@ internal sealed class WindowDriver
             return exitCode == 0 && found.Length > 0;
         }, Patience), $"no window named Rhymes on {display}");
         var id = found.Split('\n')[0];
-        var geometry = ExternalTool.OnDisplay(display, "xdotool", "getwindowgeometry", "--shell", id).Split('\n')
-            .Select(l => l.Split('=')).Where(p => p.Length == 2).ToDictionary(p => p[0], p => int.Parse(p[1]));
-        return new WindowDriver(display, geometry["X"], geometry["Y"], geometry["WIDTH"]);
+        var driver = new WindowDriver(display, id, default);
+        return new WindowDriver(display, id, driver.Bounds());
     }
+
+    /// <summary>
+    /// Where the window is now, in screen pixels. The canvas points above keep the place and size it had when found.
+    /// Read with xwininfo: xdotool counts a window manager's frame twice in the position.
+    /// </summary>
+    public (int X, int Y, int Width, int Height) Bounds()
+    {
+        var lines = ExternalTool.OnDisplay(Display, "xwininfo", "-id", _id).Split('\n')
+            .Select(l => l.Split(':')).Where(p => p.Length == 2).ToDictionary(p => p[0].Trim(), p => p[1].Trim());
+        return (int.Parse(lines["Absolute upper-left X"]), int.Parse(lines["Absolute upper-left Y"]), int.Parse(lines["Width"]), int.Parse(lines["Height"]));
+    }
+
+    /// <summary>Resizes the window from outside, as a window manager's drag ends, and waits until the server reports the size.</summary>
+    public void Resize(int width, int height)
+    {
+        Xdotool("windowsize", _id, width.ToString(), height.ToString());
+        Assert.True(Poll.Until(() => Bounds() is var b && b.Width == width && b.Height == height, Patience), $"the window did not take {width}x{height}");
+    }
+
+    /// <summary>Double-clicks the middle of the title bar a window manager put above the window.</summary>
+    public void DoubleClickTitleBar()
+    {
+        var (x, y, width, _) = Bounds();
+        MoveTo((x + width / 2, y - 10));
+        Xdotool("click", "--repeat", "2", "--delay", "80", "1");
+    }
+
+    /// <summary>Destroys the window from outside, as a window manager killing it or a crashed session would.</summary>
+    public void Destroy() => Xdotool("windowclose", _id);
 
     /// <summary>The screen point of a point in canvas units.</summary>
     public (int X, int Y) At((float X, float Y) canvas) => ((int)(_x + canvas.X * _scale), (int)(_y + canvas.Y * _scale));

@@ -7,9 +7,10 @@ namespace Rhymes.Tests.Shared;
 /// An Xvfb server of a test's own, so window tests running side by side share no screen, pointer or focus. It takes
 /// the first free display number of RHYMES_TEST_DISPLAYS ("first-last", 90-130 when unset) and waits for one while
 /// all are taken. The server runs with -terminate and this object holds a connection to it, so it ends when the
-/// object is disposed or the process ends, however the process ends.
+/// object is disposed or the process ends, however the process ends. Its screen is 1280x800 unless a subclass asks
+/// for another size.
 /// </summary>
-public sealed partial class VirtualDisplay : IDisposable
+public partial class VirtualDisplay : IDisposable
 {
     private static readonly TimeSpan WaitForFreeNumber = TimeSpan.FromMinutes(5);
 
@@ -17,13 +18,16 @@ public sealed partial class VirtualDisplay : IDisposable
     private static readonly Lock Claiming = new();
 
     private readonly Process _server;
-    private readonly nint _connection;
+    private nint _connection;
 
-    public VirtualDisplay()
+    public VirtualDisplay() : this(1280, 800) { }
+
+    /// <summary>Not public: a test class fixture may have one public constructor only.</summary>
+    protected VirtualDisplay(int width, int height)
     {
         var (first, last) = Range();
         (Process Server, nint Connection, string Name)? started = null;
-        if (!Poll.Until(() => (started = TryStart(first, last)) is not null, WaitForFreeNumber))
+        if (!Poll.Until(() => (started = TryStart(first, last, $"{width}x{height}x24")) is not null, WaitForFreeNumber))
             throw new InvalidOperationException($"no free X display number in {first}-{last} within {WaitForFreeNumber.TotalMinutes} minutes");
         (_server, _connection, Name) = started!.Value;
     }
@@ -31,16 +35,32 @@ public sealed partial class VirtualDisplay : IDisposable
     /// <summary>The display as DISPLAY names it: ":93".</summary>
     public string Name { get; }
 
+    /// <summary>Ends the server at once, as a crash would, for what its clients do then. Disposing after it is harmless.</summary>
+    public void Kill()
+    {
+        CloseConnection();
+        _server.Kill();
+        _server.WaitForExit();
+    }
+
     public void Dispose()
     {
-        // The connection goes first: Xlib ends the whole process when a server it is connected to vanishes.
-        XCloseDisplay(_connection);
+        GC.SuppressFinalize(this);
+        CloseConnection();
         if (!_server.WaitForExit(TimeSpan.FromSeconds(5))) _server.Kill();
         _server.WaitForExit();
         _server.Dispose();
     }
 
-    private static (Process, nint, string)? TryStart(int first, int last)
+    /// <summary>The connection goes before the server: Xlib ends the whole process when a server it is connected to vanishes.</summary>
+    private void CloseConnection()
+    {
+        if (_connection == 0) return;
+        XCloseDisplay(_connection);
+        _connection = 0;
+    }
+
+    private static (Process, nint, string)? TryStart(int first, int last, string screen)
     {
         lock (Claiming)
         {
@@ -49,7 +69,7 @@ public sealed partial class VirtualDisplay : IDisposable
                 if (File.Exists($"/tmp/.X{number}-lock") || File.Exists($"/tmp/.X11-unix/X{number}")) continue;
                 var start = new ProcessStartInfo("Xvfb") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
                 // -displayfd: the server writes its number to standard output once it accepts clients.
-                foreach (var argument in new[] { $":{number}", "-displayfd", "1", "-screen", "0", "1280x800x24", "-nolisten", "tcp", "-terminate" })
+                foreach (var argument in new[] { $":{number}", "-displayfd", "1", "-screen", "0", screen, "-nolisten", "tcp", "-terminate" })
                     start.ArgumentList.Add(argument);
                 var server = Process.Start(start) ?? throw new InvalidOperationException("Xvfb did not start");
                 // Drained for as long as the server runs: a full or closed pipe would stall or end it.

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Text.Json.Serialization;
 using Rhymes.Engine.Storage;
 
 namespace Rhymes.App.Parents;
@@ -8,7 +9,7 @@ namespace Rhymes.App.Parents;
 /// rhyme gets no tile, so autoplay, automatic downloads and the up-next sign, which all walk the tiles, pass it by.
 /// An unreadable value hides nothing and is logged.
 /// </summary>
-public static class HiddenRhymes
+public static partial class HiddenRhymes
 {
     public const string Key = "hidden_rhymes";
 
@@ -18,7 +19,7 @@ public static class HiddenRhymes
         if (stored.Length == 0) return new HashSet<string>(StringComparer.Ordinal);
         try
         {
-            return new HashSet<string>(JsonSerializer.Deserialize<string[]>(stored) ?? [], StringComparer.Ordinal);
+            return new HashSet<string>(JsonSerializer.Deserialize(stored, NamesJson.Default.StringArray) ?? [], StringComparer.Ordinal);
         }
         catch (JsonException e)
         {
@@ -36,5 +37,9 @@ public static class HiddenRhymes
     }
 
     private static void Write(Preferences prefs, HashSet<string> names) =>
-        prefs.SetString(Key, JsonSerializer.Serialize(names.Order(StringComparer.Ordinal).ToArray()));
+        prefs.SetString(Key, JsonSerializer.Serialize(names.Order(StringComparer.Ordinal).ToArray(), NamesJson.Default.StringArray));
+
+    // Generated at build time: the trimmed app has no reflection-based JSON.
+    [JsonSerializable(typeof(string[]))]
+    private sealed partial class NamesJson : JsonSerializerContext;
 }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Runtime.InteropServices;
 using Rhymes.Engine.Diagnostics;
 using Rhymes.Engine.Rendering;
@@ -11,6 +12,11 @@ namespace Rhymes.Engine.Raylib.X11;
 /// picture between frames and a frame draws only where it changed. Only software renderers use it: there every pixel
 /// shown is CPU, while a GPU draws the whole window for little and its swap keeps in step with the display, where a
 /// copy could tear a moving video. Main thread, with raylib's context current.
+/// <para>
+/// Mesa's software GLX fits the back buffer to the window's size only at a swap, which this present never does: after
+/// a resize, drawing would land in a buffer of the old size and the copy would show it misplaced. <see cref="FitTo"/>
+/// swaps once whenever the window's size changes.
+/// </para>
 /// </summary>
 internal sealed unsafe partial class SubBufferPresent
 {
@@ -24,6 +30,7 @@ internal sealed unsafe partial class SubBufferPresent
     private readonly nint _display;
     private readonly nuint _drawable;
     private readonly delegate* unmanaged<nint, nuint, int, int, int, int, void> _copySubBuffer;
+    private Vector2 _fittedSize;
 
     private SubBufferPresent(nint display, nuint drawable, nint copySubBuffer)
     {
@@ -41,7 +48,7 @@ internal sealed unsafe partial class SubBufferPresent
         if (!OperatingSystem.IsLinux()) return null;
         try
         {
-            var display = glXGetCurrentDisplay();
+            var display = Xlib.glXGetCurrentDisplay();
             var drawable = glXGetCurrentDrawable();
             if (display == 0 || drawable == 0) return Refuse(log, "no current GLX context");
             var renderer = Marshal.PtrToStringUTF8(glGetString(GlRenderer)) ?? "";
@@ -57,6 +64,19 @@ internal sealed unsafe partial class SubBufferPresent
         {
             return Refuse(log, e.Message);
         }
+    }
+
+    /// <summary>
+    /// Has the back buffer fitted to a window of <paramref name="size"/> before drawing: when the size is not the one
+    /// fitted last, a swap (which shows the back buffer's picture, the one already on screen, once more) lets the
+    /// driver resize the buffer, leaving its contents undefined. True when it swapped: the frame must be drawn whole.
+    /// </summary>
+    public bool FitTo(Vector2 size)
+    {
+        if (size == _fittedSize) return false;
+        _fittedSize = size;
+        glXSwapBuffers(_display, _drawable);
+        return true;
     }
 
     /// <summary>Shows <paramref name="area"/> (window pixels, top-left origin) of the back buffer in a window <paramref name="windowHeight"/> high.</summary>
@@ -78,8 +98,8 @@ internal sealed unsafe partial class SubBufferPresent
     }
 
     [LibraryImport(Gl)] private static partial nint glGetString(int name);
-    [LibraryImport(Gl)] private static partial nint glXGetCurrentDisplay();
     [LibraryImport(Gl)] private static partial nuint glXGetCurrentDrawable();
+    [LibraryImport(Gl)] private static partial void glXSwapBuffers(nint display, nuint drawable);
     [LibraryImport(Gl)] private static partial nint glXQueryExtensionsString(nint display, int screen);
     [LibraryImport(Gl, StringMarshalling = StringMarshalling.Utf8)] private static partial nint glXGetProcAddressARB(string name);
 }

@@ -14,6 +14,11 @@ namespace Rhymes.Engine.Raylib.X11;
 /// window being exposed, resized, mapped, focused or changing state, only wake the loop (<see cref="Wake"/>), as
 /// raylib reads those itself. Start it after the window is open; <see cref="TryStart"/> answers null where there is
 /// no X server with XInput 2.1 (the loop then runs at its frame rate, as raylib alone allows).
+/// <para>
+/// It also sees the window lost (<see cref="Lost"/>): destroyed by another client, which raylib does not notice and
+/// would go on drawing into nothing, or the connection to the X server broken, on which Xlib would end the process
+/// before the app could save anything.
+/// </para>
 /// </summary>
 internal sealed class X11WindowEvents : IDisposable
 {
@@ -33,14 +38,31 @@ internal sealed class X11WindowEvents : IDisposable
     private readonly AutoResetEvent _wake = new(false);
     private volatile bool _stopping;
     private volatile bool _exposed;
+    private volatile string? _lost;
+    private volatile bool _disconnected;
+    private nint _windowDisplay;
+    /// <summary>This object as the broken-connection handler finds it.</summary>
+    private GCHandle _self;
     private int _width, _height;
     private bool _pressInside;
 
-    private X11WindowEvents(nint display, nuint window, int xiOpcode, Func<double> now, DebugLog log)
+    private unsafe X11WindowEvents(nint display, nuint window, int xiOpcode, Func<double> now, DebugLog log)
     {
         (_display, _window, _xiOpcode, _now, _log) = (display, window, xiOpcode, now, log);
         Xlib.XGetGeometry(display, window, out _, out _, out _, out var width, out var height, out _, out _);
         (_width, _height) = ((int)width, (int)height);
+        _self = GCHandle.Alloc(this);
+        _windowDisplay = Xlib.glXGetCurrentDisplay();
+        try
+        {
+            foreach (var connection in new[] { display, _windowDisplay })
+                if (connection != 0) Xlib.XSetIOErrorExitHandler(connection, &ConnectionBroken, GCHandle.ToIntPtr(_self));
+        }
+        catch (EntryPointNotFoundException)
+        {
+            _windowDisplay = 0;
+            log.System("window events: libX11 is older than 1.7; a broken X connection ends the app without saving");
+        }
         _reader = new Thread(Read) { IsBackground = true, Name = "window events" };
         _reader.Start();
     }
@@ -71,6 +93,7 @@ internal sealed class X11WindowEvents : IDisposable
         }
         if (display == 0) return null;
         IgnoreProtocolErrors();
+        LeaveBrokenConnectionsToTheirExitHandlers();
         try
         {
             if (Xlib.XQueryExtension(display, "XInputExtension", out var opcode, out _, out _) == 0 || !HasXInput2(display))
@@ -96,6 +119,12 @@ internal sealed class X11WindowEvents : IDisposable
         return exposed;
     }
 
+    /// <summary>Why the window is gone (destroyed, or its X connection broken), null while it is there. Any thread.</summary>
+    public string? Lost => _lost;
+
+    /// <summary>True once the connection to the X server broke: nothing more may be asked of the window system.</summary>
+    public bool Disconnected => _disconnected;
+
     /// <summary>Hands every button edge that came since the last call to <paramref name="input"/>, in order.</summary>
     public void DrainInto(InputState input)
     {
@@ -120,12 +149,37 @@ internal sealed class X11WindowEvents : IDisposable
         }
     }
 
-    public void Dispose()
+    public unsafe void Dispose()
     {
         _stopping = true;
         _reader.Join();
-        Xlib.XCloseDisplay(_display);
+        // A broken connection is left as it is: Xlib may still hold it locked, and closing it would wait forever.
+        if (!_disconnected)
+        {
+            // raylib's connection outlives this object: a break after this ends the process as Xlib does by default.
+            if (_windowDisplay != 0) Xlib.XSetIOErrorExitHandler(_windowDisplay, null, 0);
+            Xlib.XCloseDisplay(_display);
+        }
+        _self.Free();
         _wake.Dispose();
+    }
+
+    /// <summary>
+    /// Xlib calls this, on whichever thread met the broken connection, instead of ending the process; the calls on that
+    /// connection then fail at once, so the loop can end and the app leave as a close would.
+    /// </summary>
+    [UnmanagedCallersOnly]
+    private static void ConnectionBroken(nint display, nint self)
+    {
+        if (GCHandle.FromIntPtr(self).Target is not X11WindowEvents events) return;
+        events._disconnected = true;
+        events.Lose("the connection to the X server was lost");
+    }
+
+    private void Lose(string why)
+    {
+        _lost ??= why;
+        Wake();
     }
 
     /// <summary>
@@ -137,6 +191,15 @@ internal sealed class X11WindowEvents : IDisposable
 
     [UnmanagedCallersOnly]
     private static int IgnoreError(nint display, nint error) => 0;
+
+    /// <summary>
+    /// Xlib's default handler of a broken connection ends the process itself; returning hands the break on to the
+    /// connection's exit handler, which ends the process too unless it is one of the two watched here. Process-wide.
+    /// </summary>
+    private static unsafe void LeaveBrokenConnectionsToTheirExitHandlers() => Xlib.XSetIOErrorHandler(&IgnoreBrokenConnection);
+
+    [UnmanagedCallersOnly]
+    private static int IgnoreBrokenConnection(nint display) => 0;
 
     /// <summary>
     /// Announces XInput 2.2: from 2.1 on, raw events reach every client that selected them even while another holds
@@ -205,7 +268,7 @@ internal sealed class X11WindowEvents : IDisposable
         var ev = (nint)buffer;
         try
         {
-            while (!_stopping)
+            while (!_stopping && !_disconnected)
             {
                 bool pending;
                 lock (_connection) pending = Xlib.XPending(_display) > 0;
@@ -237,6 +300,9 @@ internal sealed class X11WindowEvents : IDisposable
             case Xlib.Expose:
                 _exposed = true;
                 Wake();
+                break;
+            case Xlib.DestroyNotify:
+                Lose("the window was destroyed by another program");
                 break;
             case Xlib.ConfigureNotify:
                 (_width, _height) = (Marshal.ReadInt32(ev, Xlib.ConfigureWidth), Marshal.ReadInt32(ev, Xlib.ConfigureHeight));

@@ -2,17 +2,18 @@ using System.Runtime.InteropServices;
 
 namespace Rhymes.Engine.Raylib.X11;
 
-/// <summary>The few calls of libX11, libXi and libXss the window needs beyond raylib, on a connection of its own.</summary>
+/// <summary>The few calls of libX11, libXi and libXss the window needs beyond raylib, on a connection of its own, and libGL's for raylib's.</summary>
 internal static partial class Xlib
 {
     private const string X11 = "libX11.so.6";
     private const string Xi = "libXi.so.6";
     private const string Xss = "libXss.so.1";
+    private const string Gl = "libGL.so.1";
 
     public const int Success = 0;
 
     // Core event types and masks (X.h).
-    public const int FocusIn = 9, FocusOut = 10, Expose = 12, UnmapNotify = 18, MapNotify = 19, ConfigureNotify = 22, PropertyNotify = 28, GenericEvent = 35;
+    public const int FocusIn = 9, FocusOut = 10, Expose = 12, DestroyNotify = 17, UnmapNotify = 18, MapNotify = 19, ConfigureNotify = 22, PropertyNotify = 28, GenericEvent = 35;
     public const long ExposureMask = 1L << 15, StructureNotifyMask = 1L << 17, FocusChangeMask = 1L << 21, PropertyChangeMask = 1L << 22;
 
     // XInput2 raw events (XI2.h).
@@ -52,9 +53,15 @@ internal static partial class Xlib
         nuint requestedType, out nuint actualType, out int actualFormat, out nuint items, out nuint bytesAfter, out nint data);
     [LibraryImport(X11)] public static partial int XResetScreenSaver(nint display);
     [LibraryImport(X11)] public static unsafe partial nint XSetErrorHandler(delegate* unmanaged<nint, nint, int> handler);
+    [LibraryImport(X11)] public static unsafe partial nint XSetIOErrorHandler(delegate* unmanaged<nint, int> handler);
+    /// <summary>What a broken connection calls in place of ending the process (libX11 1.7 and later); null puts that back.</summary>
+    [LibraryImport(X11)] public static unsafe partial void XSetIOErrorExitHandler(nint display, delegate* unmanaged<nint, nint, void> handler, nint data);
 
     [LibraryImport(Xi)] public static partial int XIQueryVersion(nint display, ref int major, ref int minor);
     [LibraryImport(Xi)] public static unsafe partial int XISelectEvents(nint display, nuint window, XIEventMask* masks, int count);
+
+    /// <summary>The X connection of the GLX context current on this thread (raylib's), 0 when there is none.</summary>
+    [LibraryImport(Gl)] public static partial nint glXGetCurrentDisplay();
 
     [LibraryImport(Xss)] public static partial void XScreenSaverSuspend(nint display, [MarshalAs(UnmanagedType.Bool)] bool suspend);
 
