@@ -41,6 +41,12 @@ public sealed class VideoSceneUIManager : Behaviour
     public SceneObject? playerBorder;
     public Image? pause_playImage;
     public Image? homeButtonImage;
+
+    /// <summary>The play-again and favourite buttons: white while off, coloured while on.</summary>
+    public Image? playAgainImage, favouriteImage;
+
+    public static readonly Color PlayAgainOnColor = new(255, 214, 102);
+    public static readonly Color FavouriteOnColor = new(255, 79, 139);
     public Image? videoSceneBGImage;
     public Image? upNextImage;
     public Slider? seekBarSlider;
@@ -66,6 +72,9 @@ public sealed class VideoSceneUIManager : Behaviour
 
     /// <summary>Says, in a picture, that the video cannot play; shown in place of the video until the next one starts.</summary>
     public Image? cannotPlayImage;
+
+    /// <summary>The sung words under the picture; told each video the catalogue sends to the player.</summary>
+    public Rhymes.App.Playback.SingAlong? singAlong;
 
     public static VideoSceneUIManager? instance { get => PerApp.instance; set => PerApp.instance = value; }
 
@@ -125,6 +134,7 @@ public sealed class VideoSceneUIManager : Behaviour
         else touchDuration = 0;
 
         if (!open) return;
+        singAlong?.Follow();
         if (seekBarController is not { isSliderAllowed: false } && videoPlayerManager is not null && seekBarSlider is not null)
         {
             var played = (float)videoPlayerManager.GetSliderValue();
@@ -132,6 +142,37 @@ public sealed class VideoSceneUIManager : Behaviour
             if (float.IsFinite(played)) seekBarSlider.Value = played;
         }
         HandleKeys(input);
+    }
+
+    /// <summary>While on, the end of a video plays it again instead of the next one; off again whenever the panel closes.</summary>
+    public bool PlayAgain { get; private set; }
+
+    public void OnPlayAgainClicked()
+    {
+        SetPlayAgain(!PlayAgain);
+        Master.instance.sounds.PlayAudio(SoundClips.PLOP);
+    }
+
+    /// <summary>Makes the playing rhyme a favourite, or no longer one.</summary>
+    public void OnFavouriteClicked()
+    {
+        if (playlistObject?.GetComponent<Playlist>() is not { currentPlayingMedia: { } media } catalogue) return;
+        catalogue.SetFavourite(media, !catalogue.Favourites.Contains(media));
+        ShowFavourite(media);
+        Master.instance.sounds.PlayAudio(SoundClips.PLOP);
+    }
+
+    private void SetPlayAgain(bool on)
+    {
+        PlayAgain = on;
+        if (playAgainImage is not null) playAgainImage.Color = on ? PlayAgainOnColor : Color.White;
+    }
+
+    /// <summary>The heart follows the video now playing.</summary>
+    private void ShowFavourite(IMedia? media)
+    {
+        var on = media is not null && playlistObject?.GetComponent<Playlist>() is { } catalogue && catalogue.Favourites.Contains(media);
+        if (favouriteImage is not null) favouriteImage.Color = on ? FavouriteOnColor : Color.White;
     }
 
     public bool IsVideoPlayerOpened() =>
@@ -159,12 +200,15 @@ public sealed class VideoSceneUIManager : Behaviour
     public void ShowCannotPlay()
     {
         if (cannotPlayImage is not null) cannotPlayImage.Enabled = true;
+        singAlong?.Clear();
         ShowControls();
     }
 
     public void HideVideoPlayer()
     {
         if (videoPlayerObject is not null) videoPlayerObject.Rect.LocalScale = Vector2.Zero;
+        SetPlayAgain(false);
+        singAlong?.Clear();
         player?.Stop();
         playlist?.OnMediaPlayerClosed();
         playlist?.ToggleMediaAnimations(true);
@@ -299,6 +343,7 @@ public sealed class VideoSceneUIManager : Behaviour
     private void OnPrepared()
     {
         ResetSlider();
+        ShowFavourite(playlistObject?.GetComponent<Playlist>()?.currentPlayingMedia);
         SetPicture(upNextImage, playlist?.GetNextMedia()?.GetSprite());
     }
 
