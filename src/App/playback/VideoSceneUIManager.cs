@@ -277,14 +277,12 @@ public sealed class VideoSceneUIManager : Behaviour
     {
         player?.Play();
         videoPlayerManager?.Seek(slider.NormalizedValue);
-        videoPlayerManager?.Play();
-        SetPicture(pause_playImage, pauseSprite);
+        Resume();
     }
 
     /// <summary>
     /// What a press on the slider does: the seek bar stops the slider following the video and this panel pauses it.
-    /// Both pairs are bound so the slider stays under the finger and the video holds while it is chosen; the release
-    /// therefore asks for the seek twice, with the same fraction.
+    /// Both pairs are bound so the slider stays under the finger and the video holds while it is chosen.
     /// </summary>
     public void OnSliderPressed()
     {
@@ -292,11 +290,26 @@ public sealed class VideoSceneUIManager : Behaviour
         OnPointerDown();
     }
 
-    /// <summary>What a release of the slider does: the seek bar seeks and lets the slider follow again, then this panel resumes.</summary>
+    /// <summary>
+    /// What a release of the slider does: the seek bar seeks and lets the slider follow again, then this panel
+    /// resumes. One seek a release: a second to the same fraction would only start libvlc's seek again and hold the
+    /// new picture back. Without a seek bar the panel's own release seeks.
+    /// </summary>
     public void OnSliderReleased()
     {
-        seekBarController?.OnPointerUp();
-        if (seekBarSlider is not null) OnPointerUp(seekBarSlider);
+        if (seekBarController is { } seekBar)
+        {
+            player?.Play();
+            seekBar.OnPointerUp();
+            Resume();
+        }
+        else if (seekBarSlider is not null) OnPointerUp(seekBarSlider);
+    }
+
+    private void Resume()
+    {
+        videoPlayerManager?.Play();
+        SetPicture(pause_playImage, pauseSprite);
     }
 
     public void SetNextClicked(Sprite? picture) => SetPicture(upNextImage, picture);
