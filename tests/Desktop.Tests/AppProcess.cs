@@ -3,7 +3,11 @@ using Rhymes.Tests.Shared;
 
 namespace Rhymes.Desktop.Tests;
 
-/// <summary>The real executable started as a user would, its standard error collected line by line.</summary>
+/// <summary>
+/// The real executable started as a user would, its standard error collected line by line. Once the process has
+/// ended, every read first waits for the output readers to deliver its last lines: <see cref="Process.HasExited"/>
+/// turns true before they have, and only <see cref="Process.WaitForExit()"/> without a time-out drains them.
+/// </summary>
 internal sealed class AppProcess : IDisposable
 {
     private readonly Process _process;
@@ -60,21 +64,38 @@ internal sealed class AppProcess : IDisposable
 
     public IReadOnlyList<string> Lines
     {
-        get { lock (_lines) return _lines.ToArray(); }
+        get
+        {
+            Drained();
+            lock (_lines) return _lines.ToArray();
+        }
     }
 
-    public bool HasExited => _process.HasExited;
+    public bool HasExited => Drained();
 
-    public int ExitCode => _process.ExitCode;
+    public int ExitCode
+    {
+        get
+        {
+            _process.WaitForExit();
+            return _process.ExitCode;
+        }
+    }
+
+    /// <summary>Whether the process has ended; if so, its output has been read to the end.</summary>
+    private bool Drained()
+    {
+        if (!_process.HasExited) return false;
+        _process.WaitForExit();
+        return true;
+    }
 
     /// <summary>Waits (bounded) for a line containing <paramref name="text"/>.</summary>
     public bool WaitForLine(string text, TimeSpan timeout)
     {
         bool Seen() => Lines.Any(l => l.Contains(text, StringComparison.Ordinal));
-        // A process that has ended prints nothing more: its last lines are all there is to look at.
-        Poll.Until(() => Seen() || _process.HasExited, timeout);
-        // Its last lines may still be on their way through the pipes; this wait returns once both are read to the end.
-        if (_process.HasExited) _process.WaitForExit();
+        // A process that has ended prints nothing more: its last lines, drained, are all there is to look at.
+        Poll.Until(() => Seen() || HasExited, timeout);
         return Seen();
     }
 

@@ -51,6 +51,8 @@ public class AudioDeviceTests
         Assert.True(device.IsReady);
 
         using var voice = device.CreateVoice(new AudioClip("tone", Wav.Tone(0.5), ".wav"), streamed: false);
+        // Looping, so it still plays however long this thread waits for its next turn on a loaded machine.
+        voice.Loop = true;
         voice.Play();
 
         Assert.True(voice.IsPlaying);

@@ -8,11 +8,16 @@ public sealed class TapFlowTests
 {
     private const string CrashLine = "---->>  MediaPlayer OnPointerDown Clicked :";
 
-    /// <summary>The app on the catalogue, after the start-up pop-in, with the log of start-up cleared.</summary>
+    /// <summary>
+    /// The app on the catalogue, after the start-up pop-in and start-up's online work (the remote values applied, so a
+    /// test's own content address stays), with the log of start-up cleared.
+    /// </summary>
     private static AppHarness Ready(CatalogueFixture catalogue, Action? afterInstall = null)
     {
         var app = catalogue.Start(afterInstall);
         app.Host.Advance(2.5);
+        app.WaitFor(() => NewRemoteServices.isFetched && Assets.OrvoAds.AdManager.isAdManagerInitialize && orvo.analytics.AnalyticsScript.instance.isInitDone,
+            "start-up's online work");
         app.Host.LogLines.Clear();
         return app;
     }
@@ -37,7 +42,9 @@ public sealed class TapFlowTests
         Assert.Equal(["PLOP", "DOWNLOAD"], effects);
         Assert.Equal(MediaStatus.DOWNLOADING, tile.GetMediaStatus());
         Assert.Equal("Downloading Video !!", app.ToastShown());
-        Assert.Equal([CrashLine + "Rhyme 1", "---->> Rhyme 1,,"], app.Log().Where(l => l.StartsWith("---->>", StringComparison.Ordinal)));
+        // The ad adapters' own breadcrumbs (start-up's preload answering, from the SDK's thread) come when they come.
+        Assert.Equal([CrashLine + "Rhyme 1", "---->> Rhyme 1,,"],
+            app.Log().Where(l => l.StartsWith("---->>", StringComparison.Ordinal) && !l.StartsWith("---->>  Adapter", StringComparison.Ordinal)));
         Assert.Equal(2, app.Prefs.GetInt("video_count")); // once by the tap flow, once by the tile's press
 
         app.Host.PointerUp();
