@@ -1,3 +1,4 @@
+using Rhymes.App.Tests.analytics;
 using Rhymes.App.Tests.remote;
 
 namespace Rhymes.App.Tests.media;
@@ -37,7 +38,9 @@ public sealed class TapFlowTests
         Assert.Equal(["PLOP", "DOWNLOAD"], effects);
         Assert.Equal(MediaStatus.DOWNLOADING, tile.GetMediaStatus());
         Assert.Equal("Downloading Video !!", app.ToastShown());
-        Assert.Equal([CrashLine + "Rhyme 1", "---->> Rhyme 1,,"], app.Log().Where(l => l.StartsWith("---->>", StringComparison.Ordinal)));
+        // The ad layer's load failures come from its own thread and may land in these frames: they are not the tap's.
+        Assert.Equal([CrashLine + "Rhyme 1", "---->> Rhyme 1,,"],
+            app.Log().Where(l => l.StartsWith("---->>", StringComparison.Ordinal) && !AnalyticsFiles.IsAdLayerItem(l)));
         Assert.Equal(2, app.Prefs.GetInt("video_count")); // once by the tap flow, once by the tile's press
 
         app.Host.PointerUp();
