@@ -190,7 +190,10 @@ public sealed class FileDownloadTests : IDisposable
         File.WriteAllText(PartFile.ValidatorPath(Part), Tag);
         UserAgent.Use("Nursery Rhymes", "2.1.0");
 
-        var request = _http.DownloadFile(server.BaseUrl + "/video.mp4", Part);
+        // The server stays silent until the test has looked, however late a loaded machine lets it look: no limit
+        // on silence may end the transfer meanwhile.
+        var http = new HttpService(_main.Post, new StbImageCodec(), new HttpServiceOptions { DownloadSilenceTimeout = Timeout.InfiniteTimeSpan });
+        var request = http.DownloadFile(server.BaseUrl + "/video.mp4", Part);
         _main.RunUntil(() => request.Progress >= 0.7f, what: "the first 300 bytes");
         Assert.Equal(0.7f, request.Progress);
         Assert.False(request.IsDone);
