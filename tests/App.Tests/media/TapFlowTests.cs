@@ -9,11 +9,14 @@ public sealed class TapFlowTests
 {
     private const string CrashLine = "---->>  MediaPlayer OnPointerDown Clicked :";
 
-    /// <summary>The app on the catalogue, after the start-up pop-in, with the log of start-up cleared.</summary>
+    /// <summary>The app on the catalogue, after the start-up pop-in and the remote values, with the log of start-up cleared.</summary>
     private static AppHarness Ready(CatalogueFixture catalogue, Action? afterInstall = null)
     {
         var app = catalogue.Start(afterInstall);
         app.Host.Advance(2.5);
+        // Landing later, start-up's remote values would set back what a test points elsewhere (the content prefix,
+        // the check address) and refresh the tiles in the middle of a tap.
+        app.WaitFor(() => NewRemoteServices.isFetched, "the remote values");
         app.Host.LogLines.Clear();
         return app;
     }
