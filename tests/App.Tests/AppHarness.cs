@@ -33,8 +33,12 @@ internal sealed class AppHarness : IDisposable
     public int SplashSeconds { get; }
     public DeploymentSettings Deployment { get; }
 
-    /// <summary>The app's HTTP time-outs, shortened by tests that wait for one.</summary>
-    public Rhymes.Platform.Http.HttpServiceOptions HttpOptions { get; set; } = new();
+    /// <summary>
+    /// The app's HTTP time-outs, shortened by tests that wait for one. The connectivity probe's wall-clock limit is
+    /// off: its own limit runs on the app's clock, which the test drives, so a probe that a loaded machine answers
+    /// late is not called offline behind the test's back.
+    /// </summary>
+    public Rhymes.Platform.Http.HttpServiceOptions HttpOptions { get; set; } = new() { StreamOpenTimeout = Timeout.InfiniteTimeSpan };
     public Runtime Runtime => Host.Runtime;
 
     /// <summary>The services the app was installed with.</summary>
