@@ -14,6 +14,7 @@ if [[ "${1:-}" == "--test" ]]; then
   packages+=(xvfb x11-utils xdotool openbox imagemagick tesseract-ocr ffmpeg curl) # headless window, window manager, input, screenshots and reading them, sample videos
   packages+=(redis-server nginx-light desktop-file-utils appstream) # real servers for push fan-out and static hosting, desktop-integration checkers
   packages+=(rsync openssl)                                    # deploy/make-site.sh, and a self-signed certificate for the TLS site
+  packages+=(postgresql)                                       # the analytics database several content hosts share
   packages+=(dpkg-dev help2man lintian systemd)               # building the Debian packages and checking them (lintian, systemd-analyze)
   packages+=(stress-ng)                                        # loading every core while test loops look for races
 fi

@@ -147,6 +147,11 @@ def button_icons():
     p.polygon([(154, 100), (200, 92), (186, 138)], WHITE, stroke=WHITE, width=8)
     save(p, "icons/retry")
 
+    # A favourite tile's mark: a pink heart with a white edge, readable on any picture.
+    p = Picture(128, 128, outline=8)
+    p.path(heart_path(64, 68, 112), "#FF4F8B", stroke=WHITE, width=10)
+    save(p, "icons/heart")
+
 
 # --- player ------------------------------------------------------------------------------------------------------
 def player_button(name, glyph):
@@ -182,9 +187,27 @@ def previous_glyph(p):
         next_glyph(p)
 
 
+def again_glyph(p):
+    """A round arrow: play the same again."""
+    p.path("M 178,104 A 56,56 0 1 0 172,166", stroke=WHITE, width=22)
+    p.polygon([(150, 92), (204, 80), (194, 134)], WHITE, stroke=WHITE, width=8)
+
+
+def heart_path(cx, cy, s):
+    """A plump heart centred on (cx, cy), s across."""
+    def pt(x, y):
+        return f"{cx + x * s:.1f},{cy + y * s:.1f}"
+    return (f"M {pt(0, 0.42)} C {pt(-0.62, 0.02)} {pt(-0.5, -0.5)} {pt(0, -0.24)} "
+            f"C {pt(0.5, -0.5)} {pt(0.62, 0.02)} {pt(0, 0.42)} Z")
+
+
+def heart_glyph(p):
+    p.path(heart_path(128, 132, 150), WHITE, stroke=WHITE, width=6)
+
+
 def player_pictures():
     for name, glyph in (("pause", pause_glyph), ("play", play_glyph), ("home", home_glyph), ("next", next_glyph),
-                        ("previous", previous_glyph)):
+                        ("previous", previous_glyph), ("again", again_glyph), ("heart", heart_glyph)):
         player_button(name, glyph)
     p = Picture(768, 160)
     p.rect(4, 4, 764, 156, 76, "#000000", stroke=None, opacity=0.45)

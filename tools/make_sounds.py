@@ -1,5 +1,6 @@
 #!/usr/bin/env python3
-"""Sound effects: one short WAV (22050 Hz, 16-bit, mono) per sound name under assets/AudioClips/.
+"""Sound effects: one short WAV (22050 Hz, 16-bit, mono) per sound name under assets/AudioClips/, and the spoken
+title of every rhyme under assets/titles/<file>.wav, which a tile says for a child who cannot read.
 
 The clip names are the names the app plays them by, in upper case. Effects are synthesised with sox; the spoken
 ones are espeak-ng in a soft, slow voice with a touch of room.
@@ -9,7 +10,8 @@ import tempfile
 from pathlib import Path
 
 from music import sox
-from toolkit import AUDIO, replace_if_changed, require, run
+from rhymes import RHYMES
+from toolkit import ASSETS, AUDIO, replace_if_changed, require, run
 
 FORMAT = ["-r", "22050", "-c", "1", "-b", "16"]
 VOICE = ["-v", "en-us+f3", "-s", "150", "-p", "62"]
@@ -109,6 +111,10 @@ def main():
             made.append(out)
         for out in made:
             replace_if_changed(out, AUDIO / out.name)
+        for rhyme in RHYMES:
+            out = work / f"title-{rhyme.file}.wav"
+            speak(work, rhyme.file, rhyme.name, out)
+            replace_if_changed(out, ASSETS / "titles" / f"{rhyme.file}.wav")
 
 
 if __name__ == "__main__":

@@ -1,5 +1,6 @@
 #!/usr/bin/env python3
-"""Sample videos for the bundled content server: content/orvo/rhymes/android/<file>.mp4, one per catalogue entry.
+"""Sample videos for the bundled content server: content/orvo/rhymes/android/<file>.mp4, one per catalogue entry,
+and beside each its sing-along words, <file>.vtt (WebVTT, a cue per line, a time tag before each word).
 
 Each is a short animated scene (the rhyme's picture bouncing to the beat over a drifting sky) with the title and
 the words as captions, and the tune under a spoken title. H.264 + AAC in MP4, 640x360 at 24 fps.
@@ -7,6 +8,7 @@ Needs the artwork (make_artwork.py) to exist first.
 """
 
 import json
+import re
 import sys
 import tempfile
 from pathlib import Path
@@ -15,7 +17,7 @@ import music
 from draw import INK, Picture, text_width
 from make_artwork import cloud, hills
 from rhymes import RHYMES
-from toolkit import ASSETS, VIDEOS, font, replace_if_changed, require, run
+from toolkit import ASSETS, VIDEOS, font, replace_if_changed, require, run, write_if_changed
 
 W, H, FPS = 640, 360, 24
 TAIL = 0.7  # seconds of reverb and picture after the last note
@@ -109,6 +111,40 @@ def filters(rhyme, work, intro, length):
     return script
 
 
+def syllables(word):
+    """A rough count of sung syllables: groups of vowels, a silent final "e" not counted."""
+    letters = re.sub(r"[^a-z]", "", word.lower())
+    groups = len(re.findall(r"[aeiouy]+", letters))
+    if letters.endswith("e") and not letters.endswith("le") and groups > 1:
+        groups -= 1
+    return max(1, groups)
+
+
+def stamp(seconds):
+    whole = round(seconds * 1000)
+    return f"{whole // 3_600_000:02}:{whole // 60_000 % 60:02}:{whole // 1000 % 60:02}.{whole % 1000:03}"
+
+
+def words(rhyme, intro, length):
+    """The WebVTT words: each line shown while its caption is, each word at the note its first syllable is sung on
+    (the notes of a line shared out over its words by their syllables)."""
+    starts, _ = music.phrase_starts(rhyme)
+    ends = starts[1:] + [length - intro]
+    cues = ["WEBVTT", ""]
+    for (line, phrase), start, end in zip(rhyme.phrases, starts, ends):
+        notes = music.phrase_notes(phrase)
+        onsets = [start + sum(n for _, n in notes[:i]) * rhyme.unit for i in range(len(notes))]
+        sung = line.split()
+        counts = [syllables(word) for word in sung]
+        total = sum(counts)
+        parts = []
+        for i, word in enumerate(sung):
+            note = min(len(onsets) - 1, round(sum(counts[:i]) * len(onsets) / total))
+            parts.append(word if i == 0 else f"<{stamp(intro + onsets[note])}>{word}")
+        cues += [f"{stamp(intro + start)} --> {stamp(intro + end)}", " ".join(parts), ""]
+    return "\n".join(cues)
+
+
 def check(path, name):
     info = json.loads(run("ffprobe", "-v", "error", "-show_entries",
                           "stream=codec_name,pix_fmt,width,height,r_frame_rate:format=duration,size",
@@ -150,6 +186,7 @@ def main(only=None):
                 out)
             check(out, rhyme.file)
             replace_if_changed(out, VIDEOS / out.name)
+            write_if_changed(VIDEOS / f"{rhyme.file}.vtt", words(rhyme, intro, length).encode())
 
 
 if __name__ == "__main__":

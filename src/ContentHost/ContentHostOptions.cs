@@ -36,6 +36,24 @@ public sealed record ContentHostOptions
 
     public static readonly IReadOnlyList<IPNetwork> LoopbackProxies = [IPNetwork.Parse("127.0.0.0/8"), IPNetwork.Parse("::1/128")];
 
+    /// <summary>
+    /// An Npgsql connection string: collected analytics then go into the table "analytics_events" of that PostgreSQL
+    /// database, which several hosts may share. Null: into "analytics.jsonl" in <see cref="DataDir"/>.
+    /// </summary>
+    public string? AnalyticsDatabase { get; init; }
+
+    /// <summary>Size at which "analytics.jsonl" is rotated.</summary>
+    public long AnalyticsMaxBytes { get; init; } = Hosting.JsonLinesFile.DefaultMaxBytes;
+
+    /// <summary>Rotated analytics files kept ("analytics.jsonl.1" and up); the oldest beyond them is deleted.</summary>
+    public int AnalyticsKeepFiles { get; init; } = Hosting.JsonLinesFile.DefaultKeptFiles;
+
+    /// <summary>With <see cref="AnalyticsDatabase"/>: rows received more than this many days ago are deleted, hourly. Null keeps every row.</summary>
+    public int? AnalyticsKeepDays { get; init; }
+
+    /// <summary>With <see cref="AnalyticsDatabase"/>: about how much may wait in memory for the database before new batches get 503.</summary>
+    public long AnalyticsQueueBytes { get; init; } = 32 * 1024 * 1024;
+
     /// <summary>One log line per request (time, client, request, status, bytes, duration) and the host's information lines.</summary>
     public bool AccessLog { get; init; }
 }

@@ -1,11 +1,12 @@
 using System.Runtime.InteropServices;
 using Rhymes.ContentHost;
+using Rhymes.ContentHost.Analytics;
 using Rhymes.ContentHost.Cli;
 using Rhymes.ContentHost.Hosting;
 using StackExchange.Redis;
 
 // The standalone content host: serves a content folder until Ctrl+C or SIGTERM.
-// Exit codes: 0 stopped cleanly, 1 could not listen (or reach Redis), 2 bad arguments.
+// Exit codes: 0 stopped cleanly, 1 could not listen (or reach Redis or the analytics database), 2 bad arguments.
 
 var (options, error) = HostArguments.Parse(args, out var parsed);
 if (HostArguments.IsInformational(parsed)) return parsed.Invoke();
@@ -20,7 +21,7 @@ catch (ArgumentException e)
 {
     return Fail(2, e.Message);
 }
-catch (Exception e) when (e is IOException or RedisException)
+catch (Exception e) when (e is IOException or RedisException or AnalyticsDatabaseException)
 {
     return Fail(1, e.Message);
 }
@@ -31,7 +32,7 @@ using (PosixSignalRegistration.Create(PosixSignal.SIGTERM, RequestStop))
 {
     Say("info", $"serving {Path.GetFullPath(options!.ContentRoot)} at {server.BaseUrl}, data in {Path.GetFullPath(options.DataDir)}, " +
                 $"at most {server.MaxConnections} connections, push {(options.Redis is null ? "on this host" : "through Redis at " + options.Redis)}, " +
-                $"broadcasts {(options.AdminKey is null ? "refused (no admin key)" : "need the admin key")} (Ctrl+C stops)");
+                $"broadcasts {(options.AdminKey is null ? "refused (no admin key)" : "need the admin key")}, analytics {server.AnalyticsStore} (Ctrl+C stops)");
     await stopRequested.Task;
 }
 await server.DisposeAsync();

@@ -3,6 +3,7 @@ using System.Security.Cryptography;
 using System.Text.Json;
 using Rhymes.App;
 using Rhymes.App.Core;
+using Rhymes.App.Screens;
 using Rhymes.ContentHost;
 using Rhymes.Engine;
 using Rhymes.Engine.Diagnostics;
@@ -39,6 +40,7 @@ public static class DesktopLauncher
             return NoDisplay;
         }
 
+        GraphicsDriverPreload.Start();
         var dataDir = Path.GetFullPath(options.DataDir ?? DefaultDataDir());
         if (UnusableDataDir(dataDir) is { } problem)
         {
@@ -70,9 +72,11 @@ public static class DesktopLauncher
         }
 
         log.System($"deployment settings from {Path.GetFullPath(deploymentFile)}");
-        var contentHost = StartContentHost(deployment, dataDir, log);
-        if (contentHost is not null) deployment = deployment.WithHost(contentHost.BaseUrl.ToString());
-        log.System("addresses in effect: " + string.Join(", ", deployment.Addresses().Select(a => $"{a.Key}={RedactedUrl.Of(a.Value)}")));
+        var resources = new ResourceStore(Path.Combine(AppContext.BaseDirectory, "assets"), new StbImageCodec(), log);
+        resources.PrefetchPictures(StartUpPictures.Folders);
+        // The host starts on the thread pool while the window opens; the app's services need its address.
+        var startingHost = Task.Run(() => StartContentHost(deployment, dataDir, log));
+        ContentHostServer? contentHost = null;
         try
         {
             // libvlc needs XInitThreads before any other Xlib call, so it loads before the window opens.
@@ -89,8 +93,10 @@ public static class DesktopLauncher
                 IconFiles = WindowIconFiles(),
             }, log);
             WindowClass.Release();
+            contentHost = startingHost.GetAwaiter().GetResult();
+            if (contentHost is not null) deployment = deployment.WithHost(contentHost.BaseUrl.ToString());
+            log.System("addresses in effect: " + string.Join(", ", deployment.Addresses().Select(a => $"{a.Key}={RedactedUrl.Of(a.Value)}")));
             var prefs = Preferences.Open(Path.Combine(dataDir, "prefs.json"), log);
-            var resources = new ResourceStore(Path.Combine(AppContext.BaseDirectory, "assets"), new StbImageCodec(), log);
             var runtime = new Runtime(new RuntimeServices(backend.Clock, log, backend.Host, backend.Audio, prefs, resources));
             // A session logout or a test ending the process: leave through the normal quit so preferences are saved.
             // Ctrl+C in a terminal is the same request.
@@ -117,7 +123,8 @@ public static class DesktopLauncher
         }
         finally
         {
-            contentHost?.StopAsync().GetAwaiter().GetResult();
+            // A window that failed to open leaves the host to be awaited here, so it is stopped all the same.
+            (contentHost ?? startingHost.GetAwaiter().GetResult())?.StopAsync().GetAwaiter().GetResult();
         }
         return 0;
     }

@@ -9,7 +9,8 @@ namespace Rhymes.Engine.Raylib;
 /// <summary>
 /// Sound through raylib: short effects decoded once per clip and played as sounds, long or looping music streamed.
 /// On a machine without a sound device every voice is a silent one that still keeps its play state and position,
-/// and a clip that cannot be decoded gets such a voice too. Main thread only.
+/// and a clip that cannot be decoded gets such a voice too. Made on any thread (it opens beside the window), then used
+/// on the main thread only.
 /// </summary>
 public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
 {

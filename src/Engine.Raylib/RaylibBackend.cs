@@ -87,15 +87,21 @@ public sealed class RaylibBackend : IDisposable
         // Without AlwaysRunWindow raylib blocks in its poll of the window's events while minimised: no pause would reach the app and
         // streamed music would starve.
         Rl.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow);
+        // The sound output shares nothing with the window: it opens (probing for a device) while the window does.
+        var audio = Task.Run(() => new RaylibAudioDevice(_clock, log));
         Rl.InitWindow(options.Width, options.Height, options.Title ?? options.ProductName);
-        if (!Rl.IsWindowReady()) throw new InvalidOperationException("the window could not be opened (is there a display?)");
+        if (!Rl.IsWindowReady())
+        {
+            audio.GetAwaiter().GetResult().Dispose();
+            throw new InvalidOperationException("the window could not be opened (is there a display?)");
+        }
         Rl.SetWindowMinSize(480, 270);
         WindowIcon.Apply(options.IconFiles, log);
         // Escape is the app's back key, not a way to close the window.
         Rl.SetExitKey(KeyboardKey.Null);
         if (options.Fullscreen) StartFullScreen();
         _host = new RaylibHostOperations(options, log);
-        _audio = new RaylibAudioDevice(_clock, log);
+        _audio = audio.GetAwaiter().GetResult();
         _subBuffer = SubBufferPresent.TryCreate(log);
         _renderer = new RaylibRenderer(log, backBufferKept: _subBuffer is not null);
         _minimised = Rl.IsWindowMinimized();
@@ -165,7 +171,8 @@ public sealed class RaylibBackend : IDisposable
             InputSampler.Sample(runtime.Input, _clock.RealSeconds, buttonFromRaylib: _events is null);
             if (runtime.Input.GetKeyDown(Key.F11)) Rl.ToggleBorderlessWindowed();
             runtime.ScreenSize = _renderer.ScreenSize;
-            _windowChanged = Rl.IsWindowResized() | (_events?.TakeExposed() ?? false);
+            // Kept until a frame is drawn: a frame left undrawn must not lose the news that the window changed.
+            _windowChanged |= Rl.IsWindowResized() | (_events?.TakeExposed() ?? false);
             ReportWindowState(runtime);
             HoldDisplayAwake(_host.HoldsDisplayAwake);
         }
@@ -185,7 +192,9 @@ public sealed class RaylibBackend : IDisposable
             runtime.Log.Exception("running the frame", e);
         }
 
-        var drawn = NeedsDrawing();
+        // A frame that has asked for another screen is replaced by that screen's first frame: drawing it would only
+        // hold that one back (a splash of no seconds and the start screen are never drawn so).
+        var drawn = !runtime.Screens.IsLoadPending && NeedsDrawing();
         if (drawn) Present(runtime);
         _stats?.EndFrame(_clock.Read(), drawn);
         WaitForNextFrame(runtime);
@@ -287,6 +296,7 @@ public sealed class RaylibBackend : IDisposable
             else Rl.SwapScreenBuffer();
         }
         _shown = true;
+        _windowChanged = false;
         _presentedAt = _clock.RealSeconds;
         PresentedFrames++;
     }
@@ -295,11 +305,17 @@ public sealed class RaylibBackend : IDisposable
     /// Waits until the next frame: at least one frame time after this one started, and then until the runtime has
     /// work due or the window system wakes the loop. Without the window system's events only the frame time is
     /// waited, as raylib cannot say when input comes. The window's events are polled last, so the next frame sees them.
+    /// A screen asked for is built at once.
     /// </summary>
     private void WaitForNextFrame(Runtime runtime)
     {
         try
         {
+            if (runtime.Screens.IsLoadPending)
+            {
+                Rl.PollInputEvents();
+                return;
+            }
             var earliest = _frameStartedAt + 1.0 / FrameRate;
             var due = _events is null ? 0 : runtime.SecondsUntilDue(LongestSleepSeconds);
             if (_audio.IsStreaming) due = Math.Min(due, MusicFeedSeconds);

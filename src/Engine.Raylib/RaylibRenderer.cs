@@ -2,13 +2,11 @@ using System.Numerics;
 using Rhymes.Engine.Diagnostics;
 using Rhymes.Engine.Rendering;
 using DrawMode = Raylib_cs.DrawMode;
-using Font = Raylib_cs.Font;
 using NativeColor = Raylib_cs.Color;
 using Rectangle = Raylib_cs.Rectangle;
 using RenderTexture2D = Raylib_cs.RenderTexture2D;
 using Rl = Raylib_cs.Raylib;
 using Rlgl = Raylib_cs.Rlgl;
-using TextureFilter = Raylib_cs.TextureFilter;
 
 namespace Rhymes.Engine.Raylib;
 
@@ -36,8 +34,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
 
     private readonly TextureCache _textures;
     private readonly Stack<RectF> _clips = new();
-    private readonly Font _font;
-    private readonly bool _ownsFont;
+    private readonly FontAtlas _font;
     private readonly VideoDrawing _video;
     private readonly Dictionary<(string Text, float Width, float Size, bool Wrap), List<string>> _layouts = new();
     private RenderTexture2D _kept;
@@ -54,7 +51,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         _backBufferKept = backBufferKept;
         _paintsOpaque = PaintsOpaque;
         _textures = new TextureCache(log);
-        (_font, _ownsFont) = LoadFont(log);
+        _font = new FontAtlas(FontBaseSize, log);
         _video = new VideoDrawing(log);
     }
 
@@ -91,7 +88,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     {
         _textures.Dispose();
         Rl.UnloadRenderTexture(_kept);
-        if (_ownsFont) Rl.UnloadFont(_font);
+        _font.Dispose();
         _video.Dispose();
     }
 
@@ -245,14 +242,14 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
 
     private void DrawTextureNow(Texture texture, RectF destination, Color tint)
     {
-        if (_textures.Get(texture) is not { } native) return;
+        if (!Shows(destination) || _textures.Get(texture) is not { } native) return;
         Rl.DrawTexturePro(native, new Rectangle(0, 0, native.Width, native.Height),
             new Rectangle(destination.X, destination.Y, destination.Width, destination.Height), Vector2.Zero, 0, Native(tint));
     }
 
     private void DrawRadialNow(Texture texture, RectF destination, Color tint, float amount, bool clockwise)
     {
-        if (amount <= 0) return;
+        if (amount <= 0 || !Shows(destination)) return;
         if (amount >= 1)
         {
             DrawTextureNow(texture, destination, tint);
@@ -302,7 +299,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
                 _ => rect.X + (rect.Width - width) / 2,
             };
             // Whole pixels keep the scaled glyphs from smearing across two columns.
-            Rl.DrawTextEx(_font, line, new Vector2(MathF.Round(x), MathF.Round(y)), fontSize, Spacing(fontSize), Native(color));
+            Rl.DrawTextEx(_font.Font, line, new Vector2(MathF.Round(x), MathF.Round(y)), fontSize, Spacing(fontSize), Native(color));
             y += fontSize * LineSpacing;
         }
     }
@@ -324,6 +321,17 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     /// <summary>Apart from <see cref="LinesOf"/>: the measuring closure is allocated where its parameters are, even when the cache answers.</summary>
     private List<string> Layout(string text, float width, float fontSize, bool wrap) =>
         TextLayout.Lines(text, width, wrap, line => Width(line, fontSize));
+
+    /// <summary>
+    /// False for a picture that cannot show: of no size, off the window or outside the clip in force. Skipping it
+    /// spares its upload as well as its drawing (the catalogue's tiles scrolled off, or still shrunk to nothing).
+    /// </summary>
+    private bool Shows(RectF destination)
+    {
+        var screen = ScreenSize;
+        var visible = destination.Intersect(_clips.TryPeek(out var clip) ? clip : new RectF(0, 0, screen.X, screen.Y));
+        return visible.Width > 0 && visible.Height > 0;
+    }
 
     private void PushClipNow(RectF rect)
     {
@@ -349,35 +357,12 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         Rl.BeginScissorMode(left, top, (int)MathF.Round(clip.Right) - left, (int)MathF.Round(clip.Bottom) - top);
     }
 
-    private float Width(string line, float fontSize) => line.Length == 0 ? 0 : Rl.MeasureTextEx(_font, line, fontSize, Spacing(fontSize)).X;
+    private float Width(string line, float fontSize) => line.Length == 0 ? 0 : Rl.MeasureTextEx(_font.Font, line, fontSize, Spacing(fontSize)).X;
 
     private static float BlockHeight(int lines, float fontSize) => fontSize * LineSpacing * (lines - 1) + fontSize;
 
     /// <summary>TTF advances already hold the gap between letters; raylib's own bitmap font needs one added.</summary>
-    private float Spacing(float fontSize) => _ownsFont ? 0 : fontSize / 10;
+    private float Spacing(float fontSize) => _font.IsTypeface ? 0 : fontSize / 10;
 
     private static NativeColor Native(Color c) => new(c.R, c.G, c.B, c.A);
-
-    private static (Font Font, bool Owned) LoadFont(DebugLog log)
-    {
-        if (FontLocator.Find() is { } path)
-        {
-            var codepoints = Codepoints();
-            var font = Rl.LoadFontEx(path, FontBaseSize, codepoints, codepoints.Length);
-            if (Rl.IsFontValid(font) && font.Texture.Id != Rl.GetFontDefault().Texture.Id)
-            {
-                Rl.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-                return (font, true);
-            }
-            log.System($"font {path} could not be loaded; using the built-in font");
-        }
-        else log.System("no rounded or sans-serif font found through fontconfig; using the built-in font");
-        return (Rl.GetFontDefault(), false);
-    }
-
-    /// <summary>Printable ASCII and Latin-1, and the punctuation that typographic texts bring (quotes, dashes, ellipsis, bullet, euro, trade mark).</summary>
-    private static int[] Codepoints() => Enumerable.Range(0x20, 0x7F - 0x20)
-        .Concat(Enumerable.Range(0xA0, 0x100 - 0xA0))
-        .Concat(new[] { 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2122 })
-        .ToArray();
 }

@@ -48,9 +48,13 @@ internal sealed class AppProcess : IDisposable
     }
 
     /// <summary>Starts the app as <see cref="Start"/> does and waits (a minute at most) until its main screen has loaded.</summary>
-    public static AppProcess StartToMainScreen(VirtualDisplay display, params string[] args)
+    public static AppProcess StartToMainScreen(VirtualDisplay display, params string[] args) =>
+        StartToMainScreen(display, new Dictionary<string, string>(), args);
+
+    /// <summary>Starts the app as <see cref="StartToMainScreen(VirtualDisplay, string[])"/> does, with <paramref name="environment"/> added.</summary>
+    public static AppProcess StartToMainScreen(VirtualDisplay display, IReadOnlyDictionary<string, string> environment, params string[] args)
     {
-        var app = Start(display, args);
+        var app = Start(display, environment, args);
         if (app.WaitForLine("screen Rhyme loaded", TimeSpan.FromSeconds(60))) return app;
         var lines = string.Join('\n', app.Lines);
         app.Dispose();

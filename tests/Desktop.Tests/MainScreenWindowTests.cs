@@ -134,9 +134,12 @@ public class MainScreenWindowTests(VirtualDisplay display, ITestOutputHelper out
     {
         var big = path + ".2x.png";
         var bright = path + ".bw.png";
+        var lower = path + ".lower.png";
         ExternalTool.Run("convert", path, "-resize", "200%", big);
         ExternalTool.Run("convert", big, "-colorspace", "Gray", "-threshold", "85%", bright);
-        var text = string.Join('\n', Tesseract(big), Tesseract(big, "--psm", "11"), Tesseract(bright));
+        // The lowest part alone too: on a page of two full columns the reading drops their last rows.
+        ExternalTool.Run("convert", big, "-gravity", "South", "-crop", "100%x40%+0+0", "+repage", lower);
+        var text = string.Join('\n', Tesseract(big), Tesseract(big, "--psm", "11"), Tesseract(bright), Tesseract(lower));
         output.WriteLine($"{Path.GetFileName(path)}: {text.ReplaceLineEndings(" | ")}");
         return text;
     }

@@ -88,6 +88,13 @@ internal sealed class WindowDriver
         Xdotool("mousedown", "1", "sleep", HoldSeconds, "mouseup", "1");
     }
 
+    /// <summary>Presses at a point in canvas units and keeps the button down for <paramref name="seconds"/>.</summary>
+    public void HoldCanvas((float X, float Y) canvas, double seconds)
+    {
+        MoveTo(At(canvas));
+        Xdotool("mousedown", "1", "sleep", seconds.ToString(System.Globalization.CultureInfo.InvariantCulture), "mouseup", "1");
+    }
+
     /// <summary>
     /// Clicks with no hold at all, <paramref name="times"/> times a millisecond apart, as a touchpad or a touch screen
     /// taps: press and release come between two frames.

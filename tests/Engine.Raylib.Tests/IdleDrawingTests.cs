@@ -42,6 +42,31 @@ public class IdleDrawingTests(WindowFixture window)
     }
 
     [Fact]
+    public void A_frame_that_asks_for_another_screen_is_not_drawn_and_the_next_screen_follows_at_once()
+    {
+        var changing = Scene.Picture(Scene.Canvas(_runtime), new RectF(40, 40, 100, 100), Green);
+        var journal = new SceneObject(_runtime, "journal").AddComponent<HookJournal>();
+        _runtime.Screens.Register(0, "Next", () => Scene.Picture(Scene.Canvas(_runtime), new RectF(0, 0, 1280, 720), Blue));
+        Settle();
+        var presented = window.Backend.PresentedFrames;
+
+        // The frame changes its picture, but as it also asks for the next screen, that picture would never be seen.
+        journal.OnUpdate = () =>
+        {
+            changing.Color = Red;
+            _runtime.Screens.Load("Next");
+        };
+        RunFrames(1);
+        journal.OnUpdate = null;
+
+        Assert.Equal(presented, window.Backend.PresentedFrames);
+        RunFrames(1);
+        Assert.Equal("Next", _runtime.Screens.Active?.Name);
+        Assert.Equal(presented + 1, window.Backend.PresentedFrames);
+        Assert.True(Shown().IsNear(640, 360, Blue));
+    }
+
+    [Fact]
     public void A_still_picture_is_not_drawn_again_until_the_window_system_exposes_the_window()
     {
         var scene = new StillScene(_runtime);

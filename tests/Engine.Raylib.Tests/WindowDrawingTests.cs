@@ -86,6 +86,25 @@ public class WindowDrawingTests(WindowFixture window)
     }
 
     [Fact]
+    public void A_picture_that_cannot_show_is_neither_drawn_nor_uploaded()
+    {
+        var runtime = window.NewRuntime();
+        var canvas = Scene.Canvas(runtime);
+        var offWindow = Texture.Solid(16, 16, Red);
+        var shrunk = Texture.Solid(16, 16, Red);
+        var partly = Texture.Solid(16, 16, Green);
+        Scene.Picture(canvas, new RectF(1400, 40, 100, 100), Color.White, offWindow);
+        Scene.Picture(canvas, new RectF(300, 300, 0, 0), Color.White, shrunk);
+        Scene.Picture(canvas, new RectF(-50, 40, 100, 100), Color.White, partly);
+
+        var shot = window.Capture(runtime);
+
+        Assert.True(offWindow.HasPixels && shrunk.HasPixels, "a picture off the window or of no size was uploaded");
+        Assert.False(partly.HasPixels, "a picture partly in the window was not uploaded");
+        Assert.True(shot.IsNear(20, 90, Green));
+    }
+
+    [Fact]
     public void A_changed_texture_is_drawn_anew_in_place_or_at_its_new_size()
     {
         var runtime = window.NewRuntime();

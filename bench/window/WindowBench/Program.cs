@@ -31,8 +31,9 @@ const string BannerHidden = "HIDE BANNER CALLED";
 
 // Run 1: idle, drag, the first play (which brings an interstitial), then the timed tap and playing. Every tile holds
 // the sample, so a tap plays it wherever the catalogue has scrolled to.
+var tapsData = DataFolder(tiles.Select(t => (t, sample720)).ToArray());
 {
-    var data = DataFolder(tiles.Select(t => (t, sample720)).ToArray());
+    var data = tapsData;
     using var run = new AppUnderTest(app, data, clock);
     var origin = MainScreenOrigin(run);
     void Move((int X, int Y) p) => MoveTo(origin, p);
@@ -67,7 +68,17 @@ const string BannerHidden = "HIDE BANNER CALLED";
     ScrollToStart();
     Thread.Sleep(3000);
 
-    figures["tap_ms"] = F(TapToPicture(firstTile));
+    // 20 taps, each from home, each to the first picture; a tap an ad answered is not counted.
+    var taps = new List<double>();
+    for (var attempt = 0; taps.Count < 20 && attempt < 30; attempt++)
+    {
+        if (attempt > 0) GoHome();
+        if (TapToPicture(firstTile) is { } ms) taps.Add(ms);
+    }
+    Require(taps.Count == 20, "20 taps did not each show a picture without an ad");
+    taps.Sort();
+    figures["tap_p50_ms"] = F(taps[taps.Count / 2]);
+    figures["tap_p95_ms"] = F(taps[(int)Math.Ceiling(taps.Count * 0.95) - 1]);
     figures["play720_cores"] = F(run.CoresOver(15));
 
     // Back to the start of the catalogue, so the first tile is where the taps expect it.
@@ -99,14 +110,23 @@ const string BannerHidden = "HIDE BANNER CALLED";
         Thread.Sleep(3000);
     }
 
-    double TapToPicture((int X, int Y) tile)
+    // Null when an ad came first: it is closed, the video left to start, and the tap not counted.
+    double? TapToPicture((int X, int Y) tile)
     {
         Move(tile);
         Thread.Sleep(300);
+        var ads = run.Count("OnInterstitialOpened");
         var tapped = clock.Elapsed.TotalMilliseconds;
         Press();
         while (!ShowsSample(origin))
         {
+            if (run.Count("OnInterstitialOpened") > ads)
+            {
+                Thread.Sleep(5500);
+                Tap(adClose);
+                Thread.Sleep(2000);
+                return null;
+            }
             if (clock.Elapsed.TotalMilliseconds - tapped > 10_000)
             {
                 Process.Start("import", ["-window", "root", Path.Combine(data, "no-picture.png")])!.WaitForExit();
@@ -119,6 +139,36 @@ const string BannerHidden = "HIDE BANNER CALLED";
 }
 
 // Run 2: the 1080p sample, played from its first picture after the first play's interstitial.
+// The first play after a launch, apart: what the player makes at its first use shows here. Timed from the tap, or,
+// when an interstitial answers the tap, from the tap that closes it (the video is opened after the ad).
+{
+    using var run = new AppUnderTest(app, tapsData, clock);
+    var origin = MainScreenOrigin(run);
+    // The first tile has popped in; the tap comes before the rate-us dialog a second session opens 3 s after start.
+    Thread.Sleep(1500);
+    MoveTo(origin, firstTile);
+    Thread.Sleep(300);
+    var tapped = clock.Elapsed.TotalMilliseconds;
+    Press();
+    var until = clock.Elapsed + TimeSpan.FromSeconds(10);
+    bool shown, closed = false;
+    while (!(shown = ShowsSample(origin)) && clock.Elapsed < until)
+    {
+        if (!closed && run.Count("OnInterstitialOpened") > 0)
+        {
+            Thread.Sleep(5500);
+            MoveTo(origin, adClose);
+            Thread.Sleep(300);
+            tapped = clock.Elapsed.TotalMilliseconds;
+            Press();
+            closed = true;
+            until = clock.Elapsed + TimeSpan.FromSeconds(10);
+        }
+        Thread.Sleep(2);
+    }
+    figures["tap_first_ms"] = shown ? F(clock.Elapsed.TotalMilliseconds - tapped) : "-";
+}
+
 {
     var data = DataFolder(tiles.Select(t => (t, sample1080)).ToArray());
     using var run = new AppUnderTest(app, data, clock);

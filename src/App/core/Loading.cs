@@ -18,7 +18,11 @@ public sealed class Loading : Behaviour
 
     private IEnumerator LoadNextScene()
     {
-        yield return new WaitForSeconds(timeToWait);
+        // No wait asks for the next screen in this first frame, so the splash is never drawn; unless a screen was
+        // asked for already in this frame (a hub made before the start screen asks for the main one), which then
+        // replaces the splash, as it would after any wait.
+        if (timeToWait > 0) yield return new WaitForSeconds(timeToWait);
+        else if (Runtime.Screens.IsLoadPending) yield break;
         Runtime.Screens.Load(currentSceneIndex + 1);
     }
 }

@@ -26,12 +26,23 @@ public sealed class Sounds(Runtime runtime)
         var name = soundClip.ToString();
         foreach (var clip in audioClips)
         {
-            if (clip.Name != name) continue;
-            audioSource.Stop();
-            audioSource.Clip = clip;
-            audioSource.Volume = Rhymes.App.Parents.VolumeCap.Factor(runtime.Prefs);
-            audioSource.Play();
-            lastPlayedClip = clip;
+            if (clip.Name == name) Play(audioSource, clip);
         }
+    }
+
+    /// <summary>Plays a clip of the app's own, such as a rhyme's spoken title, as an effect: under the same setting, cutting off the one before.</summary>
+    public void PlayClip(AudioClip clip)
+    {
+        if (!Master.instance.usersettings.GetSoundsVal() || !audioSource.Exists()) return;
+        Play(audioSource, clip);
+    }
+
+    private void Play(AudioSource source, AudioClip clip)
+    {
+        source.Stop();
+        source.Clip = clip;
+        source.Volume = Rhymes.App.Parents.VolumeCap.Factor(runtime.Prefs);
+        source.Play();
+        lastPlayedClip = clip;
     }
 }

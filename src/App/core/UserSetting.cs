@@ -15,6 +15,7 @@ public sealed class UserSetting
     private const string SoundKey = "sound";
     private const string AutoplayKey = "autoplay";
     private const string KeepAppOpenKey = "keep_app_open";
+    private const string WordsKey = "sing_along_words";
 
     public UserSetting(Runtime runtime) => _runtime = runtime;
 
@@ -78,6 +79,11 @@ public sealed class UserSetting
     public bool GetKeepAppOpenVal() => _runtime.Prefs.GetInt(KeepAppOpenKey) == AppConstants.BOOL_TRUE;
 
     public void SetKeepAppOpenVal(bool isTrue) => _runtime.Prefs.SetInt(KeepAppOpenKey, Flag(isTrue));
+
+    /// <summary>On unless a grown-up switched it off: the words of a song shown under the playing video.</summary>
+    public bool GetWordsVal() => _runtime.Prefs.GetInt(WordsKey, AppConstants.BOOL_TRUE) == AppConstants.BOOL_TRUE;
+
+    public void SetWordsVal(bool isTrue) => _runtime.Prefs.SetInt(WordsKey, Flag(isTrue));
 
     public void SetBGMusicVal(bool isTrue)
     {

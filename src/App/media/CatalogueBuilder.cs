@@ -1,3 +1,4 @@
+using Rhymes.App.Media;
 using Rhymes.Engine.Rendering;
 using static Rhymes.App.Screens.UiFactory;
 
@@ -6,7 +7,7 @@ namespace Rhymes.App.Media;
 /// <summary>
 /// Builds the catalogue into the main screen's "Catalogue" area: a sideways scroll view (drag and mouse wheel) whose
 /// content is a row of tiles, the burst that greets each popping tile, the catalogue controller that makes the tiles,
-/// and the toast and pop-in it talks through.
+/// the toast and pop-in it talks through, and the download of every rhyme at once.
 /// </summary>
 internal static class CatalogueBuilder
 {
@@ -38,12 +39,14 @@ internal static class CatalogueBuilder
         burst.Rect.Pivot = V(0.5f, 0.5f);
         var particle = burst.AddComponent(new ParticleBurst { Count = 28 });
 
-        return area.AddComponent(new Playlist
+        var playlist = area.AddComponent(new Playlist
         {
             bigMediaButtonPrefab = MediaTileTemplate.Build,
             bigThumbnailParent = scroll,
             mediaPoppingParticle = particle,
             toastMessenger = MessageDisplays.Build(area.Runtime),
         });
+        area.AddComponent(new DownloadAll { playlist = playlist });
+        return playlist;
     }
 }

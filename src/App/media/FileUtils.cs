@@ -51,14 +51,16 @@ public static class FileUtils
         }
     }
 
-    /// <summary>Deletes the tile's video (one that cannot play), so its tile offers the download again.</summary>
+    /// <summary>Deletes the tile's video (one that cannot play) and its words, so its tile offers the download again.</summary>
     public static void DeleteVideo(IMedia media)
     {
-        var path = GetVideoFilePath(media);
-        try { File.Delete(path); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        foreach (var path in new[] { GetVideoFilePath(media), GetVideoFilePath(media, Rhymes.App.Playback.SingAlong.Extension) })
         {
-            RhymesApp.Installed.Runtime.Log.Error($"cannot delete {path}: {e.Message}");
+            try { File.Delete(path); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                RhymesApp.Installed.Runtime.Log.Error($"cannot delete {path}: {e.Message}");
+            }
         }
     }
 

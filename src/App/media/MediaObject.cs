@@ -1,7 +1,9 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
+using Rhymes.Engine.Audio;
 using Rhymes.Engine.Rendering;
+using Rhymes.Engine.Scheduling;
 
 namespace Rhymes.App.Media;
 
@@ -30,6 +32,30 @@ public sealed class MediaObject : Behaviour, IMedia
 
     /// <summary>The "try again" badge: shown after a failed download until the next attempt starts.</summary>
     public SceneObject? retryBadge;
+
+    /// <summary>The small heart of a favourite.</summary>
+    public SceneObject? favouriteBadge;
+
+    /// <summary>The small cloud of a video that cannot be fetched now (offline and not stored).</summary>
+    public SceneObject? offlineBadge;
+
+    /// <summary>Dims the card of a video that cannot be fetched now.</summary>
+    public CanvasGroup? cardGroup;
+
+    /// <summary>How much of the card shows while it is dimmed.</summary>
+    public const float DimmedAlpha = 0.45f;
+
+    /// <summary>The small speaker that says the title; shown only for a rhyme that has its title spoken.</summary>
+    public SceneObject? speakerBadge;
+
+    /// <summary>A press held this long speaks the title.</summary>
+    public const float HoldSeconds = 0.5f;
+
+    /// <summary>Where the spoken titles are, one per rhyme by its file name.</summary>
+    public const string TitlesFolder = "titles/";
+
+    private AudioClip? titleClip;
+    private ScheduledCall? hold;
 
     private Sprite? thumbnailSprite;
     private Sprite? downloadSprite;
@@ -92,7 +118,7 @@ public sealed class MediaObject : Behaviour, IMedia
     /// <summary>Re-derives the state from the video file: <see cref="MediaStatus.PLAY"/> when it exists, else <see cref="MediaStatus.DOWNLOAD"/>.</summary>
     public void RefreshCurrentMediaStatus()
     {
-        currentStatus = File.Exists(FileUtils.GetVideoFilePath(this, MP4EXTENTSION)) ? MediaStatus.PLAY : MediaStatus.DOWNLOAD;
+        currentStatus = IsStored ? MediaStatus.PLAY : MediaStatus.DOWNLOAD;
         extension = MP4EXTENTSION;
         SetUI();
     }
@@ -107,6 +133,45 @@ public sealed class MediaObject : Behaviour, IMedia
     }
 
     public string GetMediaName() => mediaName;
+
+    /// <summary>The rhyme's spoken title, or none: such a tile stays silent and shows no speaker.</summary>
+    public void SetTitleClip(AudioClip? clip)
+    {
+        titleClip = clip;
+        speakerBadge?.SetActive(clip is not null);
+    }
+
+    /// <summary>Says the title through the sound effects, for a child who cannot read it.</summary>
+    public void SpeakTitle()
+    {
+        if (titleClip is null) return;
+        Runtime.Log.Info("speaking the title of " + mediaName);
+        Master.instance.sounds.PlayClip(titleClip);
+    }
+
+    /// <summary>Bound to the tile's press beside <see cref="OnPointerDown"/>: held long enough, the title is spoken, unless the press opened the video.</summary>
+    public void BeginHold()
+    {
+        hold?.Cancel();
+        hold = Invoke(() =>
+        {
+            if (VideoSceneUIManager.instance?.IsVideoPlayerOpened() != true) SpeakTitle();
+        }, HoldSeconds);
+    }
+
+    public void EndHold() => hold?.Cancel();
+
+    /// <summary>True when the video's file is in the store.</summary>
+    public bool IsStored => File.Exists(FileUtils.GetVideoFilePath(this, MP4EXTENTSION));
+
+    public void ShowFavourite(bool favourite) => favouriteBadge?.SetActive(favourite);
+
+    /// <summary>A tile that cannot play nor download now is dimmed and carries a small cloud; a tap still says why.</summary>
+    public void ShowReachable(bool reachable)
+    {
+        offlineBadge?.SetActive(!reachable);
+        if (cardGroup is not null) cardGroup.Alpha = reachable ? 1f : DimmedAlpha;
+    }
 
     public MediaStatus GetMediaStatus() => currentStatus;
 

@@ -36,6 +36,7 @@ internal static class MediaTileTemplate
         card.Rect.Place(V(0.5f, 0), V(CardSize, CardSize));
         // The card catches the press; with no background picture it is a plain rounded card in the tile's colour.
         var background = card.AddComponent(new Image { CornerRadius = Radius });
+        var cardGroup = card.AddComponent(new CanvasGroup());
 
         var thumbnail = Child(card, "Thumbnail");
         thumbnail.Rect.Stretch(28, 28, 28, 28);
@@ -47,6 +48,15 @@ internal static class MediaTileTemplate
         retry.Rect.Place(V(1, 1), V(140, 140), V(-8, -8));
         retry.AddComponent(new Image { Sprite = retry.Runtime.Resources.LoadSprite("icons/retry"), PreserveAspect = true, RaycastTarget = false });
         retry.SetActive(false);
+        var heart = Child(card, "Favourite");
+        heart.Rect.Place(V(0, 0), V(96, 96), V(14, 14));
+        heart.AddComponent(new Image { Sprite = heart.Runtime.Resources.LoadSprite("icons/heart"), PreserveAspect = true, RaycastTarget = false });
+        heart.SetActive(false);
+        var speaker = Child(card, "Speaker");
+        speaker.Rect.Place(V(0, 1), V(104, 104), V(16, -16));
+        speaker.AddComponent(new Image { Sprite = speaker.Runtime.Resources.LoadSprite("icons/sound"), PreserveAspect = true });
+        var speak = speaker.AddComponent<Button>();
+        speaker.SetActive(false);
 
         var progress = Child(card, "Progress");
         progress.Rect.Stretch(6, 6, 6, 9); // the card picture's own margin and shadow stay uncovered
@@ -70,6 +80,12 @@ internal static class MediaTileTemplate
         var percentageText = percentage.AddComponent(new Text { FontSize = 60, Color = Color.White, Wrap = false });
         progress.SetActive(false);
 
+        // On the tile, not the card, so the dimming leaves it clear.
+        var offline = Child(root, "Offline");
+        offline.Rect.Place(V(1, 0), V(130, 130), V(-4, 4));
+        offline.AddComponent(new Image { Sprite = offline.Runtime.Resources.LoadSprite(Toast.NoInternetPicture), PreserveAspect = true, RaycastTarget = false });
+        offline.SetActive(false);
+
         var name = Child(root, "Name");
         name.Rect.Place(V(0.5f, 1), V(CardSize + 40, NameHeight));
         var nameText = name.AddComponent(new Text { FontSize = 42, Color = NameColor });
@@ -87,9 +103,16 @@ internal static class MediaTileTemplate
             downloadProgressObject = progress,
             animator = animator,
             retryBadge = retry,
+            favouriteBadge = heart,
+            offlineBadge = offline,
+            cardGroup = cardGroup,
+            speakerBadge = speaker,
         });
         var press = root.AddComponent(new Button { TargetGraphic = background });
         press.Pressed += tile.OnPointerDown;
+        press.Pressed += tile.BeginHold;
+        press.Released += tile.EndHold;
+        speak.Click += tile.SpeakTitle;
         return tile;
     }
 

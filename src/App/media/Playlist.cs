@@ -1,6 +1,8 @@
 using System.Collections;
 using System.Globalization;
 using orvo.analytics;
+using Rhymes.App.Media;
+using Rhymes.App.Playback;
 using Rhymes.Engine.Rendering;
 using Rhymes.Platform.Http;
 
@@ -10,7 +12,9 @@ namespace Rhymes.App.Media;
 /// The catalogue controller on the main screen. When created it reads the catalogue record, builds one tile per
 /// entry in the scroll area and lets the first tiles pop in; then it decides what each tap does: a missing video is
 /// downloaded (with a toast and a sound), a present one goes to the interstitial step and on to the player. It
-/// answers next and previous for the video panel and chains automatic downloads when they are allowed.
+/// answers next and previous for the video panel and chains automatic downloads when they are allowed. The tiles
+/// are arranged favourites first and, while the connectivity probe says offline, stored videos before the others
+/// (dimmed); otherwise in the record's order, which next and previous follow.
 /// The fields up to <see cref="toastMessenger"/> are wired by the main screen. Main thread only.
 /// </summary>
 public sealed class Playlist : Behaviour, IPlaylist
@@ -50,7 +54,7 @@ public sealed class Playlist : Behaviour, IPlaylist
     /// <summary>The tile most recently sent to the player; none until the first play, then only ever replaced.</summary>
     public IMedia? currentPlayingMedia;
 
-    /// <summary>The tiles shown, in catalogue order: those of the rhymes a grown-up allows.</summary>
+    /// <summary>The tiles shown, in the order shown (see <see cref="Arrange"/>): those of the rhymes a grown-up allows.</summary>
     public readonly List<IMedia> videoThumbnails = new();
 
     /// <summary>Every tile made from the catalogue record, hidden ones included, in catalogue order.</summary>
@@ -58,6 +62,9 @@ public sealed class Playlist : Behaviour, IPlaylist
 
     private readonly List<MediaObject> _allTiles = new();
     private bool _tilesShown;
+
+    /// <summary>The last answer of the connectivity probe this catalogue heard; online until told otherwise.</summary>
+    private bool _online = true;
 
     /// <summary>The video panel's controls; not interactive while a video is being prepared.</summary>
     public CanvasGroup? controlGroup;
@@ -85,6 +92,50 @@ public sealed class Playlist : Behaviour, IPlaylist
     {
         player = playerReference?.GetComponent<IPlayer>();
         player?.SetMediaEndReached(OnVideoEnd);
+        _online = OrvoInternet.LastAnswer != false;
+        Arrange();
+        OrvoInternet.onAnswered += SetOnline;
+    }
+
+    protected override void OnDestroy() => OrvoInternet.onAnswered -= SetOnline;
+
+    public RhymeList Favourites => RhymeList.Favourites(Runtime);
+
+    /// <summary>Makes the tile a favourite or not, stored at once; its heart and place follow.</summary>
+    public void SetFavourite(IMedia media, bool favourite)
+    {
+        Favourites.Set(media, favourite);
+        Arrange();
+    }
+
+    /// <summary>
+    /// Orders the shown tiles: favourites first; while offline, stored videos before missing ones, which are dimmed;
+    /// the record's order otherwise. The row and next/previous follow the new order.
+    /// </summary>
+    public void Arrange()
+    {
+        var favourites = Favourites.Names;
+        var order = videoThumbnails.OfType<MediaObject>()
+            .OrderByDescending(t => favourites.Contains(t.GetMediaDownlaodedName()))
+            .ThenByDescending(t => !_online && t.IsStored)
+            .ThenBy(_allTiles.IndexOf)
+            .ToList();
+        videoThumbnails.Clear();
+        for (var i = 0; i < order.Count; i++)
+        {
+            var tile = order[i];
+            tile.ShowFavourite(favourites.Contains(tile.GetMediaDownlaodedName()));
+            tile.ShowReachable(_online || tile.IsStored);
+            tile.Owner.SetSiblingIndex(i);
+            videoThumbnails.Add(tile);
+        }
+    }
+
+    private void SetOnline(bool online)
+    {
+        if (online == _online) return;
+        _online = online;
+        Arrange();
     }
 
     /// <summary>Loads the catalogue record; one copy per creation of the main screen. A missing or unreadable record leaves it empty.</summary>
@@ -212,12 +263,15 @@ public sealed class Playlist : Behaviour, IPlaylist
 
     /// <summary>
     /// The end of a video: "video_end", then the next downloaded video with autoplay on (the current one again if it
-    /// is the only one), else home; home too once today's screen time is used up, where the break screen shows.
+    /// is the only one), else home; home too once today's screen time is used up, where the break screen shows. With
+    /// the panel's play-again on, the same video plays again in autoplay's place, as a new play.
     /// </summary>
     public void OnVideoEnd()
     {
         Master.instance.analytics.LogEvent("video_end", "Ended", currentPlayingMedia?.GetMediaName() ?? "");
-        if (BreakScreen.Current?.IsDue != true && Master.instance.usersettings.GetAutoPlayVal())
+        if (BreakScreen.Current?.IsDue == true) videoSceneUiManager?.OnHomeButtonClicked();
+        else if (videoSceneUiManager?.PlayAgain == true && currentPlayingMedia is { } again) OnMediaClicked(again);
+        else if (Master.instance.usersettings.GetAutoPlayVal())
         {
             if (GetNextMedia() is { } next) OnMediaClicked(next);
         }
@@ -240,6 +294,7 @@ public sealed class Playlist : Behaviour, IPlaylist
                 FileUtils.GetAsset<Sprite>(entry.downloadButtonSpritPath),
                 FileUtils.GetAsset<Sprite>(entry.playButtonSprite),
                 entry.mediaDownloadableUrl, entry.mediaName, entry.colorCodeForThumbBG, frames, entry.fileDownloadName);
+            tile.SetTitleClip(FileUtils.GetAsset<Rhymes.Engine.Audio.AudioClip>(MediaObject.TitlesFolder + entry.fileDownloadName));
             _allTiles.Add(tile);
         }
         ShowAllowedTiles();
@@ -248,7 +303,7 @@ public sealed class Playlist : Behaviour, IPlaylist
     /// <summary>
     /// Shows the tiles of the rhymes a grown-up allows and hides the rest; only shown tiles are in
     /// <see cref="videoThumbnails"/>, so next, previous, autoplay, automatic downloads and the up-next sign pass the
-    /// hidden ones by. A tile allowed again comes back at full size.
+    /// hidden ones by. A tile allowed again comes back at full size. The shown ones are then arranged (<see cref="Arrange"/>).
     /// </summary>
     public void ShowAllowedTiles()
     {
@@ -262,6 +317,7 @@ public sealed class Playlist : Behaviour, IPlaylist
             if (allowed) videoThumbnails.Add(tile);
         }
         _tilesShown = true;
+        Arrange();
     }
 
     /// <summary>
@@ -305,7 +361,7 @@ public sealed class Playlist : Behaviour, IPlaylist
         else
         {
             sounds.PlayAudio(SoundClips.NOINTERNET);
-            ShowToast(NoInternetToast, Toast.NoInternetPicture);
+            ShowNoInternet();
         }
     }
 
@@ -314,7 +370,7 @@ public sealed class Playlist : Behaviour, IPlaylist
     /// into place; a move that fails (full disk, no permission) counts as a failed download, so the tile goes back to
     /// DOWNLOAD rather than showing a video it lacks. A video the disk has no room for says so in a toast.
     /// </summary>
-    private void DownloadVideo(IMedia media)
+    private void DownloadVideo(IMedia media, Action<DownloadOutcome>? finished = null)
     {
         var url = NewRemoteServices.SONGS_CDN_PREFIX + media.GetVideoDownloadableUrl();
         Master.instance.downloader.DownloadVideo(url, FileUtils.GetVideoPartPath(media),
@@ -330,21 +386,68 @@ public sealed class Playlist : Behaviour, IPlaylist
                 if (FileUtils.StoreVideo(media, partPath).Length > 0)
                 {
                     media.OnVideoDownloadFailed();
+                    finished?.Invoke(DownloadOutcome.Failed);
                     return;
                 }
                 media.OnVideoDownloadComplete();
+                DownloadWords(media);
+                if (!_online) Arrange();
+                finished?.Invoke(DownloadOutcome.Stored);
                 StartAutoDownload();
                 // The new video may be the one that plays next.
                 if (GetNextMedia() is { } next) videoSceneUiManager?.SetNextClicked(next.GetSprite());
             },
-            _ => media.OnVideoDownloadFailed(),
+            _ =>
+            {
+                media.OnVideoDownloadFailed();
+                if (this.Exists()) finished?.Invoke(DownloadOutcome.Failed);
+            },
             media.DownloadProgress,
             _ =>
             {
                 media.OnVideoDownloadFailed();
-                if (this.Exists()) ShowToast(NoSpaceToast, Toast.FullDiskPicture);
+                if (!this.Exists()) return;
+                ShowNoSpace();
+                finished?.Invoke(DownloadOutcome.NoSpace);
             });
     }
+
+    /// <summary>
+    /// Fetches the sing-along words the server may keep beside the video (same name, ".vtt") into the store beside
+    /// the stored video. A video without words is only logged; so is a file too large to be words.
+    /// </summary>
+    private void DownloadWords(IMedia media)
+    {
+        var url = Path.ChangeExtension(NewRemoteServices.SONGS_CDN_PREFIX + media.GetVideoDownloadableUrl(), SingAlong.Extension);
+        var target = FileUtils.GetVideoFilePath(media, SingAlong.Extension);
+        Master.instance.downloader.DownloadText(url,
+            text =>
+            {
+                if (!this.Exists()) return;
+                if (text.Length > SongWords.MaxBytes)
+                {
+                    Runtime.Log.Error($"the words at {url} are too large to keep ({text.Length} characters)");
+                    return;
+                }
+                try { Rhymes.Engine.Storage.AtomicFile.WriteAllText(target, text); }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    Runtime.Log.Error($"cannot keep the words of {media.GetMediaName()}: {e.Message}");
+                }
+            },
+            error => Runtime.Log.Info($"no words for {media.GetMediaName()} at {url}: {error}"));
+    }
+
+    /// <summary>Downloads a missing video for <see cref="DownloadAll"/>: the tile shows its ring as after a tap; <paramref name="finished"/> hears how it ended.</summary>
+    internal void DownloadMissing(IMedia media, Action<DownloadOutcome> finished)
+    {
+        media.SetMediaStatus(MediaStatus.DOWNLOADING);
+        DownloadVideo(media, finished);
+    }
+
+    internal void ShowNoSpace() => ShowToast(NoSpaceToast, Toast.FullDiskPicture);
+
+    internal void ShowNoInternet() => ShowToast(NoInternetToast, Toast.NoInternetPicture);
 
     /// <summary>With automatic downloads allowed, each completed download starts the first missing video in catalogue order.</summary>
     private void StartAutoDownload()
@@ -400,6 +503,7 @@ public sealed class Playlist : Behaviour, IPlaylist
         if (player is not null)
         {
             player.SetVideoPath(FileUtils.GetVideoFilePath(media));
+            videoSceneUiManager?.singAlong?.Load(FileUtils.GetVideoFilePath(media));
             if (!_preparedRegistered)
             {
                 player.SetPrepared(SetPrepared);

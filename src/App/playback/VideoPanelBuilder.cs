@@ -1,4 +1,5 @@
 using System.Numerics;
+using Rhymes.App.Playback;
 using Rhymes.Engine.Rendering;
 using Rhymes.Platform.Video;
 using static Rhymes.App.Screens.UiFactory;
@@ -8,8 +9,8 @@ namespace Rhymes.App.Playback;
 /// <summary>
 /// Builds the video panel on a canvas of its own over the catalogue, closed (scale 0): a backdrop and, clear of the
 /// banner strip at the bottom, the video framed at its own shape with the controls overlay inside the picture: one
-/// compact band along its top edge (home on the left, previous, play/pause and next in the middle, the up-next card
-/// on the right, the seek slider across under them), so the lower part of the picture, where the sung words are,
+/// compact band along its top edge (home, play-again and the favourite heart on the left, previous, play/pause and
+/// next in the middle, the up-next card on the right, the seek slider across under them), so the lower part of the picture, where the sung words are,
 /// stays in view and nothing reaches past the video's frame. Beside the panel it makes the object that carries the video player and
 /// its wrapper, the seek bar, the back-key handler of the open panel, and the burst played where a finger touches the
 /// catalogue; it hands back the player, panel and controls the catalogue controller plays through.
@@ -25,6 +26,9 @@ internal static class VideoPanelBuilder
     private static readonly Color TrackColor = new(255, 255, 255, 90);
     private static readonly Color FillColor = new(255, 214, 102);
     private static readonly Color BarFallback = new(20, 24, 60, 170);
+
+    /// <summary>Nearly opaque, so the video's own caption under it does not show through.</summary>
+    private static readonly Color WordsBandColor = new(20, 24, 60, 235);
 
     /// <summary>The controls' band at the top of the picture: a row of buttons over the seek slider.</summary>
     private const float BandHeight = 250;
@@ -62,6 +66,7 @@ internal static class VideoPanelBuilder
         content.AddComponent<BannerClearance>();
         var (fitter, border) = BuildVideo(content, component);
         var cannotPlay = CannotPlayPicture(content);
+        var singAlong = SingAlongBand(fitter.Owner, playerObject.GetComponent<VideoPlayerManager>()!);
         var (controls, group, animator) = BuildControls(fitter.Owner);
         Rhymes.App.Parents.LastOneSignTemplate.Build(fitter.Owner, playerObject.GetComponent<VideoPlayerManager>()!);
 
@@ -73,6 +78,8 @@ internal static class VideoPanelBuilder
         var barSprite = runtime.Resources.LoadSprite("videoplayerui/background");
         buttonPanel.AddComponent(new Image { Sprite = barSprite, Color = barSprite is null ? BarFallback : Color.White, CornerRadius = 40 });
         var home = RoundButton(buttonPanel, "Home", V(0, 0), 140, V(24, 16));
+        var again = RoundButton(buttonPanel, "PlayAgain", V(0, 0), 110, V(184, 32), "videoplayerui/again");
+        var favourite = RoundButton(buttonPanel, "Favourite", V(0, 0), 110, V(310, 32), "videoplayerui/heart");
         var (upNext, upNextImage) = UpNextCard(buttonPanel);
         var slider = SeekSlider(buttonPanel);
         var previous = RoundButton(buttonPanel, "Previous", V(0.5f, 0), 110, V(-185, 32), "videoplayerui/previous");
@@ -93,6 +100,8 @@ internal static class VideoPanelBuilder
             playerBorder = border,
             pause_playImage = playPause.Image,
             homeButtonImage = home.Image,
+            playAgainImage = again.Image,
+            favouriteImage = favourite.Image,
             videoSceneBGImage = background,
             upNextImage = upNextImage,
             seekBarSlider = slider,
@@ -102,6 +111,7 @@ internal static class VideoPanelBuilder
             thumbnailCanvas = catalogueArea.GetComponentInParent<Canvas>(),
             aspectRatioFitter = fitter,
             cannotPlayImage = cannotPlay,
+            singAlong = singAlong,
         });
         // The back key goes home exactly while the panel is open: the panel switches this object with itself.
         var backKey = Child(canvas, nameof(PlayerSceneUserInput));
@@ -115,6 +125,8 @@ internal static class VideoPanelBuilder
         });
 
         home.Button.Click += panel.OnHomeButtonClicked;
+        again.Button.Click += panel.OnPlayAgainClicked;
+        favourite.Button.Click += panel.OnFavouriteClicked;
         playPause.Button.Click += panel.OnPlayPauseButtonClicked;
         previous.Button.Click += () => panel.OnDirectionButtonClicked((int)Direction.LEFT);
         next.Button.Click += () => panel.OnDirectionButtonClicked((int)Direction.RIGHT);
@@ -160,6 +172,24 @@ internal static class VideoPanelBuilder
         Band("Bottom", V(0, 1), V(1, 1), V(0.5f, 1), V(0, 2 * radius), radius);
         Band("Left", V(0, 0), V(0, 1), V(0, 0.5f), V(FrameWidth + overlap, -2 * radius), 0);
         Band("Right", V(1, 0), V(1, 1), V(1, 0.5f), V(FrameWidth + overlap, -2 * radius), 0);
+    }
+
+    /// <summary>
+    /// The sung words along the bottom of the picture, in a dark band as tall as the sample videos' own captions,
+    /// which it covers while it shows; drawn under the controls.
+    /// </summary>
+    private static SingAlong SingAlongBand(SceneObject video, VideoPlayerManager player)
+    {
+        var band = Child(video, "Words");
+        band.Rect.AnchorMin = V(0, 0.76f);
+        band.Rect.AnchorMax = V(1, 1);
+        band.Rect.SizeDelta = V(0, 0);
+        band.AddComponent(new Image { Color = WordsBandColor, CornerRadius = 40, RaycastTarget = false });
+        var words = Child(band, "Line");
+        words.Rect.Stretch(40, 10, 40, 10);
+        var line = words.AddComponent(new SungLine { FontSize = 88 });
+        band.SetActive(false);
+        return video.AddComponent(new SingAlong { line = line, band = band, player = player });
     }
 
     /// <summary>The friendly picture that says a video cannot play, centred where the video would be; hidden until needed.</summary>

@@ -41,6 +41,12 @@ public sealed class VideoSceneUIManager : Behaviour
     public SceneObject? playerBorder;
     public Image? pause_playImage;
     public Image? homeButtonImage;
+
+    /// <summary>The play-again and favourite buttons: white while off, coloured while on.</summary>
+    public Image? playAgainImage, favouriteImage;
+
+    public static readonly Color PlayAgainOnColor = new(255, 214, 102);
+    public static readonly Color FavouriteOnColor = new(255, 79, 139);
     public Image? videoSceneBGImage;
     public Image? upNextImage;
     public Slider? seekBarSlider;
@@ -66,6 +72,9 @@ public sealed class VideoSceneUIManager : Behaviour
 
     /// <summary>Says, in a picture, that the video cannot play; shown in place of the video until the next one starts.</summary>
     public Image? cannotPlayImage;
+
+    /// <summary>The sung words under the picture; told each video the catalogue sends to the player.</summary>
+    public Rhymes.App.Playback.SingAlong? singAlong;
 
     public static VideoSceneUIManager? instance { get => PerApp.instance; set => PerApp.instance = value; }
 
@@ -125,6 +134,7 @@ public sealed class VideoSceneUIManager : Behaviour
         else touchDuration = 0;
 
         if (!open) return;
+        singAlong?.Follow();
         if (seekBarController is not { isSliderAllowed: false } && videoPlayerManager is not null && seekBarSlider is not null)
         {
             var played = (float)videoPlayerManager.GetSliderValue();
@@ -132,6 +142,37 @@ public sealed class VideoSceneUIManager : Behaviour
             if (float.IsFinite(played)) seekBarSlider.Value = played;
         }
         HandleKeys(input);
+    }
+
+    /// <summary>While on, the end of a video plays it again instead of the next one; off again whenever the panel closes.</summary>
+    public bool PlayAgain { get; private set; }
+
+    public void OnPlayAgainClicked()
+    {
+        SetPlayAgain(!PlayAgain);
+        Master.instance.sounds.PlayAudio(SoundClips.PLOP);
+    }
+
+    /// <summary>Makes the playing rhyme a favourite, or no longer one.</summary>
+    public void OnFavouriteClicked()
+    {
+        if (playlistObject?.GetComponent<Playlist>() is not { currentPlayingMedia: { } media } catalogue) return;
+        catalogue.SetFavourite(media, !catalogue.Favourites.Contains(media));
+        ShowFavourite(media);
+        Master.instance.sounds.PlayAudio(SoundClips.PLOP);
+    }
+
+    private void SetPlayAgain(bool on)
+    {
+        PlayAgain = on;
+        if (playAgainImage is not null) playAgainImage.Color = on ? PlayAgainOnColor : Color.White;
+    }
+
+    /// <summary>The heart follows the video now playing.</summary>
+    private void ShowFavourite(IMedia? media)
+    {
+        var on = media is not null && playlistObject?.GetComponent<Playlist>() is { } catalogue && catalogue.Favourites.Contains(media);
+        if (favouriteImage is not null) favouriteImage.Color = on ? FavouriteOnColor : Color.White;
     }
 
     public bool IsVideoPlayerOpened() =>
@@ -159,12 +200,15 @@ public sealed class VideoSceneUIManager : Behaviour
     public void ShowCannotPlay()
     {
         if (cannotPlayImage is not null) cannotPlayImage.Enabled = true;
+        singAlong?.Clear();
         ShowControls();
     }
 
     public void HideVideoPlayer()
     {
         if (videoPlayerObject is not null) videoPlayerObject.Rect.LocalScale = Vector2.Zero;
+        SetPlayAgain(false);
+        singAlong?.Clear();
         player?.Stop();
         playlist?.OnMediaPlayerClosed();
         playlist?.ToggleMediaAnimations(true);
@@ -233,14 +277,12 @@ public sealed class VideoSceneUIManager : Behaviour
     {
         player?.Play();
         videoPlayerManager?.Seek(slider.NormalizedValue);
-        videoPlayerManager?.Play();
-        SetPicture(pause_playImage, pauseSprite);
+        Resume();
     }
 
     /// <summary>
     /// What a press on the slider does: the seek bar stops the slider following the video and this panel pauses it.
-    /// Both pairs are bound so the slider stays under the finger and the video holds while it is chosen; the release
-    /// therefore asks for the seek twice, with the same fraction.
+    /// Both pairs are bound so the slider stays under the finger and the video holds while it is chosen.
     /// </summary>
     public void OnSliderPressed()
     {
@@ -248,11 +290,26 @@ public sealed class VideoSceneUIManager : Behaviour
         OnPointerDown();
     }
 
-    /// <summary>What a release of the slider does: the seek bar seeks and lets the slider follow again, then this panel resumes.</summary>
+    /// <summary>
+    /// What a release of the slider does: the seek bar seeks and lets the slider follow again, then this panel
+    /// resumes. One seek a release: a second to the same fraction would only start libvlc's seek again and hold the
+    /// new picture back. Without a seek bar the panel's own release seeks.
+    /// </summary>
     public void OnSliderReleased()
     {
-        seekBarController?.OnPointerUp();
-        if (seekBarSlider is not null) OnPointerUp(seekBarSlider);
+        if (seekBarController is { } seekBar)
+        {
+            player?.Play();
+            seekBar.OnPointerUp();
+            Resume();
+        }
+        else if (seekBarSlider is not null) OnPointerUp(seekBarSlider);
+    }
+
+    private void Resume()
+    {
+        videoPlayerManager?.Play();
+        SetPicture(pause_playImage, pauseSprite);
     }
 
     public void SetNextClicked(Sprite? picture) => SetPicture(upNextImage, picture);
@@ -299,6 +356,7 @@ public sealed class VideoSceneUIManager : Behaviour
     private void OnPrepared()
     {
         ResetSlider();
+        ShowFavourite(playlistObject?.GetComponent<Playlist>()?.currentPlayingMedia);
         SetPicture(upNextImage, playlist?.GetNextMedia()?.GetSprite());
     }
 

@@ -57,6 +57,9 @@ public sealed class PromoApp
 
     public bool isLoaded => _thumbnail is not null && _image is not null;
 
+    /// <summary>Whether the large picture is decoded already, so showing it costs no load.</summary>
+    public bool hasImage => _image is not null;
+
     /// <summary>The store link this entry opens.</summary>
     public string promoUrl => googleUrl;
 

@@ -10,7 +10,8 @@ namespace promo;
 /// The catalogue of the maker's other apps, from one of three sources: the built-in default, the copy cached in the
 /// data folder by the last fresh load, or a fresh copy from the server. Every completed load replaces the entries and
 /// is announced through <see cref="promoLoaded"/>; a failed load changes nothing. The loads are routines on the host
-/// behaviour (the hub), so they go on across screen loads. Main thread only.
+/// behaviour (the hub), so they go on across screen loads. Each load's large pictures are then decoded in the
+/// background, so the grid opens with them. Main thread only.
 /// </summary>
 public sealed class PromoApps
 {
@@ -31,6 +32,7 @@ public sealed class PromoApps
     private readonly ICoroutineService _host;
     private readonly string _local_prefix;
     private PromoType _promoType = PromoType.DEFAULT;
+    private ImageLoad? _imageLoad;
 
     public PromoApps(Runtime runtime, ICoroutineService host)
     {
@@ -44,8 +46,8 @@ public sealed class PromoApps
 
     public PromoApp[] apps => _apps;
 
-    /// <summary>Nothing sets it: the grid always loads the large pictures first.</summary>
-    public bool imagesReady { get; }
+    /// <summary>True once every entry's large picture is decoded: the grid then shows them at once.</summary>
+    public bool imagesReady => _apps.Length > 0 && _apps.All(app => app.hasImage);
 
     public PromoType promoType => _promoType;
 
@@ -62,27 +64,51 @@ public sealed class PromoApps
     /// <summary>Fetches a fresh copy from the server.</summary>
     public void CheckForUpdate() => _host.StartCoroutine(FreshLoad());
 
-    /// <summary>Loads the large pictures of the current entries; each callback may be absent.</summary>
+    /// <summary>
+    /// Loads the large pictures of the current entries; each callback may be absent. A call while those pictures are
+    /// still loading (the background load after the catalogue's) waits for that load instead of starting another.
+    /// </summary>
     public void LoadImages(Action<float>? progress, Action? complete, Action<string>? error)
     {
         var entries = _apps;
+        if (_imageLoad is { } running && running.Entries == entries)
+        {
+            running.Progress += progress;
+            running.Complete += complete;
+            running.Error += error;
+            return;
+        }
+        var load = _imageLoad = new ImageLoad(entries) { Progress = progress, Complete = complete, Error = error };
         if (_promoType == PromoType.DEFAULT)
         {
-            _host.StartCoroutine(DefaultImages(entries, complete, error));
+            _host.StartCoroutine(DefaultImages(entries, () => Finished(load).Complete?.Invoke(), message => Finished(load).Error?.Invoke(message)));
             return;
         }
         var batch = Mending(entries, ImageLocation, app => app.imageUrl, ImageFile);
-        _host.StartCoroutine(batch.Download(progress, images =>
+        _host.StartCoroutine(batch.Download(fraction => load.Progress?.Invoke(fraction), images =>
         {
             for (var i = 0; i < entries.Length; i++) entries[i].SetImage(images[i]);
             _promoType = PromoType.CACHED;
             Runtime.Log.Info("[promo] Cached images loaded");
-            complete?.Invoke();
+            Finished(load).Complete?.Invoke();
         }, message =>
         {
             Runtime.Log.Info("[promo] Failed to download. " + message);
-            error?.Invoke(message);
+            Finished(load).Error?.Invoke(message);
         }));
+    }
+
+    private ImageLoad Finished(ImageLoad load)
+    {
+        if (_imageLoad == load) _imageLoad = null;
+        return load;
+    }
+
+    /// <summary>Announces the entries just loaded and starts decoding their large pictures unless they came with them.</summary>
+    private void Announce()
+    {
+        promoLoaded?.Invoke(_apps);
+        if (_apps.Length > 0 && !imagesReady) LoadImages(null, null, null);
     }
 
     internal string ImageLocation(PromoApp app) => _local_prefix + app.fileKey + "_image.png";
@@ -118,7 +144,7 @@ public sealed class PromoApps
             _apps = entries.ToArray();
             _promoType = PromoType.CACHED;
             Runtime.Log.Info("[promo] old loaded");
-            promoLoaded?.Invoke(_apps);
+            Announce();
         }, message => Runtime.Log.Info("[promo] Failed to download. " + message));
     }
 
@@ -148,7 +174,7 @@ public sealed class PromoApps
         {
             for (var i = 0; i < loaded.Length; i++) loaded[i].SetThumbnail(thumbnails[i]);
             _apps = loaded;
-            promoLoaded?.Invoke(_apps);
+            Announce();
         }, missing => Runtime.Log.Info("[promo] Failed to load default thumbnail resource " + missing.name));
     }
 
@@ -163,15 +189,19 @@ public sealed class PromoApps
             error?.Invoke("Failed to load " + missing.name);
         });
 
-    /// <summary>Requests one built-in picture per entry at once and awaits them in entry order; the first missing one ends it.</summary>
-    private static IEnumerator LoadBuiltIn(PromoApp[] entries, Func<PromoApp, string> path, Action<Sprite[]> loaded, Action<PromoApp> missing)
+    /// <summary>Requests one built-in picture per entry at once and awaits them all; the first missing one in entry order ends it.</summary>
+    private IEnumerator LoadBuiltIn(PromoApp[] entries, Func<PromoApp, string> path, Action<Sprite[]> loaded, Action<PromoApp> missing)
     {
         var requests = entries.Select(app => BuiltInPictures.LoadAsync(path(app))).ToArray();
+        // Waited for on a signal, so the loop sleeps while they decode (they decode after every catalogue load).
+        var decoded = new Signal();
+        var dispatcher = Runtime.Dispatcher;
+        _ = Task.WhenAll(requests).ContinueWith(_ => dispatcher.Post(() => decoded.IsSet = true), TaskScheduler.Default);
+        yield return decoded;
         var pictures = new Sprite[entries.Length];
         for (var i = 0; i < requests.Length; i++)
         {
             var request = requests[i];
-            yield return new WaitUntil(() => request.IsCompleted);
             if ((request.IsCompletedSuccessfully ? request.Result : null) is not { } picture)
             {
                 missing(entries[i]);
@@ -215,11 +245,12 @@ public sealed class PromoApps
         Master.instance.usersettings.SetPromoVersion(AppGlobalConst.PROMO_VERSION);
     }
 
-    /// <summary>Pictures 0 to n - 1 are the thumbnails, n to 2n - 1 the large pictures (written, not kept).</summary>
+    /// <summary>Pictures 0 to n - 1 are the thumbnails, n to 2n - 1 the large pictures (written, and kept for the grid).</summary>
     private void StoreFresh(List<PromoApp> entries, Texture[] images)
     {
         var n = entries.Count;
         for (var i = 0; i < n; i++) entries[i].SetThumbnail(images[i]);
+        for (var i = 0; i < n; i++) entries[i].SetImage(images[n + i]);
         try
         {
             for (var i = 0; i < n; i++) WritePicture(ThumbnailFile(entries[i]), images[i]);
@@ -234,7 +265,7 @@ public sealed class PromoApps
         }
         _apps = entries.ToArray();
         _promoType = PromoType.FRESH;
-        promoLoaded?.Invoke(_apps);
+        Announce();
         Runtime.Log.Info("[promo] New promo loaded");
     }
 
@@ -257,4 +288,13 @@ public sealed class PromoApps
     private string ImageFile(PromoApp app) => Path.Combine(PromoFolderPath, app.fileKey + "_image.png");
 
     private static void WritePicture(string path, Texture image) => AtomicFile.WriteAllBytes(path, BuiltInPictures.Codec.EncodePng(image));
+
+    /// <summary>A load of the large pictures of one set of entries, and who waits for it.</summary>
+    private sealed class ImageLoad(PromoApp[] entries)
+    {
+        public PromoApp[] Entries { get; } = entries;
+        public Action<float>? Progress { get; set; }
+        public Action? Complete { get; set; }
+        public Action<string>? Error { get; set; }
+    }
 }

@@ -20,6 +20,12 @@ public static class OrvoInternet
     /// <summary>Run with the new status each time a probe's answer differs from the last one announced.</summary>
     public static Action<bool>? onStatusChanged { get => PerApp.onStatusChanged; set => PerApp.onStatusChanged = value; }
 
+    /// <summary>Run with every probe's answer, changed or not, after <see cref="onStatusChanged"/>.</summary>
+    public static Action<bool>? onAnswered { get => PerApp.onAnswered; set => PerApp.onAnswered = value; }
+
+    /// <summary>The answer of the last probe of this run; null before the first has answered.</summary>
+    public static bool? LastAnswer => PerApp.lastAnswer;
+
     private static bool currentInternetConnection { get => PerApp.currentInternetConnection; set => PerApp.currentInternetConnection = value; }
     private static bool lastUnchangedStatus { get => PerApp.lastUnchangedStatus; set => PerApp.lastUnchangedStatus = value; }
     private static Probe? inFlight { get => PerApp.inFlight; set => PerApp.inFlight = value; }
@@ -95,10 +101,14 @@ public static class OrvoInternet
             log.Error(ProbeLine + "GotException " + currentInternetConnection);
             currentInternetConnection = false;
         }
-        if (currentInternetConnection == lastUnchangedStatus) return;
-        log.Error("Internet connection changed" + currentInternetConnection + lastUnchangedStatus);
-        lastUnchangedStatus = currentInternetConnection;
-        onStatusChanged?.Invoke(currentInternetConnection);
+        PerApp.lastAnswer = reached;
+        if (currentInternetConnection != lastUnchangedStatus)
+        {
+            log.Error("Internet connection changed" + currentInternetConnection + lastUnchangedStatus);
+            lastUnchangedStatus = currentInternetConnection;
+            onStatusChanged?.Invoke(currentInternetConnection);
+        }
+        onAnswered?.Invoke(reached);
     }
 
     /// <summary>One exchange with the check address; settled by its answer or by its deadline, whichever comes first.</summary>
@@ -126,6 +136,8 @@ public static class OrvoInternet
     private sealed class RunState
     {
         public Action<bool>? onStatusChanged;
+        public Action<bool>? onAnswered;
+        public bool? lastAnswer;
         public bool currentInternetConnection;
         public bool lastUnchangedStatus;
         public Probe? inFlight;

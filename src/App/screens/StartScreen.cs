@@ -11,7 +11,8 @@ internal static class StartScreen
     public static void Build(Runtime runtime)
     {
         var canvas = UiFactory.Canvas(runtime, "StartCanvas");
-        UiFactory.Backdrop(canvas, "splash/background", new Color(255, 214, 102));
+        // The hub asks for the main screen in its first frame, so this screen's frame is never shown: a colour will do.
+        UiFactory.Fill(canvas, "Background", SplashScreen.Colour);
 
         var music = new SceneObject(runtime, "BackGroundMusic");
         var source = music.AddComponent<AudioSource>();

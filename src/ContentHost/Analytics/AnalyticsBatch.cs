@@ -1,10 +1,10 @@
-using Rhymes.ContentHost.Hosting;
+using System.Text;
 
 namespace Rhymes.ContentHost.Analytics;
 
 /// <summary>
 /// One upload from an installation. Only the members declared here are kept, so whatever else a client sends
-/// (device or advertising identifiers included) never reaches the log.
+/// (device or advertising identifiers included) never reaches the store.
 /// </summary>
 internal sealed record AnalyticsBatch(
     string InstallId,
@@ -21,20 +21,45 @@ internal sealed record AnalyticsBatch(
         && (UserProperties ?? []).All(item => item is not null)
         && (CrashLines ?? []).All(item => item is not null);
 
-    /// <summary>One JSON line per item: its kind, the install id and the item's own members.</summary>
-    public IEnumerable<string> ToLines()
+    /// <summary>One record per item, events first, all stamped with the same arrival time.</summary>
+    public IReadOnlyList<AnalyticsRecord> ToRecords(DateTimeOffset receivedAt, string? appVersion)
     {
-        foreach (var e in Events ?? [])
-            yield return HostJson.Serialize(new EventEntry("event", InstallId, e.Name, e.Parameter, e.Value, e.Time));
-        foreach (var p in UserProperties ?? [])
-            yield return HostJson.Serialize(new UserPropertyEntry("userProperty", InstallId, p.Name, p.Value, p.Time));
-        foreach (var c in CrashLines ?? [])
-            yield return HostJson.Serialize(new CrashLineEntry("crashLine", InstallId, c.Text, c.Time));
+        receivedAt = DeviceTime.Truncated(receivedAt.ToUniversalTime());
+        var installId = Clean(InstallId);
+        appVersion = appVersion is null ? null : Clean(appVersion);
+        var records = new List<AnalyticsRecord>();
+        void Add(string time, string kind, string name, string? parameter, string? value)
+        {
+            var deviceTime = DeviceTime.Read(Clean(time), receivedAt, out var rejected);
+            records.Add(new AnalyticsRecord(receivedAt, deviceTime, rejected, installId, appVersion, kind, Clean(name), Clean(parameter), Clean(value)));
+        }
+
+        foreach (var e in Events ?? []) Add(e.Time, AnalyticsRecord.EventKind, e.Name, e.Parameter, e.Value);
+        foreach (var p in UserProperties ?? []) Add(p.Time, AnalyticsRecord.UserPropertyKind, p.Name, null, p.Value);
+        foreach (var c in CrashLines ?? []) Add(c.Time, AnalyticsRecord.CrashLineKind, c.Text, null, null);
+        return records;
     }
 
-    internal sealed record EventEntry(string Kind, string InstallId, string Name, string Parameter, string Value, DateTimeOffset Time);
+    /// <summary>
+    /// The text with NUL and unpaired surrogates replaced by U+FFFD: JSON can carry both, but a database text column
+    /// takes neither, and one such item must not stop every later write.
+    /// </summary>
+    [return: System.Diagnostics.CodeAnalysis.NotNullIfNotNull(nameof(text))]
+    private static string? Clean(string? text)
+    {
+        if (text is null || (!text.Contains('\0') && !HasLoneSurrogate(text))) return text;
+        var clean = new StringBuilder(text.Length);
+        foreach (var rune in text.EnumerateRunes()) clean.Append(rune.Value == 0 ? Rune.ReplacementChar : rune);
+        return clean.ToString();
+    }
 
-    internal sealed record UserPropertyEntry(string Kind, string InstallId, string Name, string Value, DateTimeOffset Time);
-
-    internal sealed record CrashLineEntry(string Kind, string InstallId, string Text, DateTimeOffset Time);
+    private static bool HasLoneSurrogate(string text)
+    {
+        for (var i = 0; i < text.Length; i++)
+        {
+            if (char.IsHighSurrogate(text[i]) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1])) i++;
+            else if (char.IsSurrogate(text[i])) return true;
+        }
+        return false;
+    }
 }

@@ -1,3 +1,3 @@
 namespace Rhymes.ContentHost.Analytics;
 
-internal sealed record AnalyticsCrashLine(string Text, DateTimeOffset Time);
+internal sealed record AnalyticsCrashLine(string Text, string Time);

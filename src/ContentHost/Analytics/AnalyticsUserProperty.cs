@@ -1,3 +1,3 @@
 namespace Rhymes.ContentHost.Analytics;
 
-internal sealed record AnalyticsUserProperty(string Name, string Value, DateTimeOffset Time);
+internal sealed record AnalyticsUserProperty(string Name, string Value, string Time);

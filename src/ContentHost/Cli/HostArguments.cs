@@ -1,5 +1,6 @@
 using System.CommandLine;
 using System.Net;
+using Rhymes.ContentHost.Hosting;
 
 namespace Rhymes.ContentHost.Cli;
 
@@ -29,6 +30,14 @@ internal static class HostArguments
         Arity = ArgumentArity.ZeroOrMore,
     };
 
+    private static readonly Option<string?> AnalyticsDatabase = new("--analytics-database")
+    {
+        Description = "Npgsql connection string (Host=...;Database=...;Username=...;Password=...) of the PostgreSQL database whose table analytics_events takes the analytics of every host given it; without one, they go into analytics.jsonl in the data folder",
+    };
+    private static readonly Option<long?> AnalyticsMaxBytes = new("--analytics-max-bytes") { Description = $"Size at which analytics.jsonl is rotated (default {JsonLinesFile.DefaultMaxBytes})" };
+    private static readonly Option<int?> AnalyticsKeepFiles = new("--analytics-keep-files") { Description = $"Rotated analytics files kept, analytics.jsonl.1 and up (default {JsonLinesFile.DefaultKeptFiles})" };
+    private static readonly Option<int?> AnalyticsKeepDays = new("--analytics-keep-days") { Description = "With --analytics-database: delete the rows received more than this many days ago (default: keep all)" };
+
     /// <summary>Every option may come from the environment instead: --max-connections from CONTENT_HOST_MAX_CONNECTIONS.</summary>
     public const string VariablePrefix = "CONTENT_HOST_";
 
@@ -38,6 +47,7 @@ internal static class HostArguments
             $"({VariableOf(TrustedProxy)} holds a list separated by commas or spaces).")
         {
             Port, Content, Data, Bind, AdminKey, AdminKeyFile, MaxConnections, Redis, TrustedProxy,
+            AnalyticsDatabase, AnalyticsMaxBytes, AnalyticsKeepFiles, AnalyticsKeepDays,
         };
 
     /// <summary>The options, or a one-line error; <paramref name="result"/> is kept for help and version requests.</summary>
@@ -55,6 +65,16 @@ internal static class HostArguments
         if (!IPAddress.TryParse(bind, out _)) return (null, $"--bind expects an IP address, not '{bind}'");
         if (result.GetValue(MaxConnections) is < 1) return (null, "--max-connections must be 1 or more");
         if (result.GetValue(Redis) is { } redis && !IsHostAndPort(redis)) return (null, $"--redis expects HOST:PORT, not '{redis}'");
+        if (result.GetValue(AnalyticsMaxBytes) is < 1) return (null, "--analytics-max-bytes must be 1 or more");
+        if (result.GetValue(AnalyticsKeepFiles) is < 0) return (null, "--analytics-keep-files must be 0 or more");
+        if (result.GetValue(AnalyticsKeepDays) is < 1) return (null, "--analytics-keep-days must be 1 or more");
+        var database = result.GetValue(AnalyticsDatabase);
+        if (result.GetValue(AnalyticsKeepDays) is not null && database is null) return (null, "--analytics-keep-days needs --analytics-database");
+        if (database is not null)
+        {
+            try { Analytics.AnalyticsDatabase.Describe(database); }
+            catch (ArgumentException e) { return (null, e.Message); }
+        }
 
         var proxies = new List<IPNetwork>();
         foreach (var proxy in result.GetValue(TrustedProxy) ?? [])
@@ -78,6 +98,10 @@ internal static class HostArguments
             AdminKey = key,
             MaxConnections = result.GetValue(MaxConnections),
             Redis = result.GetValue(Redis),
+            AnalyticsDatabase = database,
+            AnalyticsMaxBytes = result.GetValue(AnalyticsMaxBytes) ?? JsonLinesFile.DefaultMaxBytes,
+            AnalyticsKeepFiles = result.GetValue(AnalyticsKeepFiles) ?? JsonLinesFile.DefaultKeptFiles,
+            AnalyticsKeepDays = result.GetValue(AnalyticsKeepDays),
             AccessLog = true,
         };
         return (proxies.Count > 0 ? options with { TrustedProxies = proxies } : options, null);

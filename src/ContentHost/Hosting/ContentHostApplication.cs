@@ -7,6 +7,7 @@ using Microsoft.Extensions.DependencyInjection.Extensions;
 using Microsoft.Extensions.Hosting;
 using Microsoft.Extensions.Logging;
 using Microsoft.Extensions.Logging.Console;
+using Rhymes.ContentHost.Analytics;
 using Rhymes.ContentHost.Files;
 using Rhymes.ContentHost.Push;
 using Rhymes.ContentHost.Recording;
@@ -19,7 +20,7 @@ internal static class ContentHostApplication
     // Large enough for any broadcast; the endpoints that write to disk cap their own bodies lower.
     private const long MaxRequestBodyBytes = 1024 * 1024;
 
-    public static WebApplication Build(ContentHostOptions options, IPushRelay relay)
+    public static WebApplication Build(ContentHostOptions options, IPushRelay relay, IAnalyticsStore analytics)
     {
         // The empty builder reads no appsettings files or environment variables, so an embedding process's
         // surroundings cannot change where or how the host listens.
@@ -63,6 +64,7 @@ internal static class ContentHostApplication
         builder.Services.AddSingleton<ContentFiles>();
         builder.Services.AddSingleton(relay.Hub);
         builder.Services.AddSingleton(relay);
+        builder.Services.AddSingleton(analytics);
         builder.Services.AddSingleton<RequestLog>();
 
         var app = builder.Build();

@@ -4,14 +4,14 @@ namespace Rhymes.ContentHost.Hosting;
 
 /// <summary>
 /// An append-only file of JSON lines in the host's data folder, rotated at its size cap (16 MiB by default): the full file becomes
-/// "NAME.1", older ones move up to "NAME.<see cref="KeptFiles"/>" and the oldest goes, so what clients send can never
+/// "NAME.1", older ones move up to "NAME.N" (N = the files kept, 3 by default) and the oldest goes, so what clients send can never
 /// fill the disk. Thread-safe: appends arrive on Kestrel's threads and each one is written whole, never interleaved
 /// with another and never split across two files.
 /// </summary>
-internal sealed class JsonLinesFile(string path, long maxBytes = JsonLinesFile.DefaultMaxBytes)
+internal sealed class JsonLinesFile(string path, long maxBytes = JsonLinesFile.DefaultMaxBytes, int keptFiles = JsonLinesFile.DefaultKeptFiles)
 {
     public const long DefaultMaxBytes = 16 * 1024 * 1024;
-    public const int KeptFiles = 3;
+    public const int DefaultKeptFiles = 3;
 
     private readonly SemaphoreSlim _gate = new(1, 1);
 
@@ -42,8 +42,13 @@ internal sealed class JsonLinesFile(string path, long maxBytes = JsonLinesFile.D
 
     private void Rotate()
     {
-        File.Delete(Numbered(KeptFiles));
-        for (var n = KeptFiles - 1; n >= 1; n--)
+        if (keptFiles == 0)
+        {
+            File.Delete(path);
+            return;
+        }
+        File.Delete(Numbered(keptFiles));
+        for (var n = keptFiles - 1; n >= 1; n--)
             if (File.Exists(Numbered(n))) File.Move(Numbered(n), Numbered(n + 1));
         File.Move(path, Numbered(1));
     }

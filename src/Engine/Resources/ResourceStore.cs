@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using Rhymes.Engine.Audio;
 using Rhymes.Engine.Diagnostics;
 using Rhymes.Engine.Rendering;
@@ -7,12 +8,14 @@ namespace Rhymes.Engine.Resources;
 /// <summary>
 /// The application's built-in resources, a folder shipped beside the executable. Paths are written without file
 /// extension and matched without regard to letter case ("AudioClips" and "audioclips/BG" name the same folder).
-/// Loaded pictures and clips are cached. Single loads are main-thread; the async loads read on the thread pool.
+/// Loaded pictures and clips are cached. Single loads are main-thread; the async loads read on the thread pool, and so
+/// do prefetched pictures (<see cref="PrefetchPictures"/>), which a later load takes over instead of decoding again.
 /// </summary>
 public sealed class ResourceStore
 {
     private readonly Dictionary<string, string> _files = new(StringComparer.OrdinalIgnoreCase);
     private readonly Dictionary<string, object> _cache = new(StringComparer.OrdinalIgnoreCase);
+    private readonly ConcurrentDictionary<string, Task<Texture?>> _prefetched = new(StringComparer.OrdinalIgnoreCase);
     private readonly IImageCodec? _codec;
     private readonly DebugLog _log;
 
@@ -44,13 +47,29 @@ public sealed class ResourceStore
     public byte[]? LoadBytes(string path) => FileOf(path) is { } file ? File.ReadAllBytes(file) : null;
 
     public Texture? LoadTexture(string path) => Cached(path, file =>
+        _prefetched.TryRemove(Normalize(path), out var decoding) ? decoding.GetAwaiter().GetResult() : Decode(path, file));
+
+    /// <summary>
+    /// Starts decoding every picture under the folders on the thread pool, side by side, so the screens that show them
+    /// find them decoded (a load of one still being decoded waits for it). Pictures already loaded are skipped.
+    /// </summary>
+    public void PrefetchPictures(params string[] folders)
     {
-        if (_codec is null) return null;
-        var texture = _codec.Decode(File.ReadAllBytes(file));
-        if (texture is null) _log.System($"resource {path} is not a picture");
-        else texture.Name = Path.GetFileNameWithoutExtension(file);
-        return texture;
-    });
+        if (_codec is null) return;
+        foreach (var path in folders.SelectMany(Under))
+        {
+            if (_cache.ContainsKey(path) || !IsPicture(_files[path])) continue;
+            _prefetched.TryAdd(path, Task.Run(() =>
+            {
+                try { return Decode(path, _files[path]); }
+                catch (IOException e)
+                {
+                    _log.Exception($"loading resource {path}", e);
+                    return null;
+                }
+            }));
+        }
+    }
 
     public Sprite? LoadSprite(string path) => LoadTexture(path) is { } texture ? new Sprite(texture) : null;
 
@@ -91,6 +110,18 @@ public sealed class ResourceStore
         if (value is not null) _cache[key] = value;
         return value;
     }
+
+    private Texture? Decode(string path, string file)
+    {
+        if (_codec is null) return null;
+        var texture = _codec.Decode(File.ReadAllBytes(file));
+        if (texture is null) _log.System($"resource {path} is not a picture");
+        else texture.Name = Path.GetFileNameWithoutExtension(file);
+        return texture;
+    }
+
+    private static bool IsPicture(string file) =>
+        Path.GetExtension(file).ToLowerInvariant() is ".png" or ".jpg" or ".jpeg" or ".bmp" or ".tga" or ".gif";
 
     private string? FileOf(string path) => _files.GetValueOrDefault(Normalize(path));
 

@@ -157,10 +157,7 @@ internal sealed class FileDownload(Uri uri, string partPath, HttpServiceOptions 
 
     private void EnsureSpace(long bytes)
     {
-        // The part's folder may not exist yet: the nearest folder that does is on the same disk.
-        var existing = _folder;
-        while (!Directory.Exists(existing)) existing = Path.GetDirectoryName(existing) ?? "/";
-        var free = new DriveInfo(existing).AvailableFreeSpace;
+        var free = DiskSpace.FreeBytes(_folder);
         if (bytes + options.DownloadSpaceMargin > free)
             throw new NotEnoughSpaceException(string.Create(CultureInfo.InvariantCulture,
                 $"Not enough free space in {_folder}: {Megabytes(bytes)} MB to come and a margin of {Megabytes(options.DownloadSpaceMargin)} MB, {Megabytes(free)} MB free"));

@@ -37,6 +37,18 @@ public sealed class HttpService : IHttpService
     public HttpRequest<Texture> GetImage(string url) =>
         Start(url, bytes => _codec.Decode(bytes) ?? throw new InvalidDataException($"Not a picture the decoder reads ({bytes.Length} bytes)"));
 
+    public HttpRequest<RemoteSize> GetSize(string url) => Run(url, _ =>
+        HttpTransport.WithDeadlineAsync(_options.RequestTimeout, async deadline =>
+        {
+            var uri = ParseAddress(url);
+            if (uri.IsFile) throw new HttpRequestException($"No size is asked of file addresses: {url}");
+            using var response = await HttpTransport.Client.SendAsync(new HttpRequestMessage(HttpMethod.Head, uri), deadline).ConfigureAwait(false);
+            HttpTransport.EnsureSuccess(response);
+            return response.Content.Headers.ContentLength is { } length and >= 0
+                ? new RemoteSize(length)
+                : throw new HttpRequestException($"No Content-Length in the answer to HEAD {url}");
+        }));
+
     public Stream OpenStream(string url)
     {
         var uri = ParseAddress(url);

@@ -21,6 +21,9 @@ public interface IHttpService
 
     HttpRequest<Texture> GetImage(string url);
 
+    /// <summary>The Content-Length a HEAD request for <paramref name="url"/> announces; an answer without one fails.</summary>
+    HttpRequest<RemoteSize> GetSize(string url);
+
     /// <summary>
     /// Blocks until the response has started to arrive, at most <see cref="HttpServiceOptions.StreamOpenTimeout"/>,
     /// and returns its body unread; dispose it to close the exchange. Every failure (network, status 400 or above,

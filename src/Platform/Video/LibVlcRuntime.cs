@@ -14,8 +14,24 @@ public static class LibVlcRuntime
 
     private static readonly Lazy<LibVLC> Instance = new(Create, LazyThreadSafetyMode.ExecutionAndPublication);
 
-    /// <summary>Creates the shared instance now. Throws when libvlc cannot be loaded; the players then report errors instead.</summary>
-    public static void Initialize() => _ = Instance.Value;
+    private static readonly Lazy<bool> XlibThreads = new(InitXlibThreads, LazyThreadSafetyMode.ExecutionAndPublication);
+
+    /// <summary>
+    /// Calls XInitThreads on this thread now and starts creating the shared instance on the thread pool, so loading
+    /// the plugins overlaps the window opening. When libvlc cannot be loaded the players report it as they start.
+    /// </summary>
+    public static void Initialize()
+    {
+        _ = XlibThreads.Value;
+        _ = Task.Run(() =>
+        {
+            try { _ = Instance.Value; }
+            catch (Exception e) when (e is DllNotFoundException or VLCException or EntryPointNotFoundException)
+            {
+                // Kept by the lazy instance and thrown again to each player that asks for it.
+            }
+        });
+    }
 
     internal static LibVLC Shared => Instance.Value;
 
@@ -23,7 +39,7 @@ public static class LibVlcRuntime
     {
         MallocTuning.KeepLargeBlocksMapped();
         MapNativeLibrary();
-        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) InitXlibThreads();
+        _ = XlibThreads.Value;
         return new LibVLC(Options());
     }
 
@@ -55,15 +71,17 @@ public static class LibVlcRuntime
     private static IntPtr Resolve(string name, Assembly assembly, DllImportSearchPath? searchPath) =>
         name == "libvlc" && NativeLibrary.TryLoad(SoName, out var handle) ? handle : IntPtr.Zero;
 
-    private static void InitXlibThreads()
+    private static bool InitXlibThreads()
     {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return false;
         try
         {
-            XInitThreads();
+            return XInitThreads() != 0;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
             // No Xlib on this machine: nothing else can use it either, and memory video output needs none.
+            return false;
         }
     }
 

@@ -7,7 +7,12 @@ internal static class CatalogueView
 {
     public static Playlist Playlist(this AppHarness app) => app.Runtime.FindAll<Playlist>().Single();
 
+    /// <summary>The tile shown at <paramref name="index"/>.</summary>
     public static MediaObject Tile(this AppHarness app, int index) => (MediaObject)app.Playlist().videoThumbnails[index];
+
+    /// <summary>The tile of rhyme_<paramref name="index"/> of a <see cref="CatalogueFixture"/>, wherever the catalogue shows it.</summary>
+    public static MediaObject Rhyme(this AppHarness app, int index) =>
+        (MediaObject)app.Playlist().videoThumbnails.Single(t => t.GetMediaDownlaodedName() == $"rhyme_{index}");
 
     public static string VideoFile(this AppHarness app, int index) =>
         Path.Combine(app.DataPath, "PlayLocalFolder", $"rhyme_{index}", $"rhyme_{index}.mp4");

@@ -38,7 +38,7 @@ public sealed class HiddenRhymesTests
         Assert.Equal("[\"rhyme_1\"]", first.App.Prefs.GetString(HiddenRhymes.Key));
         Dialogs.instance!.lastDialogOpened!.Close();
         first.Play(0);
-        Assert.Same(first.Tile(1).GetSprite(), first.Panel.upNextImage!.Sprite); // the next shown tile: Rhyme 2
+        Assert.Same(first.Tile(2).GetSprite(), first.Panel.upNextImage!.Sprite); // the next shown tile
         first.End();
         Assert.Equal("rhyme_2", first.Playing);
         first.End();

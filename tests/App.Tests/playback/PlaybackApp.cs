@@ -29,7 +29,8 @@ internal sealed class PlaybackApp : IDisposable
     public HeadlessHost Host => App.Host;
     public VideoSceneUIManager Panel => VideoSceneUIManager.instance!;
     public Playlist Playlist => App.Runtime.FindAll<Playlist>().Single();
-    public MediaObject Tile(int i) => (MediaObject)Playlist.videoThumbnails[i];
+    /// <summary>The tile of rhyme_i, wherever the catalogue shows it (stored ones come first while offline, as here).</summary>
+    public MediaObject Tile(int i) => (MediaObject)Playlist.videoThumbnails.Single(t => t.GetMediaDownlaodedName() == $"rhyme_{i}");
     public IReadOnlyList<string> Log => Host.LogLines.Lines;
 
     /// <summary>The texture of a picture under "videoplayerui/", to compare with what an image shows.</summary>

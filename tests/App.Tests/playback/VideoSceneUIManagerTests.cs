@@ -138,9 +138,8 @@ public sealed class VideoSceneUIManagerTests
 
         app.Host.PointerUp();
 
-        // Both press-release pairs are bound, so the release asks twice for the same place.
-        Assert.Equal(2, app.Video.Seeks.Count);
-        Assert.All(app.Video.Seeks, s => Assert.Equal(80, s, 0));
+        // Both press-release pairs are bound, yet the release seeks once.
+        Assert.Equal(80, Assert.Single(app.Video.Seeks), 0);
         Assert.True(app.Video.IsPlaying);
         Assert.True(app.Panel.seekBarController.isSliderAllowed);
         app.Video.PositionSeconds = 85;

@@ -24,18 +24,17 @@ public class PromoDialogTests
     }
 
     [Fact]
-    public void The_grid_shows_the_pictures_written_by_the_fresh_load_and_opens_only_web_and_store_links_behind_the_gate()
+    public void The_grid_shows_the_pictures_of_the_fresh_load_at_once_and_opens_only_web_and_store_links_behind_the_gate()
     {
         using var server = new PromoServer().Serve(["One", "Two", "Three"],
             ["market://details?id=com.example.one", "file:///etc/passwd", "https://apps.example.com/three"]);
         var app = StartFresh(server);
         var dialog = ShowPromo();
-        Assert.True(dialog.promoLoading!.ActiveSelf);
-        PromoServer.StepUntil(app, () => dialog.promoImages.Count == 3, "the grid");
 
-        Assert.False(dialog.promoLoading.ActiveSelf);
-        Assert.Equal(PromoApps.PromoType.CACHED, Master.instance.promo!.promoType);
-        Assert.Contains("[promo] Cached images loaded", app.Log());
+        // The fresh load kept its large pictures: nothing is left to load when the grid opens.
+        Assert.Equal(3, dialog.promoImages.Count);
+        Assert.False(dialog.promoLoading!.ActiveSelf);
+        Assert.DoesNotContain("[promo] Cached images loaded", app.Log());
         var pictures = dialog.promoImages.Select(cell => cell.GetComponent<Image>()!.Sprite!.Texture).ToArray();
         Assert.Equal([PromoServer.ImageColour(0), PromoServer.ImageColour(1), PromoServer.ImageColour(2)], pictures.Select(PromoServer.PixelOf));
 
@@ -66,12 +65,28 @@ public class PromoDialogTests
         ShowPromo();
         app.Host.Step(30);
         Assert.Equal(first, dialog.promoImages);
-        Assert.Single(app.Log(), line => line == "[promo] Cached images loaded");
 
         Master.instance.promo!.LoadExisting();
         app.WaitFor(() => app.LogCount("[promo] old loaded") == 1, "the cached load");
         ShowPromo();
         PromoServer.StepUntil(app, () => dialog.promoImages.Count == 2 && !dialog.promoImages.SequenceEqual(first), "the rebuilt grid");
+    }
+
+    [Fact]
+    public void A_cached_load_decodes_the_large_pictures_by_itself_and_a_grid_opened_meanwhile_waits_for_that_one_load()
+    {
+        using var server = new PromoServer().Serve("One", "Two");
+        var first = StartFresh(server);
+        var second = server.Start(dataPath: first.NextRun().DataPath);
+        second.WaitFor(() => second.LogCount("[promo] old loaded") == 1, "the cached load");
+
+        var dialog = ShowPromo();
+        PromoServer.StepUntil(second, () => dialog.promoImages.Count == 2, "the grid");
+
+        Assert.Single(second.Log(), line => line == "[promo] Cached images loaded");
+        Assert.True(Master.instance.promo!.imagesReady);
+        Assert.Equal([PromoServer.ImageColour(0), PromoServer.ImageColour(1)],
+            dialog.promoImages.Select(cell => PromoServer.PixelOf(cell.GetComponent<Image>()!.Sprite!.Texture)));
     }
 
     [Fact]
@@ -83,6 +98,9 @@ public class PromoDialogTests
         var bytes = File.ReadAllBytes(picture);
         File.Delete(picture);
         File.Delete(Path.Combine(server.Host.ContentRoot, PromoServer.Folder, "images/1_image.png")); // nowhere to fetch it again from
+        // The cached catalogue, whose large pictures come from those files (the fresh load kept its own in memory).
+        Master.instance.promo!.LoadExisting();
+        app.WaitFor(() => app.LogCount("[promo] old loaded") == 1, "the cached load");
 
         var dialog = ShowPromo();
         PromoServer.StepUntil(app, () => !dialog.Owner.ActiveSelf, "the dialog to close");

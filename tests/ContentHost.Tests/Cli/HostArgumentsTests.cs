@@ -5,17 +5,20 @@ namespace Rhymes.ContentHost.Tests.Cli;
 public sealed class HostArgumentsTests
 {
     private static readonly string Key = new('k', HostArguments.MinAdminKeyLength);
+    private const string Database = "Host=db1;Database=rhymes;Username=host;Password=hunter2-secret";
 
     [Fact]
     public void Every_option_is_read()
     {
         var (options, error) = HostArguments.Parse(
-            ["--content", "site", "--port", "8080", "--data", "collected", "--bind", "::1", "--admin-key", Key, "--max-connections", "500", "--redis", "10.0.0.5:6379"], out _);
+            ["--content", "site", "--port", "8080", "--data", "collected", "--bind", "::1", "--admin-key", Key, "--max-connections", "500", "--redis", "10.0.0.5:6379",
+             "--analytics-database", Database, "--analytics-keep-days", "90", "--analytics-max-bytes", "1048576", "--analytics-keep-files", "10"], out _);
 
         Assert.Null(error);
         Assert.Equal(new ContentHostOptions
         {
             ContentRoot = "site", Port = 8080, DataDir = "collected", BindAddress = "::1", AdminKey = Key, MaxConnections = 500, Redis = "10.0.0.5:6379", AccessLog = true,
+            AnalyticsDatabase = Database, AnalyticsKeepDays = 90, AnalyticsMaxBytes = 1048576, AnalyticsKeepFiles = 10,
         }, options);
     }
 
@@ -77,6 +80,12 @@ public sealed class HostArgumentsTests
     [InlineData("--port", "80", "--trusted-proxy", "nginx")]
     [InlineData("--port", "80", "--trusted-proxy", "10.0.0.0/33")]
     [InlineData("--content", "site")]
+    [InlineData("--port", "80", "--analytics-keep-days", "30")]
+    [InlineData("--port", "80", "--analytics-database", Database, "--analytics-keep-days", "0")]
+    [InlineData("--port", "80", "--analytics-database", "Host=db1;Pasword=hunter2-secret")]
+    [InlineData("--port", "80", "--analytics-database", "hunter2-secret")]
+    [InlineData("--port", "80", "--analytics-max-bytes", "0")]
+    [InlineData("--port", "80", "--analytics-keep-files", "-1")]
     public void A_bad_command_line_gives_a_one_line_error(params string[] args)
     {
         var (options, error) = HostArguments.Parse(args, out _);
@@ -84,5 +93,6 @@ public sealed class HostArgumentsTests
         Assert.Null(options);
         Assert.False(string.IsNullOrWhiteSpace(error));
         Assert.DoesNotContain('\n', error);
+        Assert.DoesNotContain("hunter2", error);
     }
 }

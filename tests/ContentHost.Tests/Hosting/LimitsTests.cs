@@ -72,7 +72,7 @@ public sealed class LimitsTests : IAsyncLifetime
         using var response = await _client.PostAsync("/analytics/batch", new StringContent(body, Encoding.UTF8, "application/json"));
 
         Assert.Equal(HttpStatusCode.RequestEntityTooLarge, response.StatusCode);
-        Assert.False(File.Exists(Path.Combine(_folder.Combine("data"), AnalyticsEndpoints.FileName)));
+        Assert.False(File.Exists(Path.Combine(_folder.Combine("data"), JsonLinesAnalyticsStore.FileName)));
     }
 
     [Fact]
@@ -138,16 +138,19 @@ public sealed class LimitsTests : IAsyncLifetime
         Assert.Equal(1, delivered);
     }
 
-    [Fact]
-    public async Task The_collectors_file_rotates_at_its_cap_and_keeps_a_few_old_ones()
+    [Theory]
+    [InlineData(JsonLinesFile.DefaultKeptFiles)]
+    [InlineData(1)]
+    [InlineData(0)]
+    public async Task The_collectors_file_rotates_at_its_cap_and_keeps_the_old_ones_it_is_told_to(int keptFiles)
     {
         var path = _folder.Combine("rotating.jsonl");
-        var file = new JsonLinesFile(path, maxBytes: 1000);
+        var file = new JsonLinesFile(path, maxBytes: 1000, keptFiles);
         for (var i = 0; i < 100; i++)
             await file.AppendAsync(["{\"n\":" + i + ",\"pad\":\"" + new string('p', 80) + "\"}"], CancellationToken.None);
 
         var kept = Directory.GetFiles(_folder.Path, "rotating.jsonl*").Order().ToArray();
-        Assert.Equal([path, path + ".1", path + ".2", path + ".3"], kept);
+        Assert.Equal([path, .. Enumerable.Range(1, keptFiles).Select(n => $"{path}.{n}")], kept);
         Assert.All(kept, f => Assert.InRange(new FileInfo(f).Length, 1, 1000));
         Assert.Contains("\"n\":99", File.ReadAllText(path));
         Assert.All(kept.SelectMany(File.ReadAllLines), line => JsonNode.Parse(line));

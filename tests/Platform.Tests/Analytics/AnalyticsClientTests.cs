@@ -93,7 +93,7 @@ public sealed class AnalyticsClientTests : HostedClientTest
 
         var stored = ReadLines(HostLog);
         Assert.Equal(["crashLine", "event", "userProperty"], stored.Select(l => l.GetProperty("kind").GetString()).Order());
-        Assert.All(stored, l => Assert.Equal(installId, l.GetProperty("installId").GetString()));
+        Assert.All(stored, l => Assert.Equal(installId, l.GetProperty("install_id").GetString()));
         var batch = JsonDocument.Parse(Host.Server.Requests.First(r => r.Path == "/analytics/batch").Body!).RootElement;
         Assert.Equal(["crashLines", "events", "installId", "userProperties"], batch.EnumerateObject().Select(p => p.Name).Order());
 

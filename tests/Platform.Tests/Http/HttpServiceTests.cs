@@ -163,4 +163,26 @@ public sealed class HttpServiceTests : IDisposable
         Assert.Empty(outcome.Results);
         Assert.Null(request.Result);
     }
+
+    [Theory]
+    [InlineData("HTTP/1.1 200 OK\r\nContent-Type: video/mp4\r\nContent-Length: 5000000000\r\n\r\n", 5000000000L, null)]
+    [InlineData("HTTP/1.1 404 Not Found\r\nContent-Length: 0\r\n\r\n", null, "404 (Not Found)")]
+    [InlineData("HTTP/1.1 200 OK\r\nTransfer-Encoding: chunked\r\n\r\n", null, "No Content-Length")]
+    public void A_size_is_asked_with_a_head_request_and_only_an_announced_length_answers(string answer, long? size, string? error)
+    {
+        var method = "";
+        using var server = new RawHttpServer(async stream =>
+        {
+            method = (await RawHttpServer.ReadRequestHeadAsync(stream)).Split(' ')[0];
+            await RawHttpServer.WriteAsync(stream, answer);
+        });
+        var request = _http.GetSize(server.BaseUrl + "/video.mp4");
+        var outcome = new Outcome<RemoteSize>(request, _main);
+        _main.RunUntil(() => request.IsDone);
+
+        Assert.Equal("HEAD", method);
+        Assert.Equal(size is { } bytes ? [new RemoteSize(bytes)] : [], outcome.Results);
+        if (error is null) Assert.Empty(outcome.Errors);
+        else Assert.Contains(error, Assert.Single(outcome.Errors));
+    }
 }

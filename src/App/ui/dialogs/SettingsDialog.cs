@@ -1,6 +1,7 @@
 using System.Globalization;
 using misc;
 using promo;
+using Rhymes.App.Media;
 using Rhymes.Engine.Rendering;
 using Rhymes.Engine.Scheduling;
 using ui.dialogs;
@@ -11,8 +12,9 @@ namespace ui.dialogs;
 /// The grown-ups' settings, opened behind the parental gate: switches for the music, the sound effects and
 /// autoplay, the store page, feedback, the privacy page, a rotating promotion of the maker's other apps, and deleting
 /// every downloaded video after a confirmation, keeping the app open against a child's back presses, and the daily
-/// screen-time limit; a third tab is the parents' page. Three tab pages; every hiding returns to the settings tab. Each showing brings the switches and
-/// the limit's caption in step with the stored settings. Main thread only.
+/// screen-time limit, sing-along words, downloading every rhyme for a trip and the storage the videos take; a
+/// third tab is the parents' page. Three tab pages; every hiding returns to the settings tab. Each showing brings the
+/// switches and the limit's caption in step with the stored settings. Main thread only.
 /// </summary>
 public sealed class SettingsDialog : DialogBase
 {
@@ -41,6 +43,20 @@ public sealed class SettingsDialog : DialogBase
     public Toggle? t_keepopen;
     public Image? t_keepopen_bg, t_keepopen_c;
 
+    public Toggle? t_words;
+    public Image? t_words_bg, t_words_c;
+
+    /// <summary>The download-all row: what a run would store (or how far it is), and its button, "Download all" or "Stop".</summary>
+    public Text? downloadAllCaption, downloadAllButtonCaption;
+
+    /// <summary>The space the videos take and the space left.</summary>
+    public Text? storageCaption;
+
+    public const string DownloadAllButtonText = "Download all";
+    public const string StopButtonText = "Stop";
+
+    private DownloadAll? _downloadAll;
+
     /// <summary>The caption of the screen-time button: the limit now set.</summary>
     public Text? screenTimeCaption;
 
@@ -63,6 +79,7 @@ public sealed class SettingsDialog : DialogBase
         PaintOnChange(t_music, t_music_bg, t_music_c);
         PaintOnChange(t_autoplay, t_autoplay_bg, t_autoplay_c);
         PaintOnChange(t_keepopen, t_keepopen_bg, t_keepopen_c);
+        PaintOnChange(t_words, t_words_bg, t_words_c);
     }
 
     public override void Show()
@@ -74,6 +91,15 @@ public sealed class SettingsDialog : DialogBase
         ToggleState(t_music, sounds);
         ToggleState(t_autoplay, autoplay);
         ToggleState(t_keepopen, settings.GetKeepAppOpenVal());
+        ToggleState(t_words, settings.GetWordsVal());
+        _downloadAll ??= Runtime.FindAll<DownloadAll>().FirstOrDefault();
+        if (_downloadAll is not null)
+        {
+            _downloadAll.Changed -= ShowStorage;
+            _downloadAll.Changed += ShowStorage;
+            _downloadAll.Measure();
+        }
+        ShowStorage();
         ShowScreenTime(Usage.Limit);
         _promoAnim = promo?.GetComponent<Animator>();
         if (version_label is not null) version_label.Content = "v " + Runtime.Host.Version;
@@ -85,6 +111,11 @@ public sealed class SettingsDialog : DialogBase
     {
         base.Close();
         _rotation?.Cancel();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_downloadAll is not null) _downloadAll.Changed -= ShowStorage;
     }
 
     public void ShowSettings() => SelectTab(0);
@@ -110,6 +141,16 @@ public sealed class SettingsDialog : DialogBase
     public void ToggleAutoplay(Toggle toggle)
     {
         Master.instance.usersettings.SetAutoPlayVal(toggle.IsOn);
+    }
+
+    public void ToggleWords(Toggle toggle) => Master.instance.usersettings.SetWordsVal(toggle.IsOn);
+
+    /// <summary>Starts storing every rhyme, or stops a run under way.</summary>
+    public void ClickDownloadAll()
+    {
+        if (_downloadAll is null) return;
+        if (_downloadAll.IsRunning) _downloadAll.Stop();
+        else _downloadAll.Begin();
     }
 
     public void ToggleKeepOpen(Toggle toggle)
@@ -171,9 +212,10 @@ public sealed class SettingsDialog : DialogBase
         toggle.Knob = knob;
     }
 
-    /// <summary>The main screen loads afresh, so every tile starts again from not downloaded.</summary>
+    /// <summary>The main screen loads afresh, so every tile starts again from not downloaded; a download-all run ends first, or it would bring them back.</summary>
     private void DeleteAllVideos()
     {
+        _downloadAll?.Stop();
         FileUtils.DeleteFolder(FileUtils.VideoStorePath);
         Runtime.Screens.Load(Const.mainScene);
     }
@@ -209,6 +251,18 @@ public sealed class SettingsDialog : DialogBase
             if (background is not null) background.Color = i == active ? label_active_bg_color : label_inactive_bg_color;
             panel?.SetActive(i == active);
         }
+    }
+
+    /// <summary>The download-all row and the storage line, brought in step with the store and the run.</summary>
+    private void ShowStorage()
+    {
+        if (_downloadAll is not null)
+        {
+            if (downloadAllCaption is not null) downloadAllCaption.Content = _downloadAll.Caption;
+            if (downloadAllButtonCaption is not null)
+                downloadAllButtonCaption.Content = _downloadAll.IsRunning ? StopButtonText : DownloadAllButtonText;
+        }
+        if (storageCaption is not null) storageCaption.Content = StorageText.Summary(FileUtils.VideoStorePath);
     }
 
     private void ShowScreenTime(ScreenTimeLimit limit)

@@ -7,8 +7,8 @@ namespace ui.dialogs;
 
 /// <summary>
 /// The settings dialog: three tabs. "Settings" holds the music, sound-effect, autoplay and keep-open switches and the
-/// daily screen-time limit; "More" holds the rotating promotion, rate us, feedback, the privacy page, the button that
-/// deletes every video and the version; "Parents" holds the parents' page.
+/// daily screen-time limit; "More" holds the rotating promotion, download all, the storage line, the words switch, rate
+/// us, feedback, the privacy page, the button that deletes every video and the version; "Parents" holds the parents' page.
 /// </summary>
 internal static class SettingsDialogTemplate
 {
@@ -88,7 +88,7 @@ internal static class SettingsDialogTemplate
     private static void BuildOthersPage(SettingsDialog dialog, SceneObject page)
     {
         var card = Child(page, "PromoCard");
-        card.Rect.Place(V(0, 0), V(600, 500), V(90, 20));
+        card.Rect.Place(V(0, 0), V(600, 250), V(90, 20));
         card.AddComponent(new Image { Color = LightTab, CornerRadius = 48 });
         card.AddComponent<Button>().Click += dialog.ClickPromo;
         var picture = Child(card, "Promo");
@@ -99,17 +99,36 @@ internal static class SettingsDialogTemplate
         caption.Rect.Place(V(0.5f, 1), V(560, 80), V(0, -18));
         caption.AddComponent(new Text { Content = "More apps for children", FontSize = BodySize, Color = Ink, Wrap = false });
 
+        dialog.downloadAllCaption = Line(page, "DownloadAllCaption", 285, 44);
+        var downloadAll = TextButton(page, "DownloadAll", SettingsDialog.DownloadAllButtonText, Green, V(0, 0), V(90, 350), V(600, 110));
+        downloadAll.Button.Click += dialog.ClickDownloadAll;
+        dialog.downloadAllButtonCaption = downloadAll.Caption;
+        dialog.storageCaption = Line(page, "Storage", 470, 40);
+        var wordsLabel = Child(page, "WordsLabel");
+        wordsLabel.Rect.Place(V(0, 0), V(380, 104), V(90, 570));
+        wordsLabel.AddComponent(new Text { Content = "Words", FontSize = 58, Color = Ink, Alignment = TextAlignment.Left, Wrap = false });
+        (dialog.t_words, dialog.t_words_bg, dialog.t_words_c) = Switch(page, "WordsSwitch", V(0, 0), V(90 + 600 - SwitchSize.X, 570));
+        dialog.t_words.ValueChanged += _ => dialog.ToggleWords(dialog.t_words);
+
         var column = V(1, 0);
-        TextButton(page, "RateUs", "Rate us", Green, column, V(-120, 40), V(560, 130)).Button.Click += dialog.ClickRateUs;
-        TextButton(page, "Feedback", "Feedback", Blue, column, V(-120, 210), V(560, 130)).Button.Click += dialog.AskForFeedback;
+        TextButton(page, "RateUs", "Rate us", Green, column, V(-120, 20), V(560, 130)).Button.Click += dialog.ClickRateUs;
+        TextButton(page, "Feedback", "Feedback", Blue, column, V(-120, 175), V(560, 130)).Button.Click += dialog.AskForFeedback;
         // The address is a deployment setting, read when the button is used.
-        TextButton(page, "Privacy", "Privacy policy", Grey, column, V(-120, 380), V(560, 130)).Button.Click +=
+        TextButton(page, "Privacy", "Privacy policy", Grey, column, V(-120, 330), V(560, 130)).Button.Click +=
             () => dialog.ClickUrl(dialog.Runtime.Services().Deployment.PrivacyUrl);
-        TextButton(page, "DeleteAll", "Delete all videos", Red, V(0, 0), V(90, 550), V(600, 130)).Button.Click += dialog.ClickDeleteAllVideos;
+        TextButton(page, "DeleteAll", "Delete all videos", Red, column, V(-120, 485), V(560, 130)).Button.Click += dialog.ClickDeleteAllVideos;
 
         var version = Child(page, "Version");
         version.Rect.Place(V(1, 1), V(400, 70), V(-60, -30));
         dialog.version_label = version.AddComponent(new Text { FontSize = 40, Color = BodyInk, Alignment = TextAlignment.Right, Wrap = false });
+    }
+
+    /// <summary>A line of text in the left column of the More tab.</summary>
+    private static Text Line(SceneObject page, string name, float top, float fontSize)
+    {
+        var line = Child(page, name);
+        line.Rect.Place(V(0, 0), V(600, 60), V(90, top));
+        return line.AddComponent(new Text { FontSize = fontSize, Color = BodyInk, Wrap = false });
     }
 
     private static (Button Button, Image Background, Text Caption) Tab(SceneObject panel, string name, string caption, Vector2 offset)
