@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Rhymes.Tests.Shared;
 using StbImageSharp;
@@ -45,26 +44,26 @@ public class AdsWindowTests(VirtualDisplay display, ITestOutputHelper output) : 
 
         window.ClickCanvas(FirstTile.Card);
         Assert.True(app.WaitForLine("OnInterstitialOpened", Patience), "the first play opened no interstitial:\n" + string.Join('\n', app.Lines));
-        // The app's own time of the opening (its log line's stamp): a loaded machine may take a while to show us.
-        var opened = DateTime.Parse(app.Lines.First(l => l.Contains("OnInterstitialOpened")).Split(' ')[0], CultureInfo.InvariantCulture,
-            DateTimeStyles.AdjustToUniversal | DateTimeStyles.AssumeUniversal);
+        // The app's log file is written before each frame is shown: once a shot is taken, a log without the close
+        // button's line says the shot shows the countdown.
+        bool CloseButtonLogged() => File.ReadAllLines(Path.Combine(data, "debug.log")).Any(l => l.EndsWith("[ads] close button shown", StringComparison.Ordinal));
 
         // Covered: the catalogue is gone, one of the host's interstitial creatives fills the window, a countdown
         // stands where the close button will be.
         var whole = (Origin: window.AtWindow(Vector2.Zero), Size: (WindowWidth, WindowHeight));
         var covered = Screenshot.Until(display.Name, Path.Combine(data, "interstitial.png"),
             shot => CreativeScores(shot, "interstitial", whole.Origin, whole.Size, data)[0].Share > MatchingShare, Patience);
-        var coveredBy = DateTime.UtcNow - opened;
         Assert.True(covered is not null, "no interstitial creative covered the window");
         Assert.False(FirstTile.OffersPlay(covered, window), "the catalogue shows through the interstitial");
         var creative = ClosestCreative(covered, "interstitial", whole.Origin, whole.Size, data);
-        // Only a picture taken well inside the countdown can say the button waits (the delay itself is tested on a manual clock).
-        if (coveredBy < TimeSpan.FromSeconds(4)) Assert.False(ShowsCloseButton(covered), "the close button showed at once");
-        else output.WriteLine($"the covered window was seen only {coveredBy.TotalSeconds:0.0} s after the opening; the countdown is not judged");
+        // A loaded machine may take the shot only after the countdown; the countdown's length is the headless tests' affair.
+        var countdownShot = !CloseButtonLogged();
+        if (countdownShot) Assert.False(ShowsCloseButton(covered), "the close button showed at once");
 
         Assert.True(Screenshot.Until(display.Name, Path.Combine(data, "interstitial-close.png"), ShowsCloseButton, Patience) is not null,
             "no close button at the top right");
-        output.WriteLine($"interstitial creative {creative}; close button seen {(DateTime.UtcNow - opened).TotalSeconds:0.0} s after it opened");
+        Assert.True(CloseButtonLogged(), "the close button showed before the app drew it");
+        output.WriteLine($"interstitial creative {creative}; {(countdownShot ? "countdown" : "no countdown")} seen in the first shot");
 
         window.ClickWindow(Interstitial.CloseCentre);
         Assert.True(app.WaitForLine("OnInterstitialClosed", Patience), "the held click on the close button did not close the interstitial");

@@ -35,10 +35,14 @@ internal sealed class AppProcess : IDisposable
         Launch(Environment.CurrentDirectory, environment, display, args);
 
     // Unless the environment names one, the app reads no system-wide deployment file, so an installed package on the
-    // machine cannot change a test.
+    // machine cannot change a test. Ctrl+C is at its default, as in a terminal: a test run started in the background
+    // (./test starts each project so) inherits it ignored, and the runtime keeps an inherited ignore. env execs the app
+    // in its own process, so the id is the app's.
     private static AppProcess Launch(string workingFolder, IReadOnlyDictionary<string, string> environment, VirtualDisplay display, string[] args)
     {
-        var info = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false, WorkingDirectory = workingFolder };
+        var info = new ProcessStartInfo("env") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false, WorkingDirectory = workingFolder };
+        info.ArgumentList.Add("--default-signal=INT");
+        info.ArgumentList.Add("dotnet");
         info.Environment["DISPLAY"] = display.Name;
         info.Environment[DeploymentLocation.SystemFileVariable] = "";
         foreach (var (name, value) in environment) info.Environment[name] = value;

@@ -1,3 +1,4 @@
+using Rhymes.App.Tests.analytics;
 using Rhymes.App.Tests.remote;
 
 namespace Rhymes.App.Tests.media;
@@ -42,9 +43,9 @@ public sealed class TapFlowTests
         Assert.Equal(["PLOP", "DOWNLOAD"], effects);
         Assert.Equal(MediaStatus.DOWNLOADING, tile.GetMediaStatus());
         Assert.Equal("Downloading Video !!", app.ToastShown());
-        // The ad adapters' own breadcrumbs (start-up's preload answering, from the SDK's thread) come when they come.
+        // The ad layer's load failures come from its own thread and may land in these frames: they are not the tap's.
         Assert.Equal([CrashLine + "Rhyme 1", "---->> Rhyme 1,,"],
-            app.Log().Where(l => l.StartsWith("---->>", StringComparison.Ordinal) && !l.StartsWith("---->>  Adapter", StringComparison.Ordinal)));
+            app.Log().Where(l => l.StartsWith("---->>", StringComparison.Ordinal) && !AnalyticsFiles.IsAdLayerItem(l)));
         Assert.Equal(2, app.Prefs.GetInt("video_count")); // once by the tap flow, once by the tile's press
 
         app.Host.PointerUp();
