@@ -16,6 +16,7 @@ if [[ "${1:-}" == "--test" ]]; then
   packages+=(rsync openssl)                                    # deploy/make-site.sh, and a self-signed certificate for the TLS site
   packages+=(postgresql)                                       # the analytics database several content hosts share
   packages+=(dpkg-dev help2man lintian systemd)               # building the Debian packages and checking them (lintian, systemd-analyze)
+  packages+=(stress-ng)                                        # loading every core while test loops look for races
 fi
 
 missing=()

@@ -33,8 +33,15 @@ internal sealed class AppHarness : IDisposable
     public int SplashSeconds { get; }
     public DeploymentSettings Deployment { get; }
 
+    /// <summary>
+    /// The HTTP time-outs of an app on the manual clock: the connectivity probe's exchange has no limit of its own, as
+    /// its deadline runs on that clock, and a limit in real time would only turn a slow answer on a loaded machine
+    /// into "offline".
+    /// </summary>
+    public static Rhymes.Platform.Http.HttpServiceOptions ManualClockHttp => new() { StreamOpenTimeout = Timeout.InfiniteTimeSpan };
+
     /// <summary>The app's HTTP time-outs, shortened by tests that wait for one.</summary>
-    public Rhymes.Platform.Http.HttpServiceOptions HttpOptions { get; set; } = new();
+    public Rhymes.Platform.Http.HttpServiceOptions HttpOptions { get; set; } = ManualClockHttp;
     public Runtime Runtime => Host.Runtime;
 
     /// <summary>The services the app was installed with.</summary>
@@ -61,7 +68,7 @@ internal sealed class AppHarness : IDisposable
     /// </summary>
     public static RhymesServices Attach(HeadlessHost host, DeploymentSettings? deployment = null)
     {
-        var services = RhymesServices.Connect(host.Runtime, deployment ?? new DeploymentSettings());
+        var services = RhymesServices.Connect(host.Runtime, deployment ?? new DeploymentSettings(), ManualClockHttp);
         HoldFrameThread(host);
         RhymesApp.Attach(services);
         return services;

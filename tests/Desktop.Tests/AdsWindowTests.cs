@@ -44,7 +44,9 @@ public class AdsWindowTests(VirtualDisplay display, ITestOutputHelper output) : 
 
         window.ClickCanvas(FirstTile.Card);
         Assert.True(app.WaitForLine("OnInterstitialOpened", Patience), "the first play opened no interstitial:\n" + string.Join('\n', app.Lines));
-        var opened = DateTime.UtcNow;
+        // The app's log file is written before each frame is shown: once a shot is taken, a log without the close
+        // button's line says the shot shows the countdown.
+        bool CloseButtonLogged() => File.ReadAllLines(Path.Combine(data, "debug.log")).Any(l => l.EndsWith("[ads] close button shown", StringComparison.Ordinal));
 
         // Covered: the catalogue is gone, one of the host's interstitial creatives fills the window, a countdown
         // stands where the close button will be.
@@ -54,13 +56,14 @@ public class AdsWindowTests(VirtualDisplay display, ITestOutputHelper output) : 
         Assert.True(covered is not null, "no interstitial creative covered the window");
         Assert.False(FirstTile.OffersPlay(covered, window), "the catalogue shows through the interstitial");
         var creative = ClosestCreative(covered, "interstitial", whole.Origin, whole.Size, data);
-        Assert.False(ShowsCloseButton(covered), "the close button showed at once");
+        // A loaded machine may take the shot only after the countdown; the countdown's length is the headless tests' affair.
+        var countdownShot = !CloseButtonLogged();
+        if (countdownShot) Assert.False(ShowsCloseButton(covered), "the close button showed at once");
 
-        Assert.True(Screenshot.Until(display.Name, Path.Combine(data, "interstitial-close.png"), ShowsCloseButton, TimeSpan.FromSeconds(6)) is not null,
-            "no close button at the top right within 5 s");
-        var shown = DateTime.UtcNow - opened;
-        output.WriteLine($"interstitial creative {creative}; close button seen {shown.TotalSeconds:0.0} s after it opened");
-        Assert.True(shown < TimeSpan.FromSeconds(5.5), $"the close button took {shown.TotalSeconds:0.0} s");
+        Assert.True(Screenshot.Until(display.Name, Path.Combine(data, "interstitial-close.png"), ShowsCloseButton, Patience) is not null,
+            "no close button at the top right");
+        Assert.True(CloseButtonLogged(), "the close button showed before the app drew it");
+        output.WriteLine($"interstitial creative {creative}; {(countdownShot ? "countdown" : "no countdown")} seen in the first shot");
 
         window.ClickWindow(Interstitial.CloseCentre);
         Assert.True(app.WaitForLine("OnInterstitialClosed", Patience), "the held click on the close button did not close the interstitial");

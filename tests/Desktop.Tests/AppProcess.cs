@@ -3,7 +3,11 @@ using Rhymes.Tests.Shared;
 
 namespace Rhymes.Desktop.Tests;
 
-/// <summary>The real executable started as a user would, its standard error collected line by line.</summary>
+/// <summary>
+/// The real executable started as a user would, its standard error collected line by line. Once the process has
+/// ended, every read first waits for the output readers to deliver its last lines: <see cref="Process.HasExited"/>
+/// turns true before they have, and only <see cref="Process.WaitForExit()"/> without a time-out drains them.
+/// </summary>
 internal sealed class AppProcess : IDisposable
 {
     private readonly Process _process;
@@ -31,10 +35,14 @@ internal sealed class AppProcess : IDisposable
         Launch(Environment.CurrentDirectory, environment, display, args);
 
     // Unless the environment names one, the app reads no system-wide deployment file, so an installed package on the
-    // machine cannot change a test.
+    // machine cannot change a test. Ctrl+C is at its default, as in a terminal: a test run started in the background
+    // (./test starts each project so) inherits it ignored, and the runtime keeps an inherited ignore. env execs the app
+    // in its own process, so the id is the app's.
     private static AppProcess Launch(string workingFolder, IReadOnlyDictionary<string, string> environment, VirtualDisplay display, string[] args)
     {
-        var info = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false, WorkingDirectory = workingFolder };
+        var info = new ProcessStartInfo("env") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false, WorkingDirectory = workingFolder };
+        info.ArgumentList.Add("--default-signal=INT");
+        info.ArgumentList.Add("dotnet");
         info.Environment["DISPLAY"] = display.Name;
         info.Environment[DeploymentLocation.SystemFileVariable] = "";
         foreach (var (name, value) in environment) info.Environment[name] = value;
@@ -60,21 +68,38 @@ internal sealed class AppProcess : IDisposable
 
     public IReadOnlyList<string> Lines
     {
-        get { lock (_lines) return _lines.ToArray(); }
+        get
+        {
+            Drained();
+            lock (_lines) return _lines.ToArray();
+        }
     }
 
-    public bool HasExited => _process.HasExited;
+    public bool HasExited => Drained();
 
-    public int ExitCode => _process.ExitCode;
+    public int ExitCode
+    {
+        get
+        {
+            _process.WaitForExit();
+            return _process.ExitCode;
+        }
+    }
+
+    /// <summary>Whether the process has ended; if so, its output has been read to the end.</summary>
+    private bool Drained()
+    {
+        if (!_process.HasExited) return false;
+        _process.WaitForExit();
+        return true;
+    }
 
     /// <summary>Waits (bounded) for a line containing <paramref name="text"/>.</summary>
     public bool WaitForLine(string text, TimeSpan timeout)
     {
         bool Seen() => Lines.Any(l => l.Contains(text, StringComparison.Ordinal));
-        // A process that has ended prints nothing more: its last lines are all there is to look at.
-        Poll.Until(() => Seen() || _process.HasExited, timeout);
-        // Its last lines may still be on their way through the pipes; this wait returns once both are read to the end.
-        if (_process.HasExited) _process.WaitForExit();
+        // A process that has ended prints nothing more: its last lines, drained, are all there is to look at.
+        Poll.Until(() => Seen() || HasExited, timeout);
         return Seen();
     }
 

@@ -28,6 +28,9 @@ public class DialogWindowTests
     {
         var display = ProcessDisplay.Ensure();
         var data = Directory.CreateTempSubdirectory("rhymes-dialogs-").FullName;
+        // The legacy settings as an earlier run kept them: read at start, they must not hang on whether this run's
+        // refresh beats the splash screen.
+        File.Copy(Path.Combine(AppContext.BaseDirectory, "content/remote-settings.json"), Path.Combine(data, "remote-settings.json"));
         var opened = RecordOpenedAddresses(data);
         var exitCode = -1;
         var loop = new Thread(() => exitCode = DesktopLauncher.Run(new DesktopOptions { DataDir = data, SplashSeconds = 1, Width = 1280, Height = 720 },
@@ -38,7 +41,7 @@ public class DialogWindowTests
             WaitFor(() => _runtime is not null, "the runtime");
             // The hub is asked for only once the main screen is up: asking earlier would create it.
             WaitFor(() => OnLoop(() => _runtime!.Screens.Active?.Name == "Rhyme" && Master.instance.dialogs is not null), "the main screen");
-            // The sample server's catalogue is newer than the built-in one, so it is fetched a second after start.
+            // The kept promotion version is newer than the built-in catalogue's, so the server's is fetched a second after start.
             WaitFor(() => OnLoop(() => Master.instance.promo?.promoType == PromoApps.PromoType.FRESH), "the server's promotion catalogue");
             var window = WindowDriver.Find(display);
 

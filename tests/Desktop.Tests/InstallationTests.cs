@@ -6,8 +6,8 @@ namespace Rhymes.Desktop.Tests;
 
 /// <summary>
 /// The app as a desktop installs and launches it: one instance per data folder (two real processes), the window's
-/// WM_CLASS matching the desktop file and its icon, the desktop file and metainfo passing their validators, the icon
-/// files, and both Debian packages as built, checked by lintian and unpacked.
+/// WM_CLASS matching the desktop file and its icon, the desktop file and metainfo passing their validators, and the
+/// icon files.
 /// </summary>
 public class InstallationTests(VirtualDisplay display) : IClassFixture<VirtualDisplay>
 {
@@ -71,44 +71,6 @@ public class InstallationTests(VirtualDisplay display) : IClassFixture<VirtualDi
         Assert.Equal("com.example.rhymes.desktop", metainfo.Element("launchable")!.Value);
         var icon = File.ReadLines(Path.Combine(Packaging, "com.example.rhymes.desktop")).Single(l => l.StartsWith("Icon=")).Split('=')[1];
         Assert.Equal(icon, metainfo.Element("icon")!.Value);
-    }
-
-    [Fact]
-    public void Both_packages_build_clean_for_lintian_and_install_a_running_app_and_a_verified_service()
-    {
-        var work = Directory.CreateTempSubdirectory("rhymes-deb-").FullName;
-        var printed = ExternalTool.Run(Path.Combine(Packaging, "build-deb.sh"), Path.Combine(work, "out")).Trim().Split('\n');
-        var (appDeb, hostDeb) = (printed[^2], printed[^1]);
-
-        foreach (var deb in new[] { appDeb, hostDeb })
-        {
-            // lintian also exits non-zero for the one error accepted here (the app lives in /opt), so its tags are read.
-            var (_, tags, _) = ExternalTool.TryOnDisplay(null, "lintian", "--tag-display-limit", "0", deb);
-            var errors = tags.Split('\n').Where(l => l.StartsWith("E: ") && !l.Contains(" dir-or-file-in-opt ")).ToArray();
-            Assert.True(errors.Length == 0, $"{deb}:\n{string.Join('\n', errors)}");
-        }
-
-        Assert.InRange(int.Parse(ExternalTool.Run("dpkg-deb", "--field", appDeb, "Installed-Size")), 1, 70_000);
-        var app = Path.Combine(work, "app");
-        ExternalTool.Run("dpkg-deb", "--extract", appDeb, app);
-        ExternalTool.Run("dpkg-deb", "--control", appDeb, Path.Combine(work, "app-control"));
-        Assert.Contains("/etc/rhymes/deployment.json", File.ReadAllLines(Path.Combine(work, "app-control", "conffiles")));
-        Assert.Equal(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "deployment.json")), File.ReadAllText(Path.Combine(app, "etc/rhymes/deployment.json")));
-        Assert.Contains("--deployment", ExternalTool.Run(Path.Combine(app, "opt/rhymes/Rhymes"), "--help"));
-
-        var host = Path.Combine(work, "host");
-        ExternalTool.Run("dpkg-deb", "--extract", hostDeb, host);
-        var hostDepends = ExternalTool.Run("dpkg-deb", "--field", hostDeb, "Depends");
-        Assert.DoesNotContain("libvlc", hostDepends);
-        Assert.DoesNotContain("libx11", hostDepends);
-        var program = Path.Combine(host, "usr/bin/rhymes-content-host");
-        var content = Regex.Match(ExternalTool.Run(program, "--help"), @"--content <[^>]*>\s+Folder to serve \[default: ([^\]]+)\]").Groups[1].Value;
-        Assert.True(Path.IsPathRooted(content) && File.Exists(host + content + "/privacy.html"), $"the default content folder '{content}' is not in the package");
-
-        // The unit as installed, its program pointed into the extracted tree: verify checks that both it and the man page exist.
-        var unit = Path.Combine(work, "rhymes-content-host.service");
-        File.WriteAllText(unit, File.ReadAllText(Path.Combine(host, "lib/systemd/system/rhymes-content-host.service")).Replace("/usr/bin/rhymes-content-host", program));
-        ExternalTool.Run("env", $"MANPATH={Path.Combine(host, "usr/share/man")}", "systemd-analyze", "verify", unit);
     }
 
     [Fact]

@@ -72,7 +72,10 @@ public class PlaybackWindowTests(VirtualDisplay display) : IClassFixture<Virtual
         Assert.True(Screenshot.Until(display.Name, Path.Combine(data, "playing-2.png"), shot => Screenshot.ChangedShare(first, shot, from, to) > 0.05, Patience) is not null,
             "the video's middle did not change");
 
-        window.ClickCanvas(VideoPanel.Middle); // a single tap brings the controls up, 0.3 s later
+        // The controls the opening brought up hide 5 s later, whenever that falls on a loaded machine: once they have,
+        // a single tap brings them up again, 0.3 s later, for a fresh 5 s.
+        VideoPanel.WaitForControls(window, data, shown: false);
+        window.ClickCanvas(VideoPanel.Middle);
         VideoPanel.WaitForControls(window, data);
         window.ClickCanvas((SliderLeft + 0.8f * (SliderRight - SliderLeft), SliderY));
         Assert.True(app.WaitForLine("SEEEKING TO :- ", Patience), "the slider asked for no seek");

@@ -38,17 +38,18 @@ public class StaticHostingTests(VirtualDisplay display) : IClassFixture<VirtualD
 
         var window = WindowDriver.Find(display.Name);
         // The start-up pop-in swallows taps while it plays, for a time that depends on the machine: tap again until
-        // the tile's video is asked for, never twice once it is.
+        // the app has taken a tap (its breadcrumb), never once it has: a tap after the download would play the video.
         var catalogue = FirstTile.WaitUntilShown(window, Path.Combine(data, "catalogue.png"));
         Assert.True(FirstTile.OffersDownload(catalogue, window), "the catalogue's first tile did not show its download badge");
-        const string videoRequest = "GET /orvo/rhymes/android/twinkle_twinkle_little_star.mp4 200";
+        const string tapTaken = "MediaPlayer OnPointerDown Clicked :Twinkle Twinkle Little Star";
         Assert.True(Poll.Until(() =>
         {
             window.ClickCanvas(FirstTile.Card);
-            return Poll.Until(() => Served(videoRequest), TimeSpan.FromSeconds(2));
-        }, Patience), "the tile's video was never asked for");
+            return app.WaitForLine(tapTaken, TimeSpan.FromSeconds(2));
+        }, Patience), "the tile never took a tap");
         var stored = FirstTile.StoredVideo(data);
         Assert.True(Poll.Until(() => File.Exists(stored), Patience), "the tapped tile's video was not stored");
+        Assert.True(Poll.Until(() => Served("GET /orvo/rhymes/android/twinkle_twinkle_little_star.mp4 200"), Patience), "nginx did not serve the video");
         Assert.Equal(File.ReadAllBytes(Path.Combine(webRoot, "orvo", "rhymes", "android", "twinkle_twinkle_little_star.mp4")), File.ReadAllBytes(stored));
         FirstTile.WaitUntilPlayable(window, Path.Combine(data, "downloaded.png"));
 

@@ -18,7 +18,8 @@ internal static class HeadlessHostWaiting
         var watch = Stopwatch.StartNew();
         while (!condition())
         {
-            if (watch.Elapsed > Patience) throw new TimeoutException($"waited {Patience.TotalSeconds} s for {what}");
+            if (watch.Elapsed > Patience)
+                throw new TimeoutException($"waited {Patience.TotalSeconds} s for {what}; the log ends:\n" + string.Join('\n', host.LogLines.Lines.TakeLast(12)));
             host.Frame(frameSeconds);
             Thread.Yield();
         }

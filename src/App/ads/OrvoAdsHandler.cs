@@ -1,4 +1,5 @@
 using Assets.OrvoAds;
+using Rhymes.App.Core;
 using Timer = Rhymes.App.Core.Timer;
 
 namespace Rhymes.App.Ads;
@@ -8,7 +9,8 @@ namespace Rhymes.App.Ads;
 /// "Adspanel" exists), pacing (at most one interstitial per BUFFER_PERIOD seconds, read at each request), connectivity
 /// checks (answered in a later frame), and recovery (the SDK initialised and remote values fetched again when an
 /// interstitial could not be shown for lack of either). The caller's completion always runs at once, so a video never
-/// waits for an ad or for the network. Main thread only.
+/// waits for an ad or for the network; an ad whose probe answers after the video's banner was hidden (the panel
+/// closed, home) is never shown. Main thread only.
 /// </summary>
 public sealed class OrvoAdsHandler : Behaviour
 {
@@ -18,6 +20,15 @@ public sealed class OrvoAdsHandler : Behaviour
     public AdManager? AdManager;
 
     private Timer? timer;
+
+    /// <summary>
+    /// What the pending ad answers were asked for: the video being started. Hiding the banner ends it (the panel
+    /// closing, going home), so a probe answering after that shows nothing over the catalogue.
+    /// </summary>
+    private readonly AskingContext _showing = new();
+
+    /// <summary>An interstitial request that passed the pacing and waits for the probe; others wait for it to end.</summary>
+    private Coroutine? _pendingInterstitial;
 
     public static OrvoAdsHandler? Instance { get => PerApp.Instance; set => PerApp.Instance = value; }
 
@@ -38,12 +49,14 @@ public sealed class OrvoAdsHandler : Behaviour
             Analytics.CrashLogEvent("OrvoAdsHandler_ShowInterstitial_Called");
             // Asked first, on every request, gate or not: a never-started or elapsed timer answers true.
             var periodPassed = timer!.IsTimerDone(NewRemoteServices.BUFFER_PERIOD);
+            // A request already on its way to a show counts for the period: one probe answer shows one ad.
+            if (_pendingInterstitial is { IsFinished: false }) periodPassed = false;
             // No ad while the break screen covers the app, nor in front of the video a grown-up just allowed.
             if (periodPassed && Runtime.Prefs.HasKey(AdsPanelKey) && Runtime.App().One<BreakScreen>()?.HoldsAds != true)
             {
                 if (!AdManager!.IsReadyInterstitial()) Recover();
                 // The answer comes in a later frame, after the completion below has started the video.
-                else OrvoInternet.CheckStatus(this, online =>
+                else _pendingInterstitial = OrvoInternet.CheckStatus(this, online =>
                 {
                     if (!online)
                     {
@@ -52,7 +65,7 @@ public sealed class OrvoAdsHandler : Behaviour
                     }
                     AdManager.ShowInterstitial(onComplete);
                     timer.StartTimer();
-                });
+                }, _showing.Token);
             }
         }
         catch (Exception e)
@@ -80,7 +93,7 @@ public sealed class OrvoAdsHandler : Behaviour
                 if (!AdManager!.IsReadyBanner()) return;
                 AdManager.ShowBanner();
                 log.Error("SHOW BANNER CALLED");
-            });
+            }, _showing.Token);
         }
         catch (Exception e)
         {
@@ -103,10 +116,14 @@ public sealed class OrvoAdsHandler : Behaviour
         });
     }
 
-    /// <summary>Hides the banner; works offline. Before ads are allowed it does nothing at all.</summary>
+    /// <summary>
+    /// Hides the banner and drops every ad still waiting for the probe; works offline. Before ads are allowed it does
+    /// nothing at all.
+    /// </summary>
     public void HideBanner()
     {
         if (!Runtime.Prefs.HasKey(AdsPanelKey)) return;
+        _showing.End();
         AdManager!.HideBanner();
         Runtime.Log.Error("HIDE BANNER CALLED");
     }

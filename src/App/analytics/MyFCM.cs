@@ -1,3 +1,4 @@
+using System.Collections;
 using Rhymes.Platform.Http;
 using Rhymes.Platform.Push;
 
@@ -7,8 +8,10 @@ namespace Rhymes.App.Analytics;
 /// Push messaging: once analytics has confirmed the platform clients, registers for messages and token updates, asks
 /// for the registration token and subscribes to the broadcast topic. A message's "promo" value is an address to open;
 /// it comes from outside, so only web and store addresses are kept, never opened through a shell. It leaves the app,
-/// so it waits until the catalogue shows with nothing over it (a video, a dialog, the break screen), then opens
-/// behind the parental gate; a newer message replaces one still waiting. Lives on the start screen for the whole run.
+/// so it waits until the catalogue has shown with nothing over it (a video, a dialog, the break screen) for a moment,
+/// then opens behind the parental gate; a newer message replaces one still waiting. A waiting
+/// address is dropped after ten minutes or when the app goes to the background: the parent who would see it is
+/// gone. The wait looks now and then, in real time, and touches nothing else. Lives on the start screen for the whole run.
 /// </summary>
 public class MyFCM : Behaviour
 {
@@ -22,8 +25,18 @@ public class MyFCM : Behaviour
     /// <summary>Set when the topic subscription has completed.</summary>
     public bool isInitialized;
 
-    /// <summary>A received promotion address waiting for the catalogue to show; main thread only.</summary>
+    /// <summary>How long a received address waits for a calm catalogue before it is dropped, in real seconds.</summary>
+    public const double PromoLifetimeSeconds = 600;
+
+    /// <summary>How long the catalogue rests bare (after a video, a dialog) before the gate is offered, in real seconds.</summary>
+    public const double CalmSeconds = 2;
+
+    private const float LookEverySeconds = 0.5f;
+
+    /// <summary>A received promotion address waiting for the catalogue to show, and when it stops waiting; main thread only.</summary>
     private string? _pendingPromo;
+    private double _promoExpiresAt;
+    private Coroutine? _waitingForCalm;
 
     protected override void Awake()
     {
@@ -33,18 +46,49 @@ public class MyFCM : Behaviour
 
     protected override void Start() => Master.instance.OnFirebaseInitDone += Init;
 
-    /// <summary>Only a waiting promotion needs its updates; a message itself arrives with a frame of its own.</summary>
-    protected override bool WantsFrames => _pendingPromo is not null;
-
-    protected override void Update()
+    protected override void OnApplicationPause(bool paused)
     {
-        if (_pendingPromo is not { } url || !ui.Home.IsIdle() || Master.instance.dialogs is not { } dialogs) return;
-        _pendingPromo = null;
-        OfferBehindGate(dialogs, url);
+        if (paused) DropPromo("the app went to the background");
     }
 
-    /// <summary>Apart from <see cref="Update"/>, whose every frame would otherwise allocate the closure over the address.</summary>
-    private void OfferBehindGate(ui.dialogs.Dialogs dialogs, string url) => dialogs.ShowDialogBox(Rhymes.App.Parents.GatePurpose.ForAddress(url), () => Runtime.Host.OpenUrl(url));
+    /// <summary>
+    /// Looks every half second whether the catalogue has been bare since the last look, and for how long: a dialog
+    /// that opened and closed between two looks counts through its closing time.
+    /// </summary>
+    private IEnumerator OfferWhenCalm()
+    {
+        var time = Runtime.Time;
+        double? bareSince = null;
+        while (_pendingPromo is { } url)
+        {
+            var now = time.RealtimeSinceStartup;
+            if (now >= _promoExpiresAt)
+            {
+                DropPromo("it waited " + PromoLifetimeSeconds + " s");
+                yield break;
+            }
+            if (!ui.Home.IsIdle() || Master.instance.dialogs is not { } dialogs) bareSince = null;
+            else
+            {
+                bareSince ??= now;
+                if (now - Math.Max(bareSince.Value, dialogs.lastClosedAt) >= CalmSeconds)
+                {
+                    _pendingPromo = null;
+                    dialogs.ShowDialogBox(Rhymes.App.Parents.GatePurpose.ForAddress(url), () => Runtime.Host.OpenUrl(url));
+                    yield break;
+                }
+            }
+            yield return new WaitForSecondsRealtime(LookEverySeconds);
+        }
+    }
+
+    private void DropPromo(string why)
+    {
+        if (_pendingPromo is null) return;
+        _pendingPromo = null;
+        StopCoroutine(_waitingForCalm);
+        Runtime.Log.Info("push promo dropped, " + why);
+    }
 
     public virtual void OnMessageReceived(object? sender, PushMessage message)
     {
@@ -85,7 +129,8 @@ public class MyFCM : Behaviour
 
     private void Init()
     {
-        var push = Runtime.Services().Push;
+        // No push server: nothing to register with.
+        if (Runtime.Services().Push is not { } push) return;
         push.MessageReceived += message => OnMessageReceived(push, message);
         push.TokenReceived += token => OnTokenReceived(push, token);
         _ = LogTokenAsync(push);
@@ -110,8 +155,14 @@ public class MyFCM : Behaviour
 
     private void OpenPromo(string url)
     {
-        if (PromoAddress.IsAllowed(url)) _pendingPromo = url;
-        else Runtime.Log.System("push promo refused, not a web or store address: " + RedactedUrl.Of(url));
+        if (!PromoAddress.IsAllowed(url))
+        {
+            Runtime.Log.System("push promo refused, not a web or store address: " + RedactedUrl.Of(url));
+            return;
+        }
+        _pendingPromo = url;
+        _promoExpiresAt = Runtime.Time.RealtimeSinceStartup + PromoLifetimeSeconds;
+        if (_waitingForCalm is not { IsFinished: false }) _waitingForCalm = StartCoroutine(OfferWhenCalm());
     }
 
     private static RunState PerApp => RhymesApp.Installed.State<RunState>();

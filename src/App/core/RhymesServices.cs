@@ -13,7 +13,9 @@ namespace Rhymes.App.Core;
 /// <summary>
 /// Everything the app talks to outside itself, made once per run by the executable or a test harness and handed to
 /// <see cref="RhymesApp.Install"/>. The runtime brings the clock, log, preferences, resources and host operations;
-/// the rest are the platform clients, made from <see cref="Deployment"/>. A test swaps one with <c>with</c>.
+/// the rest are the platform clients, made from <see cref="Deployment"/>. A service whose address is empty is off: no
+/// client is made for it (<see cref="RemoteConfig"/> and <see cref="Push"/> are then null), so nothing ever tries to
+/// reach it. A test swaps one with <c>with</c>.
 /// </summary>
 public sealed record RhymesServices(
     Runtime Runtime,
@@ -22,17 +24,14 @@ public sealed record RhymesServices(
     IImageCodec Codec,
     Func<Runtime, IVideoPlayer> Videos,
     MobileAds Ads,
-    IRemoteConfigClient RemoteConfig,
+    IRemoteConfigClient? RemoteConfig,
     IRemoteSettings RemoteSettings,
     IAnalyticsClient Analytics,
-    IPushClient Push) : IDisposable
+    IPushClient? Push) : IDisposable
 {
-    /// <summary>Where a client with no usable server address connects: a closed port, so it fails at once and stays offline.</summary>
-    private const string NoServer = "http://127.0.0.1:0/";
-
     /// <summary>
     /// The real clients for <paramref name="runtime"/>: they share its data folder, log and main-thread dispatcher, and
-    /// a service whose address is empty or not http stays offline.
+    /// a service whose address is empty or not http is off (one info line at start names every one that is).
     /// </summary>
     public static RhymesServices Connect(Runtime runtime, DeploymentSettings deployment, HttpServiceOptions? http = null)
     {
@@ -42,10 +41,14 @@ public sealed record RhymesServices(
         if (Rhymes.Engine.Storage.AtomicFile.RemoveLeftovers(data) is var leftovers and > 0)
             log.Info($"removed {leftovers} temporary files of writes cut short");
         Action<Action> post = runtime.Dispatcher.Post;
+        var off = new List<string>();
+        var keys = deployment.Addresses().Select(a => a.Key).ToDictionary(k => k, StringComparer.OrdinalIgnoreCase);
         string? Server(string name, string address)
         {
             if (IsHttpAddress(address)) return address;
-            if (!string.IsNullOrWhiteSpace(address)) log.System($"deployment setting {name} is not an http address ('{RedactedUrl.Of(address)}'); that service stays offline");
+            var key = keys.GetValueOrDefault(name, name);
+            if (!string.IsNullOrWhiteSpace(address)) log.System($"deployment setting {key} is not an http address ('{RedactedUrl.Of(address)}'); that service stays offline");
+            off.Add(key);
             return null;
         }
 
@@ -53,17 +56,22 @@ public sealed record RhymesServices(
         var codec = new StbImageCodec();
         var settings = new RemoteSettingsStore(data, Server(nameof(deployment.RemoteSettingsServer), deployment.RemoteSettingsServer), log);
         _ = settings.RefreshAsync();
+        var remoteConfig = Server(nameof(deployment.RemoteConfigServer), deployment.RemoteConfigServer);
+        var collector = Server(nameof(deployment.AnalyticsCollector), deployment.AnalyticsCollector);
+        var push = Server(nameof(deployment.PushServer), deployment.PushServer);
+        var ads = Server(nameof(deployment.AdServer), deployment.AdServer);
+        if (off.Count > 0) log.Info("off, as their address is empty or not http: " + string.Join(", ", off));
         return new RhymesServices(
             runtime,
             deployment,
             new HttpService(post, codec, (http ?? new HttpServiceOptions()) with { LocalFileRoot = data }),
             codec,
             LibVlc,
-            new MobileAds(runtime, new MobileAdsOptions { ServerUrl = deployment.AdServer, Codec = codec }),
-            new RemoteConfigClient(Server(nameof(deployment.RemoteConfigServer), deployment.RemoteConfigServer) ?? NoServer, data, post, log),
+            new MobileAds(runtime, new MobileAdsOptions { ServerUrl = ads, Codec = codec }),
+            remoteConfig is null ? null : new RemoteConfigClient(remoteConfig, data, post, log),
             settings,
-            new AnalyticsClient(data, post, log, runtime.Time.Clock, new AnalyticsOptions { CollectorUrl = Server(nameof(deployment.AnalyticsCollector), deployment.AnalyticsCollector) }),
-            new PushClient(Server(nameof(deployment.PushServer), deployment.PushServer) ?? NoServer, data, post, log));
+            new AnalyticsClient(data, post, log, runtime.Time.Clock, new AnalyticsOptions { CollectorUrl = collector }),
+            push is null ? null : new PushClient(push, data, post, log));
     }
 
     /// <summary>LibVLC decoding to memory, its reports handed to the runtime's main thread.</summary>
@@ -73,7 +81,7 @@ public sealed record RhymesServices(
     public void Dispose()
     {
         (Analytics as IDisposable)?.Dispose();
-        Push.Dispose();
+        Push?.Dispose();
         Ads.Dispose();
     }
 

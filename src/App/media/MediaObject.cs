@@ -268,11 +268,15 @@ public sealed class MediaObject : Behaviour, IMedia
         }
     }
 
-    /// <summary>The state may depend on remote values: refresh once the first fetch of this run has been applied.</summary>
+    /// <summary>
+    /// The state may depend on remote values: refresh once the first fetch of this run has been applied. A download
+    /// in flight then is left alone, its end settles the state: read from the file, it would say DOWNLOAD, and a
+    /// second tap would start the same download again.
+    /// </summary>
     private IEnumerator WaitForRemoteConfig()
     {
         yield return NewRemoteServices.fetched;
-        RefreshCurrentMediaStatus();
+        if (currentStatus != MediaStatus.DOWNLOADING) RefreshCurrentMediaStatus();
         StopCoroutine(fetchCoroutine);
     }
 }

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using orvo.analytics;
+using Rhymes.App.Core;
 using Rhymes.App.Media;
 using Rhymes.App.Playback;
 using Rhymes.Engine.Rendering;
@@ -71,6 +72,16 @@ public sealed class Playlist : Behaviour, IPlaylist
 
     /// <summary><see cref="SetPrepared"/> and <see cref="OnPlaybackFailed"/> are added to the player's callbacks at the first send only.</summary>
     private bool _preparedRegistered;
+
+    /// <summary>
+    /// What a download tap's question was asked for: the catalogue as it was, with no video over it. A video starting
+    /// ends it, so an answer that comes after never lands over the video.
+    /// </summary>
+    private readonly AskingContext _catalogueAsked = new();
+
+    /// <summary>The one probe question the download taps made since it was asked, and those taps in their order.</summary>
+    private Coroutine? _downloadQuestion;
+    private readonly List<IMedia> _downloadTaps = new();
 
     protected override void Awake()
     {
@@ -191,12 +202,7 @@ public sealed class Playlist : Behaviour, IPlaylist
         switch (media.GetMediaStatus())
         {
             case MediaStatus.DOWNLOAD:
-                // The probe answers in a later frame; the rest of the tap waits for it, in its order.
-                OrvoInternet.CheckStatus(this, online =>
-                {
-                    StartDownload(media, online);
-                    CountTap(media);
-                });
+                AskToDownload(media);
                 return;
             case MediaStatus.DOWNLOADING:
                 ShowToast(InProgressToast);
@@ -206,6 +212,29 @@ public sealed class Playlist : Behaviour, IPlaylist
                 break;
         }
         CountTap(media);
+    }
+
+    /// <summary>
+    /// The probe answers in a later frame; the rest of the tap waits for it, in its order. Taps made while the question
+    /// is open join it: online, each tile they hit starts; offline, the child hears and sees it once.
+    /// </summary>
+    private void AskToDownload(IMedia media)
+    {
+        if (_downloadQuestion is { IsFinished: false })
+        {
+            _downloadTaps.Add(media);
+            return;
+        }
+        _downloadTaps.Clear();
+        _downloadTaps.Add(media);
+        _downloadQuestion = OrvoInternet.CheckStatus(this, online =>
+        {
+            var taps = _downloadTaps.ToArray();
+            _downloadTaps.Clear();
+            if (online) foreach (var tile in taps.Distinct()) StartDownload(tile, true);
+            else StartDownload(taps[0], false);
+            foreach (var tile in taps) CountTap(tile);
+        }, _catalogueAsked.Token);
     }
 
     /// <summary>Every tap is counted, whatever it did: an analytics event and "video_count".</summary>
@@ -463,6 +492,7 @@ public sealed class Playlist : Behaviour, IPlaylist
     private void PlayStart(IMedia media)
     {
         if (BreakScreen.Current?.MayStartVideo() == false) return;
+        _catalogueAsked.End();
         BackGroundMusic.instance?.PauseBackGroundMusic();
         player?.Stop();
         if (controlGroup is not null) controlGroup.Interactable = false;

@@ -125,15 +125,7 @@ internal static class ParentsPageTemplate
     {
         var view = Child(section, "View");
         view.Rect.Stretch(90, 0, 90, 0);
-        view.AddComponent(new Image { Color = Color.Clear });
-        view.AddComponent<RectMask>();
-        var content = Child(view, "Content");
-        content.Rect.AnchorMin = V(0, 0);
-        content.Rect.AnchorMax = V(1, 0);
-        content.Rect.Pivot = V(0.5f, 0);
-        content.Rect.SizeDelta = V(0, 0);
-        content.AddComponent(new VerticalLayout { Spacing = 14, FitHeight = true });
-        view.AddComponent(new ScrollRect { Content = content, Horizontal = false, Vertical = true });
+        var content = VerticalScroll(view, new VerticalLayout { Spacing = 14, FitHeight = true });
         parents.rhymeList = content;
         parents.rhymeRowTemplate = list => RhymeRow(list, RowWidth);
     }

@@ -9,9 +9,11 @@ namespace promo;
 /// <summary>
 /// The catalogue of the maker's other apps, from one of three sources: the built-in default, the copy cached in the
 /// data folder by the last fresh load, or a fresh copy from the server. Every completed load replaces the entries and
-/// is announced through <see cref="promoLoaded"/>; a failed load changes nothing. The loads are routines on the host
-/// behaviour (the hub), so they go on across screen loads. Each load's large pictures are then decoded in the
-/// background, so the grid opens with them. Main thread only.
+/// is announced through <see cref="promoLoaded"/>; a failed load changes nothing. Loads are numbered as they start and
+/// run side by side, so one that completes after a later-started one has been applied is dropped: the entries and the
+/// type always come from the newest load applied. The loads are routines on the host behaviour (the hub), so they go
+/// on across screen loads. Each load's large pictures are then decoded in the background, so the grid opens with
+/// them. Main thread only.
 /// </summary>
 public sealed class PromoApps
 {
@@ -33,6 +35,10 @@ public sealed class PromoApps
     private readonly string _local_prefix;
     private PromoType _promoType = PromoType.DEFAULT;
     private ImageLoad? _imageLoad;
+
+    /// <summary>The number of the last load started, and of the last one applied.</summary>
+    private int _loadsStarted;
+    private int _applied;
 
     public PromoApps(Runtime runtime, ICoroutineService host)
     {
@@ -59,10 +65,10 @@ public sealed class PromoApps
     private string StreamingAssetsPath => Runtime.Resources.Root;
 
     /// <summary>Loads the cached copy, or the built-in default when there is no usable one.</summary>
-    public void LoadExisting() => _host.StartCoroutine(CachedLoad());
+    public void LoadExisting() => _host.StartCoroutine(CachedLoad(++_loadsStarted));
 
     /// <summary>Fetches a fresh copy from the server.</summary>
-    public void CheckForUpdate() => _host.StartCoroutine(FreshLoad());
+    public void CheckForUpdate() => _host.StartCoroutine(FreshLoad(++_loadsStarted));
 
     /// <summary>
     /// Loads the large pictures of the current entries; each callback may be absent. A call while those pictures are
@@ -88,7 +94,8 @@ public sealed class PromoApps
         _host.StartCoroutine(batch.Download(fraction => load.Progress?.Invoke(fraction), images =>
         {
             for (var i = 0; i < entries.Length; i++) entries[i].SetImage(images[i]);
-            _promoType = PromoType.CACHED;
+            // The pictures belong to the entries they were asked for; a newer load keeps its own type.
+            if (entries == _apps) _promoType = PromoType.CACHED;
             Runtime.Log.Info("[promo] Cached images loaded");
             Finished(load).Complete?.Invoke();
         }, message =>
@@ -117,7 +124,27 @@ public sealed class PromoApps
 
     private string ThumbnailLocation(PromoApp app) => _local_prefix + app.fileKey + "_thumbnail.png";
 
-    private IEnumerator CachedLoad()
+    /// <summary>Whether a load that has completed is still the newest: none started after it has been applied.</summary>
+    private bool IsNewest(int load) => load >= _applied;
+
+    /// <summary>Makes a completed load the catalogue, unless a newer one already is, and announces it (after <paramref name="loadedLine"/>).</summary>
+    private void Apply(int load, PromoApp[] entries, PromoType type, string? loadedLine = null)
+    {
+        if (!IsNewest(load))
+        {
+            LogDropped(type);
+            return;
+        }
+        _applied = load;
+        _apps = entries;
+        _promoType = type;
+        if (loadedLine is not null) Runtime.Log.Info(loadedLine);
+        Announce();
+    }
+
+    private void LogDropped(PromoType type) => Runtime.Log.Info("[promo] a " + type + " load finished after a newer one and is dropped");
+
+    private IEnumerator CachedLoad(int load)
     {
         Runtime.Log.Info("[promo] prefix = " + _local_prefix);
         var text = Loader.LoadText(CachePath);
@@ -133,7 +160,7 @@ public sealed class PromoApps
         }
         if (entries.Count == 0)
         {
-            _host.StartCoroutine(DefaultLoad());
+            _host.StartCoroutine(DefaultLoad(load));
             yield break;
         }
 
@@ -141,14 +168,11 @@ public sealed class PromoApps
         yield return batch.Download(null, thumbnails =>
         {
             for (var i = 0; i < entries.Count; i++) entries[i].SetThumbnail(thumbnails[i]);
-            _apps = entries.ToArray();
-            _promoType = PromoType.CACHED;
-            Runtime.Log.Info("[promo] old loaded");
-            Announce();
+            Apply(load, entries.ToArray(), PromoType.CACHED, "[promo] old loaded");
         }, message => Runtime.Log.Info("[promo] Failed to download. " + message));
     }
 
-    private IEnumerator DefaultLoad()
+    private IEnumerator DefaultLoad(int load)
     {
         var path = StreamingAssetsPath + "/" + CacheFile;
         Runtime.Log.Info("[promo] Loading promo from streaming asset file " + path);
@@ -173,8 +197,7 @@ public sealed class PromoApps
         yield return LoadBuiltIn(loaded, app => "promo/" + app.name + "_thumbnail", thumbnails =>
         {
             for (var i = 0; i < loaded.Length; i++) loaded[i].SetThumbnail(thumbnails[i]);
-            _apps = loaded;
-            Announce();
+            Apply(load, loaded, PromoType.DEFAULT);
         }, missing => Runtime.Log.Info("[promo] Failed to load default thumbnail resource " + missing.name));
     }
 
@@ -212,7 +235,7 @@ public sealed class PromoApps
         loaded(pictures);
     }
 
-    private IEnumerator FreshLoad()
+    private IEnumerator FreshLoad(int load)
     {
         var url = AppConst.promoUrl;
         var request = Runtime.Services().Http.GetText(url);
@@ -239,15 +262,21 @@ public sealed class PromoApps
 
         var urls = entries.Select(app => app.thumbnailUrl).Concat(entries.Select(app => app.imageUrl)).ToArray();
         _host.StartCoroutine(new BatchDownload(Runtime, urls).Download(null,
-            images => StoreFresh(entries, images),
+            images => StoreFresh(load, entries, images),
             message => Runtime.Log.Info("[promo] Failed to download promo. " + message)));
         // Recorded before the pictures are in: a later start with the same remote version does not fetch again.
         Master.instance.usersettings.SetPromoVersion(AppGlobalConst.PROMO_VERSION);
     }
 
     /// <summary>Pictures 0 to n - 1 are the thumbnails, n to 2n - 1 the large pictures (written, and kept for the grid).</summary>
-    private void StoreFresh(List<PromoApp> entries, Texture[] images)
+    private void StoreFresh(int load, List<PromoApp> entries, Texture[] images)
     {
+        // A newer catalogue is showing and, if fresh, cached: this one neither shows nor overwrites it.
+        if (!IsNewest(load))
+        {
+            LogDropped(PromoType.FRESH);
+            return;
+        }
         var n = entries.Count;
         for (var i = 0; i < n; i++) entries[i].SetThumbnail(images[i]);
         for (var i = 0; i < n; i++) entries[i].SetImage(images[n + i]);
@@ -263,9 +292,7 @@ public sealed class PromoApps
             // The new catalogue still shows in this run; the old cache stays for the next.
             Runtime.Log.Exception("[promo] saving the new promo", e);
         }
-        _apps = entries.ToArray();
-        _promoType = PromoType.FRESH;
-        Announce();
+        Apply(load, entries.ToArray(), PromoType.FRESH);
         Runtime.Log.Info("[promo] New promo loaded");
     }
 

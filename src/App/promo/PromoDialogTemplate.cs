@@ -24,19 +24,11 @@ internal static class PromoDialogTemplate
 
         var view = Child(panel, "Grid");
         view.Rect.Stretch(70, 170, 70, 50);
-        view.AddComponent(new Image { Color = Color.Clear });
-        view.AddComponent<RectMask>();
-        var content = Child(view, "Content");
-        content.Rect.AnchorMin = V(0, 0);
-        content.Rect.AnchorMax = V(1, 0);
-        content.Rect.Pivot = V(0.5f, 0);
-        content.Rect.SizeDelta = V(0, 0);
-        content.AddComponent(new GridLayout
+        var content = VerticalScroll(view, new GridLayout
         {
             CellSize = CellSize, Spacing = V(Gap, Gap), Constraint = GridConstraint.FixedColumns, ConstraintCount = 3,
             ChildAlignment = V(0.5f, 0), FitHeight = true,
         });
-        view.AddComponent(new ScrollRect { Content = content, Vertical = true, Horizontal = false });
         dialog.promoContainer = content;
         dialog.cellTemplate = Cell;
 

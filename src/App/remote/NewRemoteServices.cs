@@ -81,7 +81,11 @@ public sealed class NewRemoteServices : Behaviour
     /// Starts a fetch and returns at once. Each call adds the apply step to the client's completion handlers again,
     /// so after n calls one delivery is applied n times (with the same result).
     /// </summary>
-    public static void RemoteServiceInit() => _ = FetchAsync(RhymesApp.Installed.Services.RemoteConfig, RhymesApp.Installed.Runtime.Log);
+    public static void RemoteServiceInit()
+    {
+        // No configuration server: the built-in values stay.
+        if (RhymesApp.Installed.Services.RemoteConfig is { } client) _ = FetchAsync(client, RhymesApp.Installed.Runtime.Log);
+    }
 
     /// <summary>Signs in on worker threads; the rest runs on the frame thread, where the await comes home.</summary>
     private static async Task FetchAsync(IRemoteConfigClient client, DebugLog log)
@@ -121,7 +125,7 @@ public sealed class NewRemoteServices : Behaviour
         {
             case ConfigOrigin.Remote:
                 log.Info("New settings loaded this session; update values accordingly.");
-                Apply(RhymesApp.Installed.Services.RemoteConfig);
+                Apply(RhymesApp.Installed.Services.RemoteConfig!);
                 isFetched = true;
                 break;
             case ConfigOrigin.Cached:

@@ -32,16 +32,17 @@ public static class OrvoInternet
 
     /// <summary>
     /// Probes connectivity (or joins the probe in flight) and runs <paramref name="answered"/> with the answer on the
-    /// main thread in a later frame. The wait is a routine of <paramref name="waiter"/>, so it ends with it: a waiter
-    /// that is deactivated or destroyed meanwhile never hears the answer. Waiters of one probe hear it in the order
-    /// they asked.
+    /// main thread in a later frame. The wait is a routine of <paramref name="waiter"/> in <paramref name="context"/>,
+    /// so it ends with either: a waiter that is deactivated or destroyed, or a context cancelled meanwhile, never hears
+    /// the answer. Waiters of one probe hear it in the order they asked. The wait is returned, so a caller can tell
+    /// that its question is still open.
     /// </summary>
-    public static void CheckStatus(Behaviour waiter, Action<bool> answered)
+    public static Coroutine CheckStatus(Behaviour waiter, Action<bool> answered, CancellationToken context = default)
     {
         var now = RhymesApp.Installed.Runtime.Time.RealtimeSinceStartup;
         if (inFlight is { IsSettled: false } stale && now >= stale.Deadline) stale.Settle(false);
         if (inFlight is not { IsSettled: false }) inFlight = Start(now);
-        waiter.StartCoroutine(Await(inFlight, answered));
+        return waiter.StartCoroutine(Await(inFlight, answered), context);
     }
 
     /// <summary>True while a probe waits for its answer.</summary>

@@ -45,5 +45,23 @@ internal static class UiFactory
         return obj.AddComponent(new Image { Color = color, RaycastTarget = false });
     }
 
+    /// <summary>
+    /// A clipped view scrolled up and down, its content pinned to the view's bottom edge and as tall as its layout
+    /// makes it; <paramref name="layout"/> arranges the content's children.
+    /// </summary>
+    public static SceneObject VerticalScroll(SceneObject view, Component layout)
+    {
+        view.AddComponent(new Image { Color = Color.Clear });
+        view.AddComponent<RectMask>();
+        var content = Child(view, "Content");
+        content.Rect.AnchorMin = V(0, 0);
+        content.Rect.AnchorMax = V(1, 0);
+        content.Rect.Pivot = V(0.5f, 0);
+        content.Rect.SizeDelta = V(0, 0);
+        content.AddComponent(layout);
+        view.AddComponent(new ScrollRect { Content = content, Horizontal = false, Vertical = true });
+        return content;
+    }
+
     public static Vector2 V(float x, float y) => new(x, y);
 }

@@ -6,14 +6,20 @@ namespace Rhymes.Engine.Routines;
 /// A running routine: an iterator stepped once per frame on the main thread. A yield of null waits for the next
 /// frame; see the Wait* types, <see cref="Signal"/>, <see cref="IPendingRequest"/>, another <see cref="Coroutine"/> (wait until it ends)
 /// or a nested <see cref="IEnumerator"/> (run it to its end first). Any other yield value ends the routine with an error.
+/// A routine ends with its owner, and with the context it was started in: once that token is cancelled it counts as
+/// finished at once and never takes another step, so nothing it would have done for a gone asker happens.
 /// </summary>
 public sealed class Coroutine
 {
     private readonly Stack<IEnumerator> _stack = new();
 
-    internal Coroutine(Behaviour owner, IEnumerator routine)
+    private readonly CancellationToken _context;
+    private bool _stopped;
+
+    internal Coroutine(Behaviour owner, IEnumerator routine, CancellationToken context)
     {
         Owner = owner;
+        _context = context;
         Routine = routine;
         Name = NameOf(routine);
         _stack.Push(routine);
@@ -27,7 +33,7 @@ public sealed class Coroutine
     /// <summary>The iterator method's name (e.g. "LateInit"), for stopping by name.</summary>
     public string Name { get; }
 
-    public bool IsFinished { get; private set; }
+    public bool IsFinished => _stopped || _context.IsCancellationRequested;
 
     internal object? Waiting { get; private set; }
     internal double ResumeAt { get; private set; }
@@ -35,7 +41,7 @@ public sealed class Coroutine
 
     internal void Stop()
     {
-        IsFinished = true;
+        _stopped = true;
         _stack.Clear();
         Waiting = null;
     }

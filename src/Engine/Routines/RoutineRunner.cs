@@ -16,16 +16,17 @@ public sealed class RoutineRunner
     /// <summary>Whether a routine of this behaviour with this iterator method name is running.</summary>
     public bool IsRunning(Behaviour owner, string name) => _running.Any(r => r.Owner == owner && r.Name == name && !r.IsFinished);
 
-    internal Coroutine Start(Behaviour owner, IEnumerator routine)
+    internal Coroutine Start(Behaviour owner, IEnumerator routine, CancellationToken context)
     {
         ArgumentNullException.ThrowIfNull(routine);
-        var coroutine = new Coroutine(owner, routine);
+        var coroutine = new Coroutine(owner, routine, context);
         if (!owner.IsActiveAndEnabled)
         {
             _runtime.Log.Error($"routine {coroutine.Name} not started: {owner.Owner.Name} is inactive");
             coroutine.Stop();
             return coroutine;
         }
+        if (coroutine.IsFinished) return coroutine; // asked for by a context that has already ended
         _running.Add(coroutine);
         Step(coroutine);
         return coroutine;

@@ -66,7 +66,13 @@ public abstract class Behaviour : Component
     protected internal virtual void OnApplicationFocus(bool focused) { }
 
     /// <summary>Starts a routine and runs it at once up to its first wait. Ends when this object is deactivated or destroyed.</summary>
-    public Coroutine StartCoroutine(IEnumerator routine) => Runtime.Routines.Start(this, routine);
+    public Coroutine StartCoroutine(IEnumerator routine) => Runtime.Routines.Start(this, routine, CancellationToken.None);
+
+    /// <summary>
+    /// Starts a routine that also ends, without another step, once <paramref name="context"/> is cancelled: the way
+    /// an answer that comes later is bound to what asked for it (a screen, a playing session, a load).
+    /// </summary>
+    public Coroutine StartCoroutine(IEnumerator routine, CancellationToken context) => Runtime.Routines.Start(this, routine, context);
 
     public void StopCoroutine(Coroutine? routine) => Runtime.Routines.Stop(routine);
 

@@ -16,6 +16,9 @@ internal abstract class CoveringOverlay : IOverlay
 {
     protected static readonly Color Ink = new(0x3D, 0x2C, 0x5C);
 
+    /// <summary>Logged in the first frame that draws the close button in place of the countdown.</summary>
+    private const string CloseButtonShownLine = "[ads] close button shown";
+
     private readonly Runtime _runtime;
     private readonly Texture _closeIcon;
     private readonly double _closeAt;
@@ -23,6 +26,7 @@ internal abstract class CoveringOverlay : IOverlay
     private AppCover? _cover;
     private Action? _closed;
     private bool _pressOnClose;
+    private bool _closeButtonDrawn;
 
     /// <param name="autoCloseAfter">How long after the close button appears the overlay closes by itself; never when null.</param>
     protected CoveringOverlay(Runtime runtime, Texture closeIcon, TimeSpan closeDelay, TimeSpan? autoCloseAfter = null)
@@ -68,6 +72,12 @@ internal abstract class CoveringOverlay : IOverlay
         var button = CloseButtonIn(window);
         if (IsCloseButtonVisible)
         {
+            if (!_closeButtonDrawn)
+            {
+                _closeButtonDrawn = true;
+                // Written before the frame goes to the screen: what a screen shows can be read against the log.
+                _runtime.Log.Info(CloseButtonShownLine);
+            }
             renderer.DrawTexture(_closeIcon, button, Color.White);
             return;
         }

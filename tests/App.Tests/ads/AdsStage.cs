@@ -18,7 +18,7 @@ internal sealed class AdsStage
     {
         Host = new HeadlessHost();
         Deployment = deployment ?? new DeploymentSettings();
-        Services = RhymesServices.Connect(Host.Runtime, Deployment);
+        Services = RhymesServices.Connect(Host.Runtime, Deployment, AppHarness.ManualClockHttp);
         AppHarness.HoldFrameThread(Host);
         RhymesApp.Attach(Services);
         AdManager.ResetForRun();

@@ -4,6 +4,7 @@ using Rhymes.App.Tests.remote;
 using Rhymes.App.Tests.ui;
 using Rhymes.App.Tests.ui.dialogs;
 using Rhymes.Platform.Push;
+using Rhymes.Tests.Shared;
 using ui.dialogs;
 
 namespace Rhymes.App.Tests.analytics;
@@ -26,7 +27,8 @@ public sealed class MyFCMTests
             ["title"] = "New app",
             ["promo"] = "market://details?id=com.example.other",
         }));
-        app.WaitFor(() => DialogApp.Dialogs.parentalDialog.Shows(), "the gate for the first message");
+        // The catalogue must rest bare a moment before the gate: these frames take time.
+        app.Host.WaitFor(() => DialogApp.Dialogs.parentalDialog.Shows(), "the gate for the first message", Rhymes.Engine.Headless.HeadlessHost.FrameSeconds);
         Assert.Equal("to open the store: com.example.other", DialogApp.Dialogs.parentalDialog!.purpose_text!.Content);
         Assert.Empty(app.Host.Host.OpenedUrls);
         Gate.Pass(app);
@@ -43,7 +45,8 @@ public sealed class MyFCMTests
         Assert.Equal(HttpStatusCode.Unauthorized, host.Broadcast(Topic, new Dictionary<string, string> { ["promo"] = "https://example.test/bad-key" }, adminKey: "guess"));
         // Messages arrive in order: once the last one is handled, every earlier one has been.
         host.Broadcast(Topic, new Dictionary<string, string> { ["promo"] = "https://example.test/last" });
-        app.WaitFor(() => DialogApp.Dialogs.parentalDialog.Shows(), "the gate for the last message");
+        // The gate closed just now: the next one waits for the catalogue to rest again.
+        app.Host.WaitFor(() => DialogApp.Dialogs.parentalDialog.Shows(), "the gate for the last message", Rhymes.Engine.Headless.HeadlessHost.FrameSeconds);
         Gate.Pass(app);
 
         Assert.Equal(["market://details?id=com.example.other", "https://example.test/last"], app.Host.Host.OpenedUrls);
@@ -64,7 +67,7 @@ public sealed class MyFCMTests
 
         app.End();
         Assert.False(app.Panel.IsVideoPlayerOpened());
-        app.Host.Step();
+        app.Host.Advance(MyFCM.CalmSeconds + 0.6);
         var gate = Gate.Showing(app.App);
         Assert.Equal("to open a web page: example.test", gate.purpose_text!.Content);
         Assert.Empty(app.Host.Host.OpenedUrls);
@@ -76,6 +79,67 @@ public sealed class MyFCMTests
         Assert.Equal(["https://example.test/newer"], app.Host.Host.OpenedUrls);
         app.Host.Advance(1);
         Assert.False(DialogApp.Dialogs.isAnyDialogOpened);
+    }
+
+    private static void Promo(string url) =>
+        MyFCM.instance!.OnMessageReceived(null, new PushMessage(Topic, new Dictionary<string, string> { ["promo"] = url }));
+
+    private static void ShowAndCloseADialog(PlaybackApp app, double openSeconds)
+    {
+        DialogApp.Dialogs.ShowGenericDialogDirect("Head", "Body", [], showClose: true);
+        app.Host.Advance(openSeconds, frameSeconds: 0.25f);
+        DialogApp.Dialogs.lastDialogOpened!.Close();
+    }
+
+    [Fact]
+    public void A_promo_during_a_video_leaves_its_home_button_alone_and_waits_for_a_catalogue_at_rest()
+    {
+        using var app = new PlaybackApp(2, [0, 1]);
+        Master.instance.usersettings.SetAutoPlayVal(false);
+        app.Play(0);
+        Promo("https://example.test/promo");
+        app.Host.Advance(1);
+
+        app.Host.Tap(app.Panel.homeButtonImage!.Owner);
+        Assert.False(app.Panel.IsVideoPlayerOpened());
+
+        // Neither the video's end nor a dialog that closes just now is followed by the gate at once.
+        app.Host.Advance(MyFCM.CalmSeconds - 0.6);
+        Assert.False(DialogApp.Dialogs.isAnyDialogOpened);
+        ShowAndCloseADialog(app, 1);
+        app.Host.Advance(MyFCM.CalmSeconds - 0.5);
+        Assert.False(DialogApp.Dialogs.isAnyDialogOpened);
+        app.Host.Advance(1);
+        Gate.Pass(app.App);
+        Assert.Equal(["https://example.test/promo"], app.Host.Host.OpenedUrls);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_waiting_promo_is_dropped_after_ten_minutes_or_when_the_app_goes_to_the_background(bool background)
+    {
+        using var app = new PlaybackApp(2, [0, 1]);
+        DialogApp.Dialogs.ShowGenericDialogDirect("Head", "Body", [], showClose: true);
+        Promo("https://example.test/promo");
+        if (background)
+        {
+            app.Host.Advance(10);
+            app.App.Runtime.SetPaused(true);
+            app.App.Runtime.SetPaused(false);
+        }
+        else app.Host.Advance(MyFCM.PromoLifetimeSeconds + 1, frameSeconds: 0.5f);
+        DialogApp.Dialogs.lastDialogOpened!.Close();
+        app.Host.Advance(MyFCM.CalmSeconds + 1);
+
+        Assert.False(DialogApp.Dialogs.isAnyDialogOpened);
+        Assert.Contains(app.Log, l => l.StartsWith("push promo dropped, ", StringComparison.Ordinal));
+
+        // A newer message waits afresh.
+        Promo("https://example.test/newer");
+        app.Host.Advance(MyFCM.CalmSeconds + 0.6);
+        Gate.Pass(app.App);
+        Assert.Equal(["https://example.test/newer"], app.Host.Host.OpenedUrls);
     }
 
     [Fact]

@@ -80,7 +80,7 @@ public sealed class BadServerDownloadTests
             }
         });
         var app = catalogue.Create();
-        app.HttpOptions = new() { DownloadSilenceTimeout = TimeSpan.FromSeconds(0.5) };
+        app.HttpOptions = app.HttpOptions with { DownloadSilenceTimeout = TimeSpan.FromSeconds(0.5) };
         app.Start();
         ServeVideosFrom(app, server);
         var tile = app.Tile(0);

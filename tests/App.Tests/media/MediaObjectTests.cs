@@ -128,6 +128,22 @@ public sealed class MediaObjectTests
         finally { NewRemoteServices.isFetched = false; }
     }
 
+    [Fact]
+    public void Remote_values_arriving_during_a_download_leave_it_downloading()
+    {
+        var bench = new TileBench().Make();
+        bench.Tile.SetMediaStatus(MediaStatus.DOWNLOADING);
+        NewRemoteServices.isFetched = true;
+        try
+        {
+            bench.Host.Step();
+            Assert.Equal(MediaStatus.DOWNLOADING, bench.Tile.GetMediaStatus());
+            bench.Tile.OnVideoDownloadFailed();
+            Assert.Equal(MediaStatus.DOWNLOAD, bench.Tile.GetMediaStatus());
+        }
+        finally { NewRemoteServices.isFetched = false; }
+    }
+
     /// <summary>The thumbnail's picture now and at each change over the next <paramref name="seconds"/>, frame by frame.</summary>
     private static List<(double Time, string Name)> Watch(TileBench bench, double seconds)
     {

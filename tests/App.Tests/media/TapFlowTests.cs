@@ -1,3 +1,4 @@
+using Rhymes.App.Tests.analytics;
 using Rhymes.App.Tests.remote;
 
 namespace Rhymes.App.Tests.media;
@@ -8,11 +9,16 @@ public sealed class TapFlowTests
 {
     private const string CrashLine = "---->>  MediaPlayer OnPointerDown Clicked :";
 
-    /// <summary>The app on the catalogue, after the start-up pop-in, with the log of start-up cleared.</summary>
+    /// <summary>
+    /// The app on the catalogue, after the start-up pop-in and start-up's online work (the remote values applied, so a
+    /// test's own content address stays), with the log of start-up cleared.
+    /// </summary>
     private static AppHarness Ready(CatalogueFixture catalogue, Action? afterInstall = null)
     {
         var app = catalogue.Start(afterInstall);
         app.Host.Advance(2.5);
+        app.WaitFor(() => NewRemoteServices.isFetched && Assets.OrvoAds.AdManager.isAdManagerInitialize && orvo.analytics.AnalyticsScript.instance.isInitDone,
+            "start-up's online work");
         app.Host.LogLines.Clear();
         return app;
     }
@@ -37,7 +43,9 @@ public sealed class TapFlowTests
         Assert.Equal(["PLOP", "DOWNLOAD"], effects);
         Assert.Equal(MediaStatus.DOWNLOADING, tile.GetMediaStatus());
         Assert.Equal("Downloading Video !!", app.ToastShown());
-        Assert.Equal([CrashLine + "Rhyme 1", "---->> Rhyme 1,,"], app.Log().Where(l => l.StartsWith("---->>", StringComparison.Ordinal)));
+        // The ad layer's load failures come from its own thread and may land in these frames: they are not the tap's.
+        Assert.Equal([CrashLine + "Rhyme 1", "---->> Rhyme 1,,"],
+            app.Log().Where(l => l.StartsWith("---->>", StringComparison.Ordinal) && !AnalyticsFiles.IsAdLayerItem(l)));
         Assert.Equal(2, app.Prefs.GetInt("video_count")); // once by the tap flow, once by the tile's press
 
         app.Host.PointerUp();

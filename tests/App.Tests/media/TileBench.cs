@@ -10,6 +10,10 @@ internal sealed class TileBench
     {
         Host = new HeadlessHost();
         AppHarness.Attach(Host);
+        // The watch log's start-up read posts its result to the frame thread: landed now, it never arrives in the
+        // middle of a test's frames as work due at once.
+        Host.Runtime.App().WatchLog.Flush();
+        Host.Step();
     }
 
     public HeadlessHost Host { get; }

@@ -2,6 +2,7 @@ using promo;
 using Rhymes.App.Tests.remote;
 using Rhymes.Engine.Rendering;
 using Rhymes.Platform.Imaging;
+using Rhymes.Tests.Shared;
 
 namespace Rhymes.App.Tests.promo;
 
@@ -15,9 +16,13 @@ public class PromoCatalogueTests
         app.WaitFor(() => Catalogue.promoType == type && Master.instance.promoApps.Length == count && Catalogue.apps == Master.instance.promoApps,
             $"{count} entries of type {type}");
 
-    /// <summary>Past the hub's one-second wait before it compares the promo versions, and on until the fresh load has answered.</summary>
+    /// <summary>
+    /// Once a first run has shown the built-in catalogue (so the fresh load is the later one in every run), past the
+    /// hub's one-second wait before it compares the promo versions, and on until the fresh load has answered.
+    /// </summary>
     private static void PassUpdateCheck(AppHarness app)
     {
+        WaitForLoad(app, PromoApps.PromoType.DEFAULT, 5);
         app.Host.Advance(1.1);
         app.WaitFor(() => app.Log().Contains("Finally..!!"), "the fresh load's answer");
     }
@@ -81,6 +86,36 @@ public class PromoCatalogueTests
 
         var next = server.Start(dataPath: app.NextRun().DataPath);
         WaitForLoad(next, PromoApps.PromoType.DEFAULT, 5);
+    }
+
+    [Fact]
+    public void A_cached_load_that_completes_after_the_fresh_one_is_dropped_and_type_and_entries_stay_the_fresh_ones()
+    {
+        using var server = new PromoServer().Serve("New One", "New Two");
+        // The cached entry's thumbnail is not on disk, so the cached load fetches it, from a server that holds it.
+        var release = new TaskCompletionSource();
+        using var held = new RawHttpServer(async stream =>
+        {
+            await RawHttpServer.ReadRequestHeadAsync(stream);
+            await release.Task.WaitAsync(TimeSpan.FromSeconds(30));
+            var png = PromoServer.Png(PromoServer.ThumbnailColour(3));
+            await RawHttpServer.WriteAsync(stream, $"HTTP/1.1 200 OK\r\nContent-Type: image/png\r\nContent-Length: {png.Length}\r\nConnection: close\r\n\r\n");
+            await stream.WriteAsync(png);
+        });
+        var cache = "{\"_apps\":[{\"name\":\"Old\",\"thumbnailUrl\":\"" + held.BaseUrl + "/old_thumbnail.png\",\"imageUrl\":\"" + held.BaseUrl +
+            "/old_image.png\",\"googleUrl\":\"market://details?id=com.example.old\",\"amazonUrl\":\"\",\"appleUrl\":\"\"}]}";
+        var app = server.Start(beforeStart: data => File.WriteAllText(Path.Combine(data, "promo.json"), cache));
+
+        app.Host.Advance(1.1);
+        WaitForLoad(app, PromoApps.PromoType.FRESH, 2);
+        release.SetResult();
+        app.WaitFor(() => app.Log().Contains("[promo] a CACHED load finished after a newer one and is dropped"), "the cached load's late end");
+        app.Host.Step(3);
+
+        Assert.Equal(PromoApps.PromoType.FRESH, Catalogue.promoType);
+        Assert.Equal(["New One", "New Two"], Names);
+        Assert.Same(Catalogue.apps, Master.instance.promoApps);
+        Assert.DoesNotContain("[promo] old loaded", app.Log());
     }
 
     [Fact]

@@ -18,8 +18,10 @@ public class PromoDialogTests
     private static AppHarness StartFresh(PromoServer server)
     {
         var app = server.Start();
+        // The built-in load first, so the fresh one is the later of the two in every run.
+        app.WaitFor(() => Master.instance.promo!.promoType == PromoApps.PromoType.DEFAULT && Master.instance.promoApps.Length == 5, "the built-in catalogue");
         app.Host.Advance(1.1);
-        app.WaitFor(() => Master.instance.promo!.promoType == PromoApps.PromoType.FRESH, "the fresh catalogue");
+        app.WaitFor(() => Master.instance.promo!.promoType == PromoApps.PromoType.FRESH && Master.instance.promoApps == Master.instance.promo.apps, "the fresh catalogue");
         return app;
     }
 

@@ -124,7 +124,7 @@ public sealed class ConnectivityProbeTests
         });
         Assert.Equal(["DOWNLOAD"], answered);
         Assert.Equal(MediaStatus.DOWNLOADING, tile.GetMediaStatus());
-        Assert.Equal("Video Download In Progress !!", app.ToastShown()); // the second tap, answered after the first started it
+        Assert.Equal("Downloading Video !!", app.ToastShown()); // both taps, one question: one answer
         Assert.Equal(4, app.Prefs.GetInt("video_count"));
         Assert.Equal(1, check.Requests);
 

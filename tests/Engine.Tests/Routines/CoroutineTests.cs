@@ -49,6 +49,28 @@ public class CoroutineTests
     }
 
     [Fact]
+    public void A_routine_of_a_context_that_ends_takes_no_further_step_even_when_its_wait_is_over_in_that_frame()
+    {
+        var (host, b) = Make();
+        using var asked = new CancellationTokenSource();
+        var request = new Request();
+        var heard = new List<string>();
+        var bound = b.StartCoroutine(Then(request, () => heard.Add("bound")), asked.Token);
+        b.StartCoroutine(Then(request, () => heard.Add("free")));
+
+        request.IsDone = true;
+        asked.Cancel();
+        Assert.True(bound.IsFinished);
+        host.Step();
+        Assert.Equal(["free"], heard);
+
+        // Asked in a context that has already ended: it never runs, not even up to its first wait.
+        b.StartCoroutine(Then(null!, () => heard.Add("late")), asked.Token);
+        host.Step(2);
+        Assert.Equal(["free"], heard);
+    }
+
+    [Fact]
     public void Game_time_waits_stand_still_while_paused_but_real_time_waits_do_not()
     {
         var (host, b) = Make();

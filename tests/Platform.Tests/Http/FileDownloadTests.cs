@@ -18,10 +18,12 @@ public sealed class FileDownloadTests : IDisposable
     private readonly HttpService _http;
     private readonly List<string> _requestHeads = [];
 
-    public FileDownloadTests() => _http = new HttpService(_main.Post, new StbImageCodec(), new HttpServiceOptions
+    public FileDownloadTests() => _http = Service(TimeSpan.FromSeconds(0.5));
+
+    private HttpService Service(TimeSpan silence) => new(_main.Post, new StbImageCodec(), new HttpServiceOptions
     {
         DownloadHeadersTimeout = TimeSpan.FromSeconds(2),
-        DownloadSilenceTimeout = TimeSpan.FromSeconds(0.5),
+        DownloadSilenceTimeout = silence,
     });
 
     public void Dispose() => _data.Dispose();
@@ -190,7 +192,8 @@ public sealed class FileDownloadTests : IDisposable
         File.WriteAllText(PartFile.ValidatorPath(Part), Tag);
         UserAgent.Use("Nursery Rhymes", "2.1.0");
 
-        var request = _http.DownloadFile(server.BaseUrl + "/video.mp4", Part);
+        // The server holds the rest until the test has looked: no silence limit may end the transfer meanwhile.
+        var request = Service(Timeout.InfiniteTimeSpan).DownloadFile(server.BaseUrl + "/video.mp4", Part);
         _main.RunUntil(() => request.Progress >= 0.7f, what: "the first 300 bytes");
         Assert.Equal(0.7f, request.Progress);
         Assert.False(request.IsDone);

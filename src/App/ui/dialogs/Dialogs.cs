@@ -38,6 +38,9 @@ public sealed class Dialogs : Behaviour
 
     public bool isAnyDialogOpened;
 
+    /// <summary>Real seconds since start-up at which a dialog last closed; what waits for a calm catalogue reads it.</summary>
+    public double lastClosedAt = double.NegativeInfinity;
+
     public static Dialogs? instance { get => PerApp.instance; set => PerApp.instance = value; }
 
     private static readonly Key[] Shortcuts = [Key.S, Key.F, Key.R, Key.O];
@@ -124,6 +127,7 @@ public sealed class Dialogs : Behaviour
     {
         OverlayStatus = false;
         isAnyDialogOpened = false;
+        lastClosedAt = Runtime.Time.RealtimeSinceStartup;
     }
 
     protected override void Awake()

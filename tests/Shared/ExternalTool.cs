@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace Rhymes.Desktop.Tests;
+namespace Rhymes.Tests.Shared;
 
 /// <summary>Runs a command-line program of the machine (xdotool, ImageMagick, tesseract) to its end.</summary>
 internal static class ExternalTool
