@@ -45,7 +45,10 @@ public static class LibVlcRuntime
 
     private static string[] Options()
     {
-        var options = new List<string> { "--no-video-title-show", "--quiet" };
+        // No subtitles in libvlc: the app draws a video's sung words itself from the .vtt kept beside it, and libvlc's
+        // own subtitle decoder, opening that file by its name, could hold the input thread waiting for a picture to
+        // draw on, so that stopping the player blocked the frame thread in libvlc_media_player_stop.
+        var options = new List<string> { "--no-video-title-show", "--quiet", "--no-sub-autodetect-file", "--no-spu" };
         // Without a device libvlc's ALSA output retries ~50 times a second and never falls back by itself;
         // with the dummy output the video still plays, silently.
         if (!HasSoundOutput()) options.Add("--aout=adummy");
