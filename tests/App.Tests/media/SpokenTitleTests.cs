@@ -17,6 +17,9 @@ public sealed class SpokenTitleTests
         File.WriteAllBytes(stored, catalogue.Videos[2]);
         app.Start();
         app.Host.Advance(2.5);
+        // Start-up's online answers land first: the probe's arranges the catalogue, which would move a tile from under
+        // a press held meanwhile.
+        app.WaitFor(() => NewRemoteServices.isFetched, "start-up's remote values");
         var audio = app.Host.Audio;
         var (silent, missing, playable) = (app.Rhyme(0), app.Rhyme(1), app.Rhyme(2));
         Assert.False(silent.speakerBadge!.ActiveSelf);
