@@ -60,10 +60,12 @@ public class MainScreenWindowTests(VirtualDisplay display, ITestOutputHelper out
         window.ClickCanvas(MoreTab);
         var (from, to) = (window.At((400, 250)), window.At((1520, 950)));
         var moreShot = Path.Combine(data, "more-tab.png");
-        Assert.True(Screenshot.Until(display.Name, moreShot, shot => Screenshot.ChangedShare(settings, shot, from, to) > 0.05, Patience) is not null,
-            "the More tab did not open");
+        var more = Screenshot.Until(display.Name, moreShot, shot => Screenshot.ChangedShare(settings, shot, from, to) > 0.05, Patience);
+        Assert.True(more is not null, "the More tab did not open");
         var moreTab = Read(moreShot);
-        foreach (var word in new[] { "Rate", "Feedback", "Privacy", "children", "Delete" }) Assert.Contains(word, moreTab);
+        foreach (var word in new[] { "Feedback", "Privacy", "children", "Delete" }) Assert.Contains(word, moreTab);
+        // "Rate us", light on green beside a second column, the reading misses now and then: its green button instead.
+        Screenshot.AssertNear((67, 176, 90), Screenshot.Pixel(more, window.At((1080, 366))), tolerance: 40, what: "the Rate us button");
         Assert.Contains("v" + version, moreTab.Replace(" ", ""));
 
         // Escape closes the dialog; a press once it has closed asks to quit.
