@@ -32,15 +32,8 @@ public class DialogWindowTests
         // refresh beats the splash screen.
         File.Copy(Path.Combine(AppContext.BaseDirectory, "content/remote-settings.json"), Path.Combine(data, "remote-settings.json"));
         var opened = RecordOpenedAddresses(data);
-        var exitCode = -1;
-        var loop = new Thread(() => exitCode = DesktopLauncher.Run(new DesktopOptions { DataDir = data, SplashSeconds = 1, Width = 1280, Height = 720 },
-            installed => _runtime = installed));
-        loop.Start();
-        try
+        OnMainScreen(data, 1280, 720, () =>
         {
-            WaitFor(() => _runtime is not null, "the runtime");
-            // The hub is asked for only once the main screen is up: asking earlier would create it.
-            WaitFor(() => OnLoop(() => _runtime!.Screens.Active?.Name == "Rhyme" && Master.instance.dialogs is not null), "the main screen");
             // The kept promotion version is newer than the built-in catalogue's, so the server's is fetched a second after start.
             WaitFor(() => OnLoop(() => Master.instance.promo?.promoType == PromoApps.PromoType.FRESH), "the server's promotion catalogue");
             var window = WindowDriver.Find(display);
@@ -105,13 +98,7 @@ public class DialogWindowTests
             window.ClickWindow(OnLoop(() => Master.instance.dialogs!.lastDialogOpened!.Owner.Find("Panel/RateUs")!.Rect.WorldRect.Center));
             PassGate(window);
             WaitFor(() => Opened(opened).Any(a => a.Contains("details?id=com.example.rhymes")), "the app's own store page");
-        }
-        finally
-        {
-            OnLoop(() => { _runtime!.Host.Quit(); return true; });
-            Assert.True(loop.Join(Patience), "the window did not close");
-        }
-        Assert.Equal(0, exitCode);
+        });
     }
 
     /// <summary>
@@ -127,14 +114,8 @@ public class DialogWindowTests
     {
         var display = ProcessDisplay.Ensure();
         var data = Directory.CreateTempSubdirectory("rhymes-layout-").FullName;
-        var exitCode = -1;
-        var loop = new Thread(() => exitCode = DesktopLauncher.Run(new DesktopOptions { DataDir = data, SplashSeconds = 1, Width = width, Height = height },
-            installed => _runtime = installed));
-        loop.Start();
-        try
+        OnMainScreen(data, width, height, () =>
         {
-            WaitFor(() => _runtime is not null, "the runtime");
-            WaitFor(() => OnLoop(() => _runtime!.Screens.Active?.Name == "Rhyme" && Master.instance.dialogs is not null), "the main screen");
             var window = WindowDriver.Find(display);
             var bounds = new RectF(0, 0, width, height);
             foreach (var type in Enum.GetValues<Dialogs.DialogType>())
@@ -155,13 +136,7 @@ public class DialogWindowTests
                 window.ClickWindow(rect.Center);
                 WaitFor(() => OnLoop(() => !Master.instance.dialogs!.isAnyDialogOpened), $"the {type} dialog to close from its button");
             }
-        }
-        finally
-        {
-            OnLoop(() => { _runtime!.Host.Quit(); return true; });
-            Assert.True(loop.Join(Patience), "the window did not close");
-        }
-        Assert.Equal(0, exitCode);
+        });
     }
 
     /// <summary>
@@ -185,14 +160,8 @@ public class DialogWindowTests
             Played(6, "humpty_dumpty", 300), Played(4, "twinkle_twinkle_little_star", 900), Played(2, "baa_baa_black_sheep", 420),
             Played(1, "twinkle_twinkle_little_star", 1500), Played(0, "twinkle_twinkle_little_star", 600), Played(0, "humpty_dumpty", 240),
         ]);
-        var exitCode = -1;
-        var loop = new Thread(() => exitCode = DesktopLauncher.Run(new DesktopOptions { DataDir = data, SplashSeconds = 1, Width = width, Height = height },
-            installed => _runtime = installed));
-        loop.Start();
-        try
+        OnMainScreen(data, width, height, () =>
         {
-            WaitFor(() => _runtime is not null, "the runtime");
-            WaitFor(() => OnLoop(() => _runtime!.Screens.Active?.Name == "Rhyme" && Master.instance.dialogs is not null), "the main screen");
             var window = WindowDriver.Find(display);
 
             window.Key("Escape");
@@ -271,13 +240,7 @@ public class DialogWindowTests
             Assert.Equal(BreakScreen.BedtimeTitle, OnLoop(() => BreakScreen.Current!.title!.Content));
             NextFrame();
             Screenshot.Take(display, Path.Combine(data, $"bedtime-{width}x{height}.png"));
-        }
-        finally
-        {
-            OnLoop(() => { _runtime!.Host.Quit(); return true; });
-            Assert.True(loop.Join(Patience), "the window did not close");
-        }
-        Assert.Equal(0, exitCode);
+        });
     }
 
     /// <summary>Reads the gate's number the way a grown-up does and taps it in; <paramref name="shot"/> keeps a picture of the gate.</summary>
@@ -338,6 +301,31 @@ public class DialogWindowTests
     {
         OnLoop(() => true);
         OnLoop(() => true);
+    }
+
+    /// <summary>
+    /// Runs the app in this process in a window of <paramref name="width"/> by <paramref name="height"/>, runs
+    /// <paramref name="steps"/> once its main screen is up, then quits it and checks that it closed with exit code 0.
+    /// </summary>
+    private void OnMainScreen(string data, int width, int height, Action steps)
+    {
+        var exitCode = -1;
+        var loop = new Thread(() => exitCode = DesktopLauncher.Run(new DesktopOptions { DataDir = data, SplashSeconds = 1, Width = width, Height = height },
+            installed => _runtime = installed));
+        loop.Start();
+        try
+        {
+            WaitFor(() => _runtime is not null, "the runtime");
+            // The hub is asked for only once the main screen is up: asking earlier would create it.
+            WaitFor(() => OnLoop(() => _runtime!.Screens.Active?.Name == "Rhyme" && Master.instance.dialogs is not null), "the main screen");
+            steps();
+        }
+        finally
+        {
+            OnLoop(() => { _runtime!.Host.Quit(); return true; });
+            Assert.True(loop.Join(Patience), "the window did not close");
+        }
+        Assert.Equal(0, exitCode);
     }
 
     private static void WaitFor(Func<bool> condition, string what) =>
