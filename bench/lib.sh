@@ -18,16 +18,23 @@ median() { sort -g | awk '{ a[NR] = $1 } END { print (NR % 2 ? a[(NR + 1) / 2] :
 # arguments are cvlc's video options instead (e.g. --vout=gl --width=1280 --height=720 for a window on $DISPLAY).
 # vlc refuses to run as root, so as root it plays, as nobody, a copy in the scratch folder $2.
 cvlc_cpu() {
-  local file="$1" scratch="$2" player=() video=("${@:3}") TIMEFORMAT='%U %S'
+  local video=("${@:3}") TIMEFORMAT='%U %S'
   ((${#video[@]})) || video=(--vout=dummy)
+  cvlc_as_player "$1" "$2"
+  { time "${cvlc_player[@]}" cvlc -q --play-and-exit "${video[@]}" --aout=adummy "$cvlc_file" >/dev/null 2>&1; } 2>&1
+}
+
+# Sets cvlc_file and cvlc_player, the file cvlc plays and the command prefix it runs under: vlc refuses to run as
+# root, so as root it plays, as nobody, a copy of $1 in the scratch folder $2.
+cvlc_as_player() {
+  cvlc_file="$1" cvlc_player=()
   if [[ $(id -u) -eq 0 ]]; then
-    chmod 755 "$scratch"
-    cp "$file" "$scratch/cvlc-sample.mp4"
-    chmod 644 "$scratch/cvlc-sample.mp4"
-    file="$scratch/cvlc-sample.mp4"
-    player=(setpriv --reuid=65534 --regid=65534 --clear-groups env HOME="$scratch")
+    chmod 755 "$2"
+    cp "$1" "$2/cvlc-sample.mp4"
+    chmod 644 "$2/cvlc-sample.mp4"
+    cvlc_file="$2/cvlc-sample.mp4"
+    cvlc_player=(setpriv --reuid=65534 --regid=65534 --clear-groups env HOME="$2")
   fi
-  { time "${player[@]}" cvlc -q --play-and-exit "${video[@]}" --aout=adummy "$file" >/dev/null 2>&1; } 2>&1
 }
 
 # Makes the scratch folder $scratch and a display to run on (see start_xvfb, from display $1 up); both go at exit.

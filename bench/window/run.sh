@@ -34,15 +34,9 @@ med() { local values; values=$(field "$1" "$2"); [[ "$values" == *-* || -z "$val
 
 # CPU cores cvlc spends over its playing time only (from 2 s to 17 s of a 20 s sample), leaving out its start and end.
 cvlc_playing_cores() {
-  local file="$1" player=() video=("${@:2}")
-  if [[ $(id -u) -eq 0 ]]; then
-    chmod 755 "$scratch"
-    cp "$file" "$scratch/cvlc-sample.mp4"
-    chmod 644 "$scratch/cvlc-sample.mp4"
-    file="$scratch/cvlc-sample.mp4"
-    player=(setpriv --reuid=65534 --regid=65534 --clear-groups env HOME="$scratch")
-  fi
-  "${player[@]}" cvlc -q --play-and-exit "${video[@]}" --aout=adummy "$file" >/dev/null 2>&1 & local pid=$!
+  local video=("${@:2}")
+  cvlc_as_player "$1" "$scratch"
+  "${cvlc_player[@]}" cvlc -q --play-and-exit "${video[@]}" --aout=adummy "$cvlc_file" >/dev/null 2>&1 & local pid=$!
   sleep 2
   local t1 t2
   t1=$(awk '{ print $14 + $15 }' "/proc/$pid/stat")
