@@ -156,9 +156,12 @@ public class TripWindowTests(VirtualDisplay display) : IClassFixture<VirtualDisp
         var sound = new SoundCounter(played);
         using var app = Start(data, "1280x720", home);
         var window = WindowDriver.Find(display.Name);
-        FirstTile.WaitUntilShown(window, Path.Combine(data, "catalogue.png"));
         var second = (FirstTile.Card.X + 440, FirstTile.Card.Y);
         var third = (FirstTile.Card.X + 880, FirstTile.Card.Y);
+        // Tiles pop in half a second apart from nothing: a press where one has not grown yet touches nothing.
+        (float X, float Y) thirdBadge = (FirstTile.BadgeDisc.X + 880, FirstTile.BadgeDisc.Y);
+        Assert.True(Screenshot.Until(display.Name, Path.Combine(data, "catalogue.png"),
+            s => Near(s, window, thirdBadge, FirstTile.DownloadDisc, 60), Patience) is not null, "the third tile did not pop in");
 
         // A tap: its sound and the download's (or the no-internet one's), no title.
         window.ClickCanvas(second);

@@ -221,16 +221,21 @@ public class WindowShapeTests(LargeScreen display, ITestOutputHelper output) : I
         return (catalogue, gatePicture);
     }
 
-    /// <summary>Waits until two screenshots in a row look alike and <paramref name="shows"/> what is awaited: the tiles have popped in, a dialog has opened.</summary>
+    /// <summary>
+    /// Waits until two screenshots in a row look alike, taken with the window in the same place at the same size (a
+    /// window manager moves and sizes a window in steps), and <paramref name="shows"/> what is awaited: the tiles have
+    /// popped in, a dialog has opened.
+    /// </summary>
     private Picture Settled(WindowDriver window, string file, Func<ImageResult, bool> shows)
     {
-        var bounds = window.Bounds();
         ImageResult? previous = null;
+        (int X, int Y, int Width, int Height) previousBounds = default, bounds = default;
         var shot = Screenshot.Until(display.Name, Path.Combine(_data, file), shot =>
         {
-            var settled = previous is not null && shows(shot) &&
+            bounds = window.Bounds();
+            var settled = previous is not null && bounds == previousBounds && shows(shot) &&
                           Screenshot.DifferingShare(previous, (bounds.X, bounds.Y), shot, (bounds.X, bounds.Y), (bounds.Width, bounds.Height)) < 0.03;
-            previous = shot;
+            (previous, previousBounds) = (shot, bounds);
             return settled;
         }, Patience);
         Assert.True(shot is not null, $"the window did not settle for {file}");
