@@ -12,7 +12,8 @@ Builds two Debian packages into OUT_DIR (default: packaging/out) and prints thei
   rhymes-content-host_VERSION_ARCH.deb  the content host alone: /usr/bin/rhymes-content-host, a systemd unit,
                                         /etc/default/rhymes-content-host, the sample content
 
-Needs the .NET SDK, dpkg-dev (dpkg-shlibdeps) and help2man.
+Needs the .NET SDK, dpkg-dev (dpkg-shlibdeps) and help2man. Compressed with xz at the level
+DPKG_DEB_COMPRESSOR_LEVEL names (dpkg-deb's default, 6, unless set; 1 builds ten times faster, 10% larger).
 USAGE
 }
 case "${1:-}" in
@@ -41,10 +42,11 @@ work=$(mktemp -d)
 trap 'rm -rf "$work"' EXIT
 
 # publish PROJECT DIR: a trimmed self-contained build, without what only a debugger or a tracer loads. Built in a
-# folder of its own, so a build in the source tree at the same time is neither disturbed nor reused.
+# folder of its own, so a build in the source tree (or the other package's publish) at the same time is neither
+# disturbed nor reused.
 publish() {
   dotnet publish "$repo/src/$1" -c Release -r "$rid" --self-contained -nologo -v quiet -clp:ErrorsOnly \
-    --artifacts-path "$work/artifacts" -p:DebugType=none -p:SatelliteResourceLanguages=en -o "$2" >&2
+    --artifacts-path "$work/artifacts-$(basename "$1" .csproj)" -p:DebugType=none -p:SatelliteResourceLanguages=en -o "$2" >&2
   rm -f "$2"/createdump "$2"/libmscordbi.so "$2"/libmscordaccore.so "$2"/libcoreclrtraceptprovider.so \
     "$2"/libclrgc.so "$2"/libclrgcexp.so
 }
@@ -106,9 +108,10 @@ $6
 CONTROL
 }
 
+# build TREE PACKAGE: xz, dpkg-deb's default, at the level DPKG_DEB_COMPRESSOR_LEVEL asks for (6 unless set).
 build() {
   local tree=$1 deb="$out/${2}_${package_version}_${arch}.deb"
-  dpkg-deb --root-owner-group -Zxz --build "$tree" "$deb" >&2
+  dpkg-deb --root-owner-group --build "$tree" "$deb" >&2
   echo "$deb"
 }
 
@@ -116,9 +119,17 @@ build() {
 # them, as for the host below: the runtime loads OpenSSL by name, a dependency dpkg-shlibdeps cannot see.
 app_packages=$(bash -c 'source <(sed -n "/^packages=(/,/^)/p" "$1"); printf "%s," "${packages[@]}"' _ "$repo/scripts/install-packages.sh")
 
-# --- rhymes ---
 app="$work/rhymes"
-publish Desktop/Desktop.csproj "$app/opt/rhymes"
+host="$work/rhymes-content-host"
+# The two publishes share no files and each leaves cores idle, so they run side by side.
+publish Desktop/Desktop.csproj "$app/opt/rhymes" &
+app_publish=$!
+publish ContentHost/ContentHost.csproj "$host/usr/lib/rhymes-content-host" &
+host_publish=$!
+wait "$app_publish"
+wait "$host_publish"
+
+# --- rhymes ---
 # The embedded host runs inside the app; its own launcher belongs to the other package.
 rm -f "$app"/opt/rhymes/Rhymes.ContentHost "$app"/opt/rhymes/Rhymes.ContentHost.deps.json "$app"/opt/rhymes/Rhymes.ContentHost.runtimeconfig.json
 install -d "$app/usr/bin" "$app/DEBIAN"
@@ -141,8 +152,6 @@ build "$app" rhymes >/dev/null
 app_deb="$out/rhymes_${package_version}_${arch}.deb"
 
 # --- rhymes-content-host ---
-host="$work/rhymes-content-host"
-publish ContentHost/ContentHost.csproj "$host/usr/lib/rhymes-content-host"
 install -d "$host/usr/bin" "$host/usr/share/rhymes-content-host" "$host/DEBIAN"
 ln -s ../lib/rhymes-content-host/Rhymes.ContentHost "$host/usr/bin/rhymes-content-host"
 cp -r "$repo/content" "$host/usr/share/rhymes-content-host/content"

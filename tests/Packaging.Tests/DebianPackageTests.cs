@@ -12,13 +12,14 @@ public class DebianPackageTests
     public void Both_packages_build_clean_for_lintian_and_install_a_running_app_and_a_verified_service()
     {
         var work = Directory.CreateTempSubdirectory("rhymes-deb-").FullName;
-        var printed = ExternalTool.Run(Path.Combine(Packaging, "build-deb.sh"), Path.Combine(work, "out")).Trim().Split('\n');
+        // The lightest xz: the packages as shipped but for their size.
+        var printed = ExternalTool.Run("env", "DPKG_DEB_COMPRESSOR_LEVEL=1", Path.Combine(Packaging, "build-deb.sh"), Path.Combine(work, "out")).Trim().Split('\n');
         var (appDeb, hostDeb) = (printed[^2], printed[^1]);
 
-        foreach (var deb in new[] { appDeb, hostDeb })
+        // lintian also exits non-zero for the one error accepted here (the app lives in /opt), so its tags are read.
+        var lintian = new[] { appDeb, hostDeb }.AsParallel().Select(deb => (deb, ExternalTool.TryOnDisplay(null, "lintian", "--tag-display-limit", "0", deb).Output));
+        foreach (var (deb, tags) in lintian)
         {
-            // lintian also exits non-zero for the one error accepted here (the app lives in /opt), so its tags are read.
-            var (_, tags, _) = ExternalTool.TryOnDisplay(null, "lintian", "--tag-display-limit", "0", deb);
             var errors = tags.Split('\n').Where(l => l.StartsWith("E: ") && !l.Contains(" dir-or-file-in-opt ")).ToArray();
             Assert.True(errors.Length == 0, $"{deb}:\n{string.Join('\n', errors)}");
         }
