@@ -310,7 +310,7 @@ public class DialogWindowTests
     private void OnMainScreen(string data, int width, int height, Action steps)
     {
         var exitCode = -1;
-        var loop = new Thread(() => exitCode = DesktopLauncher.Run(new DesktopOptions { DataDir = data, SplashSeconds = 1, Width = width, Height = height },
+        var loop = new Thread(() => exitCode = DesktopLauncher.Run(new DesktopOptions { DataDir = data, SplashSeconds = 0, Width = width, Height = height },
             installed => _runtime = installed));
         loop.Start();
         try
