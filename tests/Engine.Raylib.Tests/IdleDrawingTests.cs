@@ -170,19 +170,14 @@ public class IdleDrawingTests(WindowFixture window)
     {
         var scene = new StillScene(_runtime);
         Settle();
-        void Blink(int frames)
-        {
-            for (var i = 0; i < frames; i++)
-            {
-                scene.Rectangle.Color = i % 2 == 0 ? Blue : Red;
-                RunFrames(1);
-            }
-        }
-        Blink(10);
+        // Changed in each frame's update, as an animation does: a frame that wants the next one does not wait for it.
+        var blinks = 0;
+        new SceneObject(_runtime, "blinker").AddComponent<HookJournal>().OnUpdate = () => scene.Rectangle.Color = blinks++ % 2 == 0 ? Blue : Red;
+        RunFrames(10);
         var presented = window.Backend.PresentedFrames;
 
         var before = GC.GetAllocatedBytesForCurrentThread();
-        Blink(30);
+        RunFrames(30);
         var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
         Assert.Equal(presented + 30, window.Backend.PresentedFrames);
