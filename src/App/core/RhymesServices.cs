@@ -54,7 +54,7 @@ public sealed record RhymesServices(
 
         UserAgent.Use(deployment.ProductName, deployment.Version);
         var codec = new StbImageCodec();
-        var settings = new RemoteSettingsStore(data, Server(nameof(deployment.RemoteSettingsServer), deployment.RemoteSettingsServer), log);
+        var settings = new RemoteSettingsStore(data, Server(nameof(deployment.RemoteSettingsServer), deployment.RemoteSettingsServer), log, post);
         _ = settings.RefreshAsync();
         var remoteConfig = Server(nameof(deployment.RemoteConfigServer), deployment.RemoteConfigServer);
         var collector = Server(nameof(deployment.AnalyticsCollector), deployment.AnalyticsCollector);
