@@ -5,7 +5,6 @@ using Rhymes.App.Core;
 using Rhymes.App.Media;
 using Rhymes.App.Playback;
 using Rhymes.Engine.Rendering;
-using Rhymes.Platform.Http;
 
 namespace Rhymes.App.Media;
 
@@ -458,7 +457,7 @@ public sealed class Playlist : Behaviour, IPlaylist
                     Runtime.Log.Error($"cannot keep the words of {media.GetMediaName()}: {e.Message}");
                 }
             },
-            error => Runtime.Log.Info($"no words for {media.GetMediaName()} at {url}: {error}"), this);
+            error => Runtime.Log.Info($"no words for {media.GetMediaName()} at {url}: {error}"), asker: this);
     }
 
     /// <summary>Downloads a missing video for <see cref="DownloadAll"/>: the tile shows its ring as after a tap; <paramref name="finished"/> hears how it ended.</summary>
