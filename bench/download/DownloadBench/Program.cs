@@ -4,6 +4,9 @@
 // frames run meanwhile with the longest frame's work and how many took longer than 50 ms.
 using System.Diagnostics;
 using System.Globalization;
+using Rhymes.App;
+using Rhymes.App.Core;
+using Rhymes.App.Media;
 using Rhymes.Engine.Headless;
 
 if (args.Length != 3)
@@ -14,7 +17,10 @@ if (args.Length != 3)
 var (baseUrl, assets, data) = (args[0], args[1], args[2]);
 
 var host = new HeadlessHost(data, assets, new Rhymes.Platform.Imaging.StbImageCodec());
-RhymesApp.Install(host.Runtime, new DeploymentSettings().WithHost(baseUrl), new AppOptions { SplashSeconds = 0 });
+// This thread is the app's frame thread for the whole run, as the window's loop is.
+SynchronizationContext.SetSynchronizationContext(host.Runtime.FrameContext);
+using var services = RhymesServices.Connect(host.Runtime, new DeploymentSettings().WithHost(baseUrl));
+RhymesApp.Install(services, new AppOptions { SplashSeconds = 0 });
 
 var frame = TimeSpan.FromSeconds(1.0 / 60);
 var clock = Stopwatch.StartNew();
@@ -43,6 +49,8 @@ var baseline = MemoryKb("VmRSS");
 (longest, slow, frames) = (TimeSpan.Zero, 0, 0);
 var started = clock.Elapsed;
 ((MediaObject)tile).OnPointerDown(); // what a press on the tile calls
+// The download starts once the tap's connectivity check has answered.
+while (tile.GetMediaStatus() == MediaStatus.DOWNLOAD && clock.Elapsed - started < TimeSpan.FromSeconds(10)) Frame();
 while (!File.Exists(file) && tile.GetMediaStatus() == MediaStatus.DOWNLOADING && clock.Elapsed - started < TimeSpan.FromMinutes(10)) Frame();
 var seconds = (clock.Elapsed - started).TotalSeconds;
 var peak = MemoryKb("VmHWM");

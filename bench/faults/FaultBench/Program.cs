@@ -6,6 +6,9 @@
 //                                   file reads as JSON, and the temporary files of cut writes left after start-up
 using System.Diagnostics;
 using System.Text.Json;
+using Rhymes.App;
+using Rhymes.App.Core;
+using Rhymes.App.Media;
 using Rhymes.Engine.Headless;
 
 var mode = args.Length > 0 ? args[0] : "";
@@ -19,7 +22,10 @@ var (assets, data) = mode == "download" ? (args[2], args[3]) : (args[1], args[2]
 
 var prefsFile = Path.Combine(data, "prefs.json");
 var host = new HeadlessHost(data, assets, new Rhymes.Platform.Imaging.StbImageCodec(), preferencesFile: prefsFile);
-RhymesApp.Install(host.Runtime, new DeploymentSettings().WithHost(baseUrl), new AppOptions { SplashSeconds = 0 });
+// This thread is the app's frame thread for the whole run, as the window's loop is.
+SynchronizationContext.SetSynchronizationContext(host.Runtime.FrameContext);
+using var services = RhymesServices.Connect(host.Runtime, new DeploymentSettings().WithHost(baseUrl));
+RhymesApp.Install(services, new AppOptions { SplashSeconds = 0 });
 
 var clock = Stopwatch.StartNew();
 var last = TimeSpan.Zero;

@@ -14,7 +14,7 @@ if (args.Length != 1)
 
 var path = Path.GetFullPath(args[0]);
 var log = new DebugLog();
-log.AddSink(new TextWriterLogSink(Console.Error));
+log.AddSink(new TextWriterLogSink(Console.Error, () => DateTime.UtcNow));
 var dispatcher = new MainThreadDispatcher(log);
 LibVlcRuntime.Initialize();
 
