@@ -73,7 +73,7 @@ public static class DesktopLauncher
 
         log.System($"deployment settings from {Path.GetFullPath(deploymentFile)}");
         var resources = new ResourceStore(Path.Combine(AppContext.BaseDirectory, "assets"), new StbImageCodec(), log);
-        resources.PrefetchPictures(StartUpPictures.Folders);
+        resources.PrefetchPictures(StartUpPictures.Folders(options.SplashSeconds));
         // The host starts on the thread pool while the window opens; the app's services need its address.
         var startingHost = Task.Run(() => StartContentHost(deployment, dataDir, log));
         ContentHostServer? contentHost = null;

@@ -28,13 +28,11 @@ public class DialogWindowTests
     {
         var display = ProcessDisplay.Ensure();
         var data = Directory.CreateTempSubdirectory("rhymes-dialogs-").FullName;
-        // The legacy settings as an earlier run kept them: read at start, they must not hang on whether this run's
-        // refresh beats the splash screen.
-        File.Copy(Path.Combine(AppContext.BaseDirectory, "content/remote-settings.json"), Path.Combine(data, "remote-settings.json"));
         var opened = RecordOpenedAddresses(data);
         OnMainScreen(data, 1280, 720, () =>
         {
-            // The kept promotion version is newer than the built-in catalogue's, so the server's is fetched a second after start.
+            // A first launch: the server's legacy settings land after start-up has read them, and their promotion
+            // version, newer than the built-in catalogue's, still fetches the server's catalogue.
             WaitFor(() => OnLoop(() => Master.instance.promo?.promoType == PromoApps.PromoType.FRESH), "the server's promotion catalogue");
             var window = WindowDriver.Find(display);
 

@@ -18,7 +18,10 @@ internal sealed class RawHttpServer : IDisposable
     {
         _script = script;
         _listener.Start();
-        _ = AcceptLoopAsync();
+        // On the thread pool, in no context: an accept (or its cancellation at Dispose) resumed in the test framework's
+        // context counts as that test's pending work, and the framework's wait for it then resumes in the app's frame
+        // context the test thread holds by then, where no frame ever runs it: the test never ends.
+        _ = Task.Run(AcceptLoopAsync);
     }
 
     /// <summary>Cancelled when the server is disposed: a script that holds a connection open waits on it.</summary>

@@ -22,6 +22,14 @@ public sealed class Master : MBSingleton<Master>, ICoroutineService
     private Sounds? _sounds;
     private UserSetting? _usersettings;
 
+    private Rhymes.Platform.RemoteSettings.IRemoteSettings? _legacySettings;
+
+    /// <summary>Whether the late start-up check of the promo version has run.</summary>
+    private bool _promoChecked;
+
+    /// <summary>The remote promo version a fresh catalogue was last asked for in this run, so one version is fetched once.</summary>
+    private float? _promoFetchedFor;
+
     /// <summary>The app's one analytics front: the registered instance, made by the singleton rule if none exists.</summary>
     public orvo.analytics.AnalyticsScript analytics =>
         _analytics.Exists() ? _analytics : _analytics = orvo.analytics.AnalyticsScript.instance;
@@ -61,6 +69,8 @@ public sealed class Master : MBSingleton<Master>, ICoroutineService
         SetDisplay();
         SongsActivity.Constants.Initialize();
         AppGlobalConst.Initialize();
+        _legacySettings = RhymesApp.Installed.Services.RemoteSettings;
+        _legacySettings.Refreshed += OnLegacySettingsRefreshed;
         _promo = new PromoApps(Runtime, this);
         _promo.promoLoaded += OnPromoLoaded;
         _promo.LoadExisting();
@@ -88,9 +98,32 @@ public sealed class Master : MBSingleton<Master>, ICoroutineService
     private IEnumerator LateInit()
     {
         yield return new WaitForSeconds(1);
+        _promoChecked = true;
+        CheckPromoVersion();
+    }
+
+    /// <summary>Fetches a fresh promo catalogue when the remote version is higher than the stored one.</summary>
+    private void CheckPromoVersion()
+    {
         var remote = AppGlobalConst.PROMO_VERSION;
-        var stored = usersettings.GetPromoVersion();
-        if (remote > stored) _promo?.CheckForUpdate();
+        if (remote <= usersettings.GetPromoVersion() || remote == _promoFetchedFor) return;
+        _promoFetchedFor = remote;
+        _promo?.CheckForUpdate();
+    }
+
+    /// <summary>
+    /// The legacy settings arrived after start-up read them (a first launch has only the defaults until the refresh
+    /// lands, which may be after the splash): they are read again, and a promo version that is newer now is fetched.
+    /// </summary>
+    private void OnLegacySettingsRefreshed()
+    {
+        AppGlobalConst.Initialize();
+        if (_promoChecked) CheckPromoVersion();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_legacySettings is not null) _legacySettings.Refreshed -= OnLegacySettingsRefreshed;
     }
 
     private void CheckInAppReview()

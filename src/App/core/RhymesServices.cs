@@ -54,7 +54,7 @@ public sealed record RhymesServices(
 
         UserAgent.Use(deployment.ProductName, deployment.Version);
         var codec = new StbImageCodec();
-        var settings = new RemoteSettingsStore(data, Server(nameof(deployment.RemoteSettingsServer), deployment.RemoteSettingsServer), log);
+        var settings = new RemoteSettingsStore(data, Server(nameof(deployment.RemoteSettingsServer), deployment.RemoteSettingsServer), log, post);
         _ = settings.RefreshAsync();
         var remoteConfig = Server(nameof(deployment.RemoteConfigServer), deployment.RemoteConfigServer);
         var collector = Server(nameof(deployment.AnalyticsCollector), deployment.AnalyticsCollector);
@@ -77,10 +77,11 @@ public sealed record RhymesServices(
     /// <summary>LibVLC decoding to memory, its reports handed to the runtime's main thread.</summary>
     public static IVideoPlayer LibVlc(Runtime runtime) => new LibVlcVideoPlayer(runtime.Dispatcher, runtime.Log);
 
-    /// <summary>Ends the background work of the clients (uploads, push connections, ad notifications); what is unsent stays on disk.</summary>
+    /// <summary>Ends the background work of the clients (uploads, configuration fetches, push connections, ad notifications); what is unsent stays on disk.</summary>
     public void Dispose()
     {
         (Analytics as IDisposable)?.Dispose();
+        (RemoteConfig as IDisposable)?.Dispose();
         Push?.Dispose();
         Ads.Dispose();
     }

@@ -74,7 +74,7 @@ public sealed class DownloadAll : Behaviour
         foreach (var url in Rhymes.Select(Url).Where(u => !_sizes.ContainsKey(u)).ToList())
         {
             if (!_measuring.Add(url)) continue;
-            var request = http.GetSize(url);
+            var request = http.GetSize(url, this);
             request.Succeeded += size =>
             {
                 _sizes[url] = size.Bytes;

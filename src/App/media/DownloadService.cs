@@ -26,14 +26,14 @@ public sealed class DownloadService : IDownloadService
 
     public ICoroutineService CoroutineService { get; }
 
-    public void DownloadText(string url, Action<string> OnSuccess, Action<string> OnFail) =>
-        CoroutineService.StartCoroutine(Fetch(_runtime.Services().Http.GetText(url), OnSuccess, OnFail));
+    public void DownloadText(string url, Action<string> OnSuccess, Action<string> OnFail, Asker asker = default) =>
+        CoroutineService.StartCoroutine(Fetch(_runtime.Services().Http.GetText(url, asker), OnSuccess, OnFail));
 
-    public void DownloadImage(string url, Action<Sprite> OnSuccess, Action<string> OnFail) =>
-        CoroutineService.StartCoroutine(Fetch(_runtime.Services().Http.GetImage(url), texture => OnSuccess(new Sprite(texture)), OnFail));
+    public void DownloadImage(string url, Action<Sprite> OnSuccess, Action<string> OnFail, Asker asker = default) =>
+        CoroutineService.StartCoroutine(Fetch(_runtime.Services().Http.GetImage(url, asker), texture => OnSuccess(new Sprite(texture)), OnFail));
 
     public void DownloadVideo(string url, string partPath, Action<string>? OnSuccess, Action<string>? OnFail, Action<float>? OnDownloading,
-        Action<string>? OnNoSpace = null)
+        Action<string>? OnNoSpace = null, Asker asker = default)
     {
         var part = Path.GetFullPath(partPath);
         if (!_partsInFlight.Add(part))
@@ -43,9 +43,11 @@ public sealed class DownloadService : IDownloadService
             OnFail?.Invoke(busy);
             return;
         }
-        CoroutineService.StartCoroutine(FetchVideo(url, part, _runtime.Services().Http.DownloadFile(url, part), OnSuccess, OnFail, OnDownloading, OnNoSpace));
+        CoroutineService.StartCoroutine(FetchVideo(url, part, _runtime.Services().Http.DownloadFile(url, part, asker), OnSuccess, OnFail,
+            asker.Guard(OnDownloading), OnNoSpace));
     }
 
+    /// <summary>Ends without a callback when the answer is dropped.</summary>
     private static IEnumerator Fetch<T>(HttpRequest<T> request, Action<T> onSuccess, Action<string> onFail) where T : class
     {
         yield return request;
@@ -62,6 +64,15 @@ public sealed class DownloadService : IDownloadService
             onDownloading?.Invoke(request.Progress);
         }
         _partsInFlight.Remove(part);
+        if (request.IsDropped)
+        {
+            if (request.Result is { } unclaimed)
+            {
+                PartFile.Delete(unclaimed.PartPath);
+                _runtime.Log.Info($"video download {RedactedUrl.Of(url)} arrived after what asked for it was gone; not kept");
+            }
+            yield break;
+        }
         var error = request.Error ?? IsoMediaFile.Problem(request.Result!.PartPath);
         if (error is null)
         {

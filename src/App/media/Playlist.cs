@@ -5,7 +5,6 @@ using Rhymes.App.Core;
 using Rhymes.App.Media;
 using Rhymes.App.Playback;
 using Rhymes.Engine.Rendering;
-using Rhymes.Platform.Http;
 
 namespace Rhymes.App.Media;
 
@@ -405,13 +404,6 @@ public sealed class Playlist : Behaviour, IPlaylist
         Master.instance.downloader.DownloadVideo(url, FileUtils.GetVideoPartPath(media),
             partPath =>
             {
-                // The main screen is rebuilt only after every video was deleted: a download this catalogue asked for
-                // before that must not bring a video back behind the new tiles' backs.
-                if (!this.Exists())
-                {
-                    PartFile.Delete(partPath);
-                    return;
-                }
                 if (FileUtils.StoreVideo(media, partPath).Length > 0)
                 {
                     media.OnVideoDownloadFailed();
@@ -429,16 +421,18 @@ public sealed class Playlist : Behaviour, IPlaylist
             _ =>
             {
                 media.OnVideoDownloadFailed();
-                if (this.Exists()) finished?.Invoke(DownloadOutcome.Failed);
+                finished?.Invoke(DownloadOutcome.Failed);
             },
             media.DownloadProgress,
             _ =>
             {
                 media.OnVideoDownloadFailed();
-                if (!this.Exists()) return;
                 ShowNoSpace();
                 finished?.Invoke(DownloadOutcome.NoSpace);
-            });
+            },
+            // The main screen is rebuilt only after every video was deleted: a download this catalogue asked for
+            // before that must not bring a video back behind the new tiles' backs.
+            asker: this);
     }
 
     /// <summary>
@@ -452,7 +446,6 @@ public sealed class Playlist : Behaviour, IPlaylist
         Master.instance.downloader.DownloadText(url,
             text =>
             {
-                if (!this.Exists()) return;
                 if (text.Length > SongWords.MaxBytes)
                 {
                     Runtime.Log.Error($"the words at {url} are too large to keep ({text.Length} characters)");
@@ -464,7 +457,7 @@ public sealed class Playlist : Behaviour, IPlaylist
                     Runtime.Log.Error($"cannot keep the words of {media.GetMediaName()}: {e.Message}");
                 }
             },
-            error => Runtime.Log.Info($"no words for {media.GetMediaName()} at {url}: {error}"));
+            error => Runtime.Log.Info($"no words for {media.GetMediaName()} at {url}: {error}"), asker: this);
     }
 
     /// <summary>Downloads a missing video for <see cref="DownloadAll"/>: the tile shows its ring as after a tap; <paramref name="finished"/> hears how it ended.</summary>

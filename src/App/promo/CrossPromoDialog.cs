@@ -50,11 +50,10 @@ public sealed class CrossPromoDialog : DialogBase
     {
         var promoDialog = PromoDialog.Instance;
         promoDialog?.RandomAppData();
-        var request = Runtime.Services().Http.GetImage(promoDialog?.CrossPromoRandomThumbnailLink ?? "");
+        var request = Runtime.Services().Http.GetImage(promoDialog?.CrossPromoRandomThumbnailLink ?? "", this);
         // A failed download leaves the popup without its picture, silently.
         request.Succeeded += image =>
         {
-            if (!this.Exists()) return;
             if (Crosspromoimage is not null) Crosspromoimage.Sprite = new Rhymes.Engine.Rendering.Sprite(image);
             if (Container?.GetComponent<CanvasGroup>() is { } group) group.Alpha = 1;
         };

@@ -71,11 +71,13 @@ public sealed class PromoApps
     public void CheckForUpdate() => _host.StartCoroutine(FreshLoad(++_loadsStarted));
 
     /// <summary>
-    /// Loads the large pictures of the current entries; each callback may be absent. A call while those pictures are
-    /// still loading (the background load after the catalogue's) waits for that load instead of starting another.
+    /// Loads the large pictures of the current entries; each callback may be absent, and none is called once
+    /// <paramref name="asker"/> is gone. A call while those pictures are still loading (the background load after the
+    /// catalogue's) waits for that load instead of starting another.
     /// </summary>
-    public void LoadImages(Action<float>? progress, Action? complete, Action<string>? error)
+    public void LoadImages(Action<float>? progress, Action? complete, Action<string>? error, Asker asker = default)
     {
+        (progress, complete, error) = (asker.Guard(progress), asker.Guard(complete), asker.Guard(error));
         var entries = _apps;
         if (_imageLoad is { } running && running.Entries == entries)
         {

@@ -48,13 +48,12 @@ public sealed class PromoDialog : DialogBase
             else
             {
                 promoLoading?.SetActive(true);
+                // The load runs on the hub and may finish after a main-screen reload took this dialog away.
                 catalogue.LoadImages(OnLoadingProgress, () =>
                 {
-                    // The load runs on the hub and may finish after a main-screen reload took this dialog away.
-                    if (!this.Exists()) return;
                     ResetPromo(catalogue.apps);
                     promoLoading?.SetActive(false);
-                }, OnImagesFailed);
+                }, OnImagesFailed, this);
             }
         }
         base.Show();
@@ -109,7 +108,6 @@ public sealed class PromoDialog : DialogBase
 
     private void OnLoadingProgress(float fraction)
     {
-        if (!this.Exists()) return;
         if (promoLoadingSlider is not null) promoLoadingSlider.Value = fraction;
         if (promoLoadingText is not null) promoLoadingText.Content = ProgressText(fraction);
     }
@@ -121,7 +119,7 @@ public sealed class PromoDialog : DialogBase
     {
         Runtime.Log.Info("[promo] Failed load promo images.");
         // Only while it shows: closing a hidden dialog would take the overlay from the dialog that replaced it.
-        if (this.Exists() && Owner.ActiveSelf) Close();
+        if (Owner.ActiveSelf) Close();
     }
 
     private static RunState PerApp => RhymesApp.Installed.State<RunState>();

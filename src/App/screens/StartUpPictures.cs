@@ -1,10 +1,12 @@
 namespace Rhymes.App.Screens;
 
 /// <summary>
-/// The resource folders whose pictures the splash, start and main screens show as they open: decoding them side by
-/// side from the start of the process, while the window opens, takes the decoding off the way to the first tile.
+/// The resource folders whose pictures the splash and main screens show as they open, in the order the way to the
+/// first tile needs them: decoding them from the start of the process, while the window opens, takes the decoding off
+/// that way. A splash of no seconds shows no pictures, so its own are left undecoded.
 /// </summary>
 public static class StartUpPictures
 {
-    public static readonly string[] Folders = ["splash", "main", "icons", "anim", "thumbnails", "tilebg", "break"];
+    public static string[] Folders(int splashSeconds) =>
+        [.. splashSeconds > 0 ? ["splash"] : Array.Empty<string>(), "main", "tilebg", "thumbnails", "icons", "anim", "break"];
 }

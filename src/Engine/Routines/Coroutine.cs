@@ -7,7 +7,8 @@ namespace Rhymes.Engine.Routines;
 /// frame; see the Wait* types, <see cref="Signal"/>, <see cref="IPendingRequest"/>, another <see cref="Coroutine"/> (wait until it ends)
 /// or a nested <see cref="IEnumerator"/> (run it to its end first). Any other yield value ends the routine with an error.
 /// A routine ends with its owner, and with the context it was started in: once that token is cancelled it counts as
-/// finished at once and never takes another step, so nothing it would have done for a gone asker happens.
+/// finished at once and never takes another step, so nothing it would have done for a gone asker happens. So does
+/// one waiting on a request whose answer was dropped (<see cref="IPendingRequest.IsDropped"/>).
 /// </summary>
 public sealed class Coroutine
 {
@@ -33,7 +34,7 @@ public sealed class Coroutine
     /// <summary>The iterator method's name (e.g. "LateInit"), for stopping by name.</summary>
     public string Name { get; }
 
-    public bool IsFinished => _stopped || _context.IsCancellationRequested;
+    public bool IsFinished => _stopped || _context.IsCancellationRequested || Waiting is IPendingRequest { IsDropped: true };
 
     internal object? Waiting { get; private set; }
     internal double ResumeAt { get; private set; }

@@ -7,6 +7,8 @@ namespace Rhymes.Platform.Http;
 /// handed to the main thread, where <see cref="IsDone"/>, the result and the events change together, so a routine
 /// that waited on the request and a completion handler see the same state. Subscribing right after starting the
 /// request on the main thread is always in time: the outcome cannot be delivered before the next dispatcher drain.
+/// An outcome that arrives once its <see cref="Asker"/> is gone is dropped there: it is kept for the layer that made
+/// the request (to clean up after it) but no event fires, and a routine waiting on the request ends.
 /// </summary>
 public sealed class HttpRequest<T> : IPendingRequest where T : class
 {
@@ -14,13 +16,20 @@ public sealed class HttpRequest<T> : IPendingRequest where T : class
     private int _settled;
     private float _progress;
 
-    internal HttpRequest(string url, Action<Action> postToMainThread)
+    internal HttpRequest(string url, Asker asker, Action<Action> postToMainThread)
     {
         Url = url;
+        Asker = asker;
         _postToMainThread = postToMainThread;
     }
 
     public string Url { get; }
+
+    /// <summary>Whom the answer is for.</summary>
+    public Asker Asker { get; }
+
+    /// <summary>Set with <see cref="IsDone"/> when the asker was gone as the outcome arrived.</summary>
+    public bool IsDropped { get; private set; }
 
     /// <summary>Set on the main thread when the outcome is delivered.</summary>
     public bool IsDone { get; private set; }
@@ -50,20 +59,24 @@ public sealed class HttpRequest<T> : IPendingRequest where T : class
     {
         Volatile.Write(ref _progress, 1f);
         Result = result;
-        IsDone = true;
-        Succeeded?.Invoke(result);
-    });
+    }, () => Succeeded?.Invoke(result));
 
     internal void Fail(Exception cause) => Settle(() =>
     {
         Cause = cause;
         Error = cause.Message;
-        IsDone = true;
-        Failed?.Invoke(cause.Message);
-    });
+    }, () => Failed?.Invoke(cause.Message));
 
-    private void Settle(Action deliver)
+    /// <summary>On the main thread: records the outcome, then raises its event unless the asker is gone.</summary>
+    private void Settle(Action record, Action raise)
     {
-        if (Interlocked.Exchange(ref _settled, 1) == 0) _postToMainThread(deliver);
+        if (Interlocked.Exchange(ref _settled, 1) != 0) return;
+        _postToMainThread(() =>
+        {
+            record();
+            IsDropped = !Asker.Holds;
+            IsDone = true;
+            if (!IsDropped) raise();
+        });
     }
 }

@@ -1,6 +1,7 @@
 using System.Text;
 using Rhymes.Engine.Rendering;
 using Rhymes.Engine.Resources;
+using Rhymes.Engine.Routines;
 
 namespace Rhymes.Platform.Http;
 
@@ -25,19 +26,19 @@ public sealed class HttpService : IHttpService
         _fileRoot = _options.LocalFileRoot is { } root ? Path.TrimEndingDirectorySeparator(Path.GetFullPath(root)) + Path.DirectorySeparatorChar : null;
     }
 
-    public HttpRequest<string> GetText(string url) => Start(url, DecodeText);
+    public HttpRequest<string> GetText(string url, Asker asker = default) => Start(url, asker, DecodeText);
 
-    public HttpRequest<DownloadedFile> DownloadFile(string url, string partPath) => Run(url, progress =>
+    public HttpRequest<DownloadedFile> DownloadFile(string url, string partPath, Asker asker = default) => Run(url, asker, progress =>
     {
         var uri = ParseAddress(url);
         if (uri.IsFile) throw new HttpRequestException($"Files are not downloaded from file addresses: {RedactedUrl.Of(url)}");
         return new FileDownload(uri, partPath, _options, progress).RunAsync();
     });
 
-    public HttpRequest<Texture> GetImage(string url) =>
-        Start(url, bytes => _codec.Decode(bytes) ?? throw new InvalidDataException($"Not a picture the decoder reads ({bytes.Length} bytes)"));
+    public HttpRequest<Texture> GetImage(string url, Asker asker = default) =>
+        Start(url, asker, bytes => _codec.Decode(bytes) ?? throw new InvalidDataException($"Not a picture the decoder reads ({bytes.Length} bytes)"));
 
-    public HttpRequest<RemoteSize> GetSize(string url) => Run(url, _ =>
+    public HttpRequest<RemoteSize> GetSize(string url, Asker asker = default) => Run(url, asker, _ =>
         HttpTransport.WithDeadlineAsync(_options.RequestTimeout, async deadline =>
         {
             var uri = ParseAddress(url);
@@ -71,13 +72,13 @@ public sealed class HttpService : IHttpService
         }
     }
 
-    private HttpRequest<T> Start<T>(string url, Func<byte[], T> convert) where T : class =>
-        Run(url, async progress => convert(await FetchAsync(url, progress).ConfigureAwait(false)));
+    private HttpRequest<T> Start<T>(string url, Asker asker, Func<byte[], T> convert) where T : class =>
+        Run(url, asker, async progress => convert(await FetchAsync(url, progress).ConfigureAwait(false)));
 
     /// <summary>Runs <paramref name="work"/> on the thread pool; its result or its exception settles the request.</summary>
-    private HttpRequest<T> Run<T>(string url, Func<Action<float>, Task<T>> work) where T : class
+    private HttpRequest<T> Run<T>(string url, Asker asker, Func<Action<float>, Task<T>> work) where T : class
     {
-        var request = new HttpRequest<T>(url, _postToMainThread);
+        var request = new HttpRequest<T>(url, asker, _postToMainThread);
         _ = Task.Run(async () =>
         {
             try { request.Succeed(await work(request.ReportProgress).ConfigureAwait(false)); }

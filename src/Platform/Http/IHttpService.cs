@@ -1,4 +1,5 @@
 using Rhymes.Engine.Rendering;
+using Rhymes.Engine.Routines;
 
 namespace Rhymes.Platform.Http;
 
@@ -9,7 +10,7 @@ namespace Rhymes.Platform.Http;
 /// </summary>
 public interface IHttpService
 {
-    HttpRequest<string> GetText(string url);
+    HttpRequest<string> GetText(string url, Asker asker = default);
 
     /// <summary>
     /// Streams the body into <paramref name="partPath"/>, continuing an earlier part of it where the server allows;
@@ -17,12 +18,12 @@ public interface IHttpService
     /// <see cref="HttpRequest{T}.Cause"/> of <see cref="NotEnoughSpaceException"/> before writing when it cannot fit.
     /// The part is kept after an interrupted transfer and deleted after a bad answer or a storage fault.
     /// </summary>
-    HttpRequest<DownloadedFile> DownloadFile(string url, string partPath);
+    HttpRequest<DownloadedFile> DownloadFile(string url, string partPath, Asker asker = default);
 
-    HttpRequest<Texture> GetImage(string url);
+    HttpRequest<Texture> GetImage(string url, Asker asker = default);
 
     /// <summary>The Content-Length a HEAD request for <paramref name="url"/> announces; an answer without one fails.</summary>
-    HttpRequest<RemoteSize> GetSize(string url);
+    HttpRequest<RemoteSize> GetSize(string url, Asker asker = default);
 
     /// <summary>
     /// Blocks until the response has started to arrive, at most <see cref="HttpServiceOptions.StreamOpenTimeout"/>,

@@ -13,7 +13,7 @@ namespace Rhymes.Platform.RemoteConfig;
 /// so a later run that cannot reach the server still gets them (origin <see cref="ConfigOrigin.Cached"/>).
 /// A failed fetch (no connection, error status, malformed or truncated answer) is logged, never thrown.
 /// </summary>
-public sealed partial class RemoteConfigClient : IRemoteConfigClient
+public sealed partial class RemoteConfigClient : IRemoteConfigClient, IDisposable
 {
     /// <summary>Answers are small; anything bigger is not a configuration.</summary>
     private const int MaxAnswerBytes = 1 << 20;
@@ -29,6 +29,8 @@ public sealed partial class RemoteConfigClient : IRemoteConfigClient
     private volatile bool _initialized;
     private volatile string? _playerId;
     private ConfigValues _values = ConfigValues.Empty;
+    private readonly CancellationTokenSource _stopping = new();
+    private Task _fetching = Task.CompletedTask;
 
     /// <param name="serverUrl">Base address of the configuration server, e.g. "http://127.0.0.1:5000".</param>
     public RemoteConfigClient(string serverUrl, string dataFolder, Action<Action> postToMainThread, DebugLog log)
@@ -70,7 +72,7 @@ public sealed partial class RemoteConfigClient : IRemoteConfigClient
     public void Fetch(UserAttributes userAttributes, AppAttributes appAttributes)
     {
         var request = new FetchRequest(EnvironmentId, _playerId, userAttributes, appAttributes);
-        _ = Task.Run(async () =>
+        _fetching = Task.WhenAll(_fetching, Task.Run(async () =>
         {
             var (origin, values) = await FetchOrFallBackAsync(request).ConfigureAwait(false);
             _postToMainThread(() =>
@@ -78,7 +80,18 @@ public sealed partial class RemoteConfigClient : IRemoteConfigClient
                 _values = values;
                 FetchCompleted?.Invoke(new FetchCompletion(origin));
             });
-        });
+        }));
+    }
+
+    /// <summary>
+    /// Ends the fetches still out and waits for them (a few seconds at most), so none writes its cache into the data
+    /// folder once the app has stopped. Main thread.
+    /// </summary>
+    public void Dispose()
+    {
+        if (_stopping.IsCancellationRequested) return;
+        _stopping.Cancel();
+        if (!_fetching.Wait(TimeSpan.FromSeconds(5))) _log.System("[remote-config] a fetch was still running at the stop");
     }
 
     public string GetString(string key, string defaultValue) => _values.GetString(key, defaultValue);
@@ -108,8 +121,11 @@ public sealed partial class RemoteConfigClient : IRemoteConfigClient
     {
         if (!_initialized) throw new InvalidOperationException("Services are not initialised");
         if (request.PlayerId is null) throw new InvalidOperationException("No player is signed in");
-        var body = await HttpTransport.FetchBodyAsync(deadline => HttpTransport.Client.PostAsJsonAsync(_fetchUrl, request, ConfigWireJson.Default.FetchRequest, deadline),
-            MaxAnswerBytes, RequestTimeout).ConfigureAwait(false);
+        var body = await HttpTransport.FetchBodyAsync(async deadline =>
+        {
+            using var stopOrDeadline = CancellationTokenSource.CreateLinkedTokenSource(deadline, _stopping.Token);
+            return await HttpTransport.Client.PostAsJsonAsync(_fetchUrl, request, ConfigWireJson.Default.FetchRequest, stopOrDeadline.Token).ConfigureAwait(false);
+        }, MaxAnswerBytes, RequestTimeout).ConfigureAwait(false);
         using var answer = JsonDocument.Parse(body);
         var root = answer.RootElement;
         if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("values", out var values))

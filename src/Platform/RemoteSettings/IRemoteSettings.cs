@@ -15,4 +15,10 @@ public interface IRemoteSettings
     string GetString(string key, string defaultValue);
 
     bool GetBool(string key, bool defaultValue);
+
+    /// <summary>
+    /// Raised on the main thread after a refresh has brought new values, which reads then return. A run without a
+    /// saved copy starts from the defaults, so what it read before this must be read again.
+    /// </summary>
+    event Action? Refreshed;
 }

@@ -7,8 +7,8 @@ namespace Rhymes.Platform.RemoteSettings;
 
 /// <summary>
 /// Starts from the copy kept in the data folder and refreshes itself from GET /remote-settings; a good answer replaces
-/// the values at once and is written back atomically for the next run. A failed refresh or an unreadable copy is
-/// logged and leaves what the store held.
+/// the values at once, is written back atomically for the next run and is announced on the main thread. A failed
+/// refresh or an unreadable copy is logged and leaves what the store held.
 /// </summary>
 public sealed class RemoteSettingsStore : IRemoteSettings
 {
@@ -20,13 +20,16 @@ public sealed class RemoteSettingsStore : IRemoteSettings
     private readonly string _path;
     private readonly Uri? _settingsUrl;
     private readonly DebugLog _log;
+    private readonly Action<Action>? _postToMainThread;
 
     // Swapped whole by a refresh on a worker thread; readers take one snapshot per read.
     private volatile ConfigValues _values;
 
     /// <param name="serverUrl">Base address of the settings server; null keeps the store to its saved copy.</param>
-    public RemoteSettingsStore(string dataFolder, string? serverUrl, DebugLog log)
+    /// <param name="postToMainThread">Where <see cref="Refreshed"/> is raised, e.g. the dispatcher's Post; without one it is never raised.</param>
+    public RemoteSettingsStore(string dataFolder, string? serverUrl, DebugLog log, Action<Action>? postToMainThread = null)
     {
+        _postToMainThread = postToMainThread;
         _path = Path.Combine(dataFolder, "remote-settings.json");
         _settingsUrl = serverUrl is null ? null : new Uri(serverUrl.TrimEnd('/') + "/remote-settings", UriKind.Absolute);
         _log = log;
@@ -43,6 +46,8 @@ public sealed class RemoteSettingsStore : IRemoteSettings
 
     public bool GetBool(string key, bool defaultValue) => _values.GetBool(key, defaultValue);
 
+    public event Action? Refreshed;
+
     /// <summary>Fetches the server's settings in the background. The task never faults; true when new values arrived.</summary>
     public Task<bool> RefreshAsync()
     {
@@ -57,6 +62,7 @@ public sealed class RemoteSettingsStore : IRemoteSettings
                 // Kept before it is read, so a run that saw the new values leaves them for the next one.
                 Save(values);
                 _values = values;
+                _postToMainThread?.Invoke(() => Refreshed?.Invoke());
                 return true;
             }
             catch (Exception e)

@@ -17,8 +17,8 @@ public sealed class LibVlcVideoPlayer : IVideoPlayer
     private readonly MainThreadDispatcher _dispatcher;
     private readonly DebugLog _log;
     private readonly VideoFrameSink _frames;
-    private readonly MediaPlayer? _player;
-    private readonly string _unavailableReason = "";
+    private readonly Task<MediaPlayer?> _creating;
+    private string _unavailableReason = "";
     private readonly Action _pictureArrived = () => { };
     private Media? _media;
     private volatile PlaybackSession? _session;
@@ -30,20 +30,31 @@ public sealed class LibVlcVideoPlayer : IVideoPlayer
         _dispatcher = dispatcher;
         _log = log;
         _frames = new VideoFrameSink(OnPictureDisplayed);
+        // Made on the thread pool: libvlc may still be loading its plugins, which the screen being built need not
+        // wait for, and the first play then finds the player ready.
+        _creating = Task.Run(Create);
+    }
+
+    private MediaPlayer? Create()
+    {
         try
         {
             var player = new MediaPlayer(LibVlcRuntime.Shared);
             _frames.Attach(player);
             Subscribe(player);
-            _player = player;
+            return player;
         }
         catch (Exception e)
         {
             // libvlc missing or broken: the app keeps running and every Open reports why.
             _unavailableReason = $"video playback is unavailable: {e.GetType().Name}: {e.Message}";
             _log.System(_unavailableReason);
+            return null;
         }
     }
+
+    /// <summary>The player, once made: only a call in the first moments after start-up waits for it.</summary>
+    private MediaPlayer? Player => _creating.GetAwaiter().GetResult();
 
     public event Action<VideoPlayerEvent>? EventRaised;
 
@@ -77,7 +88,7 @@ public sealed class LibVlcVideoPlayer : IVideoPlayer
     }
 
     /// <summary>The player with a file open; null when nothing is open, after disposal, or without libvlc.</summary>
-    private MediaPlayer? Loaded => _media is null ? null : _player;
+    private MediaPlayer? Loaded => _media is null ? null : Player;
 
     public void Open(string absolutePath, bool autoPlay)
     {
@@ -85,7 +96,7 @@ public sealed class LibVlcVideoPlayer : IVideoPlayer
         Release();
         var session = new PlaybackSession(absolutePath);
         _session = session;
-        if (_player is null)
+        if (Player is not { } player)
         {
             HandOver(session, _ => Raise(new VideoPlayerEvent(VideoPlayerEventKind.Unavailable, _unavailableReason)));
             return;
@@ -100,8 +111,8 @@ public sealed class LibVlcVideoPlayer : IVideoPlayer
             // FromPath: the text is a file name only, never parsed as an address or option.
             _media = new Media(LibVlcRuntime.Shared, absolutePath, FromType.FromPath);
             _frames.SetMedia(_media, absolutePath);
-            _player.Media = _media;
-            if (autoPlay) _player.Play();
+            player.Media = _media;
+            if (autoPlay) player.Play();
             // libvlc may drop a level set while no audio output exists, so each file is given it again.
             ApplyVolume();
         }
@@ -113,7 +124,8 @@ public sealed class LibVlcVideoPlayer : IVideoPlayer
 
     private void ApplyVolume()
     {
-        if (_player is not null) _player.Volume = (int)MathF.Round(_volume * 100);
+        // A player still being made takes the level when its first file opens.
+        if (_creating.IsCompleted && Player is { } player) player.Volume = (int)MathF.Round(_volume * 100);
     }
 
     public void Play()
@@ -158,7 +170,7 @@ public sealed class LibVlcVideoPlayer : IVideoPlayer
         if (_disposed) return;
         _disposed = true;
         Release();
-        _player?.Dispose();
+        Player?.Dispose();
     }
 
     private void Subscribe(MediaPlayer player)
@@ -296,9 +308,9 @@ public sealed class LibVlcVideoPlayer : IVideoPlayer
     private void Release()
     {
         _session = null;
-        if (_media is null || _player is null) return;
-        _player.Stop();
-        _player.Media = null;
+        if (_media is null || Player is not { } player) return;
+        player.Stop();
+        player.Media = null;
         _frames.SetMedia(null, null);
         _media.Dispose();
         _media = null;

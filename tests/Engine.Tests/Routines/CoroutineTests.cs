@@ -11,6 +11,7 @@ public class CoroutineTests
     private sealed class Request : IPendingRequest
     {
         public bool IsDone { get; set; }
+        public bool IsDropped { get; set; }
     }
 
     private static (HeadlessHost Host, Host Behaviour) Make()
@@ -68,6 +69,25 @@ public class CoroutineTests
         b.StartCoroutine(Then(null!, () => heard.Add("late")), asked.Token);
         host.Step(2);
         Assert.Equal(["free"], heard);
+    }
+
+    [Fact]
+    public void A_routine_waiting_on_a_request_whose_answer_was_dropped_ends_without_another_step()
+    {
+        var (host, b) = Make();
+        var dropped = new Request();
+        var delivered = new Request();
+        var heard = new List<string>();
+        var waiting = b.StartCoroutine(Then(dropped, () => heard.Add("dropped")));
+        b.StartCoroutine(Then(delivered, () => heard.Add("delivered")));
+
+        dropped.IsDone = dropped.IsDropped = true;
+        delivered.IsDone = true;
+        host.Step();
+
+        Assert.True(waiting.IsFinished);
+        Assert.Equal(["delivered"], heard);
+        Assert.Equal(0, host.Runtime.Routines.Count);
     }
 
     [Fact]

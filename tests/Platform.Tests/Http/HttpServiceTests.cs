@@ -152,7 +152,7 @@ public sealed class HttpServiceTests : IDisposable
     [Fact]
     public void A_request_settles_once_whichever_outcome_comes_first()
     {
-        var request = new HttpRequest<string>("http://example.invalid/", _main.Post);
+        var request = new HttpRequest<string>("http://example.invalid/", default, _main.Post);
         var outcome = new Outcome<string>(request, _main);
         request.Fail(new IOException("first"));
         request.Succeed("second");
