@@ -24,6 +24,11 @@ need_packages ffmpeg libvlc5 vlc-plugin-base vlc-bin xvfb x11-utils xdotool libx
 [[ -s "$samples/sample-1920x1080-20s.mp4" ]] || "$root/tools/make-bench-samples.sh" "$samples" >&2
 short="$samples/sample-1280x720-2s.mp4"
 [[ -s "$short" ]] || (source "$root/tools/lib/video.sh" && scene_video 1280x720 2 "$short" -crf 23) >&2
+# The 720p sample with its bottom quarter red from 10 s on, a keyframe each second as the rhyme videos have.
+seek="$samples/sample-1280x720-seek.mp4"
+[[ -s "$seek" ]] || ffmpeg -v error -y -i "$samples/sample-1280x720-20s.mp4" \
+  -vf "drawbox=x=0:y=ih*3/4:w=iw:h=ih/4:color=0xE0201C@1:t=fill:enable='gte(t,10)'" \
+  -c:v libx264 -preset veryfast -crf 23 -g 30 -pix_fmt yuv420p -c:a copy -movflags +faststart "$seek" >&2
 dotnet build "$here/WindowBench" -c Release -nologo -v quiet -clp:"ErrorsOnly;NoSummary" >&2
 bench="$here/WindowBench/bin/Release/net10.0/WindowBench"
 
@@ -62,7 +67,7 @@ for i in $(seq "$runs"); do
   for t in "${!trees[@]}"; do
     tree="$(cd "${trees[$t]}" && pwd)"
     echo "run $i of $runs: $tree" >&2
-    "$bench" "$scratch/app-$t/Rhymes.dll" "$samples/sample-1280x720-20s.mp4" "$samples/sample-1920x1080-20s.mp4" "$short" >> "${labels[$t]}" \
+    "$bench" "$scratch/app-$t/Rhymes.dll" "$samples/sample-1280x720-20s.mp4" "$samples/sample-1920x1080-20s.mp4" "$short" "$seek" >> "${labels[$t]}" \
       || echo "run $i of $tree failed; its figures are left out" >&2
   done
   for size in 1280x720 1920x1080; do
@@ -99,6 +104,8 @@ played "playing 1080p30, cores above idle" play1080_cores
 line "resident MB after the first clip" rss_first_mb
 line "resident MB after 30 clips" rss_30_mb
 line "resident MB at home after them" rss_home_mb
+line "seek slider release to the new picture, p50 ms" seek_p50_ms
+line "seek slider release to the new picture, p95 ms (goal 100)" seek_p95_ms
 row "cvlc --vout gl 1280x720, 720p30 cores" "$(cores "$scratch/gl-1280x720")"
 row "cvlc --vout gl 1280x720, 1080p30 cores" "$(cores "$scratch/gl-1920x1080")"
 row "cvlc --vout dummy (decode), 720p30 cores" "$(cores "$scratch/dummy-1280x720")"

@@ -5,18 +5,19 @@
 //   tap_ms                a tap (held 60 ms) on a stored tile to its first picture on screen (no interstitial in the way)
 //   play720/1080_cores    CPU while a 720p / 1080p sample plays, over 15 s from its first picture (after a tap / the interstitial)
 //   rss_first/30/home_mb  resident memory after the first autoplayed video, after the 30th, and at home after that
-// Usage: WindowBench APP_DLL SAMPLE_720P SAMPLE_1080P SHORT_CLIP
+//   seek_p50/p95_ms       a tap on the seek slider (its release, which seeks) to the first picture from the new place, over 8 seeks
+// Usage: WindowBench APP_DLL SAMPLE_720P SAMPLE_1080P SHORT_CLIP SEEK_CLIP
 using System.Diagnostics;
 using System.Globalization;
 using System.Text.Json;
 using Rhymes.Bench.Window;
 
-if (args.Length != 4)
+if (args.Length != 5)
 {
-    Console.Error.WriteLine("usage: WindowBench APP_DLL SAMPLE_720P SAMPLE_1080P SHORT_CLIP");
+    Console.Error.WriteLine("usage: WindowBench APP_DLL SAMPLE_720P SAMPLE_1080P SHORT_CLIP SEEK_CLIP");
     return 2;
 }
-var (app, sample720, sample1080, shortClip) = (Path.GetFullPath(args[0]), args[1], args[2], args[3]);
+var (app, sample720, sample1080, shortClip, seekClip) = (Path.GetFullPath(args[0]), args[1], args[2], args[3], args[4]);
 var tiles = JsonDocument.Parse(File.ReadAllText(Path.Combine(Path.GetDirectoryName(app)!, "assets", "thumbnaildata.json")))
     .RootElement.GetProperty("mediaButtonInfo").EnumerateArray().Select(t => t.GetProperty("fileDownloadName").GetString()!).ToArray();
 var clock = Stopwatch.StartNew();
@@ -26,6 +27,9 @@ string F(double v) => v.ToString("0.000", CultureInfo.InvariantCulture);
 
 // Window pixels of a 1280x720 window (canvas units times 2/3).
 (int X, int Y) firstTile = (183, 357), panelMiddle = (640, 280), home = (202, 90), adClose = (1228, 52);
+// The seek slider's track in the controls' band (its ends), and a strip of the picture's bottom quarter.
+(int Left, int Right, int Y) slider = (180, 1100, 170);
+(int X, int Y, int Width, int Height) pictureBottom = (300, 500, 680, 80);
 // The app's line when the video panel closes and takes its banner away.
 const string BannerHidden = "HIDE BANNER CALLED";
 
@@ -213,6 +217,52 @@ var tapsData = DataFolder(tiles.Select(t => (t, sample720)).ToArray());
     figures["rss_home_mb"] = F(run.ResidentMegabytes);
 }
 
+// Run 4: seeks. The seek clip's bottom quarter turns red from its middle on: each seek goes from near its start to
+// three quarters in, timed from the slider's release to the first red picture.
+{
+    var data = DataFolder(tiles.Select(t => (t, seekClip)).ToArray());
+    using var run = new AppUnderTest(app, data, clock);
+    var origin = MainScreenOrigin(run);
+    PlayFirstTile(run, origin);
+    Require(WaitUntil(() => ShowsSample(origin), 10), "the seek clip showed no picture");
+    (int X, int Y) At(double fraction) => ((int)(slider.Left + fraction * (slider.Right - slider.Left)), slider.Y);
+    // The band hides 5 s after it last showed; a tap on the picture then brings it back.
+    void BringControls()
+    {
+        Thread.Sleep(5500);
+        TapAt(origin, panelMiddle);
+        Thread.Sleep(700);
+    }
+    // Each seek to three quarters in is followed at once by one back near the start, while the band still shows:
+    // left to play, the clip would end and autoplay would bring an interstitial.
+    void SeekBack()
+    {
+        TapAt(origin, At(0.05));
+        Require(WaitUntil(() => !ShowsRed(origin), 10), "a seek back to the start did not show its picture");
+    }
+    BringControls();
+    SeekBack();
+    var seeks = new List<double>();
+    for (var i = 0; i < 8; i++)
+    {
+        BringControls();
+        MoveTo(origin, At(0.75));
+        Thread.Sleep(300);
+        Press();
+        var released = clock.Elapsed.TotalMilliseconds;
+        if (!WaitUntil(() => ShowsRed(origin), 10))
+        {
+            Process.Start("import", ["-window", "root", Path.Combine(data, "no-seek.png")])!.WaitForExit();
+            throw new InvalidOperationException($"a seek to three quarters in did not show its picture (the screen is in {data})");
+        }
+        seeks.Add(clock.Elapsed.TotalMilliseconds - released);
+        SeekBack();
+    }
+    seeks.Sort();
+    figures["seek_p50_ms"] = F(seeks[seeks.Count / 2]);
+    figures["seek_p95_ms"] = F(seeks[(int)Math.Ceiling(seeks.Count * 0.95) - 1]);
+}
+
 Console.WriteLine(string.Join(' ', figures.Select(f => $"{f.Key}={f.Value}")));
 return 0;
 
@@ -280,6 +330,24 @@ bool ShowsSample((int X, int Y) origin)
     var samples = display.Sample(origin.X + 540, origin.Y + 214, 200, 200, 8);
     var star = samples.Count(c => Math.Abs(c.R - 254) + Math.Abs(c.G - 215) + Math.Abs(c.B - 60) < 25);
     return samples.Length > 0 && star >= samples.Length / 6;
+}
+
+// Most of the strip along the bottom of the picture shows the seek clip's red.
+bool ShowsRed((int X, int Y) origin)
+{
+    var samples = display.Sample(origin.X + pictureBottom.X, origin.Y + pictureBottom.Y, pictureBottom.Width, pictureBottom.Height, 10);
+    return samples.Length > 0 && samples.Count(c => c.R > 200 && c.G < 90 && c.B < 80) >= samples.Length * 2 / 3;
+}
+
+bool WaitUntil(Func<bool> condition, double seconds)
+{
+    var until = clock.Elapsed + TimeSpan.FromSeconds(seconds);
+    while (!condition())
+    {
+        if (clock.Elapsed > until) return false;
+        Thread.Sleep(2);
+    }
+    return true;
 }
 
 static void Require(bool condition, string what)
