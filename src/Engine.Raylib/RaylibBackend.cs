@@ -75,6 +75,7 @@ public sealed class RaylibBackend : IDisposable
     private readonly X11WindowEvents? _events;
     private readonly SubBufferPresent? _subBuffer;
     private readonly FrameStats? _stats;
+    private readonly QuietReclaim _reclaim = new(ProcessMemory.GiveBack);
     private bool _windowChanged;
     private bool _shown;
     private bool _holdingDisplay;
@@ -201,6 +202,12 @@ public sealed class RaylibBackend : IDisposable
         var drawn = !runtime.Screens.IsLoadPending && NeedsDrawing();
         if (drawn) Present(runtime);
         _stats?.EndFrame(_clock.Read(), drawn);
+        if (_host.ReclaimRequested)
+        {
+            _host.ReclaimRequested = false;
+            _reclaim.Request();
+        }
+        _reclaim.EndFrame(_clock.Read(), drawn);
         WaitForNextFrame(runtime);
         return true;
     }

@@ -57,6 +57,11 @@ internal sealed class RaylibHostOperations : IHostOperations
 
     public bool QuitRequested { get; private set; }
 
+    /// <summary>Set by <see cref="ReclaimMemoryWhenQuiet"/>; the window takes it once a frame.</summary>
+    internal bool ReclaimRequested { get; set; }
+
+    public void ReclaimMemoryWhenQuiet() => ReclaimRequested = true;
+
     public void OpenUrl(string url)
     {
         var address = Resolve(url);

@@ -111,6 +111,7 @@ public sealed class VideoPlayerManager : Behaviour, IPlayer, ISeekBarListener
         Component?.Close();
         shouldPlay = false;
         Runtime.Host.VideoPlaying = false;
+        Runtime.Host.ReclaimMemoryWhenQuiet();
         EndWatching(finished: false);
     }
 

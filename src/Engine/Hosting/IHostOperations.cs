@@ -21,6 +21,12 @@ public interface IHostOperations
     /// </summary>
     bool VideoPlaying { get; set; }
 
+    /// <summary>
+    /// Asks for the memory that finished work left behind (a closed video's decoder and pictures) to be given back
+    /// to the system once the screen stands still.
+    /// </summary>
+    void ReclaimMemoryWhenQuiet();
+
     /// <summary>Opens an address with the system (web page, store page, mail). Never through a shell.</summary>
     void OpenUrl(string url);
 

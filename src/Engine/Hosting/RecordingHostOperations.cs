@@ -20,9 +20,11 @@ public sealed class RecordingHostOperations : IHostOperations
     public bool QuitRequested { get; private set; }
     public Action? CloseRequested { get; set; }
     public int BackgroundRequests { get; private set; }
+    public int ReclaimRequests { get; private set; }
     public List<string> OpenedUrls { get; } = new();
 
     public void OpenUrl(string url) => OpenedUrls.Add(url);
     public void Quit() => QuitRequested = true;
+    public void ReclaimMemoryWhenQuiet() => ReclaimRequests++;
     public void MoveToBackground() => BackgroundRequests++;
 }

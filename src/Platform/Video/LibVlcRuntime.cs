@@ -49,6 +49,9 @@ public static class LibVlcRuntime
         // own subtitle decoder, opening that file by its name, could hold the input thread waiting for a picture to
         // draw on, so that stopping the player blocked the frame thread in libvlc_media_player_stop.
         var options = new List<string> { "--no-video-title-show", "--quiet", "--no-sub-autodetect-file", "--no-spu" };
+        // Left to itself the decoder runs a thread per core, each holding pictures of its own in flight (about 25 MB
+        // more at 720p on 15 cores); two decode 1080p30 at ten times its rate.
+        options.Add("--avcodec-threads=2");
         // Without a device libvlc's ALSA output retries ~50 times a second and never falls back by itself;
         // with the dummy output the video still plays, silently.
         if (!HasSoundOutput()) options.Add("--aout=adummy");

@@ -75,11 +75,13 @@ public class VideoPlayerManagerTests
         _player.Play();
         Assert.True(_player.shouldPlay);
         Assert.True(_player.IsVideoPlaying());
+        Assert.Equal(0, _host.Host.ReclaimRequests); // a pause keeps the decoder: nothing to give back yet
         _player.Stop();
 
         Assert.False(_player.shouldPlay);
         Assert.Equal(["Open rhyme.mp4 auto", "Pause", "Play", "Stop", "Close"], _video.Calls);
         Assert.False(_player.IsVideoPlaying());
+        Assert.Equal(1, _host.Host.ReclaimRequests);
     }
 
     [Fact]
