@@ -60,11 +60,13 @@ internal sealed class WindowDriver
         Assert.True(Poll.Until(() => Bounds() is var b && b.Width == width && b.Height == height, Patience), $"the window did not take {width}x{height}");
     }
 
-    /// <summary>Double-clicks the middle of the title bar a window manager put above the window.</summary>
+    /// <summary>Double-clicks the title bar a window manager put above the window.</summary>
     public void DoubleClickTitleBar()
     {
         var (x, y, width, _) = Bounds();
-        MoveTo((x + width / 2, y - 10));
+        // A quarter of the way along, where the catalogue's top row has no button: once the first click of the pair
+        // has the window maximised, a busy window manager may hand the second to the app under the pointer.
+        MoveTo((x + width / 4, y - 10));
         Xdotool("click", "--repeat", "2", "--delay", "80", "1");
     }
 
