@@ -85,9 +85,10 @@ public sealed class BatchDownload
             yield return request;
             yield break;
         }
+        // Each frame, not on the game clock: a paused or stalled clock must not hold a finished request back.
         while (!request.IsDone)
         {
-            yield return new WaitForSeconds(10 * _runtime.Time.DeltaTime);
+            yield return null;
             progress(request.Progress);
         }
     }
