@@ -8,6 +8,7 @@ using Rhymes.ContentHost;
 using Rhymes.Engine;
 using Rhymes.Engine.Diagnostics;
 using Rhymes.Engine.Raylib;
+using Rhymes.Engine.Raylib.X11;
 using Rhymes.Engine.Resources;
 using Rhymes.Engine.Storage;
 using Rhymes.Platform.Http;
@@ -81,6 +82,11 @@ public static class DesktopLauncher
         {
             // libvlc needs XInitThreads before any other Xlib call, so it loads before the window opens.
             LibVlcRuntime.Initialize();
+            if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && !DisplayServer.Answers())
+            {
+                Console.Error.WriteLine($"No display: the X server at DISPLAY={Environment.GetEnvironmentVariable("DISPLAY")} does not answer.");
+                return NoDisplay;
+            }
             WindowClass.Apply();
             using var backend = new RaylibBackend(new RaylibBackendOptions
             {

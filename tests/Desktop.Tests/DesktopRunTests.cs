@@ -36,12 +36,17 @@ public class DesktopRunTests(VirtualDisplay display) : IClassFixture<VirtualDisp
         Assert.Equal(0, app.Terminate(TimeSpan.FromSeconds(20)));
     }
 
-    [Fact]
-    public void Without_a_display_the_app_says_so_and_exits()
+    [Theory]
+    [InlineData(null)]
+    [InlineData(":979")] // a display no server holds
+    public void Without_a_display_the_app_says_so_and_exits(string? display)
     {
         var info = new System.Diagnostics.ProcessStartInfo("dotnet") { RedirectStandardError = true, UseShellExecute = false };
         info.ArgumentList.Add(AppProcess.Executable);
-        info.Environment.Remove("DISPLAY");
+        info.ArgumentList.Add("--data-dir");
+        info.ArgumentList.Add(Directory.CreateTempSubdirectory("rhymes-no-display-").FullName);
+        if (display is null) info.Environment.Remove("DISPLAY");
+        else info.Environment["DISPLAY"] = display;
         info.Environment.Remove("WAYLAND_DISPLAY");
         using var p = System.Diagnostics.Process.Start(info)!;
         var error = p.StandardError.ReadToEnd();
