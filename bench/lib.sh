@@ -120,3 +120,12 @@ serve_first_tile_video() {
   echo ok > "$scratch/www/index.html"
   start_nginx "$scratch/www" "$scratch/nginx" "$extra"
 }
+
+# runs_and_trees [RUNS] [TREE...]: the benches' arguments; sets runs (3 unless given) and trees (this checkout unless
+# given). Call with "$@" after setting root.
+runs_and_trees() {
+  runs="${1:-3}"
+  shift || true
+  trees=("$@")
+  ((${#trees[@]})) || trees=("$root")
+}

@@ -10,10 +10,7 @@ set -euo pipefail
 here="$(cd "$(dirname "$0")" && pwd)"
 root="$(cd "$here/../.." && pwd)"
 source "$root/bench/lib.sh"
-runs="${1:-3}"
-shift || true
-trees=("$@")
-((${#trees[@]})) || trees=("$root")
+runs_and_trees "$@"
 samples="$root/bench/big/playback"
 results="$root/bench/results"
 mkdir -p "$samples" "$results"

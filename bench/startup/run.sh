@@ -9,10 +9,7 @@ set -euo pipefail
 here="$(cd "$(dirname "$0")" && pwd)"
 root="$(cd "$here/../.." && pwd)"
 source "$root/bench/lib.sh"
-runs=${1:-3}
-shift || true
-trees=("$@")
-((${#trees[@]})) || trees=("$root")
+runs_and_trees "$@"
 
 need_packages ffmpeg libvlc5 vlc-bin vlc-plugin-base vlc-plugin-video-output xvfb x11-utils libx11-dev gcc
 scratch_and_display 150
