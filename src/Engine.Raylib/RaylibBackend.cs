@@ -103,7 +103,7 @@ public sealed class RaylibBackend : IDisposable
         // Escape is the app's back key, not a way to close the window.
         Rl.SetExitKey(KeyboardKey.Null);
         if (options.Fullscreen) StartFullScreen();
-        _host = new RaylibHostOperations(options, log);
+        _host = new RaylibHostOperations(options, log) { Reclaim = _reclaim };
         _audio = audio.GetAwaiter().GetResult();
         _subBuffer = SubBufferPresent.TryCreate(log);
         _renderer = new RaylibRenderer(log, backBufferKept: _subBuffer is not null);
@@ -201,13 +201,9 @@ public sealed class RaylibBackend : IDisposable
         // hold that one back (a splash of no seconds and the start screen are never drawn so).
         var drawn = !runtime.Screens.IsLoadPending && NeedsDrawing();
         if (drawn) Present(runtime);
-        _stats?.EndFrame(_clock.Read(), drawn);
-        if (_host.ReclaimRequested)
-        {
-            _host.ReclaimRequested = false;
-            _reclaim.Request();
-        }
-        _reclaim.EndFrame(_clock.Read(), drawn);
+        var ended = _clock.Read();
+        _stats?.EndFrame(ended, drawn);
+        _reclaim.EndFrame(ended, drawn);
         WaitForNextFrame(runtime);
         return true;
     }

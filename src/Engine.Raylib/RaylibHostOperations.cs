@@ -57,10 +57,10 @@ internal sealed class RaylibHostOperations : IHostOperations
 
     public bool QuitRequested { get; private set; }
 
-    /// <summary>Set by <see cref="ReclaimMemoryWhenQuiet"/>; the window takes it once a frame.</summary>
-    internal bool ReclaimRequested { get; set; }
+    /// <summary>The window's reclaim, which <see cref="ReclaimMemoryWhenQuiet"/> asks for (main thread, as both are).</summary>
+    internal QuietReclaim? Reclaim { get; init; }
 
-    public void ReclaimMemoryWhenQuiet() => ReclaimRequested = true;
+    public void ReclaimMemoryWhenQuiet() => Reclaim?.Request();
 
     public void OpenUrl(string url)
     {
